@@ -1,0 +1,1 @@
+namespace BiomeRush.Engine; internal static class Placeholder {}
