@@ -1,1 +1,0 @@
-namespace BiomeRush.Engine; internal static class Placeholder {}
