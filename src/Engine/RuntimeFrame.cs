@@ -1,0 +1,101 @@
+namespace BiomeRush.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>
+    /// One frame, in the engine's fixed order:
+    /// 1. a pending scene load;
+    /// 2. first-frame hooks of components that have not had a frame yet;
+    /// 3. as many physics steps as the accumulated scaled time allows (none while the step is 0),
+    ///    each being the physics-step hooks, the physics world's step, then trigger enter/stay/exit;
+    /// 4. frame hooks;
+    /// 5. deferred routines, then scheduled calls;
+    /// 6. tweens;
+    /// 7. late-frame hooks;
+    /// 8. destruction asked for during the frame takes effect;
+    /// 9. facilities (real time), and the settings are written if the frame changed them.
+    /// </summary>
+    public void Frame(float realSeconds)
+    {
+        current = this;
+        if (pendingLoad >= 0) LoadSceneNow(pendingLoad);
+        Clock.Advance(realSeconds);
+        var scene = ActiveScene;
+        var list = scene.Behaviours;
+
+        Probe("first-frame");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.FirstFrameDone || !b.IsLive || !b.Created) continue;
+            b.FirstFrameDone = true;
+            b.OnFirstFrame();
+        }
+
+        Probe("physics");
+        RunPhysics(scene);
+
+        Probe("frame");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.FirstFrameDone && b.IsLive) b.OnFrame();
+        }
+
+        Probe("routines");
+        Routines.Tick(Clock);
+        Scheduler.Tick(Clock.DeltaTime);
+
+        Probe("tweens");
+        Tweens.Tick(Clock);
+
+        Probe("late-frame");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.FirstFrameDone && b.IsLive) b.OnLateFrame();
+        }
+
+        Probe("destroy");
+        scene.FlushDestroys();
+
+        Probe("end");
+        Facilities.Tick(Clock.UnscaledDeltaTime);
+        Audio.Tick(Clock.UnscaledDeltaTime);
+        Settings.FlushIfDirty();
+    }
+
+    private void RunPhysics(Scene scene)
+    {
+        float step = Clock.PhysicsStep;
+        if (step <= 0f || Clock.TimeScale <= 0f)
+        {
+            return;
+        }
+        physicsAccumulator += Clock.DeltaTime;
+        int steps = 0;
+        var list = scene.Behaviours;
+        // A tiny tolerance keeps 0.02 s steps from drifting a step late through float rounding.
+        while (physicsAccumulator >= step - 1e-5f)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0f;
+                break;
+            }
+            physicsAccumulator -= step;
+            steps++;
+            Clock.InPhysicsStep = true;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b.FirstFrameDone && b.IsLive) b.OnPhysicsStep();
+            }
+            Physics.Step(step);
+            Physics.DispatchTriggers();
+            Clock.InPhysicsStep = false;
+        }
+    }
+
+    private void Probe(string stage) => StageProbe?.Invoke(stage);
+}
