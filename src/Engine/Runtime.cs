@@ -52,6 +52,10 @@ public sealed partial class Runtime
     public Resources Resources { get; }
     public Scene ActiveScene { get; private set; }
     public bool QuitRequested { get; private set; }
+    public UI.UiSystem Ui { get; } = new();
+
+    /// <summary>Size of the window in pixels, set by the host (the reference canvas size without one).</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = UI.Canvas.ReferenceSize;
 
     /// <summary>Most physics steps one frame may run; after a stall the rest of the backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;

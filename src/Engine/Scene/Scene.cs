@@ -201,6 +201,21 @@ public sealed class Scene
 
     // ---- lookups ----
 
+    private Rendering.Camera? mainCamera;
+
+    /// <summary>The first live camera marked main.</summary>
+    public Rendering.Camera? MainCamera
+    {
+        get
+        {
+            if (mainCamera is { IsGone: false, IsMain: true } c && c.Owner.ActiveInHierarchy) return c;
+            mainCamera = null;
+            foreach (var cam in FindAll<Rendering.Camera>())
+                if (cam.IsMain) { mainCamera = cam; break; }
+            return mainCamera;
+        }
+    }
+
     /// <summary>The first live component of the class in the scene, in hierarchy order.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {

@@ -1,0 +1,38 @@
+namespace BiomeRush.Engine.Hosting;
+
+/// <summary>What the command line asked for; the host parses it, the game reads it.</summary>
+public sealed record LaunchOptions
+{
+    public string? SettingsDir { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Play this level index instead of the stored progress.</summary>
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Mute { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Shows the engine demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+}
+
+/// <summary>Keys the game reacts to directly (shortcuts for on-screen buttons).</summary>
+public enum HostKey
+{
+    Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7,
+    Space, Enter,
+}
+
+/// <summary>The game as the host sees it: it sets up the runtime's scenes and reports how the run ended.</summary>
+public interface IGameApp
+{
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    void Start(Runtime runtime, LaunchOptions options);
+    /// <summary>A shortcut key went down (before the frame runs).</summary>
+    void OnKey(HostKey key);
+    /// <summary>A headless run stops once this turns true.</summary>
+    bool IsFinished { get; }
+    /// <summary>Adds the game's fields (level, result, gold ...) to the exit line.</summary>
+    void WriteResult(System.Text.Json.Utf8JsonWriter json);
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace BiomeRush.Engine.Rendering;
+
+public enum ClearMode { Sky, SolidColor }
+
+/// <summary>The view the host draws the scene through. The first live camera marked main is the main camera.</summary>
+public sealed class Camera : Component
+{
+    public bool IsMain { get; set; } = true;
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1000f;
+    public ClearMode ClearMode { get; set; } = ClearMode.Sky;
+    public Color BackgroundColor { get; set; } = new(0.49f, 0.75f, 0.95f);
+    /// <summary>Colour of the sky near the horizon when clearing with the sky.</summary>
+    public Color HorizonColor { get; set; } = new(0.85f, 0.93f, 1f);
+
+    /// <summary>The main camera of the active scene, or null.</summary>
+    public static Camera? Main => Runtime.CurrentOrNull?.ActiveScene.MainCamera;
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var pos = Transform.Position;
+            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathf.Deg2Rad, aspect, Near, Far);
+
+    /// <summary>
+    /// A world point on the screen, in canvas units (y up from the bottom of the canvas); z is the
+    /// distance in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var screen = Runtime.ScreenSize;
+        float aspect = screen.X / MathF.Max(1f, screen.Y);
+        var view = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(aspect));
+        float depth = -view.Z;
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0f, 0f, depth);
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        var pixel = new Vector2((ndc.X + 1f) / 2f * screen.X, (1f - ndc.Y) / 2f * screen.Y);
+        var canvas = UI.Canvas.WindowToCanvas(pixel, screen.X, screen.Y);
+        return new Vector3(canvas, depth);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace BiomeRush.Engine.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+}
+
+/// <summary>
+/// A particle effect simulated on the CPU in scaled time and drawn by the host as camera-facing
+/// billboards. Storage is fixed at creation, so a playing effect allocates nothing.
+/// </summary>
+public sealed class ParticleEffect : Behaviour
+{
+    private Particle[] particles = new Particle[64];
+    private int alive;
+    private float emitDebt, playTime;
+    private uint seed = 0x12345u;
+
+    public int MaxParticles
+    {
+        get => particles.Length;
+        set => particles = new Particle[Math.Max(1, value)];
+    }
+
+    /// <summary>Particles per second while playing.</summary>
+    public float Rate { get; set; } = 20f;
+    /// <summary>Particles emitted at once when play starts.</summary>
+    public int Burst { get; set; }
+    public float Lifetime { get; set; } = 1f;
+    /// <summary>Metres per second along the emit direction.</summary>
+    public float StartSpeed { get; set; } = 2f;
+    /// <summary>Metres.</summary>
+    public float StartSize { get; set; } = 0.3f;
+    public float EndSize { get; set; } = 0.6f;
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    /// <summary>Local direction particles leave in.</summary>
+    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    /// <summary>0 keeps to the direction, 1 scatters across a hemisphere.</summary>
+    public float Spread { get; set; } = 0.3f;
+    /// <summary>Metres per second squared pulling particles down.</summary>
+    public float Gravity { get; set; }
+    /// <summary>Half size of the box particles start in, local metres.</summary>
+    public Vector3 EmitBox { get; set; }
+    public bool Looping { get; set; } = true;
+    /// <summary>Seconds one cycle of a non-looping effect emits.</summary>
+    public float Duration { get; set; } = 1f;
+    public bool PlayOnCreate { get; set; }
+    public bool IsEmitting { get; private set; }
+    public bool IsPlaying => IsEmitting || alive > 0;
+    public int AliveCount => alive;
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
+
+    protected internal override void OnCreate()
+    {
+        if (PlayOnCreate) Play(false);
+    }
+
+    /// <summary>Starts emitting this effect and, unless told otherwise, every effect below it.</summary>
+    public void Play(bool withChildren = true)
+    {
+        IsEmitting = true;
+        playTime = 0f;
+        emitDebt = 0f;
+        for (int i = 0; i < Burst; i++) Emit();
+        if (withChildren) ForChildren(static p => p.Play(false));
+    }
+
+    /// <summary>Stops emitting; live particles fade out.</summary>
+    public void Stop(bool withChildren = true)
+    {
+        IsEmitting = false;
+        if (withChildren) ForChildren(static p => p.Stop(false));
+    }
+
+    public void Clear()
+    {
+        alive = 0;
+    }
+
+    private void ForChildren(Action<ParticleEffect> act)
+    {
+        foreach (var p in Owner.GetComponentsInChildren<ParticleEffect>(true))
+            if (p != this) act(p);
+    }
+
+    protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+
+    /// <summary>Advances the particles by <paramref name="dt"/> seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        if (IsEmitting)
+        {
+            playTime += dt;
+            emitDebt += Rate * dt;
+            while (emitDebt >= 1f)
+            {
+                emitDebt -= 1f;
+                Emit();
+            }
+            if (!Looping && playTime >= Duration) IsEmitting = false;
+        }
+        var g = new Vector3(0f, -Gravity * dt, 0f);
+        for (int i = alive - 1; i >= 0; i--)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--alive];
+                continue;
+            }
+            p.Velocity += g;
+            p.Position += p.Velocity * dt;
+        }
+    }
+
+    /// <summary>Colour and size of a particle at its age, for the host.</summary>
+    public (Color Color, float Size) Look(in Particle p)
+    {
+        float t = p.Lifetime <= 0f ? 1f : p.Age / p.Lifetime;
+        return (Color.Lerp(StartColor, EndColor, t), StartSize + (EndSize - StartSize) * t);
+    }
+
+    private void Emit()
+    {
+        if (alive == particles.Length) return;
+        var tr = Transform;
+        var rot = tr.Rotation;
+        var local = new Vector3(EmitBox.X * Rand(), EmitBox.Y * Rand(), EmitBox.Z * Rand());
+        var dir = Vector3.Normalize(Direction + new Vector3(Rand(), Rand(), Rand()) * Spread);
+        particles[alive++] = new Particle
+        {
+            Position = tr.Position + Vector3.Transform(local, rot),
+            Velocity = Vector3.Transform(dir, rot) * StartSpeed * (0.75f + 0.25f * (Rand() + 1f)),
+            Age = 0f,
+            Lifetime = Lifetime * (0.8f + 0.2f * (Rand() + 1f)),
+            Size = StartSize,
+        };
+    }
+
+    private float Rand()
+    {
+        seed ^= seed << 13;
+        seed ^= seed >> 17;
+        seed ^= seed << 5;
+        return (seed & 0xFFFF) / 32767.5f - 1f;
+    }
+
+    protected override void OnCloned()
+    {
+        particles = new Particle[particles.Length];
+        alive = 0;
+        IsEmitting = false;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace BiomeRush.Engine.UI;
+
+/// <summary>A UI element that takes pointer input.</summary>
+public abstract class Selectable : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+    /// <summary>True between a press on this element and the release.</summary>
+    public bool IsPressed { get; internal set; }
+    public RectTransform Rect => Owner.Rect;
+
+    internal virtual void PointerDown(Vector2 canvas) { }
+    internal virtual void PointerDrag(Vector2 canvas) { }
+    internal virtual void PointerUp(Vector2 canvas, bool inside) { }
+}
+
+/// <summary>Calls its click handlers when pressed and released over it.</summary>
+public sealed class Button : Selectable
+{
+    private List<Action> handlers = new();
+
+    /// <summary>The image tinted while pressed or not interactable.</summary>
+    public Image? TargetGraphic { get; set; }
+
+    public void AddListener(Action handler) => handlers.Add(handler);
+    public void RemoveAllListeners() => handlers.Clear();
+    public int ListenerCount => handlers.Count;
+
+    /// <summary>Clicks the button as the pointer would, when it is live and interactable.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsLive) return false;
+        for (int i = 0; i < handlers.Count; i++) handlers[i]();
+        return true;
+    }
+
+    internal override void PointerUp(Vector2 canvas, bool inside)
+    {
+        if (inside) Click();
+    }
+
+    protected override void OnCloned() => handlers = new List<Action>(handlers);
+}
+
+/// <summary>A value between a minimum and a maximum, shown by a fill rectangle.</summary>
+public sealed class Slider : Selectable
+{
+    private float min, max = 1f, value;
+
+    public Slider() => Interactable = false;
+
+    public RectTransform? FillRect { get; set; }
+    public bool WholeNumbers { get; set; }
+    public event Action<float>? ValueChanged;
+
+    public float MinValue { get => min; set { min = value; Value = this.value; } }
+    public float MaxValue { get => max; set { max = value; Value = this.value; } }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float v = Math.Clamp(value, MathF.Min(min, max), MathF.Max(min, max));
+            if (WholeNumbers) v = MathF.Round(v);
+            bool changed = v != this.value;
+            this.value = v;
+            UpdateFill();
+            if (changed) ValueChanged?.Invoke(v);
+        }
+    }
+
+    public float NormalizedValue => max == min ? 0f : (value - min) / (max - min);
+
+    private void UpdateFill()
+    {
+        if (FillRect is null) return;
+        FillRect.AnchorMin = Vector2.Zero;
+        FillRect.AnchorMax = new Vector2(NormalizedValue, 1f);
+        FillRect.SizeDelta = Vector2.Zero;
+        FillRect.AnchoredPosition = Vector2.Zero;
+    }
+
+    protected internal override void OnCreate() => UpdateFill();
+
+    internal override void PointerDown(Vector2 canvas) => PointerDrag(canvas);
+
+    internal override void PointerDrag(Vector2 canvas)
+    {
+        var r = Rect.CanvasRect;
+        if (r.Width <= 0f) return;
+        Value = min + (max - min) * Mathf.Clamp01((canvas.X - r.X) / r.Width);
+    }
+}
+
+/// <summary>A viewport over wider content, scrolled sideways.</summary>
+public sealed class ScrollView : Selectable
+{
+    private float position;
+    private float dragStartX, dragStartPosition;
+
+    public RectTransform? Content { get; set; }
+
+    /// <summary>0 shows the content's left end, 1 its right end.</summary>
+    public float HorizontalNormalizedPosition
+    {
+        get => position;
+        set
+        {
+            position = Mathf.Clamp01(value);
+            Apply();
+        }
+    }
+
+    private void Apply()
+    {
+        if (Content is null) return;
+        float overflow = MathF.Max(0f, Content.Size.X - Rect.Size.X);
+        Content.AnchorMin = Content.AnchorMax = new Vector2(0f, 0.5f);
+        Content.Pivot = new Vector2(0f, 0.5f);
+        Content.AnchoredPosition = new Vector2(-overflow * position, Content.AnchoredPosition.Y);
+    }
+
+    internal override void PointerDown(Vector2 canvas)
+    {
+        dragStartX = canvas.X;
+        dragStartPosition = position;
+    }
+
+    internal override void PointerDrag(Vector2 canvas)
+    {
+        if (Content is null) return;
+        float overflow = MathF.Max(1f, Content.Size.X - Rect.Size.X);
+        HorizontalNormalizedPosition = dragStartPosition - (canvas.X - dragStartX) / overflow;
+    }
+}
+
+/// <summary>A one-line text entry; the host sends typed characters while it has focus.</summary>
+public sealed class InputField : Selectable
+{
+    public string Text { get; set; } = "";
+    public string Placeholder { get; set; } = "";
+    public int CharacterLimit { get; set; } = 32;
+    public bool IsFocused { get; internal set; }
+    /// <summary>Shows dots instead of the characters (pass phrases).</summary>
+    public bool Masked { get; set; }
+    public event Action<string>? EndEdit;
+    public TextLabel? Label { get; set; }
+
+    public void Type(char c)
+    {
+        if (!IsFocused || char.IsControl(c) || Text.Length >= CharacterLimit) return;
+        Text += c;
+    }
+
+    public void Backspace()
+    {
+        if (IsFocused && Text.Length > 0) Text = Text[..^1];
+    }
+
+    /// <summary>Ends editing (enter or focus lost) and reports the text.</summary>
+    public void Submit()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        EndEdit?.Invoke(Text);
+    }
+
+    internal override void PointerUp(Vector2 canvas, bool inside)
+    {
+        if (inside) IsFocused = true;
+    }
+}

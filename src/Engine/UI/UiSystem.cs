@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace BiomeRush.Engine.UI;
+
+/// <summary>
+/// Routes the host's pointer to the canvas: a press hits the topmost element under the pointer
+/// (draw order is hierarchy order, so the last one drawn wins) and goes to the nearest selectable
+/// at or above it; the release over the same element clicks it.
+/// </summary>
+public sealed class UiSystem
+{
+    private Selectable? pressed;
+    private readonly List<Canvas> canvases = new();
+
+    public Selectable? Pressed => pressed;
+    public InputField? Focused { get; private set; }
+
+    public void PointerDown(Scene scene, Vector2 canvasPoint)
+    {
+        var hit = HitTest(scene, canvasPoint);
+        var target = hit is null ? null : hit.GetComponentInParent<Selectable>();
+        if (Focused is not null && Focused != target) Focused.Submit();
+        Focused = null;
+        if (target is null || !target.Interactable || !target.IsLive) return;
+        pressed = target;
+        target.IsPressed = true;
+        target.PointerDown(canvasPoint);
+    }
+
+    public void PointerMove(Vector2 canvasPoint)
+    {
+        if (pressed is { IsGone: false }) pressed.PointerDrag(canvasPoint);
+    }
+
+    public void PointerUp(Vector2 canvasPoint)
+    {
+        var p = pressed;
+        pressed = null;
+        if (p is null || p.IsGone) return;
+        p.IsPressed = false;
+        bool inside = p.IsLive && p.Interactable && p.Rect.CanvasRect.Contains(canvasPoint);
+        p.PointerUp(canvasPoint, inside);
+        if (p is InputField { IsFocused: true } f) Focused = f;
+    }
+
+    /// <summary>The topmost pointer-catching object under the point, or null.</summary>
+    public SceneObject? HitTest(Scene scene, Vector2 canvasPoint)
+    {
+        canvases.Clear();
+        foreach (var r in scene.Roots)
+            if (!r.IsGone && r.ActiveSelf && r.GetComponent<Canvas>() is { } c) canvases.Add(c);
+        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        SceneObject? top = null;
+        foreach (var c in canvases) Visit(c.Owner, canvasPoint, ref top);
+        return top;
+    }
+
+    private static void Visit(SceneObject o, Vector2 point, ref SceneObject? top)
+    {
+        if (o.IsGone || !o.ActiveSelf) return;
+        if (o.Transform is RectTransform rt)
+        {
+            bool catches = false;
+            foreach (var comp in o.Components)
+            {
+                if (comp is Graphic { Enabled: true, RaycastTarget: true } g && g.Color.A > 0f) catches = true;
+                else if (comp is Graphic { Enabled: true, RaycastTarget: true }) catches = o.GetComponent<Selectable>() is not null;
+            }
+            if (catches && rt.CanvasRect.Contains(point)) top = o;
+        }
+        foreach (var child in o.Transform.Children) Visit(child.Owner, point, ref top);
+    }
+}
