@@ -1,0 +1,20 @@
+namespace BiomeRush.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+internal static class LogLevelText
+{
+    /// <summary>The short tag a human-facing sink puts in front of each line.</summary>
+    public static string Tag(this LogLevel level) => level switch
+    {
+        LogLevel.Info => "[info]",
+        LogLevel.Warning => "[warn]",
+        LogLevel.Error => "[error]",
+        _ => "[log]",
+    };
+}
