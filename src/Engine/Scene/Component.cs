@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BiomeRush.Engine;
 
 /// <summary>A piece of data or behaviour attached to one scene object.</summary>
@@ -36,8 +34,6 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
-
-    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
     /// <summary>Shallow copy used when a template object is instantiated; references are remapped afterwards.</summary>
     internal Component CloneRaw()

@@ -43,7 +43,6 @@ public sealed class TweenRunner
         {
             var t = running[i];
             if (!t.IsRunning) continue;
-            if (!t.Target.IsGone && !t.Target.ActiveInHierarchy) continue; // paused while hidden
             t.Step(t.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
         }
         running.RemoveAll(Finished);

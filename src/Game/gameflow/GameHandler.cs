@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.UI;
+using BiomeRush.Engine.Rendering;
+
+/// <summary>
+/// The game flow of one attempt at one level: numbers the level from the stored counters, shows the
+/// level's track, owns the race phase flags, turns the finish into a win or a loss, credits gold and
+/// restarts by reloading the scene.
+/// </summary>
+public sealed class GameHandler : Behaviour
+{
+    private static GameHandler? instance;
+
+    public bool StartGame;
+    public bool GameOver;
+    public bool LevelCompleted;
+    public bool useStoredSettings = true;
+    public int LevelCount;
+    public int LevelNo;
+    private int ReplayCount;
+    public bool IncreceID;
+    public List<SceneObject> Levels = new();
+    public Slider? LevelSlider;
+    public TextLabel? LevelCountText;
+    public TextLabel? NextLevelCountText;
+    public int gold;
+    public TextLabel? goldText;
+    public SceneObject? ConfettiFire;
+    public SceneObject? YouWon;
+    public SceneObject? YouLose;
+    public List<Sprite> LevelSprite = new();
+    public SceneObject? LevelControls;
+    public int KeysCount;
+    public Image[] Keys = [];
+    public bool KeyCollected;
+    public SceneObject? KeyUI;
+    public SceneObject? SkinUI;
+    public Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public static GameHandler? Instance => SceneLookup.Shared(ref instance);
+
+    /// <summary>How many times play has wrapped past the last authored level.</summary>
+    public int Replays => ReplayCount;
+
+    protected override void OnCreate()
+    {
+        Time.TimeScale = 1f;
+        Time.PhysicsStep = 0.02f * Time.TimeScale;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        gold = Settings.GetInt(StoredKeys.Gold);
+        if (goldText is not null) goldText.Text = LabelText.Of(gold);
+        if (useStoredSettings) LevelCount = Settings.GetInt(StoredKeys.LevelCount);
+        ReplayCount = Settings.GetInt(StoredKeys.ReplayCount);
+        UpdateLevel();
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            if (i == LevelCount) Vector3Extentions.SetEnable(Levels[i]);
+            else Vector3Extentions.SetDisable(Levels[i]);
+        }
+        int held = Settings.GetInt(StoredKeys.KeyCollect);
+        for (int i = 0; i < Keys.Length; i++)
+            if (i < held) Keys[i].Color = Color.White;
+    }
+
+    public void UpdateLevel()
+    {
+        LevelNo = LevelCount + ReplayCount * (Levels.Count - 4) + 1;
+        if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
+        if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
+        StartHandle.Instance?.SetLevel();
+    }
+
+    protected override void OnFrame()
+    {
+        KeysCount = Settings.GetInt(StoredKeys.KeyCollect);
+        if (KeysCount > 2)
+        {
+            KeyCollected = true;
+            KeysCount = 3;
+        }
+    }
+
+    /// <summary>Starts the race; bound to the start control.</summary>
+    public void OnStart()
+    {
+        StartGame = true;
+        var ui = UIHandle.instance;
+        if (ui is not null)
+        {
+            Vector3Extentions.SetDisable(ui.MainPanel);
+            Vector3Extentions.SetEnable(ui.ControlPanel);
+        }
+        LevelStartEvent(LevelNo);
+    }
+
+    /// <summary>The player's racer crossed the finish first.</summary>
+    public void OnLevelCompleted()
+    {
+        LevelCompleted = true;
+        Vector3Extentions.SetEnable(YouWon);
+        UIHandle.instance?.OnComplete(LevelCompleted);
+        Vector3Extentions.SetEnable(ConfettiFire);
+        if (!GameOver && !IncreceID)
+        {
+            Settings.SetInt(StoredKeys.LevelCount, Settings.GetInt(StoredKeys.LevelCount) + 1);
+            Settings.SetInt(StoredKeys.LastLevelStatus, 1);
+            if (Settings.GetInt(StoredKeys.LevelCount) >= Levels.Count)
+            {
+                Settings.SetInt(StoredKeys.LevelCount, 4);
+                ReplayCount = Settings.GetInt(StoredKeys.ReplayCount) + 1;
+                Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
+            }
+            IncreceID = true;
+        }
+        Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
+        LevelWinEvent(LevelNo);
+    }
+
+    /// <summary>The player's racer crossed the finish after an opponent.</summary>
+    public void OnGameOver()
+    {
+        Vector3Extentions.SetEnable(YouLose);
+        GameOver = true;
+        UIHandle.instance?.OnComplete(LevelCompleted);
+        LevelFailedEvent(LevelNo);
+    }
+
+    public void LevelStartEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelStartedEvent(LevelNo);
+    public void LevelWinEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelCompleteEvent(LevelNo);
+    public void LevelFailedEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelFailedEvent(LevelNo);
+
+    /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
+    public void Restart() => Runtime.LoadScene(Scene.BuildIndex);
+
+    /// <summary>The rewarded doubling of the level's gold.</summary>
+    public void DoubleCoinReward()
+    {
+        var ui = UIHandle.instance;
+        if (ui is null) return;
+        Vector3Extentions.SetDisable(ui.doubleCoinButton);
+        if (ui.coinText is not null) ui.coinText.Text = "+" + (3 * ui.currentGold).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ui.AnimateCoins();
+        StartRoutine(ui.CoinSpawn());
+        StartRoutine(DelayOperation());
+    }
+
+    private IEnumerator DelayOperation()
+    {
+        yield return new WaitSeconds(2.25f);
+        if (UIHandle.instance is { } ui) CreditGold(2 * ui.currentGold);
+    }
+
+    /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
+    public void CreditGold(int amount)
+    {
+        gold += amount;
+        if (goldText is not null)
+        {
+            goldText.Text = LabelText.Of(gold);
+            Settings.SetInt(StoredKeys.Gold, gold);
+            Tweens.PunchScale(goldText.Owner, new Vector3(1.3f), 0.4f);
+        }
+        else Settings.SetInt(StoredKeys.Gold, gold);
+        AudioManager.Instance?.Play("IncCoin");
+    }
+}

@@ -1,0 +1,33 @@
+/// <summary>The keys under which the game keeps its integers between runs.</summary>
+public static class StoredKeys
+{
+    public const string LevelCount = "LevelCount";
+    public const string ReplayCount = "ReplayCount";
+    public const string LastLevelStatus = "LastLevelStatus";
+    public const string Gold = "Gold";
+    public const string KeyCollect = "KeyCollect";
+    public const string SelectCharacter = "SelectCharacter";
+    public const string NewUnlock = "NewUnlock";
+    public const string IsMute = "IsMute";
+    public const string SaveVibration = "SaveVibration";
+    public const string Coins = "Coins";
+
+    /// <summary>"Characters" + n: 1 when character n is unlocked.</summary>
+    public static string Characters(int n) => "Characters" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>"CharacterSkin" + m: 1 when the upgrade card of mode m is available.</summary>
+    public static string CharacterSkin(int mode) => "CharacterSkin" + mode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The mode's member name: its upgrade level.</summary>
+    public static string UpgradeLevel(Mode mode) => ModeNames[(int)mode];
+
+    /// <summary>The mode's member name followed by "NEW": its card shows the new badge.</summary>
+    public static string UpgradeNew(Mode mode) => ModeNames[(int)mode] + "NEW";
+
+    // Spelled out once so per-step code never builds the names.
+    private static readonly string[] ModeNames =
+    [
+        nameof(Mode.BicycleMode), nameof(Mode.HorseMode), nameof(Mode.DesertMode), nameof(Mode.WaterMode),
+        nameof(Mode.SnowSkiMode), nameof(Mode.SkateMode), nameof(Mode.DirtBikeMode),
+    ];
+}

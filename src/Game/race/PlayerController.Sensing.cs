@@ -1,0 +1,135 @@
+using System.Numerics;
+using BiomeRush.Engine;
+
+// Terrain sensing: what the track markers say, turned into the shown model, lane, height and speed.
+public sealed partial class PlayerController
+{
+    public const float LaneRate = 5f;
+    public const float LandHeight = 64.6f;
+    public const float WaterHeight = 62f;
+    public const float WrongApproach = 0.2f;
+    public const float ReactionThreshold = 5f;
+
+    private float RideHeight => TargetMode == Mode.WaterMode ? WaterHeight : LandHeight;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var o = other.Owner;
+        if (o.GetComponent<SensorMerge>() is { } merge)
+        {
+            if (!MergingArea)
+            {
+                MergingArea = true;
+                if (PlayerType == SelectPlayer.AI && merge.TargetMode.Count > 0)
+                {
+                    int k = Random.Range(0, merge.TargetMode.Count);
+                    SetRandomMergeMode = (int)merge.TargetMode[k];
+                    TargetMode = merge.TargetMode[k];
+                }
+            }
+            MergeMode = merge.TargetMode;
+            Targetx = merge.Targetx;
+        }
+        else if (o.GetComponent<SensorMode>() is { } sensor)
+        {
+            CurrentSensor = sensor;
+            TargetMode = sensor.TargetMode;
+            BendRoad = sensor.BendRoad;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.GetComponent<SensorMerge>() is not null) MergingArea = false;
+    }
+
+    /// <summary>Once per physics step: show the mode's model, correct lane and height, set the speed.</summary>
+    public void CheckPropertise(Mode SelectedMode)
+    {
+        var m = SelectedMode;
+        if (!MergingArea)
+        {
+            if (m == TargetMode)
+            {
+                ActiveMode((int)m);
+                ForwardSpeed = Speed[(int)m];
+                GetPosition(CurrentSensor);
+            }
+            else
+            {
+                GetPosition(CurrentSensor);
+                ActiveMode((int)m);
+                ForwardSpeed = Mathf.Lerp(ForwardSpeed, WrongSpeed, WrongApproach);
+                React();
+            }
+            return;
+        }
+        int k = MergeMode.LastIndexOf(m);
+        if (k >= 0)
+        {
+            float t = Mathf.Clamp01(Time.PhysicsStep * LaneRate);
+            var p = Transform.Position;
+            if (k < Targetx.Length) p.X += (Targetx[k] - AIID - p.X) * t;
+            if (!BendRoad) p.Y += (RideHeight - p.Y) * t;
+            Transform.Position = p;
+            ActiveMode((int)m);
+            ForwardSpeed = Speed[(int)m];
+        }
+        else
+        {
+            React();
+            if (!BendRoad)
+            {
+                float t = Mathf.Clamp01(Time.PhysicsStep * LaneRate);
+                var p = Transform.Position;
+                p.Y += (RideHeight - p.Y) * t;
+                Transform.Position = p;
+            }
+            ActiveMode((int)m);
+            ForwardSpeed = Mathf.Lerp(ForwardSpeed, WrongSpeed, WrongApproach);
+        }
+    }
+
+    /// <summary>The opponent's reaction timer: wrong-mode time adds up until it corrects itself.</summary>
+    private void React()
+    {
+        if (PlayerType != SelectPlayer.AI || Handler is not { StartGame: true }) return;
+        if (SetRandom < ReactionThreshold) SetRandom += Time.PhysicsStep;
+        else SetMode((int)TargetMode);
+    }
+
+    /// <summary>Pulls the racer towards the section's lane (less its offset) and the ride height.</summary>
+    public void GetPosition(SensorMode? Sensor)
+    {
+        if (Sensor is null || Sensor.IsGone) return;
+        int lane = (int)Sensor.Position;
+        if (lane < 0 || lane > 3 || lane >= Position.Length) return;
+        float x = Position[lane];
+        float t = Mathf.Clamp01(Time.PhysicsStep * LaneRate);
+        var p = Transform.Position;
+        p.X += (x - AIID - p.X) * t;
+        if (!BendRoad) p.Y += (RideHeight - p.Y) * t;
+        Transform.Position = p;
+    }
+
+    /// <summary>Lateral input from the joystick, blocked by obstacles at the sides.</summary>
+    public void Raycast()
+    {
+        var physics = Runtime.Physics;
+        float axis = Runtime.Facilities.Joystick.Horizontal;
+        var p = Transform.Position;
+        if (physics.RayCast(new Vector3(p.X + 0.5f, p.Y + 1f, p.Z), Vector3.UnitX, out _, RayDistance, m_Layermask))
+        {
+            if (HorizontalInput < 0f) HorizontalInput = 0f;
+            else if (axis > 0f) HorizontalInput = axis;
+            return;
+        }
+        if (physics.RayCast(new Vector3(p.X - 0.5f, p.Y + 1f, p.Z), -Vector3.UnitX, out _, RayDistance, m_Layermask))
+        {
+            if (HorizontalInput > 0f) HorizontalInput = 0f;
+            else if (axis < 0f) HorizontalInput = axis;
+            return;
+        }
+        HorizontalInput = axis;
+    }
+}

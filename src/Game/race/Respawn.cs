@@ -1,0 +1,22 @@
+using BiomeRush.Engine;
+
+/// <summary>Fall zone: a racer that enters falls and respawns at TargetPos in TargetMode.</summary>
+public sealed class Respawn : Behaviour
+{
+    private static Respawn? instance;
+
+    public bool RespawnPlayer;
+    public Mode TargetMode;
+    public Transform? TargetPos;
+
+    public static Respawn? Instance => SceneLookup.Shared(ref instance);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.GetComponent<PlayerController>() is { RespawnPlayer: false } racer)
+        {
+            RespawnPlayer = true;
+            racer.Fall(TargetMode, TargetPos);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using BiomeRush.Engine;
+
+/// <summary>A prompt position on the track: fires once when the player's racer enters in another mode.</summary>
+public sealed class TutorialBox : Behaviour
+{
+    public Mode TargetMode;
+    public bool IsStopped;
+    public bool IsLanTutorial;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.GetComponent<PlayerController>() is not { } racer) return;
+        if (racer.SelectedMode == TargetMode || racer.PlayerType == SelectPlayer.AI || IsStopped) return;
+        IsStopped = true;
+        TutorialHandle.Instance?.StartTutorial((int)TargetMode, IsLanTutorial);
+    }
+}

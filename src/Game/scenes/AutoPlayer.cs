@@ -1,0 +1,63 @@
+using BiomeRush.Engine;
+using BiomeRush.Engine.UI;
+
+/// <summary>
+/// A bot that plays like a good player: shortly after a new section asks for another mode (or a
+/// prompt shows), it taps that mode's button. It counts real time, so it also answers prompts
+/// while the race is frozen.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Seconds between seeing the need for a mode and tapping it.</summary>
+    public float ReactionSeconds = 0.25f;
+    /// <summary>Starts the race by itself after this many seconds on the start screen.</summary>
+    public float StartAfterSeconds = 0.5f;
+
+    private float waited, onStartScreen;
+
+    protected override void OnFrame()
+    {
+        var handler = GameHandler.Instance;
+        var player = PlayerController.Instance;
+        if (handler is null || player is null) return;
+        float dt = Time.UnscaledDeltaTime;
+        if (!handler.StartGame)
+        {
+            onStartScreen += dt;
+            if (onStartScreen >= StartAfterSeconds) handler.OnStart();
+            return;
+        }
+        if (handler.LevelCompleted || handler.GameOver) return;
+        int wanted = WantedMode(player);
+        if (wanted < 0) { waited = 0f; return; }
+        waited += dt;
+        if (waited < ReactionSeconds) return;
+        waited = 0f;
+        Tap(player, wanted);
+    }
+
+    /// <summary>The mode to tap now, or −1 when the racer is already right.</summary>
+    public static int WantedMode(PlayerController player)
+    {
+        if (TutorialHandle.Instance is { TutorialOn: true } tutorial) return (int)tutorial.TutorialID;
+        if (player.RespawnPlayer) return -1;
+        if (player.MergingArea)
+        {
+            if (player.MergeMode.Contains(player.SelectedMode)) return -1;
+            foreach (var m in player.MergeMode)
+                if (IsOffered(player, m)) return (int)m;
+            return -1;
+        }
+        return player.SelectedMode == player.TargetMode ? -1 : (int)player.TargetMode;
+    }
+
+    private static bool IsOffered(PlayerController player, Mode m) =>
+        (uint)m < (uint)player.Button.Length && player.Button[(int)m] is { ActiveInHierarchy: true };
+
+    /// <summary>Taps the mode's button the way a pointer would; a hidden button cannot be tapped.</summary>
+    private static void Tap(PlayerController player, int mode)
+    {
+        if ((uint)mode >= (uint)player.Button.Length) return;
+        player.Button[mode]?.GetComponent<Button>()?.Click();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+
+/// <summary>The scene's celebratory and gloomy particle effects, each inactive until the game shows it.</summary>
+public static class Effects
+{
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.FromBytes(255, 80, 80), Color.FromBytes(255, 210, 60), Color.FromBytes(80, 200, 255), Color.FromBytes(120, 230, 120), Color.FromBytes(230, 120, 255),
+    ];
+
+    /// <summary>Confetti raining in front of the camera.</summary>
+    public static SceneObject Confetti(SceneObject camera, string name)
+    {
+        var root = new SceneObject(camera, name);
+        root.Transform.LocalPosition = new Vector3(0f, 6f, 14f);
+        for (int i = 0; i < ConfettiColors.Length; i++)
+        {
+            var o = new SceneObject(root, $"Confetti {i}");
+            o.Transform.LocalPosition = new Vector3((i - 2) * 3f, 0f, 0f);
+            var fx = o.AddComponent<ParticleEffect>();
+            fx.MaxParticles = 90;
+            fx.Rate = 40f;
+            fx.Burst = 30;
+            fx.Lifetime = 2.2f;
+            fx.StartSpeed = 6f;
+            fx.Direction = new Vector3(0f, 1f, 0f);
+            fx.Spread = 0.9f;
+            fx.Gravity = 6f;
+            fx.StartSize = 0.35f;
+            fx.EndSize = 0.3f;
+            fx.StartColor = ConfettiColors[i];
+            fx.EndColor = ConfettiColors[i].WithAlpha(0.2f);
+            fx.EmitBox = new Vector3(2f, 0.5f, 2f);
+            fx.Looping = false;
+            fx.Duration = 2.5f;
+            fx.PlayOnCreate = true;
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Golden sparkles rising around the winning racer.</summary>
+    public static SceneObject Celebration(SceneObject racer, string name) =>
+        Sparkles(racer, name, new Color(1f, 0.9f, 0.3f, 1f), new Color(1f, 1f, 1f, 0f), 3f);
+
+    /// <summary>A grey puff around the racer that lost.</summary>
+    public static SceneObject Gloom(SceneObject racer, string name) =>
+        Sparkles(racer, name, new Color(0.45f, 0.45f, 0.5f, 0.8f), new Color(0.3f, 0.3f, 0.35f, 0f), 1.2f);
+
+    private static SceneObject Sparkles(SceneObject racer, string name, Color start, Color end, float speed)
+    {
+        var o = new SceneObject(racer, name);
+        o.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.MaxParticles = 120;
+        fx.Rate = 35f;
+        fx.Burst = 20;
+        fx.Lifetime = 1.4f;
+        fx.StartSpeed = speed;
+        fx.Spread = 0.8f;
+        fx.StartSize = 0.45f;
+        fx.EndSize = 0.1f;
+        fx.StartColor = start;
+        fx.EndColor = end;
+        fx.EmitBox = new Vector3(2f, 0.5f, 2f);
+        fx.Looping = true;
+        fx.PlayOnCreate = true;
+        o.SetActive(false);
+        return o;
+    }
+}

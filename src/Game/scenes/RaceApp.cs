@@ -1,0 +1,72 @@
+using System.Text.Json;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Hosting;
+using BiomeRush.Engine.UI;
+
+/// <summary>The race as the host runs it: loads the content, registers the level scene, maps shortcut keys.</summary>
+public sealed class RaceApp : IGameApp
+{
+    private Runtime? runtime;
+    private bool headless;
+    private RaceContent? content;
+
+    public RaceApp(RaceContent? preloaded = null) => content = preloaded;
+
+    public void Start(Runtime runtime, LaunchOptions options)
+    {
+        this.runtime = runtime;
+        headless = options.Headless;
+        content ??= RaceContent.Load(RaceContent.FindAssets());
+        if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
+            throw new LevelFileException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
+        runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
+        {
+            builder.Build(scene);
+            // Without a window nobody taps the start control, so the race starts itself.
+            if (headless && !options.Autoplay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
+        });
+        runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
+    }
+
+    public void OnKey(HostKey key)
+    {
+        if (runtime is null) return;
+        var scene = runtime.ActiveScene;
+        if (key is >= HostKey.Digit1 and <= HostKey.Digit7)
+        {
+            int mode = key - HostKey.Digit1;
+            var player = PlayerController.Instance;
+            if (player is not null && (uint)mode < (uint)player.Button.Length) player.Button[mode]?.GetComponent<Button>()?.Click();
+            return;
+        }
+        // Space and Enter press whichever big control is on screen.
+        foreach (var name in PrimaryControls)
+        {
+            var o = scene.FindObject(name);
+            if (o?.GetComponent<Button>() is { } b && b.Click()) return;
+        }
+    }
+
+    private static readonly string[] PrimaryControls = ["Start", "Continue", "Restart"];
+
+    public bool IsFinished => GameHandler.Instance is { } h && (h.LevelCompleted || h.GameOver);
+
+    public void WriteResult(Utf8JsonWriter json)
+    {
+        var h = GameHandler.Instance;
+        json.WriteNumber("levelNo", h?.LevelNo ?? 0);
+        json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
+        json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
+    }
+}
+
+/// <summary>Starts the race on the first frame (runs without a window have nobody to tap start).</summary>
+public sealed class AutoStart : Behaviour
+{
+    protected override void OnFrame()
+    {
+        if (GameHandler.Instance is { StartGame: false } h) h.OnStart();
+        Enabled = false;
+    }
+}

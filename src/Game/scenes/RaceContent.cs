@@ -1,0 +1,76 @@
+using BiomeRush.Engine;
+using BiomeRush.Engine.Audio;
+using BiomeRush.Engine.Rendering;
+
+/// <summary>
+/// What every level scene is built from: the authored levels and balance values from the assets
+/// folder, and the procedural meshes, materials, pictures and sounds, made once per run.
+/// </summary>
+public sealed class RaceContent
+{
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private MeshData?[]? modeModels;
+    private readonly Dictionary<(int, int), MeshData> riders = new();
+
+    private RaceContent(string assetsDirectory, IReadOnlyList<LevelFile> levels, Balance balance)
+    {
+        AssetsDirectory = assetsDirectory;
+        Levels = levels;
+        Balance = balance;
+    }
+
+    public string AssetsDirectory { get; }
+    public IReadOnlyList<LevelFile> Levels { get; }
+    public Balance Balance { get; }
+
+    /// <summary>Loads the levels and balance values; a bad file throws <see cref="LevelFileException"/> with one clear line.</summary>
+    public static RaceContent Load(string assetsDirectory)
+    {
+        var levels = LevelLoader.LoadAll(Path.Combine(assetsDirectory, "levels"));
+        if (levels.Count < 5) throw new LevelFileException($"level folder {Path.Combine(assetsDirectory, "levels")}: needs at least 5 level files, found {levels.Count}");
+        var balance = Balance.Load(Path.Combine(assetsDirectory, "balance.json"));
+        return new RaceContent(assetsDirectory, levels, balance);
+    }
+
+    /// <summary>The assets folder next to the game, or the repository's when running from a build tree.</summary>
+    public static string FindAssets()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(Path.Combine(here, "levels"))) return here;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
+        }
+        return here;
+    }
+
+    public MeshData ModeModel(int mode)
+    {
+        modeModels ??= new MeshData?[7];
+        return modeModels[mode] ??= ModeModels.Create(mode);
+    }
+
+    public MeshData Rider(int racer, int mode)
+    {
+        var pose = ModeModels.RiderPose(mode);
+        var key = (racer, (int)pose);
+        if (riders.TryGetValue(key, out var mesh)) return mesh;
+        var look = Palette.RiderLooks[racer % Palette.RiderLooks.Length];
+        mesh = ModeModels.Rider(look.Shirt, look.Pants, look.Skin, look.Helmet, pose);
+        riders[key] = mesh;
+        return mesh;
+    }
+
+    public AudioClip Clip(string name)
+    {
+        if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = SoundBank.Create(name);
+        return clip;
+    }
+
+    private Material? lit, water, unlit, glow;
+    public Material Lit => lit ??= new Material("lit", Color.White);
+    public Material Water => water ??= new Material("water", Color.White, ShaderKind.Water);
+    public Material Unlit => unlit ??= new Material("unlit", Color.White, ShaderKind.Unlit);
+    public Material Glow => glow ??= new Material("glow", Color.White, ShaderKind.Unlit) { Transparent = true };
+}

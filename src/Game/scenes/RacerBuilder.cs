@@ -1,0 +1,87 @@
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+
+/// <summary>Builds a racer: its body and trigger collider, seven mode models with a rider, and its effects.</summary>
+public sealed class RacerBuilder(RaceContent content, Scene scene)
+{
+    /// <summary>Models are authored in metres; racers are drawn at twice that to read at speed.</summary>
+    public const float ModelScale = 2f;
+    public const int RacerLayer = 10;
+
+    public PlayerController Build(int racerIndex, string name, SelectPlayer type, Vector3 start)
+    {
+        var root = scene.CreateObject(name);
+        root.Layer = RacerLayer;
+        root.Transform.Position = start;
+        var body = root.AddComponent<PhysicsBody>();
+        body.UseGravity = true;
+        body.FreezeRotation = true;
+        body.FreezePositionX = true;
+        body.FreezePositionZ = true;
+        body.Mass = 80f;
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(1.2f, 2f, 3f);
+        collider.Center = new Vector3(0f, 1f, 0f);
+
+        var racer = root.AddComponent<PlayerController>();
+        racer.PlayerType = type;
+        racer.Position = content.Balance.LaneX.ToArray();
+        for (int m = 0; m < 7; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, m);
+        racer.PlayerChange = BuildTransformBurst(root);
+        return racer;
+    }
+
+    private SceneObject BuildModel(SceneObject root, int racerIndex, int mode)
+    {
+        var model = new SceneObject(root, ModeModels.Name(mode));
+        model.Transform.LocalScale = new Vector3(ModelScale);
+        var vehicle = new SceneObject(model, "Vehicle");
+        TrackBuilder.Draw(vehicle, content.ModeModel(mode), content.Lit);
+        var rider = new SceneObject(model, "Rider");
+        rider.Transform.LocalPosition = ModeModels.RiderOffset(mode);
+        TrackBuilder.Draw(rider, content.Rider(racerIndex, mode), content.Lit);
+        var anim = model.AddComponent<AnimationController>();
+        ModeMotion.Rig(anim, mode, vehicle.Transform, rider.Transform);
+        // The horse stands breathing at the line; everything else waits still.
+        if (mode == (int)Mode.HorseMode) model.Layer = PlayerController.StandingPoseLayer;
+        model.SetActive(false);
+        return model;
+    }
+
+    private ParticleEffect BuildTransformBurst(SceneObject root)
+    {
+        var o = new SceneObject(root, "Transform Burst");
+        o.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.MaxParticles = 80;
+        fx.Rate = 0f;
+        fx.Burst = 60;
+        fx.Looping = false;
+        fx.Duration = 0.1f;
+        fx.Lifetime = 0.6f;
+        fx.StartSpeed = 7f;
+        fx.Spread = 1.2f;
+        fx.StartSize = 0.7f;
+        fx.EndSize = 0.1f;
+        fx.StartColor = new Color(1f, 0.95f, 0.6f, 1f);
+        fx.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
+        fx.EmitBox = new Vector3(1f, 1f, 1.5f);
+        return fx;
+    }
+}
+
+/// <summary>How each mode's model moves while it runs: a gentle bob and sway for all, by mode pace.</summary>
+public static class ModeMotion
+{
+    /// <summary>Cycles per second of each mode's gait.</summary>
+    private static readonly float[] Pace = [2.2f, 2.6f, 3.5f, 1.4f, 1.1f, 1.0f, 4f];
+    private static readonly float[] BobAmount = [0.03f, 0.12f, 0.05f, 0.06f, 0.02f, 0.02f, 0.06f];
+
+    public static void Rig(AnimationController anim, int mode, Transform vehicle, Transform rider)
+    {
+        anim.AddPart(vehicle, MotionKind.Bob, Pace[mode], BobAmount[mode]);
+        anim.AddPart(rider, MotionKind.Sway, Pace[mode] * 0.5f, mode == (int)Mode.SnowSkiMode ? 6f : 3f);
+        anim.Enabled = false;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+
+/// <summary>
+/// Builds one level's track from its file: terrain strips and their ground, section, merge, slide,
+/// fall, tutorial and finish volumes. The track runs along +z from the start line at z = 0.
+/// </summary>
+public sealed class TrackBuilder(RaceContent content, Scene scene)
+{
+    /// <summary>Every marker volume spans all lanes, so every racer runs through it whatever its offset.</summary>
+    public const float VolumeWidth = 60f;
+    public const float VolumeCenterX = 3f;
+    public const float GroundThickness = 2f;
+    /// <summary>Section volumes reach back this far, so a racer learns the next terrain just before it.</summary>
+    public const float SectionLead = 6f;
+    public const int TrackLayer = 8;
+    public const int MarkerLayer = 9;
+
+    private readonly Balance balance = content.Balance;
+
+    public static float RideHeight(Mode mode) => mode == Mode.WaterMode ? PlayerController.WaterHeight : PlayerController.LandHeight;
+
+    public SceneObject Build(LevelFile level, SceneObject root)
+    {
+        var visuals = new SceneObject(root, "Surfaces");
+        var ground = new SceneObject(root, "Ground");
+        var markers = new SceneObject(root, "Markers");
+        for (int i = 0; i < level.Sections.Count; i++) BuildSection(level, i, visuals, ground, markers);
+        foreach (var merge in level.Merges) BuildMerge(level, merge, visuals, markers);
+        foreach (var slide in level.Slides) BuildSlide(slide, markers);
+        foreach (var fall in level.Falls) BuildFall(level, fall, visuals, markers);
+        foreach (var tutorial in level.Tutorials) BuildTutorial(tutorial, markers);
+        BuildFinish(level, root);
+        var start = new SceneObject(visuals, "Start Line");
+        Draw(start, TerrainMeshes.StartLine(balance.LaneWidth), content.Lit);
+        start.Transform.Position = new Vector3(LaneX(level.Sections[0].Road), RideHeight(level.Sections[0].Mode) + 0.02f, 0f);
+        Scenery.Dress(content, level, root);
+        return root;
+    }
+
+    private float LaneX(Road road) => balance.LaneX[(int)road];
+
+    private void BuildSection(LevelFile level, int index, SceneObject visuals, SceneObject ground, SceneObject markers)
+    {
+        var section = level.Sections[index];
+        float z0 = level.SectionStart(index);
+        float len = section.Length;
+        float x = LaneX(section.Road);
+        float y = RideHeight(section.Mode);
+        int mode = (int)section.Mode;
+
+        var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
+        strip.Transform.Position = new Vector3(x, y, z0);
+        if (section.Bend)
+        {
+            Draw(strip, TerrainMeshes.Hump(len, balance.LaneWidth, HumpHeight(len), mode), content.Lit);
+        }
+        else if (section.Mode == Mode.WaterMode)
+        {
+            Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
+            var surface = new SceneObject(strip, "Water Surface");
+            surface.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+            Draw(surface, TerrainMeshes.WaterSurface(len, balance.LaneWidth), content.Water);
+        }
+        else Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
+
+        BuildGround(level, index, ground);
+
+        var volume = Volume(markers, $"Section Marker {index}", z0 - (index == 0 ? 0f : SectionLead), len + (index == 0 ? 0f : SectionLead), y);
+        var sensor = volume.AddComponent<SensorMode>();
+        sensor.TargetMode = section.Mode;
+        sensor.BendRoad = section.Bend;
+        sensor.Position = section.Road;
+    }
+
+    private static float HumpHeight(float length) => MathF.Min(6f, length * 0.04f);
+
+    /// <summary>Solid ground under a section: flat at the ride height, a hump made of tilted slabs, gaps left for falls.</summary>
+    private void BuildGround(LevelFile level, int index, SceneObject ground)
+    {
+        var section = level.Sections[index];
+        float z0 = level.SectionStart(index);
+        float z1 = z0 + section.Length;
+        float y = RideHeight(section.Mode);
+        // Coming up out of the water, the first stretch of land is a ramp.
+        bool fromWater = index > 0 && level.Sections[index - 1].Mode == Mode.WaterMode && section.Mode != Mode.WaterMode;
+        if (fromWater)
+        {
+            const float rampLength = 16f;
+            AddRamp(ground, z0 - 2f, z0 + rampLength, PlayerController.WaterHeight, y);
+            z0 += rampLength;
+        }
+        if (section.Bend)
+        {
+            const int pieces = 10;
+            float h = HumpHeight(section.Length);
+            float step = (z1 - z0) / pieces;
+            for (int p = 0; p < pieces; p++)
+            {
+                float a = z0 + p * step, b = a + step;
+                AddRamp(ground, a, b, y + HumpProfile((a - z0) / (z1 - z0)) * h, y + HumpProfile((b - z0) / (z1 - z0)) * h);
+            }
+            return;
+        }
+        foreach (var (a, b) in SolidSpans(level, z0, z1)) AddFlat(ground, a, b, y);
+    }
+
+    /// <summary>0 at both ends, 1 in the middle, smooth.</summary>
+    public static float HumpProfile(float t) => MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI);
+
+    private static IEnumerable<(float, float)> SolidSpans(LevelFile level, float z0, float z1)
+    {
+        float a = z0;
+        foreach (var fall in level.Falls.OrderBy(f => f.Start))
+        {
+            float fs = fall.Start, fe = fall.Start + fall.Length;
+            if (fe <= a || fs >= z1) continue;
+            if (fs > a) yield return (a, fs);
+            a = MathF.Max(a, fe);
+        }
+        if (a < z1) yield return (a, z1);
+    }
+
+    private void AddFlat(SceneObject parent, float z0, float z1, float top)
+    {
+        var o = new SceneObject(parent, "Ground") { Layer = TrackLayer };
+        o.Transform.Position = new Vector3(VolumeCenterX, top - GroundThickness / 2f, (z0 + z1) / 2f);
+        o.AddComponent<BoxCollider>().Size = new Vector3(VolumeWidth, GroundThickness, z1 - z0);
+    }
+
+    private void AddRamp(SceneObject parent, float z0, float z1, float y0, float y1)
+    {
+        var o = new SceneObject(parent, "Ramp") { Layer = TrackLayer };
+        float len = MathF.Sqrt((z1 - z0) * (z1 - z0) + (y1 - y0) * (y1 - y0));
+        float angle = MathF.Atan2(y1 - y0, z1 - z0);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        var mid = new Vector3(VolumeCenterX, (y0 + y1) / 2f, (z0 + z1) / 2f);
+        // Sink the slab so its top face, not its centre, follows the slope.
+        o.Transform.Position = mid - Vector3.Transform(Vector3.UnitY, rot) * (GroundThickness / 2f);
+        o.Transform.Rotation = rot;
+        o.AddComponent<BoxCollider>().Size = new Vector3(VolumeWidth, GroundThickness, len + 0.6f);
+    }
+
+    private void BuildMerge(LevelFile level, LevelMerge merge, SceneObject visuals, SceneObject markers)
+    {
+        int sectionIndex = level.SectionAt(merge.Start);
+        var section = level.Sections[sectionIndex];
+        for (int k = 0; k < merge.Modes.Count; k++)
+        {
+            var mode = merge.Modes[k];
+            float x = merge.Targetx[k];
+            if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
+            var strip = new SceneObject(visuals, $"Merge Lane {mode}");
+            strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
+            Draw(strip, TerrainMeshes.Section((int)mode, merge.Length, balance.LaneWidth * 0.9f, k + 7), mode == Mode.WaterMode ? content.Water : content.Lit);
+        }
+        var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
+        var sensor = volume.AddComponent<SensorMerge>();
+        sensor.TargetMode = merge.Modes.ToList();
+        sensor.Targetx = merge.Targetx.ToArray();
+    }
+
+    private void BuildSlide(LevelSlide slide, SceneObject markers)
+    {
+        var volume = Volume(markers, "Slide Marker", slide.Start, slide.Length, PlayerController.LandHeight);
+        var sensor = volume.AddComponent<SensorEnd>();
+        sensor.Targetx = slide.Targetx;
+        sensor.TargetMode = slide.Mode;
+    }
+
+    private void BuildFall(LevelFile level, LevelFall fall, SceneObject visuals, SceneObject markers)
+    {
+        int before = level.SectionAt(MathF.Max(0f, fall.Start - 1f));
+        var section = level.Sections[before];
+        float y = RideHeight(section.Mode);
+        var pit = new SceneObject(visuals, "Fall Gap");
+        pit.Transform.Position = new Vector3(LaneX(section.Road), y, fall.Start);
+        Draw(pit, TerrainMeshes.Gap(fall.Length, balance.LaneWidth), content.Lit);
+
+        var volume = Volume(markers, "Fall Zone", fall.Start + 1f, MathF.Max(2f, fall.Length - 2f), y);
+        var zone = volume.AddComponent<Respawn>();
+        zone.TargetMode = fall.RespawnMode;
+        var point = new SceneObject(markers, "Respawn Point");
+        point.Transform.Position = new Vector3(fall.RespawnX, RideHeight(fall.RespawnMode) + 0.5f, fall.RespawnAt);
+        zone.TargetPos = point.Transform;
+    }
+
+    private void BuildTutorial(LevelTutorial tutorial, SceneObject markers)
+    {
+        var volume = Volume(markers, "Tutorial Box", tutorial.At, 6f, PlayerController.LandHeight);
+        var box = volume.AddComponent<TutorialBox>();
+        box.TargetMode = tutorial.Mode;
+        box.IsLanTutorial = tutorial.Lane;
+    }
+
+    private void BuildFinish(LevelFile level, SceneObject root)
+    {
+        int index = level.SectionAt(level.Finish);
+        var section = level.Sections[index];
+        float y = RideHeight(section.Mode);
+        var finish = new SceneObject(root, "Finish Line") { Layer = MarkerLayer };
+        finish.Transform.Position = new Vector3(LaneX(section.Road), y, level.Finish);
+        var collider = finish.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector3(VolumeWidth, 12f, 8f);
+        collider.Center = new Vector3(VolumeCenterX - LaneX(section.Road), 4f, 4f);
+        finish.AddComponent<FinishLine>();
+        var arch = new SceneObject(finish, "Finish Arch");
+        Draw(arch, TerrainMeshes.FinishLine(balance.LaneWidth + 4f), content.Lit);
+    }
+
+    /// <summary>A trigger volume over [z0, z0 + length] across every lane, around the ride height y.</summary>
+    private static SceneObject Volume(SceneObject parent, string name, float z0, float length, float y)
+    {
+        var o = new SceneObject(parent, name) { Layer = MarkerLayer };
+        o.Transform.Position = new Vector3(VolumeCenterX, y + 2f, z0 + length / 2f);
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector3(VolumeWidth, 14f, length);
+        return o;
+    }
+
+    public static MeshRenderer Draw(SceneObject o, MeshData mesh, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}

@@ -1,0 +1,19 @@
+using BiomeRush.Engine;
+
+/// <summary>
+/// The analytics wrapper. For now it only counts the level events it is given; the analytics
+/// services behind it come later.
+/// </summary>
+public sealed class EventAnalytics : Behaviour
+{
+    private static EventAnalytics? instance;
+
+    public int LevelStarted, LevelCompleted, LevelFailed;
+    public int LastLevelNo;
+
+    public static EventAnalytics? Instance => SceneLookup.Shared(ref instance);
+
+    public void LogLevelStartedEvent(int levelNo) { LevelStarted++; LastLevelNo = levelNo; }
+    public void LogLevelCompleteEvent(int levelNo) { LevelCompleted++; LastLevelNo = levelNo; }
+    public void LogLevelFailedEvent(int levelNo) { LevelFailed++; LastLevelNo = levelNo; }
+}
