@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text.Json;
+
+// One fault found while reading a data file; the loaders add the file name and rethrow their own exception.
+internal sealed class JsonFault(string fault) : Exception(fault);
+
+// Typed, path-aware reads from a parsed JSON document. Every failure is a JsonFault naming the
+// property path ("Sections[2].Mode") so the author can find the spot without a debugger.
+internal readonly struct JsonFields
+{
+    private readonly JsonElement _element;
+    private readonly string _path;
+
+    private JsonFields(JsonElement element, string path)
+    {
+        _element = element;
+        _path = path;
+    }
+
+    public static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>Parses the text, turning syntax errors into a fault with a 1-based line and position.</summary>
+    public static JsonDocument ParseDocument(string json)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            var line = (ex.LineNumber ?? 0) + 1;
+            var position = (ex.BytePositionInLine ?? 0) + 1;
+            throw new JsonFault($"malformed JSON at line {line}, position {position}");
+        }
+    }
+
+    /// <summary>Wraps an element that must be an object; repeated property names are refused.</summary>
+    public static JsonFields ReadObject(JsonElement element, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            throw new JsonFault(path.Length == 0 ? "the file must hold one JSON object" : $"{path} must be an object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!seen.Add(property.Name))
+                throw new JsonFault($"duplicate property {Join(path, property.Name)}");
+        }
+        return new JsonFields(element, path);
+    }
+
+    public string PathOf(string name) => Join(_path, name);
+
+    /// <summary>True when the property is present and not null.</summary>
+    public bool Has(string name) =>
+        _element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null;
+
+    public JsonElement Required(string name)
+    {
+        if (!Has(name)) throw new JsonFault($"missing {PathOf(name)}");
+        return _element.GetProperty(name);
+    }
+
+    public float Number(string name) => ReadNumber(Required(name), PathOf(name));
+
+    public string String(string name) => ReadString(Required(name), PathOf(name));
+
+    public bool Bool(string name, bool fallback)
+    {
+        if (!Has(name)) return fallback;
+        var value = _element.GetProperty(name);
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new JsonFault($"{PathOf(name)} must be true or false"),
+        };
+    }
+
+    public int Integer(string name)
+    {
+        var value = Required(name);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result))
+            throw new JsonFault($"{PathOf(name)} must be a whole number");
+        return result;
+    }
+
+    public T Enum<T>(string name, string kind) where T : struct, Enum =>
+        ReadEnum<T>(Required(name), PathOf(name), kind);
+
+    public T Enum<T>(string name, string kind, T fallback) where T : struct, Enum =>
+        Has(name) ? ReadEnum<T>(_element.GetProperty(name), PathOf(name), kind) : fallback;
+
+    public JsonFields Child(string name) => ReadObject(Required(name), PathOf(name));
+
+    /// <summary>Reads an array property; an absent optional array reads as empty.</summary>
+    public IReadOnlyList<T> Array<T>(string name, bool required, Func<JsonElement, string, T> readItem)
+    {
+        if (!Has(name))
+        {
+            if (required) throw new JsonFault($"missing {PathOf(name)}");
+            return [];
+        }
+        var value = _element.GetProperty(name);
+        var path = PathOf(name);
+        if (value.ValueKind != JsonValueKind.Array) throw new JsonFault($"{path} must be an array");
+        var items = new List<T>(value.GetArrayLength());
+        var index = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            items.Add(readItem(item, $"{path}[{index}]"));
+            index++;
+        }
+        return items;
+    }
+
+    public static float ReadNumber(JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.Number) throw new JsonFault($"{path} must be a number");
+        var number = (float)value.GetDouble();
+        if (!float.IsFinite(number)) throw new JsonFault($"{path} is out of range");
+        return number;
+    }
+
+    public static string ReadString(JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.String) throw new JsonFault($"{path} must be a string");
+        return value.GetString() ?? "";
+    }
+
+    /// <summary>Enum values are written by member name only, with exact case; numbers are refused.</summary>
+    public static T ReadEnum<T>(JsonElement value, string path, string kind) where T : struct, Enum
+    {
+        if (value.ValueKind != JsonValueKind.String) throw new JsonFault($"{path} must be a {kind} name");
+        var text = value.GetString() ?? "";
+        foreach (var member in System.Enum.GetValues<T>())
+        {
+            if (string.Equals(member.ToString(), text, StringComparison.Ordinal)) return member;
+        }
+        throw new JsonFault($"unknown {kind} \"{text}\" in {path}");
+    }
+
+    /// <summary>Formats a distance or speed the way it would be written in a data file.</summary>
+    public static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
+}

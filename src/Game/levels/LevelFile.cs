@@ -1,0 +1,162 @@
+// One level as read from assets/levels/NN-name.json. Distances are world units along +z from the
+// start line; sections are laid end to end from z = 0 in list order.
+public sealed class LevelFile
+{
+    /// <summary>Distance the track keeps running past the finish so racers coast on solid ground.</summary>
+    public const float FinishCoast = 40f;
+
+    /// <summary>A tutorial box sits at most this far before the section it introduces.</summary>
+    public const float TutorialLead = 100f;
+
+    private float[]? _starts;
+
+    /// <summary>File the level came from; the JSON itself does not hold it.</summary>
+    public string FileName { get; init; } = "";
+
+    public string Name { get; init; } = "";
+    public IReadOnlyList<Mode> ModeAvailable { get; init; } = [];
+    public Mode StartingMode { get; init; }
+    public IReadOnlyList<LevelSection> Sections { get; init; } = [];
+    public IReadOnlyList<LevelMerge> Merges { get; init; } = [];
+    public IReadOnlyList<LevelSlide> Slides { get; init; } = [];
+    public IReadOnlyList<LevelFall> Falls { get; init; } = [];
+    public IReadOnlyList<LevelTutorial> Tutorials { get; init; } = [];
+    public IReadOnlyList<LevelKey> Keys { get; init; } = [];
+    public float Finish { get; init; }
+
+    /// <summary>Length of all sections together.</summary>
+    public float TotalLength => Starts[^1];
+
+    /// <summary>Where section <paramref name="index"/> begins.</summary>
+    public float SectionStart(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Sections.Count);
+        return Starts[index];
+    }
+
+    /// <summary>Where section <paramref name="index"/> ends (the next one's start).</summary>
+    public float SectionEnd(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Sections.Count);
+        return Starts[index + 1];
+    }
+
+    /// <summary>
+    /// Index of the section covering z. A section owns [start, end); z before the start line maps to the
+    /// first section and z past the end of the track to the last one.
+    /// </summary>
+    public int SectionAt(float z)
+    {
+        if (Sections.Count == 0) throw new InvalidOperationException($"level {Name} has no sections");
+        var starts = Starts;
+        int low = 0, high = Sections.Count - 1;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (starts[mid] <= z) low = mid;
+            else high = mid - 1;
+        }
+        return low;
+    }
+
+    /// <summary>Terrain mode of the section covering z.</summary>
+    public Mode ModeAt(float z) => Sections[SectionAt(z)].Mode;
+
+    /// <summary>Index of the merge area covering z, or -1.</summary>
+    public int MergeAt(float z)
+    {
+        for (var i = 0; i < Merges.Count; i++)
+        {
+            if (Merges[i].Covers(z)) return i;
+        }
+        return -1;
+    }
+
+    // starts[i] is the start of section i; the extra last entry is the end of the track.
+    private float[] Starts
+    {
+        get
+        {
+            if (_starts != null) return _starts;
+            var starts = new float[Sections.Count + 1];
+            for (var i = 0; i < Sections.Count; i++) starts[i + 1] = starts[i] + Sections[i].Length;
+            return _starts = starts;
+        }
+    }
+}
+
+/// <summary>A stretch of one terrain. A bend is a hump or banked stretch ridden without height correction.</summary>
+public sealed class LevelSection
+{
+    public Mode Mode { get; init; }
+    public float Length { get; init; }
+    public Road Road { get; init; } = Road.Center;
+    public bool Bend { get; init; }
+}
+
+/// <summary>
+/// Parallel strips of several terrains: a racer in one of <see cref="Modes"/> moves to the matching x in
+/// <see cref="Targetx"/> and keeps full speed.
+/// </summary>
+public sealed class LevelMerge
+{
+    public float Start { get; init; }
+    public float Length { get; init; }
+    public IReadOnlyList<Mode> Modes { get; init; } = [];
+    public IReadOnlyList<float> Targetx { get; init; } = [];
+
+    public float End => Start + Length;
+    public bool Covers(float z) => z >= Start && z < End;
+
+    /// <summary>The strip x for a mode, or null when the merge does not accept it.</summary>
+    public float? TargetxOf(Mode mode)
+    {
+        for (var i = 0; i < Modes.Count; i++)
+        {
+            if (Modes[i] == mode) return Targetx[i];
+        }
+        return null;
+    }
+}
+
+/// <summary>A marker that slides racers riding in <see cref="Mode"/> sideways to <see cref="Targetx"/>.</summary>
+public sealed class LevelSlide
+{
+    public float Start { get; init; }
+    public float Length { get; init; }
+    public Mode Mode { get; init; }
+    public float Targetx { get; init; }
+
+    public float End => Start + Length;
+}
+
+/// <summary>A gap in the track; racers drop in and come back at the respawn point in its mode.</summary>
+public sealed class LevelFall
+{
+    public float Start { get; init; }
+    public float Length { get; init; }
+    public Mode RespawnMode { get; init; }
+    public float RespawnAt { get; init; }
+    public float RespawnX { get; init; }
+
+    public float End => Start + Length;
+}
+
+/// <summary>Freezes the race just before a section and asks the player to tap its mode.</summary>
+public sealed class LevelTutorial
+{
+    public float At { get; init; }
+    public Mode Mode { get; init; }
+
+    /// <summary>The prompt also points at the lane the coming section moves to.</summary>
+    public bool Lane { get; init; }
+}
+
+/// <summary>A key lying on the track.</summary>
+public sealed class LevelKey
+{
+    public float At { get; init; }
+    public float X { get; init; }
+}

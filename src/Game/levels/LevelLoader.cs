@@ -1,0 +1,146 @@
+using System.Text.Json;
+
+// Reads level files and refuses any that would build a broken race. Each fault comes out as one
+// LevelFileException with a single-line message; unknown property names are ignored.
+public static class LevelLoader
+{
+    public static LevelFile Load(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(fileName, $"cannot read the file: {OneLine(ex.Message)}", ex);
+        }
+        return Parse(json, fileName);
+    }
+
+    /// <summary>Every *.json file in the folder, sorted by file name: that is the play order.</summary>
+    public static IReadOnlyList<LevelFile> LoadAll(string directory)
+    {
+        string[] paths;
+        try
+        {
+            paths = Directory.GetFiles(directory, "*.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw LevelFileException.ForFolder(directory, $"cannot list the folder: {OneLine(ex.Message)}");
+        }
+        var files = paths
+            .Where(p => string.Equals(Path.GetExtension(p), ".json", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal)
+            .ToList();
+        if (files.Count == 0) throw LevelFileException.ForFolder(directory, "no level files");
+        return files.Select(Load).ToList();
+    }
+
+    public static LevelFile Parse(string json, string fileName)
+    {
+        try
+        {
+            using var document = JsonFields.ParseDocument(json);
+            var level = Read(document.RootElement, fileName);
+            var fault = LevelValidator.FindFault(level);
+            if (fault != null) throw new JsonFault(fault);
+            return level;
+        }
+        catch (JsonFault fault)
+        {
+            throw new LevelFileException(fileName, fault.Message);
+        }
+    }
+
+    private static LevelFile Read(JsonElement root, string fileName)
+    {
+        var file = JsonFields.ReadObject(root, "");
+        return new LevelFile
+        {
+            FileName = fileName,
+            Name = file.String("Name"),
+            ModeAvailable = file.Array("ModeAvailable", true, ReadMode),
+            StartingMode = file.Enum<Mode>("StartingMode", "mode"),
+            Sections = file.Array("Sections", true, ReadSection),
+            Merges = file.Array("Merges", false, ReadMerge),
+            Slides = file.Array("Slides", false, ReadSlide),
+            Falls = file.Array("Falls", false, ReadFall),
+            Tutorials = file.Array("Tutorials", false, ReadTutorial),
+            Keys = file.Array("Keys", false, ReadKey),
+            Finish = file.Number("Finish"),
+        };
+    }
+
+    private static Mode ReadMode(JsonElement value, string path) => JsonFields.ReadEnum<Mode>(value, path, "mode");
+
+    private static LevelSection ReadSection(JsonElement value, string path)
+    {
+        var section = JsonFields.ReadObject(value, path);
+        return new LevelSection
+        {
+            Mode = section.Enum<Mode>("Mode", "mode"),
+            Length = section.Number("Length"),
+            Road = section.Enum("Road", "lane", Road.Center),
+            Bend = section.Bool("Bend", false),
+        };
+    }
+
+    private static LevelMerge ReadMerge(JsonElement value, string path)
+    {
+        var merge = JsonFields.ReadObject(value, path);
+        return new LevelMerge
+        {
+            Start = merge.Number("Start"),
+            Length = merge.Number("Length"),
+            Modes = merge.Array("Modes", true, ReadMode),
+            Targetx = merge.Array("Targetx", true, JsonFields.ReadNumber),
+        };
+    }
+
+    private static LevelSlide ReadSlide(JsonElement value, string path)
+    {
+        var slide = JsonFields.ReadObject(value, path);
+        return new LevelSlide
+        {
+            Start = slide.Number("Start"),
+            Length = slide.Number("Length"),
+            Mode = slide.Enum<Mode>("Mode", "mode"),
+            Targetx = slide.Number("Targetx"),
+        };
+    }
+
+    private static LevelFall ReadFall(JsonElement value, string path)
+    {
+        var fall = JsonFields.ReadObject(value, path);
+        return new LevelFall
+        {
+            Start = fall.Number("Start"),
+            Length = fall.Number("Length"),
+            RespawnMode = fall.Enum<Mode>("RespawnMode", "mode"),
+            RespawnAt = fall.Number("RespawnAt"),
+            RespawnX = fall.Number("RespawnX"),
+        };
+    }
+
+    private static LevelTutorial ReadTutorial(JsonElement value, string path)
+    {
+        var tutorial = JsonFields.ReadObject(value, path);
+        return new LevelTutorial
+        {
+            At = tutorial.Number("At"),
+            Mode = tutorial.Enum<Mode>("Mode", "mode"),
+            Lane = tutorial.Bool("Lane", false),
+        };
+    }
+
+    private static LevelKey ReadKey(JsonElement value, string path)
+    {
+        var key = JsonFields.ReadObject(value, path);
+        return new LevelKey { At = key.Number("At"), X = key.Number("X") };
+    }
+
+    internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+}

@@ -1,0 +1,25 @@
+// Locates the shipped data files from the test assembly's folder.
+internal static class ShippedAssets
+{
+    /// <summary>Full speed of the player in each mode, indexed by <see cref="Mode"/>.</summary>
+    public static readonly float[] PlayerSpeed = [100, 50, 30, 45, 50, 60, 120];
+
+    public static string Root { get; } = FindRoot();
+
+    public static string LevelsFolder => Path.Combine(Root, "assets", "levels");
+
+    public static string BalancePath => Path.Combine(Root, "assets", "balance.json");
+
+    /// <summary>Level file names in play order.</summary>
+    public static IReadOnlyList<string> LevelFileNames() =>
+        [.. Directory.GetFiles(LevelsFolder, "*.json").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal)];
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "BiomeRush.slnx"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException($"no BiomeRush.slnx above {AppContext.BaseDirectory}");
+    }
+}

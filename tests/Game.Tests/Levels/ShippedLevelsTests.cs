@@ -1,0 +1,163 @@
+public class ShippedLevelsTests
+{
+    private static readonly Lazy<IReadOnlyList<LevelFile>> AllLevels = new(() => LevelLoader.LoadAll(ShippedAssets.LevelsFolder));
+    private static readonly Lazy<Balance> ShippedBalance = new(() => Balance.Load(ShippedAssets.BalancePath));
+
+    public static TheoryData<string> LevelFiles => [.. ShippedAssets.LevelFileNames()];
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void Every_level_follows_the_layout_rules(string fileName)
+    {
+        var level = LevelLoader.Load(Path.Combine(ShippedAssets.LevelsFolder, fileName));
+        var number = PlayOrder(fileName);
+
+        // Each section takes 2.5 to 5 seconds at its mode's full speed.
+        foreach (var section in level.Sections)
+            Assert.InRange(section.Length / ShippedAssets.PlayerSpeed[(int)section.Mode], 2.5f, 5f);
+
+        // The buttons offered are exactly the modes the track asks for.
+        var used = level.Sections.Select(s => s.Mode).Append(level.StartingMode).ToHashSet();
+        Assert.True(used.SetEquals(level.ModeAvailable), $"{fileName}: ModeAvailable differs from the modes used");
+
+        // At least two mode changes, the first one well before the finish.
+        var changes = ModeChanges(level);
+        Assert.True(changes.Count >= 2, $"{fileName}: only {changes.Count} mode changes");
+        Assert.True(level.SectionStart(changes[0]) < level.Finish / 2, $"{fileName}: the first mode change comes late");
+
+        // Tutorials only in the first four levels, one just before each mode change.
+        if (number <= 4)
+            Assert.Equal(changes.Select(i => (level.Sections[i].Mode, level.SectionStart(i))),
+                level.Tutorials.Select(t => (t.Mode, level.SectionStart(level.SectionAt(t.At) + 1))));
+        else
+            Assert.Empty(level.Tutorials);
+
+        Assert.InRange(level.Keys.Count, number == 1 ? 0 : 1, number == 1 ? 0 : 3);
+        Assert.True(number >= 3 || level.Sections.All(s => !s.Bend), $"{fileName}: bends before level 3");
+        Assert.True(number >= 4 || level.Slides.Count == 0, $"{fileName}: slides before level 4");
+        Assert.True(number >= 5 || level.Merges.Count == 0, $"{fileName}: merges before level 5");
+        Assert.True(number >= 6 || level.Falls.Count == 0, $"{fileName}: falls before level 6");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void A_prompt_player_wins_and_one_who_never_taps_loses(string fileName)
+    {
+        var level = LevelLoader.Load(Path.Combine(ShippedAssets.LevelsFolder, fileName));
+        var balance = ShippedBalance.Value;
+        var player = new Racer(balance.PlayerStartZ, ShippedAssets.PlayerSpeed, balance.WrongSpeed, 0, 0.3f, 0.3f, true);
+
+        var prompt = RaceTime(level, player, corrects: true);
+        var idle = RaceTime(level, player, corrects: false);
+
+        Assert.InRange(prompt, 15f, 90f);
+        foreach (var opponent in balance.Opponents)
+        {
+            // Even reacting as fast as they ever do, opponents stay behind a prompt player.
+            var fastest = RaceTime(level, Opponent(balance, opponent, laterDelay: 1.75f), corrects: true);
+            Assert.True(prompt < fastest, $"{fileName}: {opponent.Name} finishes in {fastest:0.0} s, the player in {prompt:0.0} s");
+        }
+        // Even reacting as slowly as they ever do, someone beats a player who never taps.
+        var slowest = balance.Opponents.Min(o => RaceTime(level, Opponent(balance, o, laterDelay: 4.5f), corrects: true));
+        Assert.True(slowest < idle, $"{fileName}: an idle player finishes in {idle:0.0} s, the first opponent in {slowest:0.0} s");
+    }
+
+    [Fact]
+    public void Levels_grow_harder_in_play_order()
+    {
+        var levels = AllLevels.Value;
+        var modes = levels.Select(l => l.Sections.Select(s => s.Mode).Distinct().Count()).ToList();
+        var sections = levels.Select(l => l.Sections.Count).ToList();
+
+        Assert.True(levels.Count >= 12);
+        Assert.Equal(2, modes[0]);
+        Assert.InRange(sections[0], 3, 4);
+        Assert.Equal(modes.Order(), modes);
+        Assert.Equal(sections.Order(), sections);
+        Assert.All(modes.Skip(7), m => Assert.Equal(7, m));
+        Assert.True(sections[^1] >= 20);
+        Assert.All(levels.TakeLast(2), level =>
+        {
+            Assert.NotEmpty(level.Merges);
+            Assert.NotEmpty(level.Slides);
+            Assert.NotEmpty(level.Falls);
+            Assert.Contains(level.Sections, s => s.Bend);
+        });
+        Assert.Contains(levels.Skip(4), l => l.StartingMode != l.Sections[0].Mode);
+    }
+
+    private static int PlayOrder(string fileName)
+    {
+        var names = ShippedAssets.LevelFileNames();
+        return names.ToList().IndexOf(fileName) + 1;
+    }
+
+    // Indexes of the sections whose mode differs from the one the racer holds when reaching them.
+    private static List<int> ModeChanges(LevelFile level)
+    {
+        var changes = new List<int>();
+        var mode = level.StartingMode;
+        for (var i = 0; i < level.Sections.Count && level.SectionStart(i) < level.Finish; i++)
+        {
+            if (level.Sections[i].Mode != mode) changes.Add(i);
+            mode = level.Sections[i].Mode;
+        }
+        return changes;
+    }
+
+    // ReactsAfresh: the reaction clock restarts whenever the mode is right again (the player does; opponents
+    // only count time spent in a wrong mode).
+    private sealed record Racer(
+        float StartZ, IReadOnlyList<float> Speed, float WrongSpeed, float HeadStart, float FirstDelay, float LaterDelay, bool ReactsAfresh);
+
+    private static Racer Opponent(Balance balance, OpponentBalance opponent, float laterDelay) =>
+        new(opponent.StartZ, opponent.Speed, balance.OpponentWrongSpeed, opponent.SetRandom, 5f, laterDelay, false);
+
+    /// <summary>
+    /// Seconds to the finish following the race rules: full speed in a mode the track accepts at z, a crawl
+    /// otherwise; a racer corrects its mode after enough time in the wrong one; gaps drop it for 1.5 s and
+    /// put it back at the respawn point in the respawn mode.
+    /// </summary>
+    private static float RaceTime(LevelFile level, Racer racer, bool corrects)
+    {
+        const float step = 1f / 200f;
+        var z = racer.StartZ;
+        var mode = level.StartingMode;
+        var wrongTime = racer.HeadStart;
+        var delay = racer.FirstDelay;
+        var time = 0f;
+        var fallsTaken = new bool[level.Falls.Count];
+        while (z < level.Finish && time < 600f)
+        {
+            for (var f = 0; f < level.Falls.Count; f++)
+            {
+                if (fallsTaken[f] || z < level.Falls[f].Start) continue;
+                fallsTaken[f] = true;
+                z = level.Falls[f].RespawnAt;
+                mode = level.Falls[f].RespawnMode;
+                time += 1.5f;
+                wrongTime = 0;
+            }
+            var merge = level.MergeAt(z);
+            var right = merge >= 0 ? level.Merges[merge].Modes.Contains(mode) : level.ModeAt(z) == mode;
+            if (right)
+            {
+                z += racer.Speed[(int)mode] * step;
+                if (racer.ReactsAfresh) wrongTime = 0;
+            }
+            else
+            {
+                z += racer.WrongSpeed * step;
+                wrongTime += step;
+                if (corrects && wrongTime >= delay)
+                {
+                    mode = level.ModeAt(z);
+                    wrongTime = 0;
+                    delay = racer.LaterDelay;
+                }
+            }
+            time += step;
+        }
+        return time;
+    }
+}
