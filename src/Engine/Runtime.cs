@@ -85,9 +85,10 @@ public sealed partial class Runtime
         pendingLoad = -1;
         var (name, build) = builders.TryGetValue(buildIndex, out var b) ? b : throw new ArgumentOutOfRangeException(nameof(buildIndex));
         var survivors = ActiveScene.Unload();
-        Routines.Clear();
-        Scheduler.Clear();
-        Tweens.Clear();
+        // What the torn-down objects left pending goes with them; survivors carry on with theirs.
+        Routines.DropGone();
+        Scheduler.DropGone();
+        Tweens.DropGone();
         Physics.Clear();
         Audio.StopSceneSources();
         physicsAccumulator = 0f;

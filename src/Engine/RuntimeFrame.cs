@@ -24,7 +24,9 @@ public sealed partial class Runtime
         var list = scene.Behaviours;
 
         Probe("first-frame");
-        for (int i = 0; i < list.Count; i++)
+        // Components added by a first-frame hook wait for the next frame like any other newcomer.
+        int existing = list.Count;
+        for (int i = 0; i < existing && i < list.Count; i++)
         {
             var b = list[i];
             if (b.FirstFrameDone || !b.IsLive || !b.Created) continue;
@@ -44,7 +46,7 @@ public sealed partial class Runtime
 
         Probe("routines");
         Routines.Tick(Clock);
-        Scheduler.Tick(Clock.DeltaTime);
+        Scheduler.Tick(Clock);
 
         Probe("tweens");
         Tweens.Tick(Clock);

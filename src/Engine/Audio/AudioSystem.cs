@@ -23,10 +23,16 @@ public sealed class AudioSystem(IAudioBackend backend)
         for (int i = sources.Count - 1; i >= 0; i--)
         {
             var s = sources[i];
-            if (s.Owner.SurvivesReload) continue;
+            if (!s.IsGone && Root(s.Owner).SurvivesReload) continue; // on a survivor or below one
             s.Release();
             sources.RemoveAt(i);
         }
+    }
+
+    private static SceneObject Root(SceneObject o)
+    {
+        while (o.Parent is { } p) o = p;
+        return o;
     }
 
     internal void Tick(float realSeconds) => Backend.Tick(realSeconds);

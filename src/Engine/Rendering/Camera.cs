@@ -20,12 +20,23 @@ public sealed class Camera : Component
     /// <summary>The main camera of the active scene, or null.</summary>
     public static Camera? Main => Runtime.CurrentOrNull?.ActiveScene.MainCamera;
 
+    /// <summary>
+    /// World to camera space: the transform's right is +x, its up +y, and it looks down -z as the
+    /// projection expects. A plain look-at would put the transform's right on the left of the screen.
+    /// </summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var pos = Transform.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+            var r = Transform.Right;
+            var u = Transform.Up;
+            var f = Transform.Forward;
+            return new Matrix4x4(
+                r.X, u.X, -f.X, 0f,
+                r.Y, u.Y, -f.Y, 0f,
+                r.Z, u.Z, -f.Z, 0f,
+                -Vector3.Dot(r, pos), -Vector3.Dot(u, pos), Vector3.Dot(f, pos), 1f);
         }
     }
 

@@ -43,6 +43,12 @@ public abstract class Component
         c.Created = false;
         c.IsDestroyed = false;
         c.IsDestroyPending = false;
+        if (c is Behaviour b)
+        {
+            // A copy has had none of the template's hooks yet.
+            b.EnabledHooksFired = false;
+            b.FirstFrameDone = false;
+        }
         c.OnCloned();
         return c;
     }

@@ -30,8 +30,9 @@ public sealed class Scene
     public List<SceneObject> Roots => roots;
     internal List<Behaviour> Behaviours => behaviours;
 
-    public SceneObject CreateObject(string name, SceneObject? parent = null, bool ui = false) =>
-        parent is null ? new SceneObject(this, name, ui) : new SceneObject(parent, name, ui);
+    /// <summary>Creates an object; under a parent it is a UI object when the parent is, unless told.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool? ui = null) =>
+        parent is null ? new SceneObject(this, name, ui ?? false) : new SceneObject(parent, name, ui);
 
     internal void AddRoot(SceneObject o)
     {
@@ -318,8 +319,9 @@ public sealed class Scene
         {
             if (FieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
-            // Engine components reset their own state in OnCloned; only game fields are remapped here.
-            for (var cur = t; cur is not null && cur.Assembly != typeof(Scene).Assembly; cur = cur.BaseType)
+            // Every field below the component bases: a slider's fill or a renderer's bones must point
+            // into the copy as much as a game field. Per-instance state is reset in OnCloned.
+            for (var cur = t; cur is not null && cur != typeof(Behaviour) && cur != typeof(Component); cur = cur.BaseType)
                 list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
             f = list.ToArray();
             FieldCache[t] = f;

@@ -24,7 +24,10 @@ public sealed class WaitUntil(Func<bool> condition)
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
-    internal float WaitLeft;
+    // Counted in double: a float countdown of many small frames drifts a frame late.
+    internal double WaitLeft;
+    /// <summary>The frame it was started in; that frame's time had passed before it began.</summary>
+    internal long StartFrame;
     internal bool WaitReal;
     internal Func<bool>? WaitCondition;
 
@@ -91,6 +94,7 @@ public sealed class RoutineRunner
     {
         var r = new Routine(owner, steps);
         if (owner.IsGone || !owner.Owner.ActiveInHierarchy) { r.Stop(); return r; }
+        r.StartFrame = owner.Runtime.Clock.FrameCount;
         if (r.Resume()) running.Add(r);
         return r;
     }
@@ -115,6 +119,7 @@ public sealed class RoutineRunner
             var r = running[i];
             if (!r.IsRunning) continue;
             if (r.Owner.IsGone) { r.Stop(); continue; }
+            if (r.StartFrame == clock.FrameCount) continue; // started by this frame's hooks: next frame
             if (r.WaitCondition is not null)
             {
                 if (!r.WaitCondition()) continue;
@@ -123,7 +128,7 @@ public sealed class RoutineRunner
             else if (r.WaitLeft > 0f)
             {
                 r.WaitLeft -= r.WaitReal ? clock.UnscaledDeltaTime : clock.DeltaTime;
-                if (r.WaitLeft > 1e-6f) continue;
+                if (r.WaitLeft > 1e-5) continue;
                 r.WaitLeft = 0f;
             }
             r.Resume();
@@ -132,4 +137,7 @@ public sealed class RoutineRunner
     }
 
     internal void Clear() => running.Clear();
+
+    /// <summary>Forgets the routines of behaviours that are gone.</summary>
+    internal void DropGone() => running.RemoveAll(r => !r.IsRunning || r.Owner.IsGone);
 }

@@ -8,7 +8,8 @@ public sealed class Scheduler
         public Behaviour? Owner;
         public Action? Operation;
         public SceneObject? DestroyTarget;
-        public float Left;
+        public double Left; // double: a float countdown of many small frames drifts a frame late
+        public long StartFrame;
     }
 
     private readonly List<Entry> entries = new();
@@ -17,10 +18,10 @@ public sealed class Scheduler
     public int Count => entries.Count;
 
     internal void Schedule(Behaviour owner, Action operation, float seconds) =>
-        entries.Add(new Entry { Owner = owner, Operation = operation, Left = seconds });
+        entries.Add(new Entry { Owner = owner, Operation = operation, Left = seconds, StartFrame = owner.Runtime.Clock.FrameCount });
 
     internal void ScheduleEngine(SceneObject toDestroy, float seconds) =>
-        entries.Add(new Entry { DestroyTarget = toDestroy, Left = seconds });
+        entries.Add(new Entry { DestroyTarget = toDestroy, Left = seconds, StartFrame = toDestroy.Runtime.Clock.FrameCount });
 
     private static bool Same(Action a, Action b) => a.Method == b.Method && ReferenceEquals(a.Target, b.Target);
 
@@ -37,7 +38,7 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void Tick(float scaledDelta)
+    internal void Tick(GameClock clock)
     {
         if (entries.Count == 0) return;
         for (int i = entries.Count - 1; i >= 0; i--)
@@ -48,8 +49,10 @@ public sealed class Scheduler
                 entries.RemoveAt(i);
                 continue;
             }
-            e.Left -= scaledDelta;
-            if (e.Left <= 1e-6f)
+            // The frame a call was scheduled in had passed already; its delay counts from the next.
+            if (e.StartFrame == clock.FrameCount) continue;
+            e.Left -= clock.DeltaTime;
+            if (e.Left <= 1e-5)
             {
                 due.Add(e);
                 entries.RemoveAt(i);
@@ -67,4 +70,7 @@ public sealed class Scheduler
     }
 
     internal void Clear() => entries.Clear();
+
+    /// <summary>Forgets the calls of behaviours (and destroys of objects) that are gone.</summary>
+    internal void DropGone() => entries.RemoveAll(e => e.Owner is { IsGone: true } || e.DestroyTarget is { IsGone: true });
 }

@@ -49,6 +49,9 @@ public sealed class TweenRunner
     }
 
     internal void Clear() => running.Clear();
+
+    /// <summary>Forgets the tweens of objects that are gone.</summary>
+    internal void DropGone() => running.RemoveAll(t => !t.IsRunning || t.Target.IsGone);
 }
 
 /// <summary>Entry points of the tween facility; each tween runs on its object's runtime.</summary>

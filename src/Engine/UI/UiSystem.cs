@@ -64,7 +64,8 @@ public sealed class UiSystem
             foreach (var comp in o.Components)
             {
                 if (comp is Graphic { Enabled: true, RaycastTarget: true } g && g.Color.A > 0f) catches = true;
-                else if (comp is Graphic { Enabled: true, RaycastTarget: true }) catches = o.GetComponent<Selectable>() is not null;
+                // An invisible graphic catches only for a selectable, and never undoes a visible one.
+                else if (comp is Graphic { Enabled: true, RaycastTarget: true }) catches |= o.GetComponent<Selectable>() is not null;
             }
             if (catches && rt.CanvasRect.Contains(point)) top = o;
         }
