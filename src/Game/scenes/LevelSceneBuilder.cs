@@ -78,7 +78,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         var racers = new RacerBuilder(content, scene);
         float laneX = balance.LaneX[(int)level.Sections[0].Road];
         float y = TrackBuilder.RideHeight(level.Sections[0].Mode) + 0.05f;
-        var player = racers.Build(0, "Player", SelectPlayer.Player, new Vector3(laneX, y, 0f));
+        var player = racers.Build(0, "Player", SelectPlayer.Player, new Vector3(laneX, y, balance.PlayerStartZ));
         player.WrongSpeed = balance.WrongSpeed;
         player._CameraShaker = runtime.Facilities.CameraShake;
         for (int k = 0; k < balance.Opponents.Count; k++)
@@ -88,7 +88,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             ai.AIID = o.AIID;
             ai.Player = player;
             ai.Speed = o.Speed.ToArray();
-            ai.WrongSpeed = balance.WrongSpeed;
+            ai.WrongSpeed = balance.OpponentWrongSpeed;
             ai.SetRandom = o.SetRandom;
         }
 
@@ -150,11 +150,11 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         cam.HorizonColor = Palette.Horizon;
         var follow = o.AddComponent<CameraFollow>();
         follow.Target = player.Transform;
-        follow.distance = balance.Camera.distance;
-        follow.height = balance.Camera.height;
-        follow.heightDamping = balance.Camera.heightDamping;
-        follow.rotationDamping = balance.Camera.rotationDamping;
-        follow.speed = balance.Camera.speed;
+        follow.distance = balance.Camera.Distance;
+        follow.height = balance.Camera.Height;
+        follow.heightDamping = balance.Camera.HeightDamping;
+        follow.rotationDamping = balance.Camera.RotationDamping;
+        follow.speed = balance.Camera.Speed;
         return o;
     }
 

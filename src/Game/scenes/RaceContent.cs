@@ -27,7 +27,7 @@ public sealed class RaceContent
     public static RaceContent Load(string assetsDirectory)
     {
         var levels = LevelLoader.LoadAll(Path.Combine(assetsDirectory, "levels"));
-        if (levels.Count < 5) throw new LevelFileException($"level folder {Path.Combine(assetsDirectory, "levels")}: needs at least 5 level files, found {levels.Count}");
+        if (levels.Count < 5) throw new ContentException($"level folder {Path.Combine(assetsDirectory, "levels")}: needs at least 5 level files, found {levels.Count}");
         var balance = Balance.Load(Path.Combine(assetsDirectory, "balance.json"));
         return new RaceContent(assetsDirectory, levels, balance);
     }

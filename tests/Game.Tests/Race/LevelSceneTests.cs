@@ -1,0 +1,92 @@
+using BiomeRush.Engine;
+using BiomeRush.Engine.Hosting;
+
+namespace BiomeRush.Game.Tests.Race;
+
+/// <summary>Whole levels through the real scene author, run the way the headless host runs them.</summary>
+public class LevelSceneTests
+{
+    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+
+    private sealed class Run
+    {
+        public readonly MemorySettingsStore Settings = new();
+        public readonly Runtime Runtime;
+        public readonly RaceApp App;
+
+        public Run(int? level, bool autoplay, Action<MemorySettingsStore>? seed = null)
+        {
+            seed?.Invoke(Settings);
+            Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Seed = 11, Log = Log.CreateForTests(out _) });
+            App = new RaceApp(Content.Value);
+            App.Start(Runtime, new LaunchOptions { Level = level, Autoplay = autoplay, Headless = true });
+        }
+
+        public GameHandler Handler => Runtime.ActiveScene.FindFirst<GameHandler>()!;
+
+        public bool PlayToResult(int maxFrames = 40000)
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                Runtime.Frame(1f / 60f);
+                if (App.IsFinished) return true;
+            }
+            return false;
+        }
+    }
+
+    public static TheoryData<int> LevelIndices()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < Content.Value.Levels.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Fact]
+    public void Level_one_autoplayed_is_won_and_the_stored_level_advances()
+    {
+        var run = new Run(level: null, autoplay: true);
+        Assert.True(run.PlayToResult());
+        Assert.True(run.Handler.LevelCompleted);
+        Assert.Equal(1, run.Settings.GetInt(StoredKeys.LevelCount));
+    }
+
+    [Fact]
+    public void A_run_with_no_taps_is_lost()
+    {
+        var run = new Run(level: null, autoplay: false);
+        Assert.True(run.PlayToResult());
+        Assert.True(run.Handler.GameOver);
+        Assert.False(run.Settings.HasKey(StoredKeys.LevelCount));
+    }
+
+    [Fact]
+    public void Winning_the_last_level_wraps_play_to_the_fifth_track()
+    {
+        int last = Content.Value.Levels.Count - 1;
+        var run = new Run(level: null, autoplay: true, seed: s => s.SetInt(StoredKeys.LevelCount, last));
+        Assert.True(run.PlayToResult());
+        Assert.True(run.Handler.LevelCompleted);
+        Assert.Equal(4, run.Settings.GetInt(StoredKeys.LevelCount));
+        Assert.Equal(1, run.Settings.GetInt(StoredKeys.ReplayCount));
+        run.Handler.Restart();
+        run.Runtime.Frame(1f / 60f);
+        var next = run.Handler;
+        Assert.Equal(last + 2, next.LevelNo);
+        Assert.True(next.Levels[4].ActiveSelf);
+        Assert.False(next.Levels[last].ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void Every_level_is_won_by_a_good_player_and_lost_without_taps(int index)
+    {
+        var good = new Run(index, autoplay: true);
+        Assert.True(good.PlayToResult(), "the good player never reached the finish");
+        Assert.True(good.Handler.LevelCompleted, $"level index {index} was lost by a good player");
+
+        var idle = new Run(index, autoplay: false);
+        Assert.True(idle.PlayToResult(), "the idle player never reached the finish");
+        Assert.True(idle.Handler.GameOver, $"level index {index} was won without a single tap");
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using BiomeRush.Engine;
+
+namespace BiomeRush.Game.Tests.Race;
+
+/// <summary>
+/// A small hand-built track: a game flow controller with five empty level tracks, a start set-up,
+/// a tutorial controller, the player's racer and optional opponents, and marker volumes laid out
+/// along +z as each test needs them.
+/// </summary>
+public sealed class RaceFixture
+{
+    public const float Step = 0.02f;
+
+    public readonly Runtime Runtime;
+    public readonly MemorySettingsStore Settings = new();
+    public readonly CapturingLogSink LogLines;
+    public GameHandler Handler = null!;
+    public PlayerController Player = null!;
+    public TutorialHandle Tutorial = null!;
+    public FinishLine? Finish;
+    public readonly List<PlayerController> Opponents = new();
+
+    private readonly List<Action<Scene>> extras = new();
+
+    public RaceFixture(int seed = 7)
+    {
+        var log = Log.CreateForTests(out LogLines);
+        Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Log = log, Seed = seed });
+    }
+
+    /// <summary>Speeds every racer gets, by mode.</summary>
+    public static readonly float[] AiSpeeds = [90f, 45f, 27f, 40f, 45f, 55f, 110f];
+
+    public RaceFixture WithSection(Mode mode, float z0, float length, Road lane = Road.Center, bool bend = false)
+    {
+        extras.Add(scene =>
+        {
+            var s = Volume(scene, "Section", z0, length).AddComponent<SensorMode>();
+            s.TargetMode = mode;
+            s.Position = lane;
+            s.BendRoad = bend;
+        });
+        return this;
+    }
+
+    public RaceFixture WithMerge(float z0, float length, Mode[] modes, float[] targetx)
+    {
+        extras.Add(scene =>
+        {
+            var m = Volume(scene, "Merge", z0, length).AddComponent<SensorMerge>();
+            m.TargetMode = modes.ToList();
+            m.Targetx = targetx;
+        });
+        return this;
+    }
+
+    public RaceFixture WithFall(float z0, float length, Mode respawnMode, float respawnZ)
+    {
+        extras.Add(scene =>
+        {
+            var zone = Volume(scene, "Fall", z0, length).AddComponent<Respawn>();
+            zone.TargetMode = respawnMode;
+            var point = scene.CreateObject("Respawn Point");
+            point.Transform.Position = new Vector3(0f, 64.6f, respawnZ);
+            zone.TargetPos = point.Transform;
+        });
+        return this;
+    }
+
+    public RaceFixture WithTutorial(float z0, Mode mode)
+    {
+        extras.Add(scene => Volume(scene, "Tutorial", z0, 4f).AddComponent<TutorialBox>().TargetMode = mode);
+        return this;
+    }
+
+    public RaceFixture WithFinish(float z)
+    {
+        extras.Add(scene =>
+        {
+            var o = Volume(scene, "Finish", z, 6f);
+            Finish = o.AddComponent<FinishLine>();
+        });
+        return this;
+    }
+
+    public RaceFixture WithOpponent(int aiid = 3, float setRandom = 0f)
+    {
+        int id = aiid;
+        extras.Add(scene =>
+        {
+            var ai = MakeRacer(scene, "Opponent", SelectPlayer.AI, new Vector3(-id, 64.6f, 0f));
+            ai.AIID = id;
+            ai.SetRandom = setRandom;
+            ai.Speed = (float[])AiSpeeds.Clone();
+            Opponents.Add(ai);
+        });
+        return this;
+    }
+
+    public RaceFixture Start(Mode startingMode = Mode.BicycleMode, int levelCount = 0, bool stored = false)
+    {
+        Runtime.RegisterScene(0, "fixture", scene =>
+        {
+            Opponents.Clear();
+            var flow = scene.CreateObject("Flow");
+            Handler = flow.AddComponent<GameHandler>();
+            Handler.useStoredSettings = stored;
+            Handler.LevelCount = levelCount;
+            for (int i = 0; i < 5; i++) Handler.Levels.Add(scene.CreateObject($"Track {i}"));
+            Handler.LevelSlider = scene.CreateObject("Progress", ui: true).AddComponent<BiomeRush.Engine.UI.Slider>();
+            var start = flow.AddComponent<StartHandle>();
+            start.Levels = Enumerable.Range(0, 5).Select(_ => new LevelHandler { ModeAvailable = Enum.GetValues<Mode>(), StartingMode = startingMode }).ToArray();
+            Tutorial = flow.AddComponent<TutorialHandle>();
+            Tutorial.TutorialPanel = scene.CreateObject("Tutorial Panel");
+            Tutorial.TutorialBtn = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"Pointer {i}")).ToArray();
+            Player = MakeRacer(scene, "Player", SelectPlayer.Player, new Vector3(0f, 64.6f, 0f));
+            Player.Button = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"Button {i}")).ToArray();
+            foreach (var b in Player.Button) b.SetActive(false);
+            start.Buttons = Player.Button;
+            start.Player = Player;
+            foreach (var e in extras) e(scene);
+            foreach (var ai in Opponents) ai.Player = Player;
+            if (Finish is not null) Finish.Player = Player;
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, 63.6f, 2000f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 2f, 4200f);
+        });
+        Runtime.LoadSceneNow(0);
+        Frame();
+        return this;
+    }
+
+    private static PlayerController MakeRacer(Scene scene, string name, SelectPlayer type, Vector3 at)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = at;
+        var body = o.AddComponent<PhysicsBody>();
+        body.FreezeRotation = true;
+        body.FreezePositionX = true;
+        body.FreezePositionZ = true;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(1.2f, 2f, 3f);
+        c.Center = new Vector3(0f, 1f, 0f);
+        var racer = o.AddComponent<PlayerController>();
+        racer.PlayerType = type;
+        racer.Position = [0f, -6f, 6f, 12f];
+        racer.WrongSpeed = 12f;
+        for (int m = 0; m < 7; m++)
+        {
+            racer.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
+            racer.ObjectMode[m].SetActive(false);
+        }
+        return racer;
+    }
+
+    private static SceneObject Volume(Scene scene, string name, float z0, float length)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = new Vector3(3f, 66f, z0 + length / 2f);
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector3(60f, 14f, length);
+        return o;
+    }
+
+    /// <summary>One frame of exactly one physics step.</summary>
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame(Step);
+    }
+
+    public void Seconds(float seconds) => Frame((int)MathF.Round(seconds / Step));
+
+    public void Race()
+    {
+        Handler.OnStart();
+        Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; returns the frames it took, or -1.</summary>
+    public int Until(Func<bool> condition, int maxFrames = 20000)
+    {
+        for (int i = 1; i <= maxFrames; i++)
+        {
+            Frame();
+            if (condition()) return i;
+        }
+        return -1;
+    }
+}
