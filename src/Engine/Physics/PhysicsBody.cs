@@ -1,0 +1,405 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace BiomeRush.Engine;
+
+/// <summary>How <see cref="PhysicsBody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, applied over the next physics step.</summary>
+    Force,
+    /// <summary>An impulse in newton-seconds, changing the velocity at once.</summary>
+    Impulse,
+    /// <summary>A change of velocity in m/s, at once and whatever the mass.</summary>
+    VelocityChange,
+    /// <summary>An acceleration in m/s², applied over the next physics step whatever the mass.</summary>
+    Acceleration,
+}
+
+/// <summary>
+/// A rigid body moving its scene object. After each physics step the simulated pose is written to the
+/// object's world position and rotation; a script writing the transform teleports the body instead.
+/// Colliders on the object and its children make up its shape.
+/// </summary>
+public sealed class PhysicsBody : Component
+{
+    // The library's default; a little angular loss keeps a tumbling box from spinning forever.
+    private const float AngularDamping = 0.005f;
+
+    private PhysicsWorld? world;
+    private RigidBody? native;
+    private Action<Transform>? movedHandler;
+    private bool writingPose;
+
+    // Held here while the body is not simulating (inactive, not yet created) and carried over when it resumes.
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
+
+    private Vector3 pendingForce;
+    private Vector3 pendingAcceleration;
+    private bool hasMoveTarget;
+    private Vector3 moveTarget;
+    private Vector3 kinematicVelocityBeforeMove;
+    private Vector3 poseBeforeStep;
+    private Quaternion rotationBeforeStep;
+
+    private bool isKinematic;
+    private bool useGravity = true;
+    private bool freezeX, freezeY, freezeZ, freezeRotation;
+    private float mass = 1f;
+    private float drag;
+
+    private List<Collider> wantedShapes = new();
+    private List<Collider> shapeColliders = new();
+
+    /// <summary>
+    /// A kinematic body moves only by its <see cref="Velocity"/> (or <see cref="MovePosition"/>), pushes
+    /// dynamic bodies and is pushed by nothing; forces are ignored.
+    /// </summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (native is not null) native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+        }
+    }
+
+    /// <summary>Whether the world's gravity accelerates this body (dynamic bodies only).</summary>
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+        }
+    }
+
+    /// <summary>Linear velocity in world space, m/s.</summary>
+    public Vector3 Velocity
+    {
+        get => native is null ? velocity : native.Velocity.ToNumerics();
+        set
+        {
+            if (native is null) velocity = ClearFrozen(value);
+            else native.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>Angular velocity in world space, rad/s about the vector's direction.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => native is null ? angularVelocity : native.AngularVelocity.ToNumerics();
+        set
+        {
+            if (native is null) angularVelocity = freezeRotation ? Vector3.Zero : value;
+            else native.AngularVelocity = value.ToJ();
+        }
+    }
+
+    /// <summary>Mass in kilograms (positive); the inertia follows from the collider boxes.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be a positive number of kilograms");
+            mass = value;
+            if (native is not null) native.SetMassInertia(mass);
+        }
+    }
+
+    /// <summary>Linear damping in 1/s: each step the velocity is divided by (1 + Drag · step).</summary>
+    public float Drag
+    {
+        get => drag;
+        set => drag = value > 0f && float.IsFinite(value) ? value : 0f;
+    }
+
+    /// <summary>Keeps the world X coordinate (and the X velocity) fixed.</summary>
+    public bool FreezePositionX { get => freezeX; set { freezeX = value; ApplyAllowedMotion(); } }
+
+    /// <summary>Keeps the world Y coordinate (and the Y velocity) fixed.</summary>
+    public bool FreezePositionY { get => freezeY; set { freezeY = value; ApplyAllowedMotion(); } }
+
+    /// <summary>Keeps the world Z coordinate (and the Z velocity) fixed.</summary>
+    public bool FreezePositionZ { get => freezeZ; set { freezeZ = value; ApplyAllowedMotion(); } }
+
+    /// <summary>Locks all rotation: contacts cannot turn the body, and its angular velocity stays zero.</summary>
+    public bool FreezeRotation { get => freezeRotation; set { freezeRotation = value; ApplyAllowedMotion(); } }
+
+    /// <summary>True while the body is being simulated (created and active in the hierarchy).</summary>
+    public bool IsSimulating => native is not null;
+
+    /// <summary>The native body while simulating; joints and ragdolls reach the library through it.</summary>
+    internal RigidBody? Native => native;
+
+    internal PhysicsWorld? World => world;
+
+    internal List<Collider> WantedShapes => wantedShapes;
+
+    /// <summary>
+    /// Pushes the body. <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> act over
+    /// the next step; the other modes change the velocity at once. Kinematic bodies ignore forces.
+    /// </summary>
+    /// <param name="force">N, N·s, m/s or m/s² in world space, by <paramref name="mode"/>.</param>
+    /// <param name="mode">How the vector is read.</param>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: pendingForce += force; break;
+            case ForceMode.Acceleration: pendingAcceleration += force; break;
+            case ForceMode.Impulse: Velocity += force / mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    /// <summary>
+    /// Moves the body to a world position (metres) during the next step. A kinematic body sweeps there,
+    /// pushing what is in the way, and keeps its own velocity afterwards; a dynamic body is placed there.
+    /// A body that is not simulating just moves its object.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (native is null)
+        {
+            Transform.Position = position;
+            return;
+        }
+        hasMoveTarget = true;
+        moveTarget = position;
+    }
+
+    // ---- world bookkeeping ----
+
+    internal void Attach(PhysicsWorld w)
+    {
+        world = w;
+        movedHandler ??= OnTransformMoved;
+        Transform.Moved -= movedHandler;
+        Transform.Moved += movedHandler;
+        if (IsLive) EnsureNative();
+    }
+
+    internal void Detach()
+    {
+        DropNative();
+        if (movedHandler is not null) Transform.Moved -= movedHandler;
+        world = null;
+        wantedShapes.Clear();
+    }
+
+    /// <summary>Puts the body into the native world, starting from its object's pose.</summary>
+    internal void EnsureNative()
+    {
+        if (native is not null || world is null) return;
+        var n = world.World.CreateRigidBody();
+        n.Tag = this;
+        n.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Gravity is added here rather than by the library, which folds it in a step late; a body then
+        // reads exactly g·t after t seconds of falling, and one re-created after a pause loses nothing.
+        n.AffectedByGravity = false;
+        n.Damping = (0f, AngularDamping);
+        n.Position = Transform.Position.ToJ();
+        n.Orientation = Transform.Rotation.ToJ();
+        native = n;
+        n.SetMassInertia(mass);
+        ApplyAllowedMotion();
+        n.Velocity = velocity.ToJ();
+        n.AngularVelocity = angularVelocity.ToJ();
+        shapeColliders.Clear();
+    }
+
+    /// <summary>Takes the body out of the native world, keeping its velocities for when it resumes.</summary>
+    internal void DropNative()
+    {
+        if (native is null) return;
+        velocity = native.Velocity.ToNumerics();
+        angularVelocity = native.AngularVelocity.ToNumerics();
+        var n = native;
+        native = null;
+        hasMoveTarget = false;
+        pendingForce = pendingAcceleration = Vector3.Zero;
+        world?.OnNativeDropped(this);
+        world?.World.Remove(n);
+        shapeColliders.Clear();
+    }
+
+    /// <summary>Rebuilds the native shapes when the set of solid colliders or their placement changed.</summary>
+    internal void SyncShapes()
+    {
+        if (native is null)
+        {
+            wantedShapes.Clear();
+            return;
+        }
+        bool changed = wantedShapes.Count != shapeColliders.Count;
+        for (int i = 0; i < wantedShapes.Count; i++)
+        {
+            var c = wantedShapes[i];
+            if (!changed && shapeColliders[i] != c) changed = true;
+            c.ComputeBodyGeometry(this, out var offset, out var rotation, out var size);
+            if (!c.HasShapeGeometry || offset != c.ShapeOffset || rotation != c.ShapeRotation || size != c.ShapeSize)
+            {
+                changed = true;
+                c.HasShapeGeometry = true;
+                c.ShapeOffset = offset;
+                c.ShapeRotation = rotation;
+                c.ShapeSize = size;
+            }
+        }
+        if (changed)
+        {
+            native.ClearShapes(MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < wantedShapes.Count; i++)
+            {
+                var c = wantedShapes[i];
+                native.AddShape(c.CreateBodyShape(c.ShapeOffset, c.ShapeRotation, c.ShapeSize), MassInertiaUpdateMode.Preserve);
+            }
+            native.SetMassInertia(mass);
+            (shapeColliders, wantedShapes) = (wantedShapes, shapeColliders);
+        }
+        wantedShapes.Clear();
+    }
+
+    internal void BeforeStep(float dt)
+    {
+        if (native is null) return;
+        var n = native;
+        if (isKinematic)
+        {
+            pendingForce = pendingAcceleration = Vector3.Zero;
+            if (hasMoveTarget)
+            {
+                kinematicVelocityBeforeMove = n.Velocity.ToNumerics();
+                n.Velocity = ((moveTarget - n.Position.ToNumerics()) / dt).ToJ();
+            }
+        }
+        else
+        {
+            if (hasMoveTarget)
+            {
+                n.Position = moveTarget.ToJ();
+                hasMoveTarget = false;
+            }
+            if (pendingForce != Vector3.Zero || pendingAcceleration != Vector3.Zero || drag > 0f)
+            {
+                var v = n.Velocity.ToNumerics();
+                v += (pendingForce / mass + pendingAcceleration) * dt;
+                if (drag > 0f) v /= 1f + drag * dt;
+                pendingForce = pendingAcceleration = Vector3.Zero;
+                n.Velocity = v.ToJ();
+            }
+        }
+        if (freezeRotation && n.AngularVelocity.LengthSquared() > 0f) n.AngularVelocity = default;
+        poseBeforeStep = n.Position.ToNumerics();
+        rotationBeforeStep = n.Orientation.ToNumerics();
+    }
+
+    /// <summary>Adds one slice of gravity, <paramref name="deltaVelocity"/> in m/s.</summary>
+    internal void ApplyGravity(Vector3 deltaVelocity)
+    {
+        if (native is null || isKinematic || !useGravity) return;
+        native.Velocity = (native.Velocity.ToNumerics() + deltaVelocity).ToJ();
+    }
+
+    internal void AfterStep()
+    {
+        if (native is null) return;
+        var n = native;
+        var p = n.Position.ToNumerics();
+        if (isKinematic && hasMoveTarget)
+        {
+            p = moveTarget;
+            n.Position = p.ToJ();
+            n.Velocity = kinematicVelocityBeforeMove.ToJ();
+            hasMoveTarget = false;
+        }
+        if (freezeX || freezeY || freezeZ)
+        {
+            var held = new Vector3(freezeX ? poseBeforeStep.X : p.X, freezeY ? poseBeforeStep.Y : p.Y, freezeZ ? poseBeforeStep.Z : p.Z);
+            // Rewriting the position drops the solver's cached contacts, so only when it actually drifted.
+            if (held != p)
+            {
+                p = held;
+                n.Position = p.ToJ();
+            }
+            n.Velocity = ClearFrozen(n.Velocity.ToNumerics()).ToJ();
+        }
+        var q = n.Orientation.ToNumerics();
+        if (freezeRotation && q != rotationBeforeStep)
+        {
+            q = rotationBeforeStep;
+            n.Orientation = q.ToJ();
+            n.AngularVelocity = default;
+        }
+        writingPose = true;
+        try
+        {
+            Transform.Position = p;
+            Transform.Rotation = q;
+        }
+        finally
+        {
+            writingPose = false;
+        }
+    }
+
+    private void OnTransformMoved(Transform t)
+    {
+        if (writingPose || native is null) return;
+        native.Position = t.Position.ToJ();
+        native.Orientation = t.Rotation.ToJ();
+        hasMoveTarget = false;
+    }
+
+    private Vector3 ClearFrozen(Vector3 v) =>
+        new(freezeX ? 0f : v.X, freezeY ? 0f : v.Y, freezeZ ? 0f : v.Z);
+
+    private void ApplyAllowedMotion()
+    {
+        if (native is null) return;
+        var m = MotionAxes.All;
+        if (freezeX) m &= ~MotionAxes.LinearX;
+        if (freezeY) m &= ~MotionAxes.LinearY;
+        if (freezeZ) m &= ~MotionAxes.LinearZ;
+        if (freezeRotation) m &= ~MotionAxes.Angular;
+        native.AllowedMotion = m;
+    }
+
+    internal override void RunCreate()
+    {
+        base.RunCreate();
+        Runtime.Physics.Register(this);
+    }
+
+    internal override void RunDestroyed()
+    {
+        world?.Unregister(this);
+        base.RunDestroyed();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        // Still the template's body at this point: the copy starts with its current motion.
+        if (native is not null)
+        {
+            velocity = native.Velocity.ToNumerics();
+            angularVelocity = native.AngularVelocity.ToNumerics();
+        }
+        world = null;
+        native = null;
+        movedHandler = null;
+        writingPose = false;
+        hasMoveTarget = false;
+        pendingForce = pendingAcceleration = Vector3.Zero;
+        wantedShapes = new List<Collider>();
+        shapeColliders = new List<Collider>();
+    }
+}
