@@ -109,7 +109,7 @@ public sealed partial class Runtime
         current = this;
         var list = ActiveScene.Behaviours;
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsGone && list[i].Created) list[i].OnQuit();
+            if (!list[i].IsGone && list[i].Created) list[i].CallQuit();
         Settings.FlushIfDirty();
         QuitRequested = true;
     }

@@ -31,7 +31,7 @@ public sealed partial class Runtime
             var b = list[i];
             if (b.FirstFrameDone || !b.IsLive || !b.Created) continue;
             b.FirstFrameDone = true;
-            b.OnFirstFrame();
+            b.CallFirstFrame();
         }
 
         Probe("physics");
@@ -41,7 +41,7 @@ public sealed partial class Runtime
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.FirstFrameDone && b.IsLive) b.OnFrame();
+            if (b.FirstFrameDone && b.IsLive) b.CallFrame();
         }
 
         Probe("routines");
@@ -55,7 +55,7 @@ public sealed partial class Runtime
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.FirstFrameDone && b.IsLive) b.OnLateFrame();
+            if (b.FirstFrameDone && b.IsLive) b.CallLateFrame();
         }
 
         Probe("destroy");
@@ -91,7 +91,7 @@ public sealed partial class Runtime
             for (int i = 0; i < list.Count; i++)
             {
                 var b = list[i];
-                if (b.FirstFrameDone && b.IsLive) b.OnPhysicsStep();
+                if (b.FirstFrameDone && b.IsLive) b.CallPhysicsStep();
             }
             Physics.Step(step);
             Physics.DispatchTriggers();

@@ -28,7 +28,7 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnCreate { get; set; }
     public bool IsPlaying => voice >= 0 && !IsGone && Backend.IsPlaying(voice);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Runtime.Audio.Register(this);
         if (PlayOnCreate) Play();
@@ -46,7 +46,7 @@ public sealed class AudioSource : Behaviour
     public void Resume() { if (voice >= 0) Backend.Resume(voice); }
     public void Stop() { if (voice >= 0) Backend.Stop(voice); }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Release();
         Runtime.Audio.Unregister(this);

@@ -365,9 +365,9 @@ public sealed class PhysicsWorld
             if (list[i] is not Behaviour b || !b.FirstFrameDone || !b.IsLive) continue;
             switch (phase)
             {
-                case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
-                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                default: b.OnTriggerExit(other); break;
+                case TriggerPhase.Enter: b.CallTriggerEnter(other); break;
+                case TriggerPhase.Stay: b.CallTriggerStay(other); break;
+                default: b.CallTriggerExit(other); break;
             }
         }
     }

@@ -67,7 +67,7 @@ public sealed class AnimationController : Behaviour
         }
     }
 
-    protected internal override void OnFrame() => Advance(Time.DeltaTime);
+    protected override void OnFrame() => Advance(Time.DeltaTime);
 
     public void Advance(float dt)
     {

@@ -58,7 +58,7 @@ public sealed class ParticleEffect : Behaviour
     public int AliveCount => alive;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (PlayOnCreate) Play(false);
     }
@@ -91,7 +91,7 @@ public sealed class ParticleEffect : Behaviour
             if (p != this) act(p);
     }
 
-    protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+    protected override void OnFrame() => Simulate(Time.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)

@@ -27,19 +27,34 @@ public abstract class Behaviour : Component
     public override bool IsLive => enabled && base.IsLive;
 
     /// <summary>At creation, once, before any other hook.</summary>
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
     /// <summary>Before the component's first frame.</summary>
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnQuit() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnQuit() { }
+    protected virtual void OnDestroyed() { }
+
+
+    // The engine calls the hooks through these, so game classes override plain protected members.
+    internal void CallCreate() => OnCreate();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallQuit() => OnQuit();
+    internal void CallDestroyed() => OnDestroyed();
 
     internal override void RunCreate()
     {

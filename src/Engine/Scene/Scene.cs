@@ -92,8 +92,8 @@ public sealed class Scene
         bool live = b.IsLive;
         if (live == b.EnabledHooksFired) return;
         b.EnabledHooksFired = live;
-        if (live) b.OnEnabled();
-        else b.OnDisabled();
+        if (live) b.CallEnabled();
+        else b.CallDisabled();
     }
 
     /// <summary>Destroys an object and everything below it at the end of the frame.</summary>
@@ -163,7 +163,7 @@ public sealed class Scene
         if (c is Behaviour b && b.EnabledHooksFired)
         {
             b.EnabledHooksFired = false;
-            b.OnDisabled();
+            b.CallDisabled();
         }
         if (c.Created) c.RunDestroyed();
         c.IsDestroyed = true;

@@ -82,7 +82,7 @@ public sealed class Slider : Selectable
         FillRect.AnchoredPosition = Vector2.Zero;
     }
 
-    protected internal override void OnCreate() => UpdateFill();
+    protected override void OnCreate() => UpdateFill();
 
     internal override void PointerDown(Vector2 canvas) => PointerDrag(canvas);
 

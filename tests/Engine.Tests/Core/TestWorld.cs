@@ -60,38 +60,38 @@ internal sealed class Probe : Behaviour
 
     private void Note(string hook) => Journal?.Invoke($"{Owner.Name}.{hook}");
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         ValueSeenAtCreate = Value;
         Note("create");
         CreateDo?.Invoke(this);
     }
 
-    protected internal override void OnEnabled() => Note("enabled");
-    protected internal override void OnDisabled() => Note("disabled");
-    protected internal override void OnDestroyed() => Note("destroyed");
+    protected override void OnEnabled() => Note("enabled");
+    protected override void OnDisabled() => Note("disabled");
+    protected override void OnDestroyed() => Note("destroyed");
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Note("first");
         FirstFrameDo?.Invoke(this);
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         PhysicsSteps++;
         Note("physics");
         PhysicsDo?.Invoke(this);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Frames++;
         Note("frame");
         FrameDo?.Invoke(this);
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         Note("late");
         LateDo?.Invoke(this);

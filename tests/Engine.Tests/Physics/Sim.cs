@@ -56,9 +56,9 @@ internal sealed class TriggerLog : Behaviour
 {
     public readonly List<(string Phase, Collider Other, long Frame, Vector3 Position)> Calls = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Calls.Add(("enter", other, Time.FrameCount, Transform.Position));
-    protected internal override void OnTriggerStay(Collider other) => Calls.Add(("stay", other, Time.FrameCount, Transform.Position));
-    protected internal override void OnTriggerExit(Collider other) => Calls.Add(("exit", other, Time.FrameCount, Transform.Position));
+    protected override void OnTriggerEnter(Collider other) => Calls.Add(("enter", other, Time.FrameCount, Transform.Position));
+    protected override void OnTriggerStay(Collider other) => Calls.Add(("stay", other, Time.FrameCount, Transform.Position));
+    protected override void OnTriggerExit(Collider other) => Calls.Add(("exit", other, Time.FrameCount, Transform.Position));
 
     public int Count(string phase) => Calls.Count(c => c.Phase == phase);
     public (string Phase, Collider Other, long Frame, Vector3 Position) Single(string phase) => Assert.Single(Calls, c => c.Phase == phase);
@@ -69,8 +69,8 @@ internal sealed class HookCounter : Behaviour
 {
     public int Steps, Enters, Stays, Exits;
 
-    protected internal override void OnPhysicsStep() => Steps++;
-    protected internal override void OnTriggerEnter(Collider other) => Enters++;
-    protected internal override void OnTriggerStay(Collider other) => Stays++;
-    protected internal override void OnTriggerExit(Collider other) => Exits++;
+    protected override void OnPhysicsStep() => Steps++;
+    protected override void OnTriggerEnter(Collider other) => Enters++;
+    protected override void OnTriggerStay(Collider other) => Stays++;
+    protected override void OnTriggerExit(Collider other) => Exits++;
 }
