@@ -63,10 +63,10 @@ public sealed class HudBuilder(Scene scene)
         for (int i = 0; i < 3; i++)
             KeySlots[i] = Ui.Image(keys, $"Key {i}", Middle, new Vector2((i - 1) * 95f, 0f), new Vector2(80f, 80f), Sprites.Key(), Palette.KeyEmpty);
 
-        SoundButtons[0] = SwitchButton(hud, "Sound On", new Vector2(90f, -240f), Sprites.SoundIcon(true));
-        SoundButtons[1] = SwitchButton(hud, "Sound Off", new Vector2(90f, -240f), Sprites.SoundIcon(false));
-        VibrationIcons[0] = SwitchButton(hud, "Vibration On", new Vector2(210f, -240f), Sprites.VibrationIcon(true));
-        VibrationIcons[1] = SwitchButton(hud, "Vibration Off", new Vector2(210f, -240f), Sprites.VibrationIcon(false));
+        SoundButtons[0] = SwitchButton(hud, "Sound On", new Vector2(90f, -240f), SwitchIcons.Sound(true));
+        SoundButtons[1] = SwitchButton(hud, "Sound Off", new Vector2(90f, -240f), SwitchIcons.Sound(false));
+        VibrationIcons[0] = SwitchButton(hud, "Vibration On", new Vector2(210f, -240f), SwitchIcons.Vibration(true));
+        VibrationIcons[1] = SwitchButton(hud, "Vibration Off", new Vector2(210f, -240f), SwitchIcons.Vibration(false));
     }
 
     /// <summary>Bound by the scene author once the audio controller exists.</summary>

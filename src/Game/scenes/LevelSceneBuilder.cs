@@ -71,7 +71,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         for (int i = 0; i < content.Levels.Count; i++)
         {
             var root = new SceneObject(tracks, $"Track {i}");
-            if (i == index) new TrackBuilder(content, scene).Build(level, root);
+            if (i == index) new TrackBuilder(content).Build(level, root);
             handler.Levels.Add(root);
         }
 
@@ -163,6 +163,6 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         var world = scene.CreateObject("World");
         var valley = new SceneObject(world, "Valley Floor");
         valley.Transform.Position = new Vector3(0f, 20f, 1500f);
-        TrackBuilder.Draw(valley, TerrainMeshes.GroundPlane(4000f, Color.FromBytes(96, 160, 84)), content.Lit);
+        TrackBuilder.Draw(valley, Scenery.GroundPlane(4000f, Color.FromBytes(96, 160, 84)), content.Lit);
     }
 }

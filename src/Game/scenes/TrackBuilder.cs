@@ -6,7 +6,7 @@ using BiomeRush.Engine.Rendering;
 /// Builds one level's track from its file: terrain strips and their ground, section, merge, slide,
 /// fall, tutorial and finish volumes. The track runs along +z from the start line at z = 0.
 /// </summary>
-public sealed class TrackBuilder(RaceContent content, Scene scene)
+public sealed class TrackBuilder(RaceContent content)
 {
     /// <summary>Every marker volume spans all lanes, so every racer runs through it whatever its offset.</summary>
     public const float VolumeWidth = 60f;
@@ -35,7 +35,7 @@ public sealed class TrackBuilder(RaceContent content, Scene scene)
         var start = new SceneObject(visuals, "Start Line");
         Draw(start, TerrainMeshes.StartLine(balance.LaneWidth), content.Lit);
         start.Transform.Position = new Vector3(LaneX(level.Sections[0].Road), RideHeight(level.Sections[0].Mode) + 0.02f, 0f);
-        Scenery.Dress(content, level, root);
+        TrackScenery.Dress(content, level, root);
         return root;
     }
 
@@ -51,7 +51,8 @@ public sealed class TrackBuilder(RaceContent content, Scene scene)
         int mode = (int)section.Mode;
 
         var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
-        strip.Transform.Position = new Vector3(x, y, z0);
+        // Every section's banks sit at land level; water runs in a channel cut below them.
+        strip.Transform.Position = new Vector3(x, PlayerController.LandHeight, z0);
         if (section.Bend)
         {
             Draw(strip, TerrainMeshes.Hump(len, balance.LaneWidth, HumpHeight(len), mode), content.Lit);
@@ -60,7 +61,7 @@ public sealed class TrackBuilder(RaceContent content, Scene scene)
         {
             Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
             var surface = new SceneObject(strip, "Water Surface");
-            surface.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+            surface.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
             Draw(surface, TerrainMeshes.WaterSurface(len, balance.LaneWidth), content.Water);
         }
         else Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
@@ -176,7 +177,11 @@ public sealed class TrackBuilder(RaceContent content, Scene scene)
         float y = RideHeight(section.Mode);
         var pit = new SceneObject(visuals, "Fall Gap");
         pit.Transform.Position = new Vector3(LaneX(section.Road), y, fall.Start);
-        Draw(pit, TerrainMeshes.Gap(fall.Length, balance.LaneWidth), content.Lit);
+        Draw(pit, TerrainMeshes.GapEdge(balance.LaneWidth), content.Lit);
+        var far = new SceneObject(visuals, "Fall Gap Far Edge");
+        far.Transform.Position = new Vector3(LaneX(section.Road), y, fall.Start + fall.Length);
+        far.Transform.Rotation = Mathf.Euler(0f, 180f, 0f);
+        Draw(far, TerrainMeshes.GapEdge(balance.LaneWidth), content.Lit);
 
         var volume = Volume(markers, "Fall Zone", fall.Start + 1f, MathF.Max(2f, fall.Length - 2f), y);
         var zone = volume.AddComponent<Respawn>();

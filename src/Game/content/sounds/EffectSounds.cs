@@ -15,7 +15,7 @@ internal static class EffectSounds
     public static float[] Blast()
     {
         var b = Buffer(0.5);
-        var rng = new Noise(1);
+        var rng = new NoiseGenerator(1);
         var svf = new Svf(350, 1.4f);
         const float Peak = 0.08f;
         for (int i = 0; i < b.Length; i++)
@@ -64,7 +64,7 @@ internal static class EffectSounds
     public static float[] WaterSplash()
     {
         var b = Buffer(0.6);
-        var rng = new Noise(2);
+        var rng = new NoiseGenerator(2);
         var svf = new Svf(7000, 0.9f);
         var spray = new OnePole(3000);
         for (int i = 0; i < b.Length; i++)
@@ -77,7 +77,7 @@ internal static class EffectSounds
                  + spray.High(x) * MathF.Exp(-t / 0.05f) * attack * 0.3f;
         }
 
-        var bubbles = new Noise(3);
+        var bubbles = new NoiseGenerator(3);
         for (int k = 0; k < 10; k++)
         {
             double start = 0.04 + k * 0.045 + bubbles.Range(0, 0.03f);
@@ -116,7 +116,7 @@ internal static class EffectSounds
         var b = Buffer(0.12);
         Synth.Play(b, 0, 0.1, new Note { Wave = Wave.Sine, Freq = Synth.Midi(100), Gain = 0.6f, Env = new Adsr(0.001f, 0, 1, 0.015f), DecayTime = 0.022f });
         Synth.Play(b, 0, 0.06, new Note { Wave = Wave.Sine, Freq = Synth.Midi(107), Gain = 0.25f, Env = new Adsr(0.001f, 0, 1, 0.01f), DecayTime = 0.012f });
-        var rng = new Noise(4);
+        var rng = new NoiseGenerator(4);
         var hp = new OnePole(4000);
         int n = Synth.Samples(0.003);
         for (int i = 0; i < n; i++) b[i] += hp.High(rng.Next()) * 0.2f * (1f - (float)i / n);
@@ -297,7 +297,7 @@ internal static class EffectSounds
         for (int k = 0; k < run.Length; k++)
             Synth.Bell(b, 0.05 + k * 0.055, Synth.Midi(run[k]), 0.3f, 0.05f + k * 0.005f);
 
-        var rng = new Noise(5);
+        var rng = new NoiseGenerator(5);
         var svf = new Svf(1500, 3f);
         for (int i = 0; i < b.Length; i++)
         {
@@ -354,7 +354,7 @@ internal static class EffectSounds
             });
         }
 
-        var rng = new Noise(6);
+        var rng = new NoiseGenerator(6);
         var svf = new Svf(6000, 2f);
         int from = Synth.Samples(0.36);
         for (int i = from; i < b.Length; i++)
@@ -382,7 +382,7 @@ internal static class EffectSounds
         });
         Synth.Bell(b, 0.01, Synth.Midi(93), 0.35f, 0.045f);
         Synth.Bell(b, 0.03, Synth.Midi(100), 0.15f, 0.03f);
-        var rng = new Noise(7);
+        var rng = new NoiseGenerator(7);
         var hp = new OnePole(3000);
         int n = Synth.Samples(0.0015);
         for (int i = 0; i < n; i++) b[i] += hp.High(rng.Next()) * 0.25f * (1f - (float)i / n);
@@ -392,7 +392,7 @@ internal static class EffectSounds
     /// <summary>Scattered tiny high bells between two times.</summary>
     static void Sparkles(float[] b, uint seed, double from, double to, float gain)
     {
-        var rng = new Noise(100 + seed);
+        var rng = new NoiseGenerator(100 + seed);
         int count = (int)((to - from) * 16);
         for (int k = 0; k < count; k++)
         {

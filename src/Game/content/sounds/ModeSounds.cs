@@ -52,7 +52,7 @@ internal static class ModeSounds
         }
 
         float[] tick = Click(0.004, 2500, 5200, 103);
-        var rng = new Noise(104);
+        var rng = new NoiseGenerator(104);
         for (int k = 0; k < Links; k++)
         {
             float pos = (float)k / Links;
@@ -77,7 +77,7 @@ internal static class ModeSounds
         ReadOnlySpan<float> weights = [0.8f, 0.7f, 0.9f, 1f];
         const int Strides = 4;
         double stride = LoopSeconds / Strides;
-        var rng = new Noise(205);
+        var rng = new NoiseGenerator(205);
         for (int s = 0; s < Strides; s++)
         {
             for (int h = 0; h < offsets.Length; h++)
@@ -114,7 +114,7 @@ internal static class ModeSounds
             Env = new Adsr(0.001f, 0, 1, 0.02f),
             DecayTime = 0.03f,
         });
-        var rng = new Noise(seed);
+        var rng = new NoiseGenerator(seed);
         var dirt = new OnePole(2000);
         var clop = new Svf(900 * pitch, 3f);
         for (int i = 0; i < b.Length; i++)
@@ -224,7 +224,7 @@ internal static class ModeSounds
         }
 
         // Ice crystals crackling under the edges.
-        var rng = new Noise(503);
+        var rng = new NoiseGenerator(503);
         for (int k = 0; k < 70; k++)
         {
             float[] grain = Click(0.002, 3000, 0, 504 + (uint)k);
@@ -276,7 +276,7 @@ internal static class ModeSounds
             Env = new Adsr(0.001f, 0, 1, 0.02f),
             DecayTime = 0.04f,
         });
-        var rng = new Noise(seed);
+        var rng = new NoiseGenerator(seed);
         var knock = new Svf(1800, 1.5f);
         var body = new OnePole(600);
         for (int i = 0; i < b.Length; i++)
@@ -335,7 +335,7 @@ internal static class ModeSounds
     static float[] Click(double seconds, float highPass, float ping, uint seed)
     {
         var b = new float[Math.Max(2, Synth.Samples(seconds))];
-        var rng = new Noise(seed);
+        var rng = new NoiseGenerator(seed);
         var hp = new OnePole(highPass);
         double phase = 0;
         for (int i = 0; i < b.Length; i++)

@@ -384,7 +384,7 @@ internal static class Drums
             DecayTime = 0.13f,
         });
         // Beater click on top for definition on small speakers.
-        var rng = new Noise(11);
+        var rng = new NoiseGenerator(11);
         var lp = new OnePole(3000);
         int n = Synth.Samples(0.006);
         for (int i = 0; i < n; i++)
@@ -406,7 +406,7 @@ internal static class Drums
             Env = new Adsr(0.001f, 0, 1, 0.03f),
             DecayTime = 0.05f,
         });
-        var rng = new Noise(12);
+        var rng = new NoiseGenerator(12);
         var hp = new OnePole(1400);
         var lp = new OnePole(8000);
         for (int i = 0; i < b.Length; i++)
@@ -432,7 +432,7 @@ internal static class Drums
     static float[] Hat(double seconds, float decay, uint seed)
     {
         var b = new float[Synth.Samples(seconds)];
-        var rng = new Noise(seed);
+        var rng = new NoiseGenerator(seed);
         var hp = new Svf(7500, 0.8f);
         for (int i = 0; i < b.Length; i++)
         {
@@ -446,7 +446,7 @@ internal static class Drums
     public static float[] Crash()
     {
         var b = new float[Synth.Samples(1.8)];
-        var rng = new Noise(15);
+        var rng = new NoiseGenerator(15);
         var hp = new Svf(4000, 0.7f);
         var bp = new Svf(3200, 3f);
         for (int i = 0; i < b.Length; i++)

@@ -13,7 +13,7 @@ internal enum Wave
 
 /// <summary>
 /// Building blocks for the procedural sound bank: oscillators, envelopes, filters and
-/// mixing helpers. Everything is deterministic; randomness comes from <see cref="Noise"/>
+/// mixing helpers. Everything is deterministic; randomness comes from <see cref="NoiseGenerator"/>
 /// with a fixed seed.
 /// </summary>
 internal static class Synth
@@ -367,7 +367,7 @@ internal static class Synth
     /// <summary>White noise, uniformly distributed in -1..1.</summary>
     public static float[] WhiteNoise(int length, uint seed)
     {
-        var rng = new Noise(seed);
+        var rng = new NoiseGenerator(seed);
         var buffer = new float[length];
         for (int i = 0; i < length; i++) buffer[i] = rng.Next();
         return buffer;
@@ -443,11 +443,11 @@ internal readonly struct Adsr
 }
 
 /// <summary>Small xorshift generator: fast, repeatable noise from a fixed seed.</summary>
-internal struct Noise
+internal struct NoiseGenerator
 {
     uint state;
 
-    public Noise(uint seed)
+    public NoiseGenerator(uint seed)
     {
         // Spread small seeds over the state space; the state must never be zero.
         uint s = seed * 0x9E3779B9u + 0x6D2B79F5u;

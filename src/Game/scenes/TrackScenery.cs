@@ -2,7 +2,7 @@ using System.Numerics;
 using BiomeRush.Engine;
 
 /// <summary>Dresses the sides of a track with trees, rocks and clouds, seeded by the level so it never changes.</summary>
-public static class Scenery
+public static class TrackScenery
 {
     public static void Dress(RaceContent content, LevelFile level, SceneObject track)
     {
@@ -36,7 +36,7 @@ public static class Scenery
             var cloud = new SceneObject(root, "Cloud");
             cloud.Transform.Position = new Vector3(rng.Range(-260f, 260f), rng.Range(130f, 190f), rng.Range(0f, level.TotalLength + 400f));
             cloud.Transform.LocalScale = new Vector3(rng.Range(6f, 12f));
-            TrackBuilder.Draw(cloud, TerrainMeshes.Cloud(n), content.Unlit);
+            TrackBuilder.Draw(cloud, Scenery.Cloud(n), content.Unlit);
         }
     }
 
@@ -49,10 +49,7 @@ public static class Scenery
 
     private static BiomeRush.Engine.Rendering.MeshData PropFor(Mode mode, int seed) => mode switch
     {
-        Mode.DesertMode => TerrainMeshes.Cactus(seed),
-        Mode.SnowSkiMode => TerrainMeshes.PineTree(seed),
-        Mode.WaterMode => TerrainMeshes.Rock(seed),
-        Mode.SkateMode => TerrainMeshes.Rock(seed),
-        _ => seed % 3 == 0 ? TerrainMeshes.Rock(seed) : TerrainMeshes.Tree(seed),
+        Mode.DesertMode or Mode.WaterMode or Mode.SkateMode or Mode.DirtBikeMode => Scenery.Rock(seed),
+        _ => seed % 3 == 0 ? Scenery.Rock(seed) : Scenery.Tree(seed),
     };
 }
