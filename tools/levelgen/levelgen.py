@@ -159,8 +159,12 @@ def build(plan):
 
     tutorials = []
     if plan["tutorials"]:
+        # Each mode is taught once, the first time the track asks for it; later changes are
+        # left to the player, so a player who only answers prompts still loses.
+        seen = {sections[0]["Mode"], level["StartingMode"]}
         for i in range(1, len(sections)):
-            if sections[i]["Mode"] != sections[i - 1]["Mode"] and starts[i] < finish:
+            if sections[i]["Mode"] != sections[i - 1]["Mode"] and sections[i]["Mode"] not in seen and starts[i] < finish:
+                seen.add(sections[i]["Mode"])
                 tutorials.append({"At": starts[i] - TUTORIAL_LEAD, "Mode": sections[i]["Mode"],
                                   "Lane": sections[i]["Road"] != sections[i - 1]["Road"]})
     if tutorials:

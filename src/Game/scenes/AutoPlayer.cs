@@ -10,6 +10,8 @@ public sealed class AutoPlayer : Behaviour
 {
     /// <summary>Seconds between seeing the need for a mode and tapping it.</summary>
     public float ReactionSeconds = 0.25f;
+    /// <summary>Answers tutorial prompts (the race cannot go on without that) and taps nothing else.</summary>
+    public bool PromptsOnly;
     /// <summary>Starts the race by itself after this many seconds on the start screen.</summary>
     public float StartAfterSeconds = 0.5f;
 
@@ -28,7 +30,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         if (handler.LevelCompleted || handler.GameOver) return;
-        int wanted = WantedMode(player);
+        int wanted = PromptsOnly && TutorialHandle.Instance is not { TutorialOn: true } ? -1 : WantedMode(player);
         if (wanted < 0) { waited = 0f; return; }
         waited += dt;
         if (waited < ReactionSeconds) return;

@@ -55,7 +55,8 @@ public sealed class TrackBuilder(RaceContent content)
         strip.Transform.Position = new Vector3(x, PlayerController.LandHeight, z0);
         if (section.Bend)
         {
-            Draw(strip, TerrainMeshes.Hump(len, balance.LaneWidth, HumpHeight(len), mode), content.Lit);
+            // A bend is a banked stretch: the road tilts about its centre line, where the lanes run.
+            Draw(strip, TerrainMeshes.Banked(len, balance.LaneWidth, BankAngle(index), mode), content.Lit);
         }
         else if (section.Mode == Mode.WaterMode)
         {
@@ -75,9 +76,10 @@ public sealed class TrackBuilder(RaceContent content)
         sensor.Position = section.Road;
     }
 
-    private static float HumpHeight(float length) => MathF.Min(6f, length * 0.04f);
+    /// <summary>Bends lean alternately left and right.</summary>
+    public static float BankAngle(int sectionIndex) => sectionIndex % 2 == 0 ? 14f : -14f;
 
-    /// <summary>Solid ground under a section: flat at the ride height, a hump made of tilted slabs, gaps left for falls.</summary>
+    /// <summary>Solid ground under a section: flat at the ride height (a banked bend's centre line too), gaps left for falls.</summary>
     private void BuildGround(LevelFile level, int index, SceneObject ground)
     {
         var section = level.Sections[index];
@@ -92,23 +94,8 @@ public sealed class TrackBuilder(RaceContent content)
             AddRamp(ground, z0 - 2f, z0 + rampLength, PlayerController.WaterHeight, y);
             z0 += rampLength;
         }
-        if (section.Bend)
-        {
-            const int pieces = 10;
-            float h = HumpHeight(section.Length);
-            float step = (z1 - z0) / pieces;
-            for (int p = 0; p < pieces; p++)
-            {
-                float a = z0 + p * step, b = a + step;
-                AddRamp(ground, a, b, y + HumpProfile((a - z0) / (z1 - z0)) * h, y + HumpProfile((b - z0) / (z1 - z0)) * h);
-            }
-            return;
-        }
         foreach (var (a, b) in SolidSpans(level, z0, z1)) AddFlat(ground, a, b, y);
     }
-
-    /// <summary>0 at both ends, 1 in the middle, smooth.</summary>
-    public static float HumpProfile(float t) => MathF.Sin(Math.Clamp(t, 0f, 1f) * MathF.PI);
 
     private static IEnumerable<(float, float)> SolidSpans(LevelFile level, float z0, float z1)
     {

@@ -25,9 +25,11 @@ public class ShippedLevelsTests
         Assert.True(changes.Count >= 2, $"{fileName}: only {changes.Count} mode changes");
         Assert.True(level.SectionStart(changes[0]) < level.Finish / 2, $"{fileName}: the first mode change comes late");
 
-        // Tutorials only in the first four levels, one just before each mode change.
+        // Tutorials only in the first four levels, one just before each mode's first appearance.
+        var seen = new HashSet<Mode> { level.Sections[0].Mode, level.StartingMode };
+        var firsts = changes.Where(i => seen.Add(level.Sections[i].Mode)).ToList();
         if (number <= 4)
-            Assert.Equal(changes.Select(i => (level.Sections[i].Mode, level.SectionStart(i))),
+            Assert.Equal(firsts.Select(i => (level.Sections[i].Mode, level.SectionStart(i))),
                 level.Tutorials.Select(t => (t.Mode, level.SectionStart(level.SectionAt(t.At) + 1))));
         else
             Assert.Empty(level.Tutorials);

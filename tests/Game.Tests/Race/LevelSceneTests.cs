@@ -20,6 +20,8 @@ public class LevelSceneTests
             Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Seed = 11, Log = Log.CreateForTests(out _) });
             App = new RaceApp(Content.Value);
             App.Start(Runtime, new LaunchOptions { Level = level, Autoplay = autoplay, Headless = true });
+            // A prompt holds the race until it is answered, so the idle player answers prompts and nothing else.
+            if (!autoplay) Runtime.ActiveScene.CreateObject("Idle Player").AddComponent<AutoPlayer>().PromptsOnly = true;
         }
 
         public GameHandler Handler => Runtime.ActiveScene.FindFirst<GameHandler>()!;
