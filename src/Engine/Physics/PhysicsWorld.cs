@@ -39,8 +39,9 @@ public sealed class PhysicsWorld
     /// <summary>A layer mask with every layer set.</summary>
     public const int AllLayers = ~0;
 
-    // The library wants steps of at most 1/60 s; a longer game step is cut into equal slices.
-    private const float MaxSliceSeconds = 1f / 60f;
+    // One library step per game step of up to 0.02 s: each library step has a fixed cost that
+    // dominates a race, and joints stay within a few centimetres at this length.
+    private const float MaxSliceSeconds = 1f / 50f;
 
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> colliders = new();

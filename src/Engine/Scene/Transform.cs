@@ -27,7 +27,11 @@ public class Transform
         set { localPosition = value; NotifyMoved(); }
     }
 
-    internal void SetLocalPositionQuiet(Vector3 v) => localPosition = v;
+    internal void SetLocalPositionQuiet(Vector3 v)
+    {
+        localPosition = v;
+        MarkDirtyAlways();
+    }
 
     public Quaternion LocalRotation
     {
@@ -90,7 +94,34 @@ public class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    // The world matrix is cached until this transform or an ancestor moves. A dirty transform always
+    // has dirty descendants (computing one computes its ancestors first), so marking can stop early.
+    private Matrix4x4 cachedWorld;
+    private bool worldDirty = true;
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (!worldDirty) return cachedWorld;
+            cachedWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+            worldDirty = false;
+            return cachedWorld;
+        }
+    }
+
+    private void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void MarkDirtyAlways()
+    {
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -125,6 +156,7 @@ public class Transform
         if (Parent is not null) Parent.children.Remove(this);
         else Owner.SceneOrNull?.RemoveRoot(Owner);
         Parent = parent;
+        MarkDirtyAlways();
         if (parent is not null) parent.children.Add(this);
         else Owner.SceneOrNull?.AddRoot(Owner);
         if (keepWorld)
@@ -167,6 +199,7 @@ public class Transform
 
     protected void NotifyMoved()
     {
+        MarkDirtyAlways();
         Moved?.Invoke(this);
     }
 
@@ -175,6 +208,7 @@ public class Transform
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
+        MarkDirtyAlways();
     }
 
     public override string ToString() => $"{Owner.Name} at {Position}";

@@ -42,6 +42,9 @@ public sealed class Routine
 
     public void Stop() => IsRunning = false;
 
+    // Kept out of Resume so the closure is only made when a routine waits on another.
+    private static Func<bool> Finished(Routine other) => () => !other.IsRunning;
+
     /// <summary>Runs the routine up to its next wait; returns false once it has finished.</summary>
     internal bool Resume()
     {
@@ -71,7 +74,7 @@ public sealed class Routine
                     stack.Push(nested);
                     continue;
                 case Routine other:
-                    WaitCondition = () => !other.IsRunning;
+                    WaitCondition = Finished(other);
                     return true;
                 default:
                     return true;

@@ -22,8 +22,8 @@ public class JointTests
         for (int i = 0; i < 100; i++)
         {
             runtime.Run(1);
-            Sim.Near(pin, upper.Transform.TransformPoint(new Vector3(-1f, 0f, 0f)), 0.02f);
-            Sim.Near(upper.Transform.TransformPoint(new Vector3(0.5f, 0f, 0f)), lower.Transform.TransformPoint(new Vector3(-0.5f, 0f, 0f)), 0.02f);
+            Sim.Near(pin, upper.Transform.TransformPoint(new Vector3(-1f, 0f, 0f)), 0.04f);
+            Sim.Near(upper.Transform.TransformPoint(new Vector3(0.5f, 0f, 0f)), lower.Transform.TransformPoint(new Vector3(-0.5f, 0f, 0f)), 0.04f);
             lowest = MathF.Min(lowest, lower.Transform.Position.Y);
         }
         Assert.True(lowest < 3.5f, $"the chain should have swung down, lowest point {lowest}");
