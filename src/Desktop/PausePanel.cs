@@ -13,11 +13,11 @@ internal enum PauseChoice { None, Resume, Quit }
 /// </summary>
 internal sealed class PausePanel
 {
-    private static readonly RectF Panel = new(150f, 600f, 780f, 720f);
-    private static readonly RectF ResumeButton = new(250f, 890f, 580f, 160f);
-    private static readonly RectF QuitButton = new(250f, 680f, 580f, 160f);
-    private static readonly RlColor ResumeColor = new(76, 186, 104, 255);
-    private static readonly RlColor QuitColor = new(222, 92, 78, 255);
+    private readonly RectF Panel = new(150f, 600f, 780f, 720f);
+    private static RectF ResumeButton => new(250f, 890f, 580f, 160f);
+    private static RectF QuitButton => new(250f, 680f, 580f, 160f);
+    private readonly RlColor ResumeColor = new(76, 186, 104, 255);
+    private readonly RlColor QuitColor = new(222, 92, 78, 255);
 
     private int pressed = -1;
     private Vector2 pointer = new(-1f);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Hosting;
@@ -10,15 +11,17 @@ internal static class Program
 
     public static int Main(string[] args)
     {
-        Console.CancelKeyPress += OnCancel;
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         return Run(args, Console.Out, Console.Error);
     }
 
-    // Ctrl+C ends the run like closing the window: settings are written and the result line printed.
-    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    // Ctrl+C or a polite kill ends the run like closing the window: settings are written and the
+    // result line printed. A second signal ends the process at once.
+    private static void OnStopSignal(PosixSignalContext context)
     {
-        if (interrupted) return; // a second Ctrl+C ends the process at once
-        e.Cancel = true;
+        if (interrupted) return;
+        context.Cancel = true;
         interrupted = true;
     }
 
