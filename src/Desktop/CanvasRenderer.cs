@@ -33,6 +33,11 @@ internal sealed class CanvasRenderer
     private int width, height;
     private EngineImage? shadeTarget;
     private float shadeFactor = 1f;
+    private InputField? field;
+    private bool clipping;
+    private Rectangle clip;
+    private readonly string?[] masks = new string?[65];
+    private float realTime;
 
     public CanvasRenderer(UiFont font, TextureCache textures)
     {
@@ -61,6 +66,7 @@ internal sealed class CanvasRenderer
 
     public void DrawCanvases(Scene scene)
     {
+        realTime = scene.Runtime.Clock.RealTime;
         canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -143,6 +149,14 @@ internal sealed class CanvasRenderer
             break;
         }
 
+        var savedField = field;
+        ScrollView? scroll = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is InputField { IsGone: false } f) field = f;
+            else if (components[i] is ScrollView { IsGone: false } v) scroll = v;
+        }
+
         var full = m * canvasToWindow;
         for (int i = 0; i < components.Count; i++)
         {
@@ -152,15 +166,94 @@ internal sealed class CanvasRenderer
                     DrawImage(image, rt, full, image == shadeTarget ? shadeFactor : 1f);
                     break;
                 case TextLabel { Enabled: true, IsGone: false } label:
-                    DrawLabel(label, rt, full);
+                    if (field is not null && field.Label == label) DrawField(field, label, rt, full);
+                    else DrawLabel(label, rt, full);
                     break;
             }
         }
 
+        // A scroll view shows its content only inside its own rectangle.
+        bool wasClipping = clipping;
+        var outerClip = clip;
+        if (scroll is not null) BeginClip(rt.CanvasRect, full);
         var children = rt.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, m);
+        if (scroll is not null) EndClip(wasClipping, outerClip);
         shadeTarget = savedTarget;
         shadeFactor = savedFactor;
+        field = savedField;
+    }
+
+    private void BeginClip(RectF r, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        if (clipping)
+        {
+            x0 = MathF.Max(x0, clip.X);
+            y0 = MathF.Max(y0, clip.Y);
+            x1 = MathF.Min(x1, clip.X + clip.Width);
+            y1 = MathF.Min(y1, clip.Y + clip.Height);
+        }
+        clip = new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        clipping = true;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    private void EndClip(bool wasClipping, Rectangle outer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        clipping = wasClipping;
+        clip = outer;
+        if (wasClipping) Raylib.BeginScissorMode((int)outer.X, (int)outer.Y, (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
+        else Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// An input field's label shows what was typed (dots when masked), or its placeholder dimmed
+    /// while empty and unfocused, and a blinking caret while focused.
+    /// </summary>
+    private void DrawField(InputField input, TextLabel label, RectTransform rt, in Matrix3x2 m)
+    {
+        var color = label.Color;
+        string shown = input.Text;
+        if (shown.Length == 0 && !input.IsFocused)
+        {
+            shown = input.Placeholder;
+            color = color.WithAlpha(color.A * 0.5f);
+        }
+        else if (input.Masked) shown = Mask(shown.Length);
+        rt.Frame(out _, out var scale, out _);
+        float size = label.FontSize * MathF.Abs(scale.Y);
+        if (size <= 0f) return;
+        var r = rt.CanvasRect;
+        var end = shown.Length > 0
+            ? DrawText(shown, r, size, label.Alignment, RaylibConvert.ToRl(color), RaylibConvert.ToRl(label.OutlineColor, color.A), label.FitWidth, m)
+            : EmptyLineEnd(r, size, label.Alignment);
+        if (!input.IsFocused || realTime * 2f % 2f >= 1.2f) return;
+        float w = MathF.Max(size * 0.08f, 2f);
+        float top = end.Y + size * 0.08f, bottom = end.Y - size * 0.92f;
+        float x = end.X + size * 0.06f;
+        DrawRect(Rlgl.GetTextureIdDefault(), m, new RectF(x, bottom, w, top - bottom), 0f, 0f, 1f, 1f, RaylibConvert.ToRl(label.Color));
+    }
+
+    private Vector2 EmptyLineEnd(RectF r, float size, TextAlign align)
+    {
+        float top = r.Y + r.Height / 2f + font.CapCentre * size;
+        float x = align switch { TextAlign.Left => r.X, TextAlign.Right => r.X + r.Width, _ => r.X + r.Width / 2f };
+        return new Vector2(x, top);
+    }
+
+    /// <summary>A row of dots per length, made once.</summary>
+    private string Mask(int length)
+    {
+        if (length >= masks.Length) return new string('\u2022', length);
+        return masks[length] ??= new string('\u2022', length);
     }
 
     private void DrawImage(EngineImage image, RectTransform rt, in Matrix3x2 m, float shade)
@@ -272,7 +365,8 @@ internal sealed class CanvasRenderer
     /// Lays out text in a canvas rectangle: lines centred as a block on the rectangle's middle,
     /// each aligned left, centred or right, shrunk to the width when asked, an outline behind.
     /// </summary>
-    public void DrawText(string text, RectF r, float size, TextAlign align, RlColor color, RlColor outline, bool fitWidth, in Matrix3x2 m)
+    /// <returns>Where the last line ends: its right end and its top, in canvas units.</returns>
+    public Vector2 DrawText(string text, RectF r, float size, TextAlign align, RlColor color, RlColor outline, bool fitWidth, in Matrix3x2 m)
     {
         float widest = font.MeasureBlock(text, size, out int lines);
         if (fitWidth && widest > r.Width && widest > 0f && r.Width > 0f)
@@ -284,6 +378,7 @@ internal sealed class CanvasRenderer
         float top = r.Y + r.Height / 2f + (lines - 1) * lineHeight / 2f + font.CapCentre * size;
         float thickness = MathF.Max(size * 0.075f, 1.2f / MathF.Max(pixelScale, 1e-3f));
         int start = 0;
+        var lastEnd = new Vector2(r.X, top);
         for (int i = 0; i < lines; i++)
         {
             int end = text.IndexOf('\n', start);
@@ -305,9 +400,11 @@ internal sealed class CanvasRenderer
                 }
             }
             font.DrawLine(line, x, lineTop, size, color, m);
+            lastEnd = new Vector2(x + w, lineTop);
             if (end < 0) break;
             start = end + 1;
         }
+        return lastEnd;
     }
 
     /// <summary>Dark bars over whatever the canvas does not cover.</summary>

@@ -212,6 +212,23 @@ internal sealed class WindowHost : IDisposable
     private void FeedInput(int width, int height)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (runtime.Ui.Focused is { IsFocused: true, IsGone: false } typing) Type(typing);
+        else FeedKeys(alt);
+        FeedAxis();
+        FeedPointer(width, height);
+    }
+
+    /// <summary>While a text field has focus the keyboard writes into it, and the game's shortcuts wait.</summary>
+    private static void Type(InputField input)
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) input.Type((char)c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.Submit();
+    }
+
+    private void FeedKeys(bool alt)
+    {
         for (int i = 0; i < 7; i++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.One + i) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
@@ -222,7 +239,11 @@ internal sealed class WindowHost : IDisposable
             app.OnKey(HostKey.Space);
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             app.OnKey(HostKey.Enter);
+    }
 
+    private void FeedAxis()
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
         float axis = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
         if (pad)
         {
@@ -231,9 +252,12 @@ internal sealed class WindowHost : IDisposable
             float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             if (axis == 0f && MathF.Abs(stick) > 0.3f) axis = MathF.Sign(stick);
         }
-        var joystick = runtime.Facilities.Joystick;
-        joystick.KeyAxis = axis;
+        runtime.Facilities.Joystick.KeyAxis = axis;
+    }
 
+    private void FeedPointer(int width, int height)
+    {
+        var joystick = runtime.Facilities.Joystick;
         var mouse = Raylib.GetMousePosition();
         var canvas = Canvas.WindowToCanvas(mouse, width, height);
         var scene = runtime.ActiveScene;
