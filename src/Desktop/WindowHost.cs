@@ -54,6 +54,8 @@ internal sealed class WindowHost : IDisposable
 
     public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app, Func<bool> interrupted)
     {
+        if (DisplayProbe.WhyNoWindow() is { } why)
+            throw new HostException($"error: cannot open the game's window: {why}; --headless runs without one");
         RaylibLog.Attach(log);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Biome Rush");

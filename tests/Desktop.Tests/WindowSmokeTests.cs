@@ -21,7 +21,9 @@ public class WindowSmokeTests
         return built;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHost(null, args);
+
+    private static (int Code, string Stdout, string Stderr) RunHost(string? withoutVariable, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -31,6 +33,7 @@ public class WindowSmokeTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (withoutVariable is not null) start.Environment.Remove(withoutVariable);
         start.ArgumentList.Add(FindHost());
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -113,5 +116,17 @@ public class WindowSmokeTests
             var dir = Path.GetDirectoryName(png)!;
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Without_a_display_a_window_run_fails_with_one_clear_line_instead_of_crashing()
+    {
+        var (code, stdout, stderr) = RunHost("DISPLAY", "--demo", "--frames", "5");
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot open the game's window", line);
+        Assert.Contains("--headless", line);
     }
 }
