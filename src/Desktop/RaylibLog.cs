@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using BiomeRush.Engine;
+using Raylib_cs;
+
+namespace BiomeRush.Desktop;
+
+/// <summary>Sends raylib's own log lines into the game's log, at the matching level.</summary>
+internal static unsafe class RaylibLog
+{
+    private static Log? target;
+
+    /// <summary>
+    /// While set, raylib's warnings are kept as information: probing for a sound device may
+    /// fail noisily, and the host reports that outcome once in its own words.
+    /// </summary>
+    public static bool QuietWarnings { get; set; }
+
+    /// <summary>The last screenshot raylib took by itself (its own F12 capture), for the host to tidy away.</summary>
+    public static string? BuiltInScreenshot { get; set; }
+
+    public static void Attach(Log log)
+    {
+        target = log;
+        Raylib.SetTraceLogCallback(&OnLine);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnLine(int level, sbyte* text, sbyte* args)
+    {
+        // An exception must not cross back into native code.
+        try
+        {
+            var log = target;
+            if (log is null) return;
+            string line;
+            try { line = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)); }
+            catch { line = Utf8StringUtils.GetUTF8String(text); }
+            NoteBuiltInScreenshot(line);
+            line = "raylib: " + line;
+            switch ((TraceLogLevel)level)
+            {
+                case TraceLogLevel.Error:
+                case TraceLogLevel.Fatal:
+                    log.Error(line);
+                    break;
+                case TraceLogLevel.Warning when !QuietWarnings:
+                    log.Warning(line);
+                    break;
+                default:
+                    log.Info(line);
+                    break;
+            }
+        }
+        catch
+        {
+            // Losing one log line is better than losing the process.
+        }
+    }
+
+    private static void NoteBuiltInScreenshot(string line)
+    {
+        const string marker = "] Screenshot taken successfully";
+        int end = line.IndexOf(marker, StringComparison.Ordinal);
+        int start = line.IndexOf('[');
+        if (end > start && start >= 0) BuiltInScreenshot = line[(start + 1)..end];
+    }
+}

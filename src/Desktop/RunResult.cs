@@ -1,0 +1,39 @@
+using System.Text;
+using System.Text.Json;
+using BiomeRush.Engine.Hosting;
+
+namespace BiomeRush.Desktop;
+
+/// <summary>How one run went, printed as a single JSON line when the game exits.</summary>
+internal sealed class RunResult
+{
+    /// <summary>Runtime frames stepped.</summary>
+    public long Frames { get; set; }
+    /// <summary>Real seconds from the first frame to the end of the run.</summary>
+    public double Seconds { get; set; }
+    public string Mode { get; set; } = "headless";
+    /// <summary>Why the run ended: frames, finished, quit, closed or interrupted.</summary>
+    public string End { get; set; } = "quit";
+    /// <summary>Bytes the drawing code allocated once warmed up (window runs only).</summary>
+    public long? RenderAllocatedBytes { get; set; }
+    public string? Screenshot { get; set; }
+
+    /// <summary>The result line, the game's own fields after the host's.</summary>
+    public string ToJsonLine(IGameApp? app)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("seconds", Math.Round(Seconds, 3));
+            json.WriteString("mode", Mode);
+            json.WriteString("end", End);
+            if (RenderAllocatedBytes is { } bytes) json.WriteNumber("renderAllocatedBytes", bytes);
+            if (Screenshot is not null) json.WriteString("screenshot", Screenshot);
+            app?.WriteResult(json);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+using BiomeRush.Engine.UI;
+using Raylib_cs;
+using EngineCamera = BiomeRush.Engine.Rendering.Camera;
+using EngineColor = BiomeRush.Engine.Color;
+
+namespace BiomeRush.Desktop;
+
+/// <summary>
+/// Draws the active scene's 3D part through its main camera: the sky, every live mesh renderer
+/// (opaque first, then transparent ones back to front), particles as soft camera-facing dots and
+/// line strips as camera-facing ribbons. It walks the scene's hierarchy itself each frame, so
+/// whatever is active shows, with no registration by the game.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct TransparentDraw
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    private static readonly Comparison<TransparentDraw> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    // The sun stands high behind a camera that looks down +z, a little to the screen's right.
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.45f));
+    private static readonly Vector3 SunColor = new(1.0f, 0.95f, 0.85f);
+
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly MeshPrograms programs;
+    private readonly SkyProgram sky;
+    private readonly Texture2D dot;
+    private readonly List<TransparentDraw> transparent = new(64);
+    private readonly List<ParticleEffect> particles = new(16);
+    private readonly List<LineRenderer> lines = new(16);
+    private Vector3 eye, viewRight, viewUp;
+    private SceneLight light;
+    private long frame;
+
+    public SceneRenderer(TextureCache textures, Log log)
+    {
+        this.textures = textures;
+        programs = new MeshPrograms(log);
+        sky = new SkyProgram(log);
+        dot = MakeDot(64);
+    }
+
+    public int MeshCount => meshes.Count;
+
+    /// <summary>Clears the window and draws the scene; without a main camera only a dark backdrop.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        frame++;
+        meshes.BeginFrame(frame);
+        var scene = runtime.ActiveScene;
+        var cam = scene.MainCamera;
+        if (cam is null || width <= 0 || height <= 0 || !Drawable(cam))
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
+            return;
+        }
+
+        float aspect = width / (float)height;
+        var view = ViewOf(cam, runtime.Facilities.CameraShake);
+        viewRight = new Vector3(view.M11, view.M21, view.M31);
+        viewUp = new Vector3(view.M12, view.M22, view.M32);
+        var forward = -new Vector3(view.M13, view.M23, view.M33);
+        float far = cam.Far;
+        float fov = cam.FieldOfView * Mathf.Deg2Rad;
+
+        var horizon = cam.ClearMode == ClearMode.Sky ? cam.HorizonColor : cam.BackgroundColor;
+        SetUpLight(cam, horizon, far, runtime.Clock.Time);
+
+        if (cam.ClearMode == ClearMode.SolidColor || !sky.Valid)
+        {
+            Raylib.ClearBackground(RaylibConvert.ToRl(cam.BackgroundColor.WithAlpha(1f)));
+        }
+        else
+        {
+            Raylib.ClearBackground(RaylibConvert.ToRl(horizon.WithAlpha(1f)));
+            float tanHalf = MathF.Tan(fov / 2f);
+            sky.Draw(width, height, forward, viewRight * tanHalf * aspect, viewUp * tanHalf, cam.BackgroundColor, cam.HorizonColor, light);
+        }
+
+        // System.Numerics matrices are row-vector; raylib reads them the other way round.
+        Begin3D(Matrix4x4.Transpose(OpenGlProjection(cam, aspect)), Matrix4x4.Transpose(view));
+        programs.SetLight(light);
+
+        transparent.Clear();
+        particles.Clear();
+        lines.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity);
+
+        DrawTransparent();
+        DrawParticles();
+        DrawLines();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>A camera the engine can build a projection for; anything else would throw every frame.</summary>
+    private static bool Drawable(EngineCamera cam) =>
+        cam.FieldOfView > 0f && cam.FieldOfView < 180f && cam.Near > 0f && cam.Far > cam.Near;
+
+    /// <summary>
+    /// The camera's own view, moved by the shake within the camera's frame. Taking the engine's
+    /// matrices keeps the picture in line with <see cref="EngineCamera.WorldToScreenPoint"/>.
+    /// </summary>
+    private static Matrix4x4 ViewOf(EngineCamera cam, Engine.Facilities.ICameraShake shake)
+    {
+        var view = cam.ViewMatrix;
+        if (shake.RotationOffset == Vector3.Zero && shake.PositionOffset == Vector3.Zero) return view;
+        var jolt = Matrix4x4.CreateFromQuaternion(Mathf.Euler(shake.RotationOffset)) * Matrix4x4.CreateTranslation(shake.PositionOffset);
+        return Matrix4x4.Invert(jolt, out var undo) ? view * undo : view;
+    }
+
+    /// <summary>
+    /// The camera's projection with its depth range moved from 0..1 (as the engine builds it) to
+    /// OpenGL's -1..1: z' = 2z - w.
+    /// </summary>
+    public static Matrix4x4 OpenGlProjection(EngineCamera cam, float aspect)
+    {
+        var depth = new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            0f, 1f, 0f, 0f,
+            0f, 0f, 2f, 0f,
+            0f, 0f, -1f, 1f);
+        return cam.ProjectionMatrix(aspect) * depth;
+    }
+
+    private void SetUpLight(EngineCamera cam, EngineColor horizon, float far, float time)
+    {
+        eye = cam.Transform.Position;
+        var skyTint = RaylibConvert.Rgb(cam.BackgroundColor);
+        float fogEnd = MathF.Min(far, 320f);
+        light = new SceneLight
+        {
+            SunDirection = SunDirection,
+            SunColor = SunColor * 0.62f,
+            SkyAmbient = Vector3.Lerp(new Vector3(1f), skyTint, 0.35f) * 0.58f,
+            GroundAmbient = new Vector3(0.40f, 0.37f, 0.34f),
+            FogColor = RaylibConvert.Rgb(horizon),
+            FogRange = new Vector2(fogEnd * 0.18f, fogEnd),
+            ViewPosition = eye,
+            Time = time,
+        };
+    }
+
+    private static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Visit(SceneObject o, in Matrix4x4 parentWorld)
+    {
+        if (o.IsGone || !o.ActiveSelf) return;
+        var t = o.Transform;
+        if (t is RectTransform) return; // canvases draw on top, in the canvas pass
+        var world = t.LocalMatrix * parentWorld;
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true, Mesh: not null, IsGone: false } mr:
+                    if (IsTransparent(mr))
+                        transparent.Add(new TransparentDraw { Renderer = mr, World = world, Distance = Vector3.DistanceSquared(world.Translation, eye) });
+                    else DrawMesh(mr, world);
+                    break;
+                case ParticleEffect { Enabled: true, IsGone: false, AliveCount: > 0 } pe:
+                    particles.Add(pe);
+                    break;
+                case LineRenderer { Enabled: true, IsGone: false, PositionCount: >= 2 } lr:
+                    lines.Add(lr);
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, world);
+    }
+
+    private static bool IsTransparent(MeshRenderer mr) =>
+        mr.Material is { Transparent: true } || mr.EffectiveColor().A < 0.999f;
+
+    private void DrawMesh(MeshRenderer mr, in Matrix4x4 world)
+    {
+        var gpu = meshes.Get(mr.Mesh!);
+        if (gpu.Parts.Length == 0) return;
+        var material = mr.Material;
+        var program = programs.For(material?.Shader ?? ShaderKind.Lit);
+        ref var rl = ref program.Material;
+        rl.Maps[0].Color = RaylibConvert.ToRl(mr.EffectiveColor());
+        if (material?.Texture is { } texture)
+        {
+            rl.Maps[0].Texture = textures.Get(texture, repeat: true);
+            program.SetUvScale(material.TextureScale);
+        }
+        else
+        {
+            rl.Maps[0].Texture = TextureCache.White;
+            program.SetUvScale(Vector2.One);
+        }
+        var transform = Matrix4x4.Transpose(world);
+        var parts = gpu.Parts;
+        for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], rl, transform);
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        transparent.Sort(FarthestFirst);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var d = transparent[i];
+            DrawMesh(d.Renderer, d.World);
+        }
+        Rlgl.EnableDepthMask();
+        transparent.Clear(); // drop the references until the next frame
+    }
+
+    private void DrawParticles()
+    {
+        if (particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int e = 0; e < particles.Count; e++)
+        {
+            var effect = particles[e];
+            var span = effect.Particles;
+            for (int i = 0; i < span.Length; i++)
+            {
+                var (color, size) = effect.Look(span[i]);
+                if (color.A <= 0.004f || size <= 0f) continue;
+                var c = RaylibConvert.ToRl(color);
+                var p = span[i].Position;
+                var r = viewRight * (size * 0.5f);
+                var u = viewUp * (size * 0.5f);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(dot.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p - r + u, 0f, 0f);
+                Vertex(p - r - u, 0f, 1f);
+                Vertex(p + r - u, 1f, 1f);
+                Vertex(p + r + u, 1f, 0f);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        particles.Clear();
+    }
+
+    private void DrawLines()
+    {
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int l = 0; l < lines.Count; l++) DrawStrip(lines[l]);
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        lines.Clear();
+    }
+
+    /// <summary>A ribbon through the points, turned to face the camera, joined at each point.</summary>
+    private void DrawStrip(LineRenderer line)
+    {
+        var points = line.Points;
+        float half = line.Width * 0.5f;
+        if (half <= 0f) return;
+        var color = line.Color;
+        uint texture = Rlgl.GetTextureIdDefault();
+        float uRepeat = 1f;
+        if (line.Material is { } m)
+        {
+            color *= m.Color;
+            if (m.Texture is { } tex)
+            {
+                texture = textures.Get(tex, repeat: true).Id;
+                uRepeat = m.TextureScale.X;
+            }
+        }
+        if (color.A <= 0.004f) return;
+        var c = RaylibConvert.ToRl(color);
+
+        float total = 0f;
+        for (int i = 1; i < points.Length; i++) total += Vector3.Distance(points[i - 1], points[i]);
+        if (total <= 1e-6f) return;
+
+        var prevSide = Side(points, 0, half);
+        float run = 0f;
+        for (int i = 1; i < points.Length; i++)
+        {
+            var side = Side(points, i, half);
+            float u0 = run / total * uRepeat;
+            run += Vector3.Distance(points[i - 1], points[i]);
+            float u1 = run / total * uRepeat;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(points[i - 1] + prevSide, u0, 0f);
+            Vertex(points[i - 1] - prevSide, u0, 1f);
+            Vertex(points[i] - side, u1, 1f);
+            Vertex(points[i] + side, u1, 0f);
+            Rlgl.End();
+            prevSide = side;
+        }
+    }
+
+    private Vector3 Side(ReadOnlySpan<Vector3> points, int i, float half)
+    {
+        var along = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
+        var toEye = eye - points[i];
+        var side = Vector3.Cross(along, toEye);
+        return side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * half : viewUp * half;
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>A white dot whose edge fades out smoothly: the look of every particle.</summary>
+    private static Texture2D MakeDot(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var pixels = (Raylib_cs.Color*)image.Data;
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Mathf.Clamp01(1f - d);
+            a = a * a * (3f - 2f * a);
+            pixels[y * size + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(a));
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        programs.Dispose();
+        sky.Dispose();
+        Raylib.UnloadTexture(dot);
+    }
+}

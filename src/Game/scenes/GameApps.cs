@@ -1,0 +1,12 @@
+using BiomeRush.Engine.Hosting;
+
+/// <summary>Chooses the game app a launch runs.</summary>
+public static class GameApps
+{
+    public static IGameApp Create(LaunchOptions options)
+    {
+        if (options.Demo) return new DemoApp();
+        // The race is not playable yet, so a plain launch shows the demo too.
+        return new DemoApp();
+    }
+}

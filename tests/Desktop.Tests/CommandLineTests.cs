@@ -1,0 +1,75 @@
+using BiomeRush.Desktop;
+
+namespace BiomeRush.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], string> GoodLines => new()
+    {
+        { [], "settings= seed= level= frames= shot= auto=False headless=False mute=False demo=False help=False" },
+        { ["--demo", "--headless", "--frames", "120"], "settings= seed= level= frames=120 shot= auto=False headless=True mute=False demo=True help=False" },
+        { ["--seed", "-42", "--level", "3", "--autoplay", "--mute"], "settings= seed=-42 level=3 frames= shot= auto=True headless=False mute=True demo=False help=False" },
+        { ["--settings-dir", "/tmp/a b", "--screenshot", "out/shot.png"], "settings=/tmp/a b seed= level= frames= shot=out/shot.png auto=False headless=False mute=False demo=False help=False" },
+        { ["--seed=7", "--frames=1", "--level=0"], "settings= seed=7 level=0 frames=1 shot= auto=False headless=False mute=False demo=False help=False" },
+        { ["--seed", "1", "--seed", "2"], "settings= seed=2 level= frames= shot= auto=False headless=False mute=False demo=False help=False" },
+        { ["--help"], "settings= seed= level= frames= shot= auto=False headless=False mute=False demo=False help=True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Accepted_lines_fill_the_launch_options(string[] args, string expected)
+    {
+        var parsed = CommandLine.Parse(args);
+
+        Assert.Null(parsed.Error);
+        var o = parsed.Options!;
+        Assert.Equal(expected,
+            $"settings={o.SettingsDir} seed={o.Seed} level={o.Level} frames={o.Frames} shot={o.Screenshot} auto={o.Autoplay} headless={o.Headless} mute={o.Mute} demo={o.Demo} help={o.Help}");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--demo", "-x" }, "unknown option '-x'")]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "--demo" }, "--seed needs a value")]
+    [InlineData(new[] { "--settings-dir" }, "--settings-dir needs a value")]
+    [InlineData(new[] { "--screenshot=" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed expects a whole number, got 'abc'")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed expects a whole number")]
+    [InlineData(new[] { "--level", "-1" }, "--level expects a level number of 0 or more, got '-1'")]
+    [InlineData(new[] { "--level", "2.5" }, "--level expects a level number")]
+    [InlineData(new[] { "--frames", "0" }, "--frames expects a frame count of 1 or more, got '0'")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames expects a frame count")]
+    [InlineData(new[] { "--demo=yes" }, "--demo takes no value")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    public void Refused_lines_print_one_error_line_and_exit_with_2(string[] args, string message)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(args, stdout, stderr);
+
+        Assert.Equal(CommandLine.UsageExitCode, code);
+        Assert.Equal(2, code);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("error: ", line);
+        Assert.Contains(message, line);
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_on_stdout_and_exits_with_0()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--help"], stdout, stderr);
+
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--settings-dir", "--seed", "--level", "--autoplay", "--headless", "--frames", "--screenshot", "--mute", "--demo", "--help" })
+            Assert.Contains(flag, stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+    }
+}

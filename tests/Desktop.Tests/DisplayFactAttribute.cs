@@ -1,0 +1,10 @@
+namespace BiomeRush.Desktop.Tests;
+
+/// <summary>A test that needs an X display; without one it shows as skipped rather than passing quietly.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (DISPLAY unset)";
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace BiomeRush.Desktop.Tests;
+
+public class WindowSmokeTests
+{
+    /// <summary>The built game next to the tests, or in the desktop project's own output.</summary>
+    private static string FindHost()
+    {
+        var here = AppContext.BaseDirectory;
+        var local = Path.Combine(here, "BiomeRush.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(here, "BiomeRush.runtimeconfig.json"))) return local;
+        // tests/Desktop.Tests/bin/<configuration>/<framework>/
+        var framework = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = framework.Parent!;
+        var root = configuration.Parent!.Parent!.Parent!.Parent!.FullName;
+        var built = Path.Combine(root, "src", "Desktop", "bin", configuration.Name, framework.Name, "BiomeRush.dll");
+        Assert.True(File.Exists(built), $"the game was not built: looked for {local} and {built}");
+        return built;
+    }
+
+    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHost(null, args);
+
+    private static (int Code, string Stdout, string Stderr) RunHost(string? withoutVariable, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (withoutVariable is not null) start.Environment.Remove(withoutVariable);
+        start.ArgumentList.Add(FindHost());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Only a guard against a hung window; the run itself takes about two seconds.
+        if (!process.WaitForExit(180_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not exit; its log:\n" + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private readonly record struct Census(int Width, int Height, int Distinct, double Green, double Orange, int WhiteInTitle, bool SkyOnTop);
+
+    /// <summary>Reads the picture back and counts what a player would see in it.</summary>
+    private static unsafe Census Look(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        Assert.True(image.Width > 0 && image.Height > 0, "the screenshot could not be read back");
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var distinct = new HashSet<int>();
+            long green = 0, orange = 0;
+            int whiteInTitle = 0;
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = colors[y * w + x];
+                distinct.Add(c.R << 16 | c.G << 8 | c.B);
+                if (c.G > c.R + 20 && c.G > c.B + 20) green++;
+                if (c.R > 200 && c.G is > 100 and < 180 && c.B < 90) orange++;
+                if (y > h * 0.1 && y < h * 0.22 && c.R > 235 && c.G > 235 && c.B > 235) whiteInTitle++;
+            }
+            var top = colors[2 * w + w / 8];
+            return new Census(w, h, distinct.Count, green / (double)(w * h), orange / (double)(w * h), whiteInTitle, top.B > top.R + 20);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [DisplayFact]
+    public void The_demo_window_draws_its_scene_and_canvas_and_saves_the_last_frame()
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"biomerush-smoke-{Guid.NewGuid():N}", "last frame.png");
+        try
+        {
+            var (code, stdout, stderr) = RunHost("--demo", "--frames", "120", "--screenshot", png);
+
+            Assert.True(code == 0, $"exit code {code}; log:\n{stderr}");
+            var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            using var doc = JsonDocument.Parse(line);
+            var result = doc.RootElement;
+            Assert.Equal(120, result.GetProperty("frames").GetInt64());
+            Assert.True(result.GetProperty("seconds").GetDouble() > 0);
+            Assert.Equal("frames", result.GetProperty("end").GetString());
+            Assert.Equal("demo", result.GetProperty("scene").GetString());
+            // Once warmed up, drawing a frame allocates nothing.
+            Assert.Equal(0, result.GetProperty("renderAllocatedBytes").GetInt64());
+            Assert.Equal(Path.GetFullPath(png), result.GetProperty("screenshot").GetString());
+
+            var look = Look(png);
+            Assert.InRange(look.Width / (double)look.Height, 0.55, 0.575); // the portrait window
+            Assert.True(look.Distinct > 500, $"only {look.Distinct} colours: a flat picture, not a lit scene");
+            Assert.True(look.SkyOnTop, "no sky at the top of the window");
+            Assert.True(look.Green > 0.08, $"meadow and trees cover only {look.Green:P1}");
+            Assert.True(look.Orange > 0.02, $"the orange button covers only {look.Orange:P1}");
+            Assert.True(look.WhiteInTitle > 300, $"the title has only {look.WhiteInTitle} white pixels");
+            // One line tells that the machine has no sound; nothing else may warn.
+            Assert.DoesNotContain("ALSA lib", stderr);
+        }
+        finally
+        {
+            var dir = Path.GetDirectoryName(png)!;
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_a_window_run_fails_with_one_clear_line_instead_of_crashing()
+    {
+        var (code, stdout, stderr) = RunHost("DISPLAY", "--demo", "--frames", "5");
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot open the game's window", line);
+        Assert.Contains("--headless", line);
+    }
+}
