@@ -6,12 +6,18 @@ namespace BiomeRush.Desktop;
 /// <summary>The log, the settings store and the folders a desktop run uses.</summary>
 internal static class HostServices
 {
-    // TODO: also write the log to a file in the state folder once the log takes sinks.
-    public static Log CreateLog() => new();
+    /// <summary>The game log: every line to the console (standard error) and to a file in the state folder.</summary>
+    public static Log CreateLog()
+    {
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new FileLogSink(Path.Combine(Log.DefaultStateDirectory(), "biome-rush.log")));
+        return log;
+    }
 
-    // TODO: keep settings in files under options.SettingsDir (or the default folder) once the file store lands;
-    // until then a run starts from defaults and forgets what it changed.
-    public static ISettingsStore CreateSettings(LaunchOptions options, Log log) => new MemorySettingsStore();
+    /// <summary>The settings file in the user's config folder, or in the folder the command line names.</summary>
+    public static ISettingsStore CreateSettings(LaunchOptions options, Log log) =>
+        new FileSettingsStore(string.IsNullOrEmpty(options.SettingsDir) ? FileSettingsStore.DefaultDirectory() : options.SettingsDir, log);
 
     /// <summary>Where the game keeps its own files when nothing better is known.</summary>
     public static string DataDirectory(LaunchOptions options)

@@ -60,6 +60,17 @@ internal static class Program
             log.Error(e.Message);
             return 1;
         }
+        catch (ContentException e)
+        {
+            // A bad value on the command line (a level that does not exist).
+            log.Error(e.Message);
+            return CommandLine.UsageExitCode;
+        }
+        catch (Exception e) when (e is LevelFileException or BalanceFileException)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             log.Error("the game stopped on an unexpected error: " + e);

@@ -12,14 +12,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private sealed class ClipSound
     {
-        public Sound Sound;
+        public Raylib_cs.Sound Sound;
         public bool BaseInUse;
     }
 
     private struct Voice
     {
         public bool Used;
-        public Sound Sound;
+        public Raylib_cs.Sound Sound;
         public ClipSound Owner;
         public bool IsAlias;
         public bool Playing, Paused, Loop;
@@ -100,11 +100,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return voiceCount++;
     }
 
-    private static Sound LoadSound(AudioClip clip)
+    private static Raylib_cs.Sound LoadSound(AudioClip clip)
     {
         fixed (float* samples = clip.Samples)
         {
-            var wave = new Wave
+            var wave = new Raylib_cs.Wave
             {
                 SampleCount = (uint)clip.FrameCount, // raylib counts frames here, not samples
                 SampleRate = (uint)clip.SampleRate,

@@ -219,7 +219,7 @@ public sealed class DemoDirector : Behaviour
     public TextLabel? TriggerStatus { get; set; }
     public int SoundsPlayed { get; private set; }
 
-    protected internal override void OnFirstFrame() => Runtime.Facilities.Toast.Show("Welcome to the demo");
+    protected override void OnFirstFrame() => Runtime.Facilities.Toast.Show("Welcome to the demo");
 
     public void PlaySound()
     {
@@ -240,7 +240,7 @@ public sealed class Spinner : Behaviour
     public float DegreesPerSecond { get; set; } = 90f;
     private float angle;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         angle = Mathf.Wrap360(angle + DegreesPerSecond * Time.DeltaTime);
         Transform.LocalRotation = Mathf.Euler(0f, angle, 0f);
@@ -253,7 +253,7 @@ public sealed class UiSpinner : Behaviour
     public float DegreesPerSecond { get; set; } = 90f;
     private float angle;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         angle = Mathf.Wrap360(angle + DegreesPerSecond * Time.DeltaTime);
         Owner.Rect.RotationDegrees = angle;
@@ -267,7 +267,7 @@ public sealed class GaugeCycler : Behaviour
     public Image? Clock { get; set; }
     private float t;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         t += Time.DeltaTime;
         if (Bar is not null) Bar.FillAmount = 0.5f + 0.5f * MathF.Sin(t * 1.3f);
@@ -291,9 +291,9 @@ public sealed class Shuttle : Behaviour
     private Vector3 home;
     private float t;
 
-    protected internal override void OnCreate() => home = Transform.Position;
+    protected override void OnCreate() => home = Transform.Position;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         t += Time.DeltaTime;
         var p = home + new Vector3(MathF.Sin(t * 0.9f) * Reach, 0f, 0f);

@@ -6,7 +6,6 @@ public static class GameApps
     public static IGameApp Create(LaunchOptions options)
     {
         if (options.Demo) return new DemoApp();
-        // The race is not playable yet, so a plain launch shows the demo too.
-        return new DemoApp();
+        return new RaceApp();
     }
 }
