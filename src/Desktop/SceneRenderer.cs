@@ -88,6 +88,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // System.Numerics matrices are row-vector; raylib reads them the other way round.
         Begin3D(Matrix4x4.Transpose(OpenGlProjection(cam, aspect)), Matrix4x4.Transpose(view));
+        // The engine's view keeps +x on the right of the screen, which mirrors OpenGL's handedness:
+        // front faces then wind the other way round on screen.
+        bool mirrored = view.GetDeterminant() < 0f;
+        Rlgl.SetCullFace(mirrored ? 0 : 1);
         programs.SetLight(light);
 
         transparent.Clear();
@@ -99,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
         DrawParticles();
         DrawLines();
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
