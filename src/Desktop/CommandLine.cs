@@ -21,8 +21,8 @@ internal static class CommandLine
 
           --settings-dir DIR   keep settings in DIR instead of the default folder
           --seed N             seed of the game's random numbers (whole number)
-          --level N            play level N instead of the stored progress (0 or more)
-          --autoplay           let the game drive itself
+          --level N            play level index N (0 = the first level) instead of the stored progress
+          --autoplay           a bot taps the right mode shortly after each new section
           --headless           run without a window, as fast as possible, silent
           --frames N           stop after N frames (1 or more); such a counted run
                                does not pause when the window loses focus
