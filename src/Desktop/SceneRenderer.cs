@@ -51,12 +51,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshCount => meshes.Count;
 
+    private Scene? preloaded;
+
+    /// <summary>
+    /// Uploads every mesh and texture a new scene holds, hidden ones included (mode models, panels),
+    /// so showing them later in the race costs neither a hitch nor an allocation.
+    /// </summary>
+    private void Preload(Scene scene)
+    {
+        foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is not null) meshes.Get(r.Mesh);
+            if (r.Material?.Texture is { } t) textures.Get(t, repeat: true);
+        }
+        foreach (var image in scene.FindAll<BiomeRush.Engine.UI.Image>(includeInactive: true))
+            if (image.Sprite is { } sprite) textures.Get(sprite.Texture, repeat: false);
+    }
+
     /// <summary>Clears the window and draws the scene; without a main camera only a dark backdrop.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         frame++;
         meshes.BeginFrame(frame);
         var scene = runtime.ActiveScene;
+        if (scene != preloaded)
+        {
+            preloaded = scene;
+            Preload(scene);
+        }
         var cam = scene.MainCamera;
         if (cam is null || width <= 0 || height <= 0 || !Drawable(cam))
         {

@@ -21,9 +21,9 @@ public class WindowSmokeTests
         return built;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHost(null, args);
+    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
 
-    private static (int Code, string Stdout, string Stderr) RunHost(string? withoutVariable, params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunHostWithout(string? withoutVariable, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -121,7 +121,7 @@ public class WindowSmokeTests
     [Fact]
     public void Without_a_display_a_window_run_fails_with_one_clear_line_instead_of_crashing()
     {
-        var (code, stdout, stderr) = RunHost("DISPLAY", "--demo", "--frames", "5");
+        var (code, stdout, stderr) = RunHostWithout("DISPLAY", "--demo", "--frames", "5");
 
         Assert.Equal(1, code);
         Assert.Equal("", stdout);

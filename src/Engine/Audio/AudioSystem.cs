@@ -7,32 +7,12 @@ public sealed class AudioSystem(IAudioBackend backend)
 
     public IAudioBackend Backend { get; } = backend;
 
-    private float listenerVolume = 1f;
-    private bool muted;
-
-    /// <summary>Global volume 0..1 as the game sets it; 0 mutes everything.</summary>
+    /// <summary>Global volume 0..1; 0 mutes everything.</summary>
     public float ListenerVolume
     {
-        get => listenerVolume;
-        set
-        {
-            listenerVolume = Math.Clamp(value, 0f, 1f);
-            Apply();
-        }
+        get => Backend.ListenerVolume;
+        set => Backend.ListenerVolume = Math.Clamp(value, 0f, 1f);
     }
-
-    /// <summary>Silences the run whatever the game sets (the command line's mute), without touching its switches.</summary>
-    public bool Muted
-    {
-        get => muted;
-        set
-        {
-            muted = value;
-            Apply();
-        }
-    }
-
-    private void Apply() => Backend.ListenerVolume = muted ? 0f : listenerVolume;
 
     internal void Register(AudioSource s) => sources.Add(s);
 
