@@ -69,6 +69,9 @@ public sealed class PhysicsWorld
             // Sleeping bodies would ignore ground switched off beneath them and scripted pushes that
             // bypass the library; a race has few enough bodies to keep them all awake.
             AllowDeactivation = false,
+            // Boxes resting on boxes are all this game has; the extra contact points roughly
+            // doubled the cost of a step without steadier resting.
+            EnableAuxiliaryContactPoints = false,
         };
         World.Gravity = new Vector3(0f, -9.81f, 0f).ToJ();
     }
