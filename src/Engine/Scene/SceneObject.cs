@@ -42,14 +42,19 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
+    // Kept up to date on every activation and reparenting, because the frame loop asks it of every
+    // behaviour several times a frame.
+    private bool activeInHierarchy = true;
+
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    private void UpdateHierarchyActivity()
     {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.Owner.activeSelf) return false;
-            return true;
-        }
+        bool now = activeSelf && (Transform.Parent is null || Transform.Parent.Owner.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.UpdateHierarchyActivity();
     }
 
     public void SetActive(bool active)
@@ -57,6 +62,7 @@ public sealed class SceneObject
         if (activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = active;
+        UpdateHierarchyActivity();
         if (wasActive != ActiveInHierarchy) scene?.RefreshActivation(this);
     }
 
@@ -170,6 +176,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged(Transform? oldParent)
     {
+        UpdateHierarchyActivity();
         bool oldActive = oldParent is null || oldParent.Owner.ActiveInHierarchy;
         bool newActive = Transform.Parent is null || Transform.Parent.Owner.ActiveInHierarchy;
         if (activeSelf && oldActive != newActive) scene?.RefreshActivation(this);
