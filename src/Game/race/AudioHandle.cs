@@ -17,8 +17,11 @@ public sealed class AudioHandle : Behaviour
     public float LowVolume = 0.5f;
     public float LowPitch = 0.8f;
 
+    private GameHandler? handler;
+
     protected override void OnFirstFrame()
     {
+        handler = GameHandler.Instance;
         if (Player is not null && GetAudioSource is not null) return;
         Log.Error($"AudioHandle on {Name}: needs a racer and an audio source; the {SelectedMode} sound stays off");
         Enabled = false;
@@ -31,8 +34,8 @@ public sealed class AudioHandle : Behaviour
         if (source is null || racer is null) return;
 
         // A prompt freezes time, and with it every running sound.
-        var handler = GameHandler.Instance;
-        bool racing = handler is { StartGame: true, LevelCompleted: false, GameOver: false } && Time.TimeScale == 1f;
+        var flow = handler ??= GameHandler.Instance;
+        bool racing = flow is { StartGame: true, LevelCompleted: false, GameOver: false } && Time.TimeScale == 1f;
         if (!racing || racer.SelectedMode != SelectedMode)
         {
             if (source.IsPlaying) source.Stop();
@@ -51,4 +54,6 @@ public sealed class AudioHandle : Behaviour
         }
         if (!source.IsPlaying) source.Play();
     }
+
+    protected override void OnCloned() => handler = null;
 }

@@ -14,8 +14,11 @@ public sealed class ParticleValidation : Behaviour
     public Mode TargetMode;
     public Mode SelectedMode;
 
+    private GameHandler? handler;
+
     protected override void OnFirstFrame()
     {
+        handler = GameHandler.Instance;
         if (GetComponentInParent<PlayerController>() is { } racer) Player = racer;
         if (Player is not null && Particle is not null) return;
         Log.Error($"ParticleValidation on {Name}: needs a racer and a particle effect; the {SelectedMode} effect is left alone");
@@ -27,7 +30,7 @@ public sealed class ParticleValidation : Behaviour
         var racer = Player;
         var effect = Particle;
         if (racer is null || effect is null) return;
-        if (GameHandler.Instance is not { StartGame: true }) return;
+        if ((handler ??= GameHandler.Instance) is not { StartGame: true }) return;
 
         // "Playing" here is emitting: a stopped effect whose last particles still fade can start again at once.
         if (racer.TargetMode == TargetMode && racer.SelectedMode == SelectedMode)
@@ -39,4 +42,6 @@ public sealed class ParticleValidation : Behaviour
             effect.Stop(false);
         }
     }
+
+    protected override void OnCloned() => handler = null;
 }
