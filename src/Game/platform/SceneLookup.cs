@@ -11,7 +11,9 @@ public static class SceneLookup
         var runtime = Runtime.CurrentOrNull;
         if (runtime is null) return null;
         if (cache is { IsGone: false } c && c.Owner.SceneOrNull == runtime.ActiveScene) return c;
-        cache = runtime.ActiveScene.FindFirst<T>();
-        return cache;
+        // Hand back what this lookup found, not the field: tests run a runtime per thread and share the field.
+        var found = runtime.ActiveScene.FindFirst<T>();
+        cache = found;
+        return found;
     }
 }

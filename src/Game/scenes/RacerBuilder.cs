@@ -28,6 +28,7 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         racer.PlayerType = type;
         racer.Position = content.Balance.LaneX.ToArray();
         for (int m = 0; m < 7; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, m);
+        ModeEffects.Attach(racer, racerIndex, content.Clip, content.ModeModel);
         racer.PlayerChange = BuildTransformBurst(root);
         return racer;
     }

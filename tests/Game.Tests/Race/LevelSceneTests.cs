@@ -91,4 +91,48 @@ public class LevelSceneTests
         Assert.True(idle.PlayToResult(), "the idle player never reached the finish");
         Assert.True(idle.Handler.GameOver, $"level index {index} was won without a single tap");
     }
+
+    [Fact]
+    public void A_whole_level_sounds_and_trails_only_the_players_current_mode_and_falls_silent_at_the_finish()
+    {
+        var run = new Run(level: 0, autoplay: true);
+        var runtime = run.Runtime;
+        var app = run.App;
+        var player = runtime.ActiveScene.FindFirst<PlayerController>()!;
+        var racers = runtime.ActiveScene.FindAll<PlayerController>();
+        Assert.Equal(4, racers.Length);
+
+        int racingFrames = 0, frozenFrames = 0, trailFrames = 0;
+        for (int i = 0; i < 40000 && !app.IsFinished; i++)
+        {
+            var h = GameHandler.Instance!;
+            bool racingBefore = h.StartGame && !h.LevelCompleted && !h.GameOver;
+            float scaleBefore = runtime.Clock.TimeScale;
+            var modeBefore = player.SelectedMode;
+            runtime.Frame(1f / 60f);
+            bool racingAfter = h.StartGame && !h.LevelCompleted && !h.GameOver;
+            // A frame in which nothing changed before the sounds had their say.
+            if (!racingBefore || !racingAfter || player.SelectedMode != modeBefore) continue;
+            bool onItsTerrain = player.SelectedMode == player.TargetMode;
+            Assert.Equal(onItsTerrain ? [player.SelectedMode] : [], ModeEffectsTests.Trailing(player));
+            if (onItsTerrain) trailFrames++;
+            if (scaleBefore == 1f && runtime.Clock.TimeScale == 1f)
+            {
+                Assert.Equal([player.SelectedMode], ModeEffectsTests.Sounding(player));
+                racingFrames++;
+            }
+            else if (scaleBefore == 0f && runtime.Clock.TimeScale == 0f)
+            {
+                Assert.Empty(ModeEffectsTests.Sounding(player));
+                frozenFrames++;
+            }
+        }
+        Assert.True(app.IsFinished);
+        Assert.True(racingFrames > 300, $"only {racingFrames} racing frames checked");
+        Assert.True(trailFrames > 100, $"trails ran in only {trailFrames} frames");
+        Assert.True(frozenFrames > 0, "the first level should hold the race on a prompt");
+
+        runtime.Frame(1f / 60f);
+        foreach (var racer in racers) Assert.Empty(ModeEffectsTests.Sounding(racer));
+    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BiomeRush.Engine;
+using BiomeRush.Engine.Audio;
+using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Game.Tests.Race;
 
@@ -22,6 +24,7 @@ public sealed class RaceFixture
     public readonly List<PlayerController> Opponents = new();
 
     private readonly List<Action<Scene>> extras = new();
+    private bool modeEffects;
 
     public RaceFixture(int seed = 7)
     {
@@ -98,6 +101,20 @@ public sealed class RaceFixture
         return this;
     }
 
+    /// <summary>Gives every racer the running sounds and trails the level scene gives it.</summary>
+    public RaceFixture WithModeEffects()
+    {
+        modeEffects = true;
+        return this;
+    }
+
+    /// <summary>A twentieth of a second of silence under the asked name: a run sound that stops unless it loops.</summary>
+    private static AudioClip ShortClip(string name) => new(name, new float[SoundBank.SampleRate / 20], SoundBank.SampleRate);
+
+    private static readonly Lazy<MeshData[]> ModelMeshes = new(() => Enumerable.Range(0, 7).Select(ModeModels.Create).ToArray());
+
+    private static MeshData ModelMesh(int mode) => ModelMeshes.Value[mode];
+
     public RaceFixture Start(Mode startingMode = Mode.BicycleMode, int levelCount = 0, bool stored = false)
     {
         Runtime.RegisterScene(0, "fixture", scene =>
@@ -121,6 +138,11 @@ public sealed class RaceFixture
             start.Player = Player;
             foreach (var e in extras) e(scene);
             foreach (var ai in Opponents) ai.Player = Player;
+            if (modeEffects)
+            {
+                ModeEffects.Attach(Player, 0, ShortClip, ModelMesh);
+                for (int k = 0; k < Opponents.Count; k++) ModeEffects.Attach(Opponents[k], k + 1, ShortClip, ModelMesh);
+            }
             if (Finish is not null) Finish.Player = Player;
             var ground = scene.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0f, 63.6f, 2000f);
