@@ -122,8 +122,9 @@ public class ModeEffectsTests
         f.Race();
         f.Frame(10);
         Assert.Equal([Mode.BicycleMode], Sounding(f.Opponents[0]));
-        if (won) f.Handler.OnLevelCompleted();
-        else f.Handler.OnGameOver();
+        // The phase flags are what the racers read; the result screen is not part of this fixture.
+        if (won) f.Handler.LevelCompleted = true;
+        else f.Handler.GameOver = true;
         f.Frame();
         Assert.Empty(Sounding(f.Player));
         Assert.Empty(Sounding(f.Opponents[0]));
