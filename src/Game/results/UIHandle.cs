@@ -1,22 +1,51 @@
-using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 /// <summary>
-/// The panels around the race: the main panel before the start, the control panel while racing, and
-/// the state panel with the win or loss text and its restart control.
+/// The result screen and the panels around the race: the main panel before the start, the control
+/// panel while racing, the state panel with the win or loss text, the restart panel after a loss;
+/// and after a win the stars with their combo texts, the gold they earn, the coin burst, the gold
+/// credit, the progress towards the next animal skin with its unlock panel, the doubled-reward button
+/// and the continue button.
 /// </summary>
-public sealed class UIHandle : Behaviour
+public sealed partial class UIHandle : Behaviour
 {
+    /// <summary>Prefix of the stored keys that mark an animal skin as unlocked.</summary>
+    public const string CharacterProps = "CharacterSkin";
     public const string WonText = "YOU WON !";
     public const string LostText = "YOU LOSE !";
 
-    public static UIHandle? instance;
+    // One result screen per running game, so games side by side (tests) keep their own.
+    private static readonly ConditionalWeakTable<Runtime, UIHandle> Current = new();
 
+    /// <summary>The result screen of the scene that is showing, set when it is created.</summary>
+    public static UIHandle? instance =>
+        Runtime.CurrentOrNull is { } runtime && Current.TryGetValue(runtime, out var ui) && !ui.IsGone ? ui : null;
+
+    private static readonly Vector3 Punch = new(1.3f);
+
+    public SceneObject? TargetUI;
+    public SceneObject? stars;
     public SceneObject? doubleCoinButton;
     public SceneObject? continueButton;
+    public SceneObject? earnCoins;
+    public SceneObject? ps;
+    public SceneObject? starPs;
+    public TextLabel? resultText;
     public TextLabel? coinText;
+    public TextLabel? doublecoinText;
+    public int totalAnimateStars = 3;
+    public int coinAddPerStar;
     public int currentGold;
+    public float minSlider;
+    public float maxSlider;
+    public TextLabel? unlockAnimalText;
+    internal Image? ColorBackground;
+    public SceneObject? LoadingText;
+    public SceneObject? LevelCountText;
+    public SceneObject? LevelBackground;
     public SceneObject? MainPanel;
     public SceneObject? ControlPanel;
     public SceneObject? StatePanel;
@@ -25,23 +54,56 @@ public sealed class UIHandle : Behaviour
     public Image? OverlayColor;
     public Color WinColor = new(0.1f, 0.6f, 0.2f, 0.55f);
     public Color LoseColor = new(0.7f, 0.1f, 0.1f, 0.55f);
-    public SceneObject? LoadingText;
+    public SceneObject? LevelUnlocked;
+    public SceneObject? BG;
+    public SceneObject? ShadowImage;
+    public Image? TargetImage;
+    public TextLabel? TargetText;
+    public TextLabel? UnlockedText;
+    public TextLabel[] Texts = [];
+    public SceneObject? ClaimButton;
+    public SceneObject? LoseButton;
 
-    protected override void OnCreate() => instance = this;
+    // The end of the level is shown once: a second report in the same scene would pay the stars again.
+    private bool levelEnded;
 
-    protected override void OnFirstFrame() => currentGold = 0;
+    private static int LevelNo => GameHandler.Instance?.LevelNo ?? 0;
+
+    protected override void OnCreate()
+    {
+        Current.AddOrUpdate(Runtime, this);
+        SetUpCoinBurst();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        currentGold = 0;
+        if (doubleCoinButton is not null)
+            Tweens.ScaleTo(doubleCoinButton, new Vector3(1.3f), 0.55f).SetEase(Ease.Linear).SetLoop(LoopType.PingPong);
+        if (TargetImage is not null)
+        {
+            TargetImage.FillAmount = LevelNo % 2 == 1 ? 0f : 0.5f;
+            ShowProgress(TargetImage.FillAmount);
+        }
+        if (LevelUnlocked is not null) LevelUnlocked.SetActive(LevelNo <= 10);
+        SetFrameHeight(LevelNo <= 10 ? FullFrameHeight : ShortFrameHeight);
+        SetSprite();
+    }
 
     /// <summary>Shows the win or loss state once the level ends.</summary>
     public void OnComplete(bool LevelWon)
     {
+        if (levelEnded) return;
+        levelEnded = true;
         var audio = AudioManager.Instance;
         audio?.Stop("Theme");
         if (LevelWon)
         {
             audio?.Play("LevelComplete");
+            Vector3Extentions.SetDisable(RestartPanel);
             Vector3Extentions.SetDisable(ControlPanel);
             Vector3Extentions.SetEnable(StatePanel);
-            Vector3Extentions.SetEnable(RestartPanel);
+            Schedule(Active, 2f);
             if (OverlayColor is not null) OverlayColor.Color = WinColor;
             if (StateText is not null) StateText.Text = WonText;
         }
@@ -56,24 +118,74 @@ public sealed class UIHandle : Behaviour
         }
     }
 
-    /// <summary>One coin burst; the animated burst arrives with the full result screen.</summary>
-    public void AnimateCoins() { }
-
-    public IEnumerator CoinSpawn()
+    /// <summary>Replaces the state panel by the result panel and starts the stars.</summary>
+    public void Active()
     {
-        yield return new WaitSeconds(0.1f);
-        AnimateCoins();
-        for (int i = 0; i < 10; i++)
+        Vector3Extentions.SetDisable(StatePanel);
+        Vector3Extentions.SetEnable(TargetUI);
+        StartRoutine(Animate());
+    }
+
+    /// <summary>
+    /// The continue control: the key chest screen when three keys are held, else the skin upgrade
+    /// screen when a skin can still be upgraded, else a restart.
+    /// </summary>
+    public void ContinueButton()
+    {
+        var handler = GameHandler.Instance;
+        var audio = AudioManager.Instance;
+        if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
         {
-            AudioManager.Instance?.Play("CoinSpawn");
-            yield return new WaitSeconds(0.085f);
+            audio?.Play("AnimalUnlock");
+            Scene.FindFirst<IKeyChestCharacters>()?.SelectedLocked();
+            ShrinkResultContent();
+            Tweens.ScaleTo(keyScreen, Vector3.One, 1f);
+            Vector3Extentions.SetDisable(TargetText?.Owner);
+            Vector3Extentions.SetDisable(LevelUnlocked);
+            return;
         }
+        var upgrades = Scene.FindFirst<ISkinUpgrades>();
+        if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
+        {
+            Ctn();
+            return;
+        }
+        audio?.Play("AnimalUnlock");
+        ShrinkResultContent();
+        if (handler?.SkinUI is { } skinScreen) Tweens.ScaleTo(skinScreen, Vector3.One, 1f).SetDelay(0.25f);
+        if (ColorBackground is not null) Tweens.ValueTo(ColorBackground.Owner, ColorBackground.Color, Color.White, 0.1f, OnChangeBgColor);
+        Vector3Extentions.SetDisable(TargetText?.Owner);
+        Vector3Extentions.SetDisable(LevelUnlocked);
+        Schedule(UnlockButton, 2.5f);
+    }
+
+    /// <summary>Shows the skin upgrade screen's own continue control.</summary>
+    public void UnlockButton() => Vector3Extentions.SetEnable(Scene.FindFirst<ISkinUpgrades>()?.ContinueButton);
+
+    /// <summary>Restarts the level and asks for an interstitial advertisement.</summary>
+    public void Ctn()
+    {
+        RestartGame();
+        Scene.FindFirst<IInterstitialAds>()?.ShowInsterstitial();
     }
 
     /// <summary>Shows the loading state and reloads the scene.</summary>
     public void RestartGame()
     {
+        if (ColorBackground is not null) ColorBackground.Color = ColorBackground.Color.WithAlpha(1f);
+        Vector3Extentions.SetDisable(LevelBackground);
+        Vector3Extentions.SetDisable(LevelCountText);
         Vector3Extentions.SetEnable(LoadingText);
         GameHandler.Instance?.Restart();
+    }
+
+    public void OnChangeBgColor(Color newColor)
+    {
+        if (ColorBackground is not null) ColorBackground.Color = newColor;
+    }
+
+    private void ShrinkResultContent()
+    {
+        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, 0.4f).SetEase(Ease.Linear);
     }
 }

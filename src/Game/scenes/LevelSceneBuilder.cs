@@ -111,6 +111,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         ui.StateText = hud.StateText;
         ui.OverlayColor = hud.Overlay;
         ui.LoadingText = hud.LoadingText;
+        ResultPanelBuilder.Build(hud.Canvas, ui, hud);
 
         handler.LevelSlider = hud.LevelSlider;
         handler.LevelCountText = hud.LevelCountText;

@@ -50,7 +50,20 @@ public sealed class RaceApp : IGameApp
 
     private static readonly string[] PrimaryControls = ["Start", "Continue", "Restart"];
 
-    public bool IsFinished => GameHandler.Instance is { } h && (h.LevelCompleted || h.GameOver);
+    /// <summary>
+    /// The level has ended and its screen has played out: after a win the result screen has credited
+    /// its gold and shows the continue control; after a loss the loss screen shows.
+    /// </summary>
+    public bool IsFinished
+    {
+        get
+        {
+            if (GameHandler.Instance is not { } h || !(h.LevelCompleted || h.GameOver)) return false;
+            if (UIHandle.instance is not { } ui) return true;
+            return ui.continueButton is { ActiveInHierarchy: true }
+                || (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText);
+        }
+    }
 
     public void WriteResult(Utf8JsonWriter json)
     {

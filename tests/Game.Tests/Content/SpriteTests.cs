@@ -64,6 +64,9 @@ public class SpriteTests
         { "button", 180, 64 },
         { "progress", 256, 40 },
         { "animal", 256, 256 },
+        { "sparkle", 64, 64 },
+        { "rays", 256, 256 },
+        { "play badge", 96, 96 },
     };
 
     private static Sprite Make(string name) => name switch
@@ -81,6 +84,9 @@ public class SpriteTests
         "panel" => Sprites.RoundedPanel(200, 90, 20, new Color(0.1f, 0.2f, 0.5f, 0.6f), Color.White),
         "button" => Sprites.Button(180, 64, Color.FromBytes(60, 180, 80)),
         "progress" => Sprites.ProgressFrame(),
+        "sparkle" => Sprites.Sparkle(),
+        "rays" => Sprites.Rays(),
+        "play badge" => Sprites.PlayBadge(),
         _ => Sprites.AnimalPicture(2),
     };
 
@@ -102,6 +108,7 @@ public class SpriteTests
     [InlineData("pointer")]
     [InlineData("mode button")]
     [InlineData("animal")]
+    [InlineData("play badge")]
     public void Shaped_sprites_have_clear_corners_and_a_solid_middle(string name)
     {
         var t = Make(name).Texture;

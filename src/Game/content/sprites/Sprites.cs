@@ -183,6 +183,44 @@ public static class Sprites
         c.Fill(shine, Color.White.WithAlpha(0.4f), softness: 3f);
     });
 
+    /// <summary>A white four-pointed twinkle with a soft halo (64×64), tinted by the image.</summary>
+    public static Sprite Sparkle() => Get("sparkle", 64, 64, c =>
+    {
+        var center = new Vector2(32f);
+        c.Fill(SdfShape.Circle(center, 14f), Color.White.WithAlpha(0.35f), softness: 10f);
+        c.Fill(SdfShape.Star(center, 30f, 7f, 4), Color.White, softness: 1.5f);
+    });
+
+    /// <summary>Twelve soft light rays around a glowing middle (256×256), fading towards the rim.</summary>
+    public static Sprite Rays() => Get("rays", 256, 256, c =>
+    {
+        var center = new Vector2(128f);
+        var wedges = new SdfShape[12];
+        for (int i = 0; i < wedges.Length; i++)
+        {
+            float a = i * MathF.PI * 2f / wedges.Length;
+            float half = MathF.PI / wedges.Length * 0.45f;
+            wedges[i] = SdfShape.Polygon(center,
+                center + new Vector2(MathF.Cos(a - half), MathF.Sin(a - half)) * 130f,
+                center + new Vector2(MathF.Cos(a + half), MathF.Sin(a + half)) * 130f);
+        }
+        var rays = SdfShape.Union(wedges).Intersect(SdfShape.Circle(center, 127f));
+        c.Fill(rays, p =>
+        {
+            float t = Math.Clamp(Vector2.Distance(p, center) / 127f, 0f, 1f);
+            return Color.White.WithAlpha((1f - t) * (1f - t));
+        }, softness: 2f);
+    });
+
+    /// <summary>A round "watch to earn" badge: a white play triangle on a dark disc with a white rim (96×96).</summary>
+    public static Sprite PlayBadge() => Get("play_badge", 96, 96, c =>
+    {
+        var center = new Vector2(48f);
+        c.Fill(SdfShape.Circle(center, 45f), Color.White);
+        c.Fill(SdfShape.Circle(center, 39f), Color.FromBytes(34, 40, 64));
+        c.Fill(SdfShape.Polygon(new Vector2(38f, 28f), new Vector2(68f, 48f), new Vector2(38f, 68f)).Grow(2f), Color.White);
+    });
+
     /// <summary>A golden key lying diagonally.</summary>
     public static Sprite Key() => Get("key", KeySize, KeySize, c =>
     {

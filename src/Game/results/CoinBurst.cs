@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+using BiomeRush.Engine.UI;
+
+namespace TAMBRO;
+
+/// <summary>
+/// The steps of a coin burst, shared by <see cref="CoinAnimator"/> and the result screen's own burst:
+/// the coin template, the spawn area, the three patterns and the shake of the destination.
+/// </summary>
+internal static class CoinBurst
+{
+    public const string TemplateMissing = "Coin Image Template is null.";
+    public const string AreaMissing = "You want to use custom area but the area field is empty.";
+    public const string SpriteMissing = "Coin Sprite is empty.";
+    public const string CanvasMissing = "Please drag the main canvas of the scene to _canvas.";
+
+    /// <summary>What one burst works with; made when the burst starts.</summary>
+    public sealed class Run
+    {
+        public required Behaviour Owner;
+        public required SceneObject Template;
+        public Transform? Parent;
+        public Transform? Destination;
+        public Transform? Origin;
+        public int Amount;
+        public float Delay;
+        public float Flight;
+        public bool RealTime;
+        public float Width;
+        public float Height;
+        public required Action<object?> Arrived;
+
+        public float RandomX => Owner.Random.Range(-Width / 2f, Width / 2f);
+        public float RandomY => Owner.Random.Range(-Height / 2f, Height / 2f);
+    }
+
+    /// <summary>An inactive coin image under the canvas (at the scene root without one), the template of the copies.</summary>
+    public static SceneObject CreateTemplate(Behaviour owner, Transform? canvas, Sprite? sprite, bool useDefaultSize, Vector2 size)
+    {
+        if (sprite is null) owner.Log.Error(SpriteMissing);
+        var coin = canvas is not null ? new SceneObject(canvas.Owner, "CoinImage", ui: true) : new SceneObject(owner.Scene, "CoinImage", ui: true);
+        coin.SetActive(false);
+        var image = coin.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        coin.Rect.SizeDelta = !useDefaultSize ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.Texture.Width, sprite.Texture.Height);
+        coin.Rect.AnchoredPosition = Vector2.Zero;
+        return coin;
+    }
+
+    /// <summary>Finds the canvas when none is set and measures the area the coins show up in.</summary>
+    public static void FindArea(Behaviour owner, ref Transform? canvas, bool useCustomArea, RectTransform? customArea,
+        bool inside, bool useDefaultSize, SceneObject? coinImage, Vector2 size, ref float width, ref float height)
+    {
+        if (canvas is null)
+        {
+            var found = owner.GetComponent<Canvas>() ?? owner.Scene.FindFirst<Canvas>();
+            if (found is null)
+            {
+                owner.Log.Error(CanvasMissing);
+                return;
+            }
+            canvas = found.Transform;
+        }
+        if (useCustomArea && customArea is not null)
+        {
+            var area = customArea.Size;
+            width = area.X;
+            height = area.Y;
+        }
+        else if (canvas.Owner.GetComponent<Canvas>() is not null)
+        {
+            width = Canvas.ReferenceSize.X;
+            height = Canvas.ReferenceSize.Y;
+        }
+        if (inside)
+        {
+            var coin = !useDefaultSize ? size : coinImage?.Transform is RectTransform r ? r.Size : Vector2.Zero;
+            width -= 0.5f * coin.X;
+            height -= 0.5f * coin.Y;
+        }
+    }
+
+    /// <summary>Coins one after the other from the origin, each flying at once.</summary>
+    public static IEnumerator Queue(Run run)
+    {
+        var coins = new SceneObject[Math.Max(0, run.Amount)];
+        var wait = new WaitSeconds(run.Delay);
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var coin = Spawn(run);
+            if (run.Origin is not null) coin.Transform.Position = run.Origin.Position;
+            Fly(run, coin, 0f);
+            coins[i] = coin;
+            yield return wait;
+        }
+    }
+
+    /// <summary>Coins scattered one after the other, then all flying together a second later.</summary>
+    public static IEnumerator Crowd(Run run)
+    {
+        var coins = new SceneObject[Math.Max(0, run.Amount)];
+        var wait = new WaitSeconds(run.Delay);
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var coin = Spawn(run);
+            Scatter(run, coin);
+            coins[i] = coin;
+            yield return wait;
+        }
+        yield return new WaitSeconds(1f);
+        for (int i = 0; i < coins.Length; i++) Fly(run, coins[i], 0f);
+    }
+
+    /// <summary>Coins scattered one after the other, each flying after a short pause.</summary>
+    public static IEnumerator Mix(Run run)
+    {
+        var coins = new SceneObject[Math.Max(0, run.Amount)];
+        var wait = new WaitSeconds(run.Delay);
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var coin = Spawn(run);
+            Scatter(run, coin);
+            Fly(run, coin, run.Delay);
+            coins[i] = coin;
+            yield return wait;
+        }
+    }
+
+    private static SceneObject Spawn(Run run)
+    {
+        var coin = run.Owner.Scene.Instantiate(run.Template, run.Parent);
+        coin.SetActive(true);
+        return coin;
+    }
+
+    private static void Scatter(Run run, SceneObject coin)
+    {
+        if (coin.Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(run.RandomX, run.RandomY);
+    }
+
+    private static void Fly(Run run, SceneObject coin, float delay)
+    {
+        if (run.Destination is null) return;
+        Tweens.MoveTo(coin, run.Destination.Position, run.Flight)
+            .SetEase(Ease.Linear)
+            .SetRealTime(run.RealTime)
+            .SetDelay(delay)
+            .OnComplete(run.Arrived, coin);
+    }
+
+    /// <summary>
+    /// An arrived coin goes out and the destination shakes. A shake that is still running is
+    /// replaced, not stacked, so coins landing together leave the destination at its own scale.
+    /// </summary>
+    public static void Shake(object? obj, Transform? destination, Vector3 amount, float time, ref Tween? running, ref Vector3 rest)
+    {
+        if (obj is SceneObject coin) coin.SetActive(false);
+        if (destination is null) return;
+        if (running is { IsRunning: true })
+        {
+            running.Stop();
+            destination.LocalScale = rest;
+        }
+        else rest = destination.LocalScale;
+        running = Tweens.ShakeScale(destination.Owner, amount, time);
+    }
+}

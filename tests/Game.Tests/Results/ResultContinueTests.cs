@@ -1,0 +1,89 @@
+using System.Numerics;
+using BiomeRush.Engine;
+
+namespace BiomeRush.Game.Tests.Results;
+
+/// <summary>Where the continue control leads: the key chest screen, the skin upgrade screen or a restart.</summary>
+public class ResultContinueTests
+{
+    public sealed class Calls
+    {
+        public int Interstitials;
+        public int ChestPicks;
+    }
+
+    public sealed class AdsProbe : Behaviour, IInterstitialAds
+    {
+        public Calls Calls = null!;
+        public void ShowInsterstitial() => Calls.Interstitials++;
+    }
+
+    public sealed class ChestProbe : Behaviour, IKeyChestCharacters
+    {
+        public Calls Calls = null!;
+        public void SelectedLocked() => Calls.ChestPicks++;
+    }
+
+    public sealed class SkinsProbe : Behaviour, ISkinUpgrades
+    {
+        public List<SceneObject> Upgradable = new();
+        public SceneObject? Continue;
+        public IReadOnlyList<SceneObject> ButtonToUpgrade => Upgradable;
+        public SceneObject? ContinueButton => Continue;
+    }
+
+    [Theory]
+    [InlineData(0, false, 0, true, false, false)]
+    [InlineData(0, false, 2, false, false, true)]
+    [InlineData(3, true, 2, false, true, false)]
+    [InlineData(3, false, 0, true, false, false)]
+    public void Continue_opens_the_key_chest_or_the_skin_screen_or_restarts(int keys, bool chestScreen, int upgradable, bool restarts, bool opensChest, bool opensSkins)
+    {
+        var calls = new Calls();
+        SceneObject? keyScreen = null, skinScreen = null, skinContinue = null;
+        var s = new ResultScene(levelNo: 1, stored: st => st.SetInt(StoredKeys.KeyCollect, keys), extras: (scene, handler) =>
+        {
+            var services = scene.CreateObject("Stand-ins");
+            services.AddComponent<AdsProbe>().Calls = calls;
+            services.AddComponent<ChestProbe>().Calls = calls;
+            var skins = services.AddComponent<SkinsProbe>();
+            for (int i = 0; i < upgradable; i++) skins.Upgradable.Add(new SceneObject(services, $"Card {i}"));
+            skinContinue = skins.Continue = scene.CreateObject("Skin Continue");
+            skinContinue.SetActive(false);
+            skinScreen = handler.SkinUI = scene.CreateObject("Skin Screen");
+            skinScreen.Transform.LocalScale = Vector3.Zero;
+            if (!chestScreen) return;
+            keyScreen = handler.KeyUI = scene.CreateObject("Key Chest");
+            keyScreen.Transform.LocalScale = Vector3.Zero;
+        });
+        var ui = s.Ui;
+        s.Win();
+        s.Until(() => ui.continueButton!.ActiveSelf);
+        Assert.True(s.ButtonOf(ui.continueButton).Click());
+
+        Assert.Equal(restarts ? 1 : 0, calls.Interstitials);
+        Assert.Equal(opensChest ? 1 : 0, calls.ChestPicks);
+        if (restarts)
+        {
+            Assert.True(ui.LoadingText!.ActiveSelf);
+            Assert.False(ui.LevelCountText!.ActiveSelf);
+            Assert.False(ui.LevelBackground!.ActiveSelf);
+            Assert.Equal(1f, ui.ColorBackground!.Color.A);
+            s.Frame();
+            Assert.Equal(2, s.Builds);
+            return;
+        }
+        s.Seconds(2.4f);
+        Assert.False(skinContinue!.ActiveSelf);
+        s.Seconds(0.2f);
+        Assert.Equal(1, s.Builds);
+        Assert.Equal(opensSkins, skinContinue.ActiveSelf);
+        Assert.Equal(opensSkins ? Vector3.One : Vector3.Zero, skinScreen!.Transform.LocalScale);
+        if (opensChest) Assert.Equal(Vector3.One, keyScreen!.Transform.LocalScale);
+        if (opensSkins) Assert.Equal(Color.White, ui.ColorBackground!.Color);
+        Assert.Equal(Vector3.Zero, ui.BG!.Transform.LocalScale);
+        Assert.False(ui.TargetText!.Owner.ActiveSelf);
+        Assert.False(ui.LevelUnlocked!.ActiveSelf);
+        Assert.Single(s.Sounds.TimesOf("AnimalUnlock"));
+    }
+}

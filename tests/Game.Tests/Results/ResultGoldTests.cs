@@ -1,0 +1,80 @@
+namespace BiomeRush.Game.Tests.Results;
+
+/// <summary>What the stars earn, when it is credited, and what the doubled reward adds.</summary>
+public class ResultGoldTests
+{
+    [Theory]
+    [InlineData(0, new string[0])]
+    [InlineData(1, new[] { UIHandle.NiceText })]
+    [InlineData(5, new[] { UIHandle.NiceText, UIHandle.GreatText, UIHandle.PerfectText })]
+    public void Each_star_adds_its_gold_and_the_win_credits_it_once(int starCount, string[] combos)
+    {
+        var s = new ResultScene(levelNo: 1, configure: ui => ui.totalAnimateStars = starCount);
+        var ui = s.Ui;
+        s.Win();
+        var shown = new List<string>();
+        float? credited = null;
+        while (s.Since < 12f)
+        {
+            s.Frame();
+            if (ui.resultText!.Owner.ActiveSelf && (shown.Count == 0 || shown[^1] != ui.resultText.Text)) shown.Add(ui.resultText.Text);
+            if (credited is null && s.Handler.gold > 0) credited = s.Since;
+        }
+
+        int earned = 2 * ResultPanelBuilder.GoldPerStar * starCount;
+        Assert.Equal(earned, ui.currentGold);
+        Assert.Equal(combos, shown);
+        for (int i = 1; i <= 3; i++) Assert.Equal(i <= Math.Min(starCount, 3) ? 1 : 0, s.Sounds.TimesOf($"Combo{i}").Length);
+        Assert.Equal(LabelText.Of(600 * starCount), ui.doublecoinText!.Text);
+        if (starCount == 0)
+        {
+            // Nothing follows: no burst, no gold, no buttons.
+            Assert.Null(credited);
+            Assert.False(s.Settings.HasKey(StoredKeys.Gold));
+            Assert.Empty(s.Sounds.TimesOf("CoinSpawn"));
+            Assert.Empty(s.Coins());
+            Assert.False(ui.earnCoins!.ActiveSelf);
+            Assert.False(ui.doubleCoinButton!.ActiveSelf);
+            Assert.False(ui.continueButton!.ActiveSelf);
+            return;
+        }
+        Assert.Equal("+" + LabelText.Of(earned), ui.coinText!.Text);
+        Assert.Equal(earned, s.Settings.GetInt(StoredKeys.Gold));
+        Assert.Equal(earned, s.Handler.gold);
+        // The credit follows the start of the last star by 2.25 s.
+        float lastStar = 2.1f + 0.5f * (starCount - 1);
+        Assert.InRange(credited!.Value, lastStar + 2.25f - s.Step - 1e-3f, lastStar + 2.25f + s.Step + 1e-3f);
+        Assert.Equal(10, s.Sounds.TimesOf("CoinSpawn").Length);
+        Assert.True(ui.continueButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, false, "+200", 200)]
+    [InlineData(1, true, "+600", 600)]
+    [InlineData(3, true, "+1800", 1800)]
+    public void The_doubled_reward_shows_three_times_the_stars_gold_and_adds_twice_it_later(int starCount, bool doubled, string label, int total)
+    {
+        var s = new ResultScene(levelNo: 1, configure: ui => ui.totalAnimateStars = starCount);
+        var ui = s.Ui;
+        s.Win();
+        s.Until(() => ui.doubleCoinButton!.ActiveSelf);
+        int afterStars = s.Handler.gold;
+        Assert.Equal(2 * ResultPanelBuilder.GoldPerStar * starCount, afterStars);
+        if (doubled)
+        {
+            Assert.True(s.ButtonOf(ui.doubleCoinButton).Click());
+            float clicked = s.Since;
+            Assert.Equal(label, ui.coinText!.Text);
+            Assert.False(ui.doubleCoinButton!.ActiveSelf);
+            float raised = s.Until(() => s.Handler.gold != afterStars);
+            Assert.InRange(raised - clicked, 2.25f - 1e-3f, 2.25f + s.Step + 1e-3f);
+            Assert.Equal(2 * afterStars, s.Handler.gold - afterStars);
+        }
+        s.Seconds(4f);
+        Assert.Equal(label, ui.coinText!.Text);
+        Assert.Equal(total, s.Settings.GetInt(StoredKeys.Gold));
+        // The doubled reward brings two more bursts: one at once and one with the ten coin sounds.
+        Assert.Equal(doubled ? 30 : 10, s.Coins().Length);
+        Assert.Equal(doubled ? 20 : 10, s.Sounds.TimesOf("CoinSpawn").Length);
+    }
+}
