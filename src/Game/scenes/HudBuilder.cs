@@ -106,7 +106,7 @@ public sealed class HudBuilder(Scene scene)
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(96f, 96f), Sprites.ModeIcon(m), Color.White);
             Ui.Text(b.Owner, "Key", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(40f, 40f), LabelText.Of(m + 1), 30f, new Color(1f, 1f, 1f, 0.85f));
             var pointer = Ui.Image(b.Owner, "Tutorial Pointer", Middle, new Vector2(20f, 150f), new Vector2(120f, 120f), Sprites.Pointer(), Color.White).Owner;
-            Tweens.MoveToLocal(pointer, pointer.Transform.LocalPosition + new Vector3(0f, 40f, 0f), 0.45f).SetLoop(LoopType.PingPong).SetEase(Ease.InOutSine).SetRealTime();
+            Tweens.MoveTo(pointer, pointer.Transform.Position + new Vector3(0f, 40f, 0f), 0.45f).SetLoop(LoopType.PingPong).SetEase(Ease.InOutSine).SetRealTime();
             pointer.SetActive(false);
             Pointers[m] = pointer;
             b.Owner.SetActive(false);

@@ -118,7 +118,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.NextLevelCountText = hud.NextLevelCountText;
         handler.goldText = hud.GoldText;
         handler.Keys = hud.KeySlots;
-        handler.LevelControls = hud.ControlPanel;
+        handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
         hud.ModeTapped = player.SetMode;
