@@ -79,6 +79,27 @@ public class LevelSceneTests
         Assert.False(next.Levels[last].ActiveSelf);
     }
 
+    [Fact]
+    public void Space_starts_the_race_and_number_keys_tap_only_the_offered_mode_buttons()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 5, Log = Log.CreateForTests(out _) });
+        var app = new RaceApp(Content.Value);
+        app.Start(runtime, new LaunchOptions { Level = 0 });
+        runtime.Frame(1f / 60f);
+        var handler = runtime.ActiveScene.FindFirst<GameHandler>()!;
+        var player = runtime.ActiveScene.FindFirst<PlayerController>()!;
+        Assert.False(handler.StartGame);
+        app.OnKey(HostKey.Space);
+        Assert.True(handler.StartGame);
+        runtime.Frame(1f / 60f);
+
+        // Level 1 offers the bicycle and the water craft: key 2 (horse) is not on screen.
+        app.OnKey(HostKey.Digit2);
+        Assert.Equal(Mode.BicycleMode, player.SelectedMode);
+        app.OnKey(HostKey.Digit4);
+        Assert.Equal(Mode.WaterMode, player.SelectedMode);
+    }
+
     [Theory]
     [MemberData(nameof(LevelIndices))]
     public void Every_level_is_won_by_a_good_player_and_lost_without_taps(int index)
