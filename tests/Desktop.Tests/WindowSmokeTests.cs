@@ -118,6 +118,32 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void The_race_window_opens_on_the_start_screen_of_the_stored_level()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"biomerush-race-{Guid.NewGuid():N}");
+        var png = Path.Combine(dir, "start.png");
+        try
+        {
+            var (code, stdout, stderr) = RunHost("--settings-dir", dir, "--frames", "60", "--screenshot", png);
+
+            Assert.True(code == 0, $"exit code {code}; log:\n{stderr}");
+            using var doc = JsonDocument.Parse(Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            var result = doc.RootElement;
+            Assert.Equal(1, result.GetProperty("levelNo").GetInt32());
+            Assert.Equal("none", result.GetProperty("result").GetString());
+            var look = Look(png);
+            Assert.True(look.Distinct > 500, $"only {look.Distinct} colours: a flat picture, not a lit track");
+            Assert.True(look.SkyOnTop, "no sky at the top of the window");
+            Assert.True(look.WhiteInTitle > 300, $"the title has only {look.WhiteInTitle} white pixels");
+            Assert.True(File.Exists(Path.Combine(dir, "settings.json")), "the settings were not written on quit");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_a_window_run_fails_with_one_clear_line_instead_of_crashing()
     {
