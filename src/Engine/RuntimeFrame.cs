@@ -21,23 +21,27 @@ public sealed partial class Runtime
         if (pendingLoad >= 0) LoadSceneNow(pendingLoad);
         Clock.Advance(realSeconds);
         var scene = ActiveScene;
-        var list = scene.Behaviours;
 
         Probe("first-frame");
         // Components added by a first-frame hook wait for the next frame like any other newcomer.
-        int existing = list.Count;
-        for (int i = 0; i < existing && i < list.Count; i++)
+        var waiting = scene.AwaitingFirstFrame;
+        int existing = waiting.Count;
+        bool started = false;
+        for (int i = 0; i < existing && i < waiting.Count; i++)
         {
-            var b = list[i];
+            var b = waiting[i];
             if (b.FirstFrameDone || !b.IsLive || !b.Created) continue;
             b.FirstFrameDone = true;
+            started = true;
             b.CallFirstFrame();
         }
+        if (started) scene.CompactAwaiting();
 
         Probe("physics");
         RunPhysics(scene);
 
         Probe("frame");
+        var list = scene.FrameHooks;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -52,6 +56,7 @@ public sealed partial class Runtime
         Tweens.Tick(Clock);
 
         Probe("late-frame");
+        list = scene.LateFrameHooks;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -76,7 +81,7 @@ public sealed partial class Runtime
         }
         physicsAccumulator += Clock.DeltaTime;
         int steps = 0;
-        var list = scene.Behaviours;
+        var list = scene.PhysicsHooks;
         // A tiny tolerance keeps 0.02 s steps from drifting a step late through float rounding.
         while (physicsAccumulator >= step - 1e-5f)
         {

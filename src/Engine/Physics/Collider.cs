@@ -90,11 +90,28 @@ public sealed class BoxCollider : Collider
     /// <summary>Full edge lengths of the box in the object's local metres (before scale).</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    // Most colliders (the track's markers and ground) never move, so the box is kept until the
+    // transform, the size or the centre changes.
+    private OrientedBox cachedBox;
+    private int cachedVersion = -1;
+    private Vector3 cachedSize, cachedCenter;
+
     internal override OrientedBox ComputeWorldBox()
     {
         var t = Transform;
+        if (cachedVersion == t.WorldVersion && cachedSize == Size && cachedCenter == Center) return cachedBox;
         var half = Size * t.LossyScale * 0.5f;
-        return new OrientedBox(t.TransformPoint(Center), t.Rotation, half);
+        cachedBox = new OrientedBox(t.TransformPoint(Center), t.Rotation, half);
+        cachedVersion = t.WorldVersion;
+        cachedSize = Size;
+        cachedCenter = Center;
+        return cachedBox;
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        cachedVersion = -1;
     }
 
     internal override void ComputeBodyGeometry(PhysicsBody body, out Vector3 offset, out Quaternion rotation, out Vector3 size)

@@ -270,6 +270,7 @@ public sealed class PhysicsBody : Component
     internal void BeforeStep(float dt)
     {
         if (native is null) return;
+        ApplyPendingTeleport();
         var n = native;
         if (isKinematic)
         {
@@ -350,12 +351,23 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    // Scripts may move a racer several times in one step; the library's own placement is costly,
+    // so the body takes the transform's pose once, just before the next step.
+    private bool teleportPending;
+
     private void OnTransformMoved(Transform t)
     {
         if (writingPose || native is null) return;
-        native.Position = t.Position.ToJ();
-        native.Orientation = t.Rotation.ToJ();
+        teleportPending = true;
         hasMoveTarget = false;
+    }
+
+    internal void ApplyPendingTeleport()
+    {
+        if (!teleportPending || native is null) return;
+        teleportPending = false;
+        native.Position = Transform.Position.ToJ();
+        native.Orientation = Transform.Rotation.ToJ();
     }
 
     private Vector3 ClearFrozen(Vector3 v) =>

@@ -452,6 +452,8 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(a);
         var na = NativeFor(a, nameof(a));
         var nb = b is null ? World.NullBody : NativeFor(b, nameof(b));
+        a.ApplyPendingTeleport();
+        b?.ApplyPendingTeleport();
         if (na == nb) throw new ArgumentException("a body cannot be joined to itself", nameof(b));
         var constraint = World.CreateConstraint<BallSocket>(na, nb);
         constraint.Initialize(anchorWorld.ToJ());

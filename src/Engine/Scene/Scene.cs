@@ -11,6 +11,12 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    // The frame loop only walks the behaviours that have something to do at each moment.
+    private readonly List<Behaviour> awaitingFirstFrame = new();
+    private readonly List<Behaviour> frameHooks = new();
+    private readonly List<Behaviour> lateFrameHooks = new();
+    private readonly List<Behaviour> physicsHooks = new();
+    private static readonly Predicate<Behaviour> IsRemovedOrStarted = b => b.IsDestroyed || b.FirstFrameDone;
     private readonly List<SceneObject> pendingObjects = new();
     private readonly List<Component> pendingComponents = new();
     private static readonly Predicate<Behaviour> IsRemoved = b => b.IsDestroyed;
@@ -29,6 +35,23 @@ public sealed class Scene
     public bool IsAwake { get; private set; }
     public List<SceneObject> Roots => roots;
     internal List<Behaviour> Behaviours => behaviours;
+    internal List<Behaviour> AwaitingFirstFrame => awaitingFirstFrame;
+    internal List<Behaviour> FrameHooks => frameHooks;
+    internal List<Behaviour> LateFrameHooks => lateFrameHooks;
+    internal List<Behaviour> PhysicsHooks => physicsHooks;
+
+    private void Track(Behaviour b)
+    {
+        behaviours.Add(b);
+        if (!b.FirstFrameDone) awaitingFirstFrame.Add(b);
+        var hooks = Hooks.Of(b.GetType());
+        if ((hooks & HookSet.Frame) != 0) frameHooks.Add(b);
+        if ((hooks & HookSet.LateFrame) != 0) lateFrameHooks.Add(b);
+        if ((hooks & HookSet.PhysicsStep) != 0) physicsHooks.Add(b);
+    }
+
+    /// <summary>Drops behaviours that have had their first frame from the waiting list.</summary>
+    internal void CompactAwaiting() => awaitingFirstFrame.RemoveAll(IsRemovedOrStarted);
 
     /// <summary>Creates an object; under a parent it is a UI object when the parent is, unless told.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool? ui = null) =>
@@ -49,7 +72,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b) behaviours.Add(b);
+        if (c is Behaviour b) Track(b);
         if (!IsAwake) return;
         if (c.Owner.ActiveInHierarchy) Create(c);
     }
@@ -148,6 +171,10 @@ public sealed class Scene
         }
         pendingObjects.Clear();
         behaviours.RemoveAll(IsRemoved);
+        awaitingFirstFrame.RemoveAll(IsRemoved);
+        frameHooks.RemoveAll(IsRemoved);
+        lateFrameHooks.RemoveAll(IsRemoved);
+        physicsHooks.RemoveAll(IsRemoved);
     }
 
     private void RetireTree(SceneObject o)
@@ -181,6 +208,10 @@ public sealed class Scene
         }
         roots.Clear();
         behaviours.Clear();
+        awaitingFirstFrame.Clear();
+        frameHooks.Clear();
+        lateFrameHooks.Clear();
+        physicsHooks.Clear();
         pendingObjects.Clear();
         pendingComponents.Clear();
         return survivors;
@@ -196,7 +227,7 @@ public sealed class Scene
     private void AdoptBehaviours(SceneObject o)
     {
         foreach (var c in o.ComponentList)
-            if (c is Behaviour b) behaviours.Add(b);
+            if (c is Behaviour b) Track(b);
         foreach (var child in o.Transform.Children) AdoptBehaviours(child.Owner);
     }
 

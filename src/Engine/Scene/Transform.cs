@@ -110,16 +110,21 @@ public class Transform
         }
     }
 
+    /// <summary>Changes whenever this transform's world placement may have changed.</summary>
+    internal int WorldVersion { get; private set; }
+
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        WorldVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void MarkDirtyAlways()
     {
         worldDirty = true;
+        WorldVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
