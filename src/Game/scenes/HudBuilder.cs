@@ -106,7 +106,8 @@ public sealed class HudBuilder(Scene scene)
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(96f, 96f), Sprites.ModeIcon(m), Color.White);
             Ui.Text(b.Owner, "Key", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(40f, 40f), LabelText.Of(m + 1), 30f, new Color(1f, 1f, 1f, 0.85f));
             var pointer = Ui.Image(b.Owner, "Tutorial Pointer", Middle, new Vector2(20f, 150f), new Vector2(120f, 120f), Sprites.Pointer(), Color.White).Owner;
-            Tweens.MoveTo(pointer, pointer.Transform.Position + new Vector3(0f, 40f, 0f), 0.45f).SetLoop(LoopType.PingPong).SetEase(Ease.InOutSine).SetRealTime();
+            var bob = pointer.AddComponent<UiIdle>();
+            bob.Bob = 40f;
             pointer.SetActive(false);
             Pointers[m] = pointer;
             b.Owner.SetActive(false);
@@ -126,7 +127,9 @@ public sealed class HudBuilder(Scene scene)
         Ui.Text(panel, "Title", Middle, new Vector2(0f, 520f), new Vector2(1000f, 200f), "BIOME RUSH", 150f, Color.White);
         Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 400f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
         StartButton = Ui.Button(panel, "Start", Middle, new Vector2(0f, -560f), new Vector2(560f, 170f), Sprites.Button(280, 85, Palette.Green), Color.White, "TAP TO START", 70f, () => StartTapped?.Invoke());
-        Tweens.ScaleTo(StartButton.Owner, new Vector3(1.06f), 0.6f).SetLoop(LoopType.PingPong).SetEase(Ease.InOutSine).SetRealTime();
+        var pulse = StartButton.Owner.AddComponent<UiIdle>();
+        pulse.Breath = 0.06f;
+        pulse.Period = 1.2f;
         Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), "Keys 1-7 change mode  -  Space starts", 36f, new Color(1f, 1f, 1f, 0.8f));
         return panel;
     }
@@ -137,7 +140,9 @@ public sealed class HudBuilder(Scene scene)
         var dim = Ui.FillImage(panel, "Dim", null, Palette.Dim, catchesPointer: false);
         dim.RaycastTarget = false;
         TutorialText = Ui.Text(panel, "Instruction", Middle, new Vector2(0f, 100f), new Vector2(1000f, 140f), "TAP TO TRANSFORM !", 84f, Color.White);
-        Tweens.ScaleTo(TutorialText.Owner, new Vector3(1.08f), 0.5f).SetLoop(LoopType.PingPong).SetRealTime();
+        var breathe = TutorialText.Owner.AddComponent<UiIdle>();
+        breathe.Breath = 0.08f;
+        breathe.Period = 1f;
         panel.SetActive(false);
         return panel;
     }
