@@ -32,6 +32,21 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with (on this object or a parent), or null for a static collider.</summary>
     public PhysicsBody? Body => IsGone ? null : Owner.GetComponentInParent<PhysicsBody>();
 
+    private PhysicsBody? cachedBody;
+    private int cachedBodyStamp = -1, cachedHierarchyStamp = -1;
+
+    /// <summary>The body this collider belongs to, looked up again only after bodies or parents changed.</summary>
+    internal PhysicsBody? FindBody(PhysicsWorld world)
+    {
+        int hierarchy = Transform.HierarchyStamp;
+        if (cachedBodyStamp == world.BodyStamp && cachedHierarchyStamp == hierarchy && cachedBody is not { IsGone: true })
+            return cachedBody;
+        cachedBody = Owner.GetComponentInParent<PhysicsBody>();
+        cachedBodyStamp = world.BodyStamp;
+        cachedHierarchyStamp = hierarchy;
+        return cachedBody;
+    }
+
     /// <summary>The layer of the collider's object; ray-cast masks test bit <c>1 &lt;&lt; Layer</c>.</summary>
     public int Layer => Owner.Layer;
 
@@ -76,6 +91,8 @@ public abstract class Collider : Component
         base.OnCloned();
         World = null;
         Id = 0;
+        cachedBody = null;
+        cachedBodyStamp = -1;
         StaticNative = null;
         HasShapeGeometry = false;
     }

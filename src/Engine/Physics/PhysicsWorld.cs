@@ -91,9 +91,13 @@ public sealed class PhysicsWorld
 
     // ---- registration ----
 
+    /// <summary>Changes whenever a body joins or leaves, so colliders look their body up again.</summary>
+    internal int BodyStamp { get; private set; }
+
     internal void Register(PhysicsBody body)
     {
         if (body.World == this) return;
+        BodyStamp++;
         bodies.Add(body);
         body.Attach(this);
     }
@@ -101,6 +105,7 @@ public sealed class PhysicsWorld
     internal void Unregister(PhysicsBody body)
     {
         if (body.World != this) return;
+        BodyStamp++;
         body.Detach();
         bodies.Remove(body);
     }
@@ -195,7 +200,7 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             bool solid = c.IsParticipating && !c.IsTrigger;
-            var body = solid ? c.Owner.GetComponentInParent<PhysicsBody>() : null;
+            var body = solid ? c.FindBody(this) : null;
             if (!solid || body is not null) DropStatic(c);
             if (!solid) continue;
             if (body is not null)
@@ -304,7 +309,7 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             if (!c.IsParticipating) continue;
-            var body = c.Owner.GetComponentInParent<PhysicsBody>();
+            var body = c.FindBody(this);
             if (body is not null)
             {
                 if (body.World != this || !body.IsSimulating) continue;
@@ -318,7 +323,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsParticipating && !c.IsTrigger && c.Owner.GetComponentInParent<PhysicsBody>() is null)
+            if (c.IsParticipating && !c.IsTrigger && c.FindBody(this) is null)
                 staticSolids.Add(new TriggerEntry(c, null));
         }
     }
