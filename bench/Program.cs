@@ -90,14 +90,10 @@ internal static class RaceFrame
         app.Start(runtime, new LaunchOptions { Level = levelIndex, Autoplay = true, Headless = true });
         // Into the race: past the start screen and the first seconds of racing.
         for (int i = 0; i < 300; i++) runtime.Frame(1f / 60f);
-        int frames = 0;
-        var figures = global::Measure.Frames(() =>
-        {
-            if (!app.IsFinished) frames++;
-            runtime.Frame(1f / 60f);
-        }, 60, 2400);
+        var figures = global::Measure.Frames(() => runtime.Frame(1f / 60f), 60, 2400);
         figures["level"] = content.Levels[levelIndex].FileName;
-        figures["racingFrames"] = frames;
+        // Whether the measured stretch reached the result (then its tail is the result screen).
+        figures["reachedResult"] = app.IsFinished;
         return figures;
     }
 }
