@@ -30,8 +30,7 @@ public sealed class AIController : Behaviour
     public Mode SpawnMode;
     public Transform? SpawnPosition;
 
-    private AnimationController[][]? modelControllers;
-    private AnimationController[]? allControllers;
+    private ModelAnimations animations = new();
 
     private float RideHeight => TargetMode == Mode.WaterMode ? PlayerController.WaterHeight : PlayerController.LandHeight;
     private float PullRate => Mathf.Clamp01(Time.PhysicsStep * PlayerController.LaneRate);
@@ -59,8 +58,7 @@ public sealed class AIController : Behaviour
             if (ForwardSpeed > 0f) ForwardSpeed -= 30f * dt;
             else
             {
-                foreach (var c in ControllersOf((int)SelectedMode))
-                    if (c.Enabled) c.Enabled = false;
+                ModelAnimations.Disable(ControllersOf((int)SelectedMode));
                 ForwardSpeed = 0f;
             }
             Advance(ForwardSpeed, dt);
@@ -76,8 +74,7 @@ public sealed class AIController : Behaviour
 
     private void FallStep(float dt)
     {
-        foreach (var c in AllControllers())
-            if (c.Enabled) c.Enabled = false;
+        ModelAnimations.Disable(AllControllers());
         Advance(45f, dt);
         if (Rb is not null)
         {
@@ -177,8 +174,7 @@ public sealed class AIController : Behaviour
             var controllers = ControllersOf(p);
             if (p != Target)
             {
-                foreach (var c in controllers)
-                    if (c.Enabled) c.Enabled = false;
+                ModelAnimations.Disable(controllers);
                 Vector3Extentions.SetDisable(model);
                 continue;
             }
@@ -196,25 +192,8 @@ public sealed class AIController : Behaviour
 
     public void PunchScale(SceneObject Btn) => Tweens.PunchScale(Btn, new Vector3(0.1f), 0.4f);
 
-    public void Raycast()
-    {
-        var physics = Runtime.Physics;
-        float axis = Runtime.Facilities.Joystick.Horizontal;
-        var p = Transform.Position;
-        if (physics.RayCast(new Vector3(p.X + 0.5f, p.Y + 1f, p.Z), Vector3.UnitX, out _, RayDistance, m_Layermask))
-        {
-            if (HorizontalInput < 0f) HorizontalInput = 0f;
-            else if (axis > 0f) HorizontalInput = axis;
-            return;
-        }
-        if (physics.RayCast(new Vector3(p.X - 0.5f, p.Y + 1f, p.Z), -Vector3.UnitX, out _, RayDistance, m_Layermask))
-        {
-            if (HorizontalInput > 0f) HorizontalInput = 0f;
-            else if (axis < 0f) HorizontalInput = axis;
-            return;
-        }
-        HorizontalInput = axis;
-    }
+    public void Raycast() =>
+        HorizontalInput = LateralInput.Steer(Runtime, Transform.Position, HorizontalInput, RayDistance, m_Layermask);
 
     public void Fall(Mode TargetMode, Transform? TargetPos)
     {
@@ -235,23 +214,9 @@ public sealed class AIController : Behaviour
         if (SpawnPosition is not null) Transform.Position = SpawnPosition.Position;
     }
 
-    private AnimationController[] AllControllers() =>
-        allControllers ??= Owner.GetComponentsInChildren<AnimationController>(true);
+    private AnimationController[] AllControllers() => animations.All(Owner);
 
-    private AnimationController[] ControllersOf(int mode)
-    {
-        if (modelControllers is null)
-        {
-            modelControllers = new AnimationController[ObjectMode.Length][];
-            for (int i = 0; i < ObjectMode.Length; i++)
-                modelControllers[i] = ObjectMode[i]?.GetComponentsInChildren<AnimationController>(true) ?? [];
-        }
-        return (uint)mode < (uint)modelControllers.Length ? modelControllers[mode] : [];
-    }
+    private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
 
-    protected override void OnCloned()
-    {
-        modelControllers = null;
-        allControllers = null;
-    }
+    protected override void OnCloned() => animations = new ModelAnimations();
 }

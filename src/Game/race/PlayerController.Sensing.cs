@@ -113,23 +113,6 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Lateral input from the joystick, blocked by obstacles at the sides.</summary>
-    public void Raycast()
-    {
-        var physics = Runtime.Physics;
-        float axis = Runtime.Facilities.Joystick.Horizontal;
-        var p = Transform.Position;
-        if (physics.RayCast(new Vector3(p.X + 0.5f, p.Y + 1f, p.Z), Vector3.UnitX, out _, RayDistance, m_Layermask))
-        {
-            if (HorizontalInput < 0f) HorizontalInput = 0f;
-            else if (axis > 0f) HorizontalInput = axis;
-            return;
-        }
-        if (physics.RayCast(new Vector3(p.X - 0.5f, p.Y + 1f, p.Z), -Vector3.UnitX, out _, RayDistance, m_Layermask))
-        {
-            if (HorizontalInput > 0f) HorizontalInput = 0f;
-            else if (axis < 0f) HorizontalInput = axis;
-            return;
-        }
-        HorizontalInput = axis;
-    }
+    public void Raycast() =>
+        HorizontalInput = LateralInput.Steer(Runtime, Transform.Position, HorizontalInput, RayDistance, m_Layermask);
 }

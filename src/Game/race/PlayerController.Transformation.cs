@@ -67,8 +67,7 @@ public sealed partial class PlayerController
             var controllers = ControllersOf(p);
             if (p != Target)
             {
-                foreach (var c in controllers)
-                    if (c.Enabled) c.Enabled = false;
+                ModelAnimations.Disable(controllers);
                 if (model.ActiveSelf) Vector3Extentions.SetDisable(model);
                 continue;
             }

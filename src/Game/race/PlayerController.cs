@@ -44,9 +44,7 @@ public sealed partial class PlayerController : Behaviour
     public int SetRandomMergeMode;
     public bool BendRoad;
 
-    // The animation controllers under each model, gathered once so the per-step work allocates nothing.
-    private AnimationController[][]? modelControllers;
-    private AnimationController[]? allControllers;
+    private ModelAnimations animations = new();
 
     public static PlayerController? Instance => SceneLookup.Shared(ref instance);
 
@@ -144,8 +142,7 @@ public sealed partial class PlayerController : Behaviour
         if (ForwardSpeed > 0f) ForwardSpeed -= 30f * dt;
         else
         {
-            foreach (var controller in ControllersOf((int)SelectedMode))
-                if (controller.Enabled) controller.Enabled = false;
+            ModelAnimations.Disable(ControllersOf((int)SelectedMode));
             ForwardSpeed = 0f;
         }
         Advance(ForwardSpeed, dt);
@@ -153,8 +150,7 @@ public sealed partial class PlayerController : Behaviour
 
     private void FallStep(float dt)
     {
-        foreach (var controller in AllControllers())
-            if (controller.Enabled) controller.Enabled = false;
+        ModelAnimations.Disable(AllControllers());
         Advance(45f, dt);
         FreezeForFall();
         if (Rb is not null) Rb.Velocity = new Vector3(0f, -1500f * dt, 0f);
@@ -191,23 +187,9 @@ public sealed partial class PlayerController : Behaviour
         if (SpawnPosition is not null) Transform.Position = SpawnPosition.Position;
     }
 
-    private AnimationController[] AllControllers() =>
-        allControllers ??= Owner.GetComponentsInChildren<AnimationController>(true);
+    private AnimationController[] AllControllers() => animations.All(Owner);
 
-    private AnimationController[] ControllersOf(int mode)
-    {
-        if (modelControllers is null)
-        {
-            modelControllers = new AnimationController[ObjectMode.Length][];
-            for (int i = 0; i < ObjectMode.Length; i++)
-                modelControllers[i] = ObjectMode[i]?.GetComponentsInChildren<AnimationController>(true) ?? [];
-        }
-        return (uint)mode < (uint)modelControllers.Length ? modelControllers[mode] : [];
-    }
+    private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
 
-    protected override void OnCloned()
-    {
-        modelControllers = null;
-        allControllers = null;
-    }
+    protected override void OnCloned() => animations = new ModelAnimations();
 }
