@@ -47,49 +47,17 @@ public sealed class CoinAnimator : Singleton<CoinAnimator>
     {
         base.OnAwake();
         if (!_useTemplate) CreateImageTemplate();
-        else if (_coinImageTemplate is null)
-        {
-            Log.Error(CoinBurst.TemplateMissing);
-            Enabled = false;
-            return;
-        }
-        if (_useCustomArea && _customArea is null)
-        {
-            Log.Error(CoinBurst.AreaMissing);
-            Enabled = false;
-            return;
-        }
+        if (!CoinBurst.CheckSetUp(this, _useTemplate, _coinImageTemplate, _useCustomArea, _customArea)) return;
         FindCanvasArea();
     }
 
     /// <summary>Starts one burst of the configured pattern; returns at once.</summary>
-    public void AnimateCoins()
-    {
-        var burst = _coinSimulationType switch
-        {
-            CoinSimulationType.Linear => QueueSimulation(),
-            CoinSimulationType.Crowd => CrowdSimulation(),
-            CoinSimulationType.Both => MixSimulation(),
-            _ => null,
-        };
-        if (burst is not null) StartRoutine(burst);
-    }
+    public void AnimateCoins() => CoinBurst.Start(_coinSimulationType, NewRun());
 
     private void CreateImageTemplate() => _coinImage = CoinBurst.CreateTemplate(this, _canvas, _coinSprite, _useDefaultSize, _size);
 
     private void FindCanvasArea() =>
         CoinBurst.FindArea(this, ref _canvas, _useCustomArea, _customArea, _shouldBeInsideTheArea, _useDefaultSize, _coinImage, _size, ref Width, ref Height);
-
-    private IEnumerator QueueSimulation() => NewRun() is { } run ? CoinBurst.Queue(run) : Nothing();
-
-    private IEnumerator CrowdSimulation() => NewRun() is { } run ? CoinBurst.Crowd(run) : Nothing();
-
-    private IEnumerator MixSimulation() => NewRun() is { } run ? CoinBurst.Mix(run) : Nothing();
-
-    private static IEnumerator Nothing()
-    {
-        yield break;
-    }
 
     private CoinBurst.Run? NewRun()
     {

@@ -86,6 +86,35 @@ internal static class CoinBurst
     }
 
     /// <summary>Coins one after the other from the origin, each flying at once.</summary>
+    /// <summary>
+    /// Checks the parts a burst cannot do without; a missing one is logged and the owner switched
+    /// off. Returns whether the set-up may go on.
+    /// </summary>
+    public static bool CheckSetUp(Behaviour owner, bool useTemplate, SceneObject? template, bool useCustomArea, RectTransform? area)
+    {
+        string? fault = useTemplate && template is null ? TemplateMissing
+            : useCustomArea && area is null ? AreaMissing
+            : null;
+        if (fault is null) return true;
+        owner.Log.Error(fault);
+        owner.Enabled = false;
+        return false;
+    }
+
+    /// <summary>Starts one burst of the pattern as a routine of the run's owner; nothing without a run.</summary>
+    public static void Start(CoinSimulationType pattern, Run? run)
+    {
+        if (run is null) return;
+        var burst = pattern switch
+        {
+            CoinSimulationType.Linear => Queue(run),
+            CoinSimulationType.Crowd => Crowd(run),
+            CoinSimulationType.Both => Mix(run),
+            _ => null,
+        };
+        if (burst is not null) run.Owner.StartRoutine(burst);
+    }
+
     public static IEnumerator Queue(Run run)
     {
         var coins = new SceneObject[Math.Max(0, run.Amount)];

@@ -44,49 +44,18 @@ public sealed partial class UIHandle
     private void SetUpCoinBurst()
     {
         if (!_useTemplate) CreateImageTemplate();
-        else if (_coinImageTemplate is null)
-        {
-            Log.Error(CoinBurst.TemplateMissing);
-            Enabled = false;
-            return;
-        }
-        if (_useCustomArea && _customArea is null)
-        {
-            Log.Error(CoinBurst.AreaMissing);
-            Enabled = false;
-            return;
-        }
+        if (!CoinBurst.CheckSetUp(this, _useTemplate, _coinImageTemplate, _useCustomArea, _customArea)) return;
         FindCanvasArea();
     }
 
     /// <summary>Starts one coin burst of the configured pattern; returns at once.</summary>
-    public void AnimateCoins()
-    {
-        var burst = _coinSimulationType switch
-        {
-            CoinSimulationType.Linear => QueueSimulation(),
-            CoinSimulationType.Crowd => CrowdSimulation(),
-            CoinSimulationType.Both => MixSimulation(),
-            _ => null,
-        };
-        if (burst is not null) StartRoutine(burst);
-    }
+    // The screen keeps its own pattern names; their numbers are the animator's.
+    public void AnimateCoins() => CoinBurst.Start((TAMBRO.CoinSimulationType)(int)_coinSimulationType, NewRun());
 
     private void CreateImageTemplate() => _coinImage = CoinBurst.CreateTemplate(this, _canvas, _coinSprite, _useDefaultSize, _size);
 
     private void FindCanvasArea() =>
         CoinBurst.FindArea(this, ref _canvas, _useCustomArea, _customArea, _shouldBeInsideTheArea, _useDefaultSize, _coinImage, _size, ref Width, ref Height);
-
-    private IEnumerator QueueSimulation() => NewRun() is { } run ? CoinBurst.Queue(run) : NoBurst();
-
-    private IEnumerator CrowdSimulation() => NewRun() is { } run ? CoinBurst.Crowd(run) : NoBurst();
-
-    private IEnumerator MixSimulation() => NewRun() is { } run ? CoinBurst.Mix(run) : NoBurst();
-
-    private static IEnumerator NoBurst()
-    {
-        yield break;
-    }
 
     private CoinBurst.Run? NewRun()
     {
