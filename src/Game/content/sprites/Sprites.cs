@@ -29,7 +29,8 @@ public static class Sprites
     private static readonly Color GoldDeep = Color.FromBytes(236, 150, 20);
     private static readonly Color GoldRim = Color.FromBytes(176, 100, 12);
 
-    private static Sprite Get(string name, int width, int height, Action<SpriteCanvas> draw)
+    /// <summary>The cached picture of that name, drawn the first time it is asked for.</summary>
+    internal static Sprite Get(string name, int width, int height, Action<SpriteCanvas> draw)
     {
         lock (Gate)
         {

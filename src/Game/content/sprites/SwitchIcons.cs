@@ -6,7 +6,6 @@ using BiomeRush.Engine.Rendering;
 public static class SwitchIcons
 {
     private const int Size = 96;
-    private static readonly Dictionary<string, Sprite> Cache = new();
     private static readonly Color Off = Color.FromBytes(255, 90, 80);
 
     public static Sprite Sound(bool on) => Get(on ? "sound_on" : "sound_off", c =>
@@ -49,16 +48,5 @@ public static class SwitchIcons
         c.Fill(cross, Off);
     }
 
-    private static Sprite Get(string name, Action<SpriteCanvas> draw)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var s)) return s;
-            var canvas = new SpriteCanvas(Size, Size);
-            draw(canvas);
-            s = new Sprite(name, canvas.ToTexture(name));
-            Cache[name] = s;
-            return s;
-        }
-    }
+    private static Sprite Get(string name, Action<SpriteCanvas> draw) => Sprites.Get(name, Size, Size, draw);
 }
