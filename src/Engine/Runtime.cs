@@ -66,8 +66,6 @@ public sealed partial class Runtime
     /// <summary>Registers the scene author of a build index.</summary>
     public void RegisterScene(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
 
-    public bool HasScene(int buildIndex) => builders.ContainsKey(buildIndex);
-
     /// <summary>Asks for a scene load; it takes effect at the start of the next frame.</summary>
     public void LoadScene(int buildIndex)
     {

@@ -27,12 +27,6 @@ public class Transform
         set { localPosition = value; NotifyMoved(); }
     }
 
-    internal void SetLocalPositionQuiet(Vector3 v)
-    {
-        localPosition = v;
-        MarkDirtyAlways();
-    }
-
     public Quaternion LocalRotation
     {
         get => localRotation;
