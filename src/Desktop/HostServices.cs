@@ -23,9 +23,6 @@ internal static class HostServices
     public static string DataDirectory(LaunchOptions options)
     {
         if (!string.IsNullOrEmpty(options.SettingsDir)) return Path.GetFullPath(options.SettingsDir);
-        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(dataHome))
-            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(dataHome, "BiomeRush");
+        return UserFolders.DataDirectory();
     }
 }

@@ -9,6 +9,9 @@ internal static class UserFolders
     public static string StateDirectory() =>
         Resolve("XDG_STATE_HOME", Path.Combine(".local", "state"), Environment.SpecialFolder.LocalApplicationData);
 
+    public static string DataDirectory() =>
+        Resolve("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData);
+
     public static string ConfigDirectory() =>
         Resolve("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData);
 
