@@ -41,7 +41,8 @@ public sealed partial class Runtime
 
     /// <summary>
     /// The runtime that was last made, stepped, loaded or quit in the calling flow; the static
-    /// forwards of shared instances go through it. Code with an owner uses its owner's runtime instead.
+    /// forwards of shared instances go through it. A component need not ask: it reaches its own scene
+    /// and runtime through its owner object.
     /// </summary>
     public static Runtime Current => Ambient.Value ?? throw new InvalidOperationException("no runtime is running in this flow");
     public static Runtime? CurrentOrNull => Ambient.Value;
