@@ -6,7 +6,7 @@ public sealed class StartHandle : Behaviour
     private static StartHandle? instance;
 
     public LevelHandler[] Levels = [];
-    public SceneObject[] Buttons = new SceneObject[7];
+    public SceneObject[] Buttons = new SceneObject[ModeCatalogue.ModeCount];
     public PlayerController? Player;
 
     public static StartHandle? Instance => SceneLookup.Shared(ref instance);

@@ -12,7 +12,7 @@ public sealed class TutorialHandle : Behaviour
     private static TutorialHandle? instance;
 
     public SceneObject? TutorialPanel;
-    public SceneObject[] TutorialBtn = new SceneObject[7];
+    public SceneObject[] TutorialBtn = new SceneObject[ModeCatalogue.ModeCount];
     public bool TutorialOn;
     public TextLabel? TutorialText;
     public float TutorialID;

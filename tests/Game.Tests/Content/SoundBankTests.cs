@@ -27,7 +27,7 @@ public class SoundBankTests
         ("Run_DirtBike", 1, 4),
     ];
 
-    static bool IsLoop(string name) => name == "Theme" || name.StartsWith("Run_", StringComparison.Ordinal);
+    static bool IsLoop(string name) => SoundBank.Entry(name).Loop;
 
     public static TheoryData<string, double, double> AllSounds()
     {
@@ -157,14 +157,19 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Name_lists_cover_the_whole_bank_with_modes_in_game_order()
+    public void The_table_names_each_sound_once_and_every_mode_runs_on_its_own_looping_sound()
     {
+        var names = SoundBank.Table.Select(s => s.Name).ToArray();
+        Assert.Equal(names.Length, names.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(Bank.Select(s => s.Name).Order(StringComparer.Ordinal), names.Order(StringComparer.Ordinal));
+        Assert.All(SoundBank.Table, s => Assert.InRange(s.Volume, 0.05f, 1f));
+        Assert.True(SoundBank.Entry(SoundNames.Theme) is { Loop: true, Effect: true });
+
+        var runs = ModeCatalogue.All.Select(m => m.RunSound).ToArray();
         Assert.Equal(
             ["Run_Bicycle", "Run_Horse", "Run_Desert", "Run_Water", "Run_SnowSki", "Run_Skate", "Run_DirtBike"],
-            SoundBank.ModeRunNames);
-        Assert.Contains("Theme", SoundBank.EffectNames);
-        Assert.Equal(
-            Bank.Select(s => s.Name).Order(StringComparer.Ordinal),
-            SoundBank.EffectNames.Concat(SoundBank.ModeRunNames).Order(StringComparer.Ordinal));
+            runs);
+        Assert.All(runs, r => Assert.True(SoundBank.Entry(r) is { Loop: true, Effect: false }, r));
+        Assert.Equal(runs.Order(StringComparer.Ordinal), SoundBank.Table.Where(s => !s.Effect).Select(s => s.Name).Order(StringComparer.Ordinal));
     }
 }

@@ -1,7 +1,7 @@
 public class ShippedLevelsTests
 {
     private static readonly Lazy<IReadOnlyList<LevelFile>> AllLevels = new(() => LevelLoader.LoadAll(ShippedAssets.LevelsFolder));
-    private static readonly Lazy<Balance> ShippedBalance = new(() => Balance.Load(ShippedAssets.BalancePath));
+    private static readonly Lazy<Balance> ShippedBalance = new(() => ShippedAssets.Balance);
 
     public static TheoryData<string> LevelFiles => [.. ShippedAssets.LevelFileNames()];
 
@@ -76,7 +76,7 @@ public class ShippedLevelsTests
         Assert.InRange(sections[0], 3, 4);
         Assert.Equal(modes.Order(), modes);
         Assert.Equal(sections.Order(), sections);
-        Assert.All(modes.Skip(7), m => Assert.Equal(7, m));
+        Assert.All(modes.Skip(7), m => Assert.Equal(ModeCatalogue.ModeCount, m));
         Assert.True(sections[^1] >= 20);
         Assert.All(levels.TakeLast(2), level =>
         {

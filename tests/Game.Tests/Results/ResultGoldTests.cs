@@ -21,7 +21,7 @@ public class ResultGoldTests
             if (credited is null && s.Handler.gold > 0) credited = s.Since;
         }
 
-        int earned = 2 * ResultPanelBuilder.GoldPerStar * starCount;
+        int earned = 2 * ResultScene.GoldPerStar * starCount;
         Assert.Equal(earned, ui.currentGold);
         Assert.Equal(combos, shown);
         for (int i = 1; i <= 3; i++) Assert.Equal(i <= Math.Min(starCount, 3) ? 1 : 0, s.Sounds.TimesOf($"Combo{i}").Length);
@@ -59,7 +59,7 @@ public class ResultGoldTests
         s.Win();
         s.Until(() => ui.doubleCoinButton!.ActiveSelf);
         int afterStars = s.Handler.gold;
-        Assert.Equal(2 * ResultPanelBuilder.GoldPerStar * starCount, afterStars);
+        Assert.Equal(2 * ResultScene.GoldPerStar * starCount, afterStars);
         if (doubled)
         {
             Assert.True(s.ButtonOf(ui.doubleCoinButton).Click());
