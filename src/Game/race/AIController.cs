@@ -32,7 +32,7 @@ public sealed class AIController : Behaviour
 
     private ModelAnimations animations = new();
 
-    private float RideHeight => TargetMode == Mode.WaterMode ? PlayerController.WaterHeight : PlayerController.LandHeight;
+    private float RideHeight => ModeCatalogue.Of(TargetMode).OnWater ? PlayerController.WaterHeight : PlayerController.LandHeight;
     private float PullRate => Mathf.Clamp01(Time.PhysicsStep * PlayerController.LaneRate);
 
     protected override void OnCreate() => Rb = GetComponent<PhysicsBody>();

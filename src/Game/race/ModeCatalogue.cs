@@ -49,6 +49,15 @@ public sealed record ModeInfo
     /// <summary>Degrees the rider sways, at half the pace.</summary>
     public float Sway { get; init; } = 3f;
 
+    /// <summary>Rides at water level on a water surface instead of on land.</summary>
+    public bool OnWater { get; init; }
+
+    /// <summary>Played when the player's model of this mode appears (a name in <see cref="SoundBank.Table"/>), or none.</summary>
+    public string? AppearSound { get; init; }
+
+    /// <summary>Its model stands breathing at the start line instead of waiting still.</summary>
+    public bool IdlesAtStart { get; init; }
+
     /// <summary>The stored key of the mode's upgrade level: the mode's member name.</summary>
     public string UpgradeKey { get; } = "";
 
@@ -119,6 +128,7 @@ public static class ModeCatalogue
             Name = static () => ModeModels.Name(ModeModels.Horse),
             Icon = static () => Sprites.ModeIcon(ModeModels.Horse),
             RunSound = SoundNames.RunHorse,
+            IdlesAtStart = true,
             Pace = 2.6f,
             Bob = 0.12f,
             // Brown dust clouds kicked up by the hind hooves, with a few clods.
@@ -161,6 +171,8 @@ public static class ModeCatalogue
             Name = static () => ModeModels.Name(ModeModels.JetSki),
             Icon = static () => Sprites.ModeIcon(ModeModels.JetSki),
             RunSound = SoundNames.RunWater,
+            AppearSound = SoundNames.WaterSplash,
+            OnWater = true,
             Pace = 1.4f,
             Bob = 0.06f,
             // A white rooster tail of spray behind the water craft and splashes off both sides of the hull.

@@ -88,8 +88,8 @@ public sealed partial class PlayerController
                 foreach (var c in controllers)
                 {
                     if (c.Enabled) continue;
-                    if (PlayerType == SelectPlayer.Player && SelectedMode == Mode.WaterMode)
-                        AudioManager.Instance?.Play(SoundNames.WaterSplash);
+                    if (PlayerType == SelectPlayer.Player && ModeCatalogue.Of(SelectedMode).AppearSound is { } appear)
+                        AudioManager.Instance?.Play(appear);
                     c.Speed = 1f;
                     c.Enabled = true;
                 }

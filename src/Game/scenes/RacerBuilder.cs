@@ -45,7 +45,7 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         var anim = model.AddComponent<AnimationController>();
         ModeMotion.Rig(anim, mode, vehicle.Transform, rider.Transform);
         // The horse stands breathing at the line; everything else waits still.
-        if (mode == Mode.HorseMode) model.Layer = PlayerController.StandingPoseLayer;
+        if (ModeCatalogue.Of(mode).IdlesAtStart) model.Layer = PlayerController.StandingPoseLayer;
         model.SetActive(false);
         return model;
     }
