@@ -20,7 +20,8 @@ public sealed partial class UIHandle
     public IEnumerator Animate()
     {
         yield return new WaitSeconds(0.1f);
-        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(600 * totalAnimateStars);
+        // The doubled reward pays three times the stars' gold, which is twice the gold per star: 600 a star as shipped.
+        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(6 * coinAddPerStar * totalAnimateStars);
         for (int i = 0; i < totalAnimateStars; i++)
         {
             var star = stars is { } row && i < row.ChildCount ? row.GetChild(i) : null;

@@ -5,26 +5,26 @@ public class SoundBankTests
     // Every sound with the length it should have, in seconds.
     static readonly (string Name, double Min, double Max)[] Bank =
     [
-        ("Theme", 25, 40),
-        ("Blast", 0.3, 0.8),
-        ("WaterSplash", 0.4, 1.0),
-        ("IncCoin", 0.15, 0.5),
-        ("CoinSpawn", 0.05, 0.15),
-        ("Combo1", 0.3, 0.8),
-        ("Combo2", 0.4, 1.0),
-        ("Combo3", 0.5, 1.2),
-        ("LevelComplete", 1.2, 3.0),
-        ("LevelFail", 1.0, 2.5),
-        ("AnimalProgress", 0.5, 1.2),
-        ("AnimalUnlock", 1.0, 2.5),
-        ("StarClick", 0.1, 0.5),
-        ("Run_Bicycle", 1, 4),
-        ("Run_Horse", 1, 4),
-        ("Run_Desert", 1, 4),
-        ("Run_Water", 1, 4),
-        ("Run_SnowSki", 1, 4),
-        ("Run_Skate", 1, 4),
-        ("Run_DirtBike", 1, 4),
+        (SoundNames.Theme, 25, 40),
+        (SoundNames.Blast, 0.3, 0.8),
+        (SoundNames.WaterSplash, 0.4, 1.0),
+        (SoundNames.IncCoin, 0.15, 0.5),
+        (SoundNames.CoinSpawn, 0.05, 0.15),
+        (SoundNames.Combo1, 0.3, 0.8),
+        (SoundNames.Combo2, 0.4, 1.0),
+        (SoundNames.Combo3, 0.5, 1.2),
+        (SoundNames.LevelComplete, 1.2, 3.0),
+        (SoundNames.LevelFail, 1.0, 2.5),
+        (SoundNames.AnimalProgress, 0.5, 1.2),
+        (SoundNames.AnimalUnlock, 1.0, 2.5),
+        (SoundNames.StarClick, 0.1, 0.5),
+        (SoundNames.RunBicycle, 1, 4),
+        (SoundNames.RunHorse, 1, 4),
+        (SoundNames.RunDesert, 1, 4),
+        (SoundNames.RunWater, 1, 4),
+        (SoundNames.RunSnowSki, 1, 4),
+        (SoundNames.RunSkate, 1, 4),
+        (SoundNames.RunDirtBike, 1, 4),
     ];
 
     static bool IsLoop(string name) => SoundBank.Entry(name).Loop;
@@ -124,7 +124,7 @@ public class SoundBankTests
     [Fact]
     public void Theme_plays_through_every_bar_with_headroom()
     {
-        var clip = SoundBank.Create("Theme");
+        var clip = SoundBank.Create(SoundNames.Theme);
         float[] s = clip.Samples;
 
         Assert.True(s.Max(MathF.Abs) < 0.9f);
