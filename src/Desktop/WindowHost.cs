@@ -231,7 +231,7 @@ internal sealed class WindowHost : IDisposable
 
     private void FeedKeys(bool alt)
     {
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < ModeCatalogue.ModeCount; i++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.One + i) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
                 app.OnKey(HostKey.Digit1 + i);

@@ -17,6 +17,8 @@ public sealed class GameHandler : Behaviour
     public bool useStoredSettings = true;
     public int LevelCount;
     public int LevelNo;
+    /// <summary>Level index play wraps to after the last level is won (scene-set from the balance values).</summary>
+    public int ReplayStartIndex;
     private int ReplayCount;
     public bool IncreceID;
     public List<SceneObject> Levels = new();
@@ -67,7 +69,7 @@ public sealed class GameHandler : Behaviour
 
     public void UpdateLevel()
     {
-        LevelNo = LevelCount + ReplayCount * (Levels.Count - 4) + 1;
+        LevelNo = LevelCount + ReplayCount * (Levels.Count - ReplayStartIndex) + 1;
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
         StartHandle.Instance?.SetLevel();
@@ -109,7 +111,7 @@ public sealed class GameHandler : Behaviour
             Settings.SetInt(StoredKeys.LastLevelStatus, 1);
             if (Settings.GetInt(StoredKeys.LevelCount) >= Levels.Count)
             {
-                Settings.SetInt(StoredKeys.LevelCount, 4);
+                Settings.SetInt(StoredKeys.LevelCount, ReplayStartIndex);
                 ReplayCount = Settings.GetInt(StoredKeys.ReplayCount) + 1;
                 Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
             }
@@ -165,6 +167,6 @@ public sealed class GameHandler : Behaviour
             Tweens.PunchScale(goldText.Owner, new Vector3(1.3f), 0.4f);
         }
         else Settings.SetInt(StoredKeys.Gold, gold);
-        AudioManager.Instance?.Play("IncCoin");
+        AudioManager.Instance?.Play(SoundNames.IncCoin);
     }
 }

@@ -20,8 +20,8 @@ public sealed class AIController : Behaviour
     public float[] Targetx = [];
     public Mode SelectedMode;
     public Mode TargetMode;
-    public SceneObject[] ObjectMode = new SceneObject[7];
-    public float[] Speed = new float[7];
+    public SceneObject[] ObjectMode = new SceneObject[ModeCatalogue.ModeCount];
+    public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
     public float WrongSpeed = 12f;
@@ -32,7 +32,7 @@ public sealed class AIController : Behaviour
 
     private ModelAnimations animations = new();
 
-    private float RideHeight => TargetMode == Mode.WaterMode ? PlayerController.WaterHeight : PlayerController.LandHeight;
+    private float RideHeight => ModeCatalogue.Of(TargetMode).OnWater ? PlayerController.WaterHeight : PlayerController.LandHeight;
     private float PullRate => Mathf.Clamp01(Time.PhysicsStep * PlayerController.LaneRate);
 
     protected override void OnCreate() => Rb = GetComponent<PhysicsBody>();
@@ -187,7 +187,7 @@ public sealed class AIController : Behaviour
 
     public void GetModeFromInt(int i)
     {
-        if (i >= 0 && i <= 6) SelectedMode = (Mode)i;
+        if (ModeCatalogue.IsMode(i)) SelectedMode = (Mode)i;
     }
 
     public void PunchScale(SceneObject Btn) => Tweens.PunchScale(Btn, new Vector3(0.1f), 0.4f);

@@ -10,7 +10,7 @@ public sealed partial class PlayerController
     public const float WrongApproach = 0.2f;
     public const float ReactionThreshold = 5f;
 
-    private float RideHeight => TargetMode == Mode.WaterMode ? WaterHeight : LandHeight;
+    private float RideHeight => ModeCatalogue.Of(TargetMode).OnWater ? WaterHeight : LandHeight;
 
     protected override void OnTriggerStay(Collider other)
     {

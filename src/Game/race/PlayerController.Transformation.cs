@@ -33,7 +33,7 @@ public sealed partial class PlayerController
     private void TransformWithFeedback(int i)
     {
         var audio = AudioManager.Instance;
-        audio?.Play("Blast");
+        audio?.Play(SoundNames.Blast);
         audio?.VibrateMobile();
         _CameraShaker?.ShakeOnce(5f, 5f, 0.1f, 1f);
         PlayerChange?.Play();
@@ -43,7 +43,7 @@ public sealed partial class PlayerController
 
     public void GetModeFromInt(int i)
     {
-        if (i >= 0 && i <= 6) SelectedMode = (Mode)i;
+        if (ModeCatalogue.IsMode(i)) SelectedMode = (Mode)i;
     }
 
     /// <summary>Highlights one mode button and lets the others settle back.</summary>
@@ -88,8 +88,8 @@ public sealed partial class PlayerController
                 foreach (var c in controllers)
                 {
                     if (c.Enabled) continue;
-                    if (PlayerType == SelectPlayer.Player && SelectedMode == Mode.WaterMode)
-                        AudioManager.Instance?.Play("WaterSplash");
+                    if (PlayerType == SelectPlayer.Player && ModeCatalogue.Of(SelectedMode).AppearSound is { } appear)
+                        AudioManager.Instance?.Play(appear);
                     c.Speed = 1f;
                     c.Enabled = true;
                 }

@@ -27,9 +27,9 @@ public sealed partial class PlayerController : Behaviour
     public float[] Targetx = [];
     public Mode SelectedMode;
     public Mode TargetMode;
-    public SceneObject[] ObjectMode = new SceneObject[7];
-    public SceneObject[] Button = new SceneObject[7];
-    public float[] Speed = new float[7];
+    public SceneObject[] ObjectMode = new SceneObject[ModeCatalogue.ModeCount];
+    public SceneObject[] Button = new SceneObject[ModeCatalogue.ModeCount];
+    public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
     public float WrongSpeed = 12f;
@@ -61,18 +61,21 @@ public sealed partial class PlayerController : Behaviour
         if (PlayerType == SelectPlayer.Player) SetSpeed();
     }
 
+    /// <summary>The player's full speed per mode at upgrade level 0 (scene-set from the balance values).</summary>
+    public float[] SpeedBase = new float[ModeCatalogue.ModeCount];
+
+    /// <summary>What each upgrade level adds to the player's full speed, per mode (scene-set from the balance values).</summary>
+    public float[] SpeedStep = new float[ModeCatalogue.ModeCount];
+
     /// <summary>Full speed per mode from the stored upgrade levels: base + step × level.</summary>
     public void SetSpeed()
     {
-        for (int m = 0; m < 7; m++)
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
             int level = Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m));
-            Speed[m] = m == (int)Mode.BicycleMode ? 5 * level + 100 : SpeedBase[m] + SpeedStep[m] * level;
+            Speed[m] = SpeedBase[m] + SpeedStep[m] * level;
         }
     }
-
-    private static readonly float[] SpeedBase = [100f, 50f, 30f, 45f, 50f, 60f, 120f];
-    private static readonly float[] SpeedStep = [5f, 5f, 3f, 4.5f, 5f, 6f, 5f];
 
     protected override void OnFrame()
     {

@@ -82,7 +82,7 @@ public sealed partial class UIHandle
     /// <summary>Brings the unlock panel in: the result content shrinks away and the picture grows to the middle.</summary>
     public void UnlockedPanel()
     {
-        AudioManager.Instance?.Play("AnimalUnlock");
+        AudioManager.Instance?.Play(SoundNames.AnimalUnlock);
         Vector3Extentions.SetEnable(ps);
         ShrinkResultContent();
         if (TargetImage is not null)

@@ -91,10 +91,10 @@ public sealed partial class UIHandle : Behaviour
         if (levelEnded) return;
         levelEnded = true;
         var audio = AudioManager.Instance;
-        audio?.Stop("Theme");
+        audio?.Stop(SoundNames.Theme);
         if (LevelWon)
         {
-            audio?.Play("LevelComplete");
+            audio?.Play(SoundNames.LevelComplete);
             Vector3Extentions.SetDisable(RestartPanel);
             Vector3Extentions.SetDisable(ControlPanel);
             Vector3Extentions.SetEnable(StatePanel);
@@ -104,7 +104,7 @@ public sealed partial class UIHandle : Behaviour
         }
         else
         {
-            audio?.Play("LevelFail");
+            audio?.Play(SoundNames.LevelFail);
             Vector3Extentions.SetEnable(RestartPanel);
             if (StateText is not null) StateText.Text = LostText;
             if (OverlayColor is not null) OverlayColor.Color = LoseColor;
@@ -131,7 +131,7 @@ public sealed partial class UIHandle : Behaviour
         var audio = AudioManager.Instance;
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
         {
-            audio?.Play("AnimalUnlock");
+            audio?.Play(SoundNames.AnimalUnlock);
             Scene.FindFirst<IKeyChestCharacters>()?.SelectedLocked();
             ShrinkResultContent();
             Tweens.ScaleTo(keyScreen, Vector3.One, 1f);
@@ -145,7 +145,7 @@ public sealed partial class UIHandle : Behaviour
             Ctn();
             return;
         }
-        audio?.Play("AnimalUnlock");
+        audio?.Play(SoundNames.AnimalUnlock);
         ShrinkResultContent();
         if (handler?.SkinUI is { } skinScreen) Tweens.ScaleTo(skinScreen, Vector3.One, 1f).SetDelay(0.25f);
         if (ColorBackground is not null) Tweens.ValueTo(ColorBackground.Owner, ColorBackground.Color, Color.White, 0.1f, OnChangeBgColor);

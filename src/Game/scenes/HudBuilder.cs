@@ -18,8 +18,8 @@ public sealed class HudBuilder(Scene scene)
     public TextLabel LevelCountText = null!, NextLevelCountText = null!, GoldText = null!, StateText = null!, TutorialText = null!;
     public Image[] KeySlots = new Image[3];
     public Image Overlay = null!;
-    public SceneObject[] ModeButtons = new SceneObject[7];
-    public SceneObject[] Pointers = new SceneObject[7];
+    public SceneObject[] ModeButtons = new SceneObject[ModeCatalogue.ModeCount];
+    public SceneObject[] Pointers = new SceneObject[ModeCatalogue.ModeCount];
     public SceneObject[] SoundButtons = new SceneObject[2];
     public SceneObject[] VibrationIcons = new SceneObject[2];
     public Button StartButton = null!, RestartButton = null!;
@@ -94,16 +94,16 @@ public sealed class HudBuilder(Scene scene)
         var row = Ui.Node(panel, "Mode Buttons", Bottom, new Vector2(0f, 170f), new Vector2(1080f, 200f));
         // Offered modes sit centred in the order of their numbers; the others keep slots off screen.
         var shown = new List<int>();
-        for (int m = 0; m < 7; m++)
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
             if (offered.Contains((Mode)m)) shown.Add(m);
-        for (int m = 0; m < 7; m++)
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
             int slot = shown.IndexOf(m);
             float x = slot >= 0 ? (slot - (shown.Count - 1) / 2f) * ButtonGap : 0f;
             int mode = m;
             var b = Ui.Button(row, $"Mode {(Mode)m}", Middle, new Vector2(x, 0f), new Vector2(ButtonSize - 14f, ButtonSize - 14f),
-                Sprites.ModeButtonBackground(Palette.ModeColors[m]), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
-            Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(96f, 96f), Sprites.ModeIcon(m), Color.White);
+                Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
+            Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(96f, 96f), ModeCatalogue.All[m].Icon(), Color.White);
             Ui.Text(b.Owner, "Key", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(40f, 40f), LabelText.Of(m + 1), 30f, new Color(1f, 1f, 1f, 0.85f));
             var pointer = Ui.Image(b.Owner, "Tutorial Pointer", Middle, new Vector2(20f, 150f), new Vector2(120f, 120f), Sprites.Pointer(), Color.White).Owner;
             var bob = pointer.AddComponent<UiIdle>();

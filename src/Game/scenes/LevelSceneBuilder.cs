@@ -20,15 +20,6 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 {
     public const int BuildIndex = 0;
 
-    /// <summary>Every named sound of the game with its volume and loop flag.</summary>
-    private static readonly (string Name, float Volume, bool Loop)[] SoundList =
-    [
-        ("Theme", 0.45f, true), ("Blast", 0.8f, false), ("WaterSplash", 0.8f, false), ("IncCoin", 0.8f, false),
-        ("CoinSpawn", 0.6f, false), ("Combo1", 0.9f, false), ("Combo2", 0.9f, false), ("Combo3", 0.9f, false),
-        ("LevelComplete", 0.9f, false), ("LevelFail", 0.9f, false), ("AnimalProgress", 0.8f, false),
-        ("AnimalUnlock", 0.9f, false), ("StarClick", 0.8f, false),
-    ];
-
     /// <summary>The level index this scene plays: the chosen one, or the stored progress (repaired when out of range).</summary>
     public int LevelIndexFor(Runtime runtime)
     {
@@ -36,7 +27,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         int stored = runtime.Settings.GetInt(StoredKeys.LevelCount);
         int count = content.Levels.Count;
         if (stored >= 0 && stored < count) return stored;
-        int repaired = stored < 0 ? 0 : 4;
+        int repaired = stored < 0 ? 0 : content.Balance.ReplayStartIndex;
         runtime.Log.Warning($"Stored LevelCount {stored} is outside the {count} levels; continuing at level index {repaired}");
         runtime.Settings.SetInt(StoredKeys.LevelCount, repaired);
         return repaired;
@@ -53,6 +44,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         var handler = flow.AddComponent<GameHandler>();
         handler.useStoredSettings = options.Level is null;
         handler.LevelCount = options.Level ?? 0;
+        handler.ReplayStartIndex = balance.ReplayStartIndex;
         var start = flow.AddComponent<StartHandle>();
         start.Levels = content.Levels.Select(l => new LevelHandler { Name = l.Name, ModeAvailable = l.ModeAvailable.ToArray(), StartingMode = l.StartingMode }).ToArray();
         var tutorial = flow.AddComponent<TutorialHandle>();
@@ -62,8 +54,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var audioObject = scene.CreateObject("Audio");
         var audio = audioObject.AddComponent<AudioManager>();
-        audio.sounds = SoundList.Select(s => new Sound { name = s.Name, clip = content.Clip(s.Name), volume = s.Volume, loop = s.Loop }).ToArray();
-        audio.themes = [content.Clip("Theme")];
+        audio.sounds = SoundBank.Table.Where(s => s.Effect).Select(s => new Sound { name = s.Name, clip = content.Clip(s.Name), volume = s.Volume, loop = s.Loop }).ToArray();
+        audio.themes = [content.Clip(SoundNames.Theme)];
 
         Environment(scene);
 
@@ -80,6 +72,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         float y = TrackBuilder.RideHeight(level.Sections[0].Mode) + 0.05f;
         var player = racers.Build(0, "Player", SelectPlayer.Player, new Vector3(laneX, y, balance.PlayerStartZ));
         player.WrongSpeed = balance.WrongSpeed;
+        player.SpeedBase = balance.PlayerSpeedBase.ToArray();
+        player.SpeedStep = balance.PlayerSpeedStep.ToArray();
         player._CameraShaker = runtime.Facilities.CameraShake;
         for (int k = 0; k < balance.Opponents.Count; k++)
         {
@@ -112,6 +106,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         ui.OverlayColor = hud.Overlay;
         ui.LoadingText = hud.LoadingText;
         ResultPanelBuilder.Build(hud.Canvas, ui, hud);
+        ui.coinAddPerStar = balance.GoldPerStar;
 
         handler.LevelSlider = hud.LevelSlider;
         handler.LevelCountText = hud.LevelCountText;

@@ -27,8 +27,9 @@ public sealed class RaceContent
     public static RaceContent Load(string assetsDirectory)
     {
         var levels = LevelLoader.LoadAll(Path.Combine(assetsDirectory, "levels"));
-        if (levels.Count < 5) throw new ContentException($"level folder {Path.Combine(assetsDirectory, "levels")}: needs at least 5 level files, found {levels.Count}");
-        var balance = Balance.Load(Path.Combine(assetsDirectory, "balance.json"));
+        var balancePath = Path.Combine(assetsDirectory, "balance.json");
+        var balance = Balance.Load(balancePath);
+        balance.CheckAgainst(levels.Count, Path.GetFileName(balancePath));
         return new RaceContent(assetsDirectory, levels, balance);
     }
 
@@ -45,15 +46,15 @@ public sealed class RaceContent
         return here;
     }
 
-    public MeshData ModeModel(int mode)
+    public MeshData ModeModel(Mode mode)
     {
-        modeModels ??= new MeshData?[7];
-        return modeModels[mode] ??= ModeModels.Create(mode);
+        modeModels ??= new MeshData?[ModeCatalogue.ModeCount];
+        return modeModels[(int)mode] ??= ModeCatalogue.Of(mode).Model();
     }
 
-    public MeshData Rider(int racer, int mode)
+    public MeshData Rider(int racer, Mode mode)
     {
-        var pose = ModeModels.RiderPose(mode);
+        var pose = ModeModels.RiderPose((int)mode);
         var key = (racer, (int)pose);
         if (riders.TryGetValue(key, out var mesh)) return mesh;
         var look = Palette.RiderLooks[racer % Palette.RiderLooks.Length];

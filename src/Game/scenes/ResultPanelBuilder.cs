@@ -12,8 +12,6 @@ using BiomeRush.Engine.UI;
 public static class ResultPanelBuilder
 {
     public const int StarCount = 3;
-    /// <summary>Half of what each star earns: three stars bring 600 gold, 1800 with the doubled reward.</summary>
-    public const int GoldPerStar = 100;
     /// <summary>Scale of the two cards, so the stars card and the full progress frame fit between the HUD and the buttons.</summary>
     public const float CardScale = 0.74f;
     public const float FrameWidth = 880f;
@@ -49,7 +47,6 @@ public static class ResultPanelBuilder
 
         ui.TargetUI = panel;
         ui.totalAnimateStars = StarCount;
-        ui.coinAddPerStar = GoldPerStar;
         ui.minSlider = 0f;
         ui.maxSlider = 1f;
         ui.LevelCountText = hud.LevelCountText.Owner.Parent;

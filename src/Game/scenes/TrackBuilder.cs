@@ -19,7 +19,7 @@ public sealed class TrackBuilder(RaceContent content)
 
     private readonly Balance balance = content.Balance;
 
-    public static float RideHeight(Mode mode) => mode == Mode.WaterMode ? PlayerController.WaterHeight : PlayerController.LandHeight;
+    public static float RideHeight(Mode mode) => ModeCatalogue.Of(mode).OnWater ? PlayerController.WaterHeight : PlayerController.LandHeight;
 
     public SceneObject Build(LevelFile level, SceneObject root)
     {
@@ -60,12 +60,12 @@ public sealed class TrackBuilder(RaceContent content)
         }
         else if (section.Mode == Mode.WaterMode)
         {
-            Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
+            Draw(strip, ModeCatalogue.Of(section.Mode).Surface(len, balance.LaneWidth, index), content.Lit);
             var surface = new SceneObject(strip, "Water Surface");
             surface.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
             Draw(surface, TerrainMeshes.WaterSurface(len, balance.LaneWidth), content.Water);
         }
-        else Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
+        else Draw(strip, ModeCatalogue.Of(section.Mode).Surface(len, balance.LaneWidth, index), content.Lit);
 
         BuildGround(level, index, ground);
 
@@ -141,7 +141,7 @@ public sealed class TrackBuilder(RaceContent content)
             if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
             var strip = new SceneObject(visuals, $"Merge Lane {mode}");
             strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
-            Draw(strip, TerrainMeshes.Section((int)mode, merge.Length, balance.LaneWidth * 0.9f, k + 7), mode == Mode.WaterMode ? content.Water : content.Lit);
+            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
         }
         var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
         var sensor = volume.AddComponent<SensorMerge>();

@@ -27,7 +27,7 @@ public static class TrackScenery
                 prop.Transform.Rotation = Mathf.Euler(0f, rng.Range(0f, 360f), 0f);
                 float s = rng.Range(1.6f, 3.2f);
                 prop.Transform.LocalScale = new Vector3(s);
-                var mesh = PropFor(section.Mode, rng.Range(0, 1000));
+                var mesh = ModeCatalogue.Of(section.Mode).Decor(rng.Range(0, 1000));
                 TrackBuilder.Draw(prop, mesh, content.Lit);
             }
         }
@@ -46,10 +46,4 @@ public static class TrackScenery
             if (z >= f.Start - 5f && z <= f.Start + f.Length + 5f) return true;
         return false;
     }
-
-    private static BiomeRush.Engine.Rendering.MeshData PropFor(Mode mode, int seed) => mode switch
-    {
-        Mode.DesertMode or Mode.WaterMode or Mode.SkateMode or Mode.DirtBikeMode => Scenery.Rock(seed),
-        _ => seed % 3 == 0 ? Scenery.Rock(seed) : Scenery.Tree(seed),
-    };
 }

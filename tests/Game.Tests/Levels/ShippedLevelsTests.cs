@@ -52,7 +52,7 @@ public class ShippedLevelsTests
         Assert.InRange(sections[0], 3, 4);
         Assert.Equal(modes.Order(), modes);
         Assert.Equal(sections.Order(), sections);
-        Assert.All(modes.Skip(7), m => Assert.Equal(7, m));
+        Assert.All(modes.Skip(7), m => Assert.Equal(ModeCatalogue.ModeCount, m));
         Assert.True(sections[^1] >= 20);
         Assert.All(levels.TakeLast(2), level =>
         {

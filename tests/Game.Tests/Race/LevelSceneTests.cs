@@ -63,19 +63,20 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void Winning_the_last_level_wraps_play_to_the_fifth_track()
+    public void Winning_the_last_level_wraps_play_to_the_replay_start_track()
     {
         int last = Content.Value.Levels.Count - 1;
         var run = new Run(level: null, autoplay: true, seed: s => s.SetInt(StoredKeys.LevelCount, last));
         Assert.True(run.PlayToResult());
         Assert.True(run.Handler.LevelCompleted);
-        Assert.Equal(4, run.Settings.GetInt(StoredKeys.LevelCount));
+        int replayStart = Content.Value.Balance.ReplayStartIndex;
+        Assert.Equal(replayStart, run.Settings.GetInt(StoredKeys.LevelCount));
         Assert.Equal(1, run.Settings.GetInt(StoredKeys.ReplayCount));
         run.Handler.Restart();
         run.Runtime.Frame(1f / 60f);
         var next = run.Handler;
         Assert.Equal(last + 2, next.LevelNo);
-        Assert.True(next.Levels[4].ActiveSelf);
+        Assert.True(next.Levels[replayStart].ActiveSelf);
         Assert.False(next.Levels[last].ActiveSelf);
     }
 

@@ -6,13 +6,19 @@ using BiomeRush.Engine.Rendering;
 namespace BiomeRush.Game.Tests.Race;
 
 /// <summary>
-/// A small hand-built track: a game flow controller with five empty level tracks, a start set-up,
+/// A small hand-built track: a game flow controller with empty level tracks up to the shipped replay start, a start set-up,
 /// a tutorial controller, the player's racer and optional opponents, and marker volumes laid out
 /// along +z as each test needs them.
 /// </summary>
 public sealed class RaceFixture
 {
     public const float Step = 0.02f;
+
+    /// <summary>The shipped replay start; the fixture has one track more, so every replay adds one level.</summary>
+    public static int ReplayStart => ShippedAssets.Balance.ReplayStartIndex;
+
+    /// <summary>How many empty level tracks the game flow controller holds.</summary>
+    public static int TrackCount => ReplayStart + 1;
 
     public readonly Runtime Runtime;
     public readonly MemorySettingsStore Settings = new();
@@ -111,9 +117,9 @@ public sealed class RaceFixture
     /// <summary>A twentieth of a second of silence under the asked name: a run sound that stops unless it loops.</summary>
     private static AudioClip ShortClip(string name) => new(name, new float[SoundBank.SampleRate / 20], SoundBank.SampleRate);
 
-    private static readonly Lazy<MeshData[]> ModelMeshes = new(() => Enumerable.Range(0, 7).Select(ModeModels.Create).ToArray());
+    private static readonly Lazy<MeshData[]> ModelMeshes = new(() => ModeCatalogue.All.Select(m => m.Model()).ToArray());
 
-    private static MeshData ModelMesh(int mode) => ModelMeshes.Value[mode];
+    private static MeshData ModelMesh(Mode mode) => ModelMeshes.Value[(int)mode];
 
     public RaceFixture Start(Mode startingMode = Mode.BicycleMode, int levelCount = 0, bool stored = false)
     {
@@ -124,15 +130,16 @@ public sealed class RaceFixture
             Handler = flow.AddComponent<GameHandler>();
             Handler.useStoredSettings = stored;
             Handler.LevelCount = levelCount;
-            for (int i = 0; i < 5; i++) Handler.Levels.Add(scene.CreateObject($"Track {i}"));
+            Handler.ReplayStartIndex = ShippedAssets.Balance.ReplayStartIndex;
+            for (int i = 0; i < TrackCount; i++) Handler.Levels.Add(scene.CreateObject($"Track {i}"));
             Handler.LevelSlider = scene.CreateObject("Progress", ui: true).AddComponent<BiomeRush.Engine.UI.Slider>();
             var start = flow.AddComponent<StartHandle>();
-            start.Levels = Enumerable.Range(0, 5).Select(_ => new LevelHandler { ModeAvailable = Enum.GetValues<Mode>(), StartingMode = startingMode }).ToArray();
+            start.Levels = Enumerable.Range(0, TrackCount).Select(_ => new LevelHandler { ModeAvailable = Enum.GetValues<Mode>(), StartingMode = startingMode }).ToArray();
             Tutorial = flow.AddComponent<TutorialHandle>();
             Tutorial.TutorialPanel = scene.CreateObject("Tutorial Panel");
-            Tutorial.TutorialBtn = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"Pointer {i}")).ToArray();
+            Tutorial.TutorialBtn = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(i => scene.CreateObject($"Pointer {i}")).ToArray();
             Player = MakeRacer(scene, "Player", SelectPlayer.Player, new Vector3(0f, 64.6f, 0f));
-            Player.Button = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"Button {i}")).ToArray();
+            Player.Button = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(i => scene.CreateObject($"Button {i}")).ToArray();
             foreach (var b in Player.Button) b.SetActive(false);
             start.Buttons = Player.Button;
             start.Player = Player;
@@ -168,7 +175,9 @@ public sealed class RaceFixture
         racer.PlayerType = type;
         racer.Position = [0f, -6f, 6f, 12f];
         racer.WrongSpeed = 12f;
-        for (int m = 0; m < 7; m++)
+        racer.SpeedBase = [.. ShippedAssets.Balance.PlayerSpeedBase];
+        racer.SpeedStep = [.. ShippedAssets.Balance.PlayerSpeedStep];
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
             racer.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
             racer.ObjectMode[m].SetActive(false);

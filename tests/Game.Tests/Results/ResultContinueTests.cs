@@ -84,6 +84,6 @@ public class ResultContinueTests
         Assert.Equal(Vector3.Zero, ui.BG!.Transform.LocalScale);
         Assert.False(ui.TargetText!.Owner.ActiveSelf);
         Assert.False(ui.LevelUnlocked!.ActiveSelf);
-        Assert.Single(s.Sounds.TimesOf("AnimalUnlock"));
+        Assert.Single(s.Sounds.TimesOf(SoundNames.AnimalUnlock));
     }
 }

@@ -25,7 +25,7 @@ public class ResultPanelTests
         Assert.True(handler.LevelCompleted);
         Assert.Equal(1, handler.LevelNo);
         Assert.True(ui.continueButton!.ActiveInHierarchy);
-        int earned = 2 * ResultPanelBuilder.GoldPerStar * ResultPanelBuilder.StarCount;
+        int earned = 2 * ResultScene.GoldPerStar * ResultPanelBuilder.StarCount;
         Assert.Equal(earned, settings.GetInt(StoredKeys.Gold));
         Assert.Equal(earned, handler.gold);
         Assert.Equal(LabelText.Of(earned), handler.goldText!.Text);

@@ -56,8 +56,8 @@ public class ResultProgressTests
         Assert.Equal(!unlocks, ui.TargetText.Owner.ActiveSelf);
         Assert.Equal(unlocks, !ui.ShadowImage.ActiveSelf);
         Assert.Equal(unlocks ? Vector3.Zero : Vector3.One, ui.BG!.Transform.LocalScale);
-        Assert.Equal(unlocks ? 1 : 0, s.Sounds.TimesOf("AnimalUnlock").Length);
-        Assert.Equal(level <= 10 ? 1 : 0, s.Sounds.TimesOf("AnimalProgress").Length);
+        Assert.Equal(unlocks ? 1 : 0, s.Sounds.TimesOf(SoundNames.AnimalUnlock).Length);
+        Assert.Equal(level <= 10 ? 1 : 0, s.Sounds.TimesOf(SoundNames.AnimalProgress).Length);
         if (!unlocks) return;
         // The picture has grown to the middle of its holder and the frame shows white.
         var holder = ui.TargetImage.Owner.Parent!;

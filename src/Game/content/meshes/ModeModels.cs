@@ -29,7 +29,7 @@ public static class ModeModels
     public const int Skis = 4;
     public const int Skateboard = 5;
     public const int DirtBike = 6;
-    public const int Count = 7;
+    public const int Count = ModeCatalogue.ModeCount;
 
     private static readonly string[] Names = ["Bicycle", "Horse", "Desert Buggy", "Jet Ski", "Skis", "Skateboard", "Dirt Bike"];
 

@@ -279,7 +279,7 @@ public static class Sprites
     /// <summary>A white silhouette of travel mode <paramref name="mode"/> on a transparent 128×128 square.</summary>
     public static Sprite ModeIcon(int mode)
     {
-        if ((uint)mode > 6) throw new ArgumentOutOfRangeException(nameof(mode), mode, "travel mode must be 0..6");
+        if (!ModeCatalogue.IsMode(mode)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "travel mode must be 0..6");
         return Get($"mode_icon_{mode}", IconSize, IconSize, c =>
         {
             switch (mode)
