@@ -11,8 +11,8 @@ namespace BiomeRush.Desktop;
 
 /// <summary>
 /// Draws the scene's canvases over the 3D view, in sort order and then hierarchy order (parents
-/// before children, the last drawn on top, the same order the pointer is hit-tested in), plus the
-/// host's own overlays: the letterbox bars, the toast, the haptic pulse glow.
+/// before children, the last drawn on top, the same order the pointer is hit-tested in). The host's
+/// own overlays (letterbox bars, toast, haptic pulse) are drawn by <see cref="HostOverlays"/>.
 /// </summary>
 internal sealed class CanvasRenderer
 {
@@ -21,7 +21,6 @@ internal sealed class CanvasRenderer
     public const float PressedShade = 0.8f;
     public const float DisabledShade = 0.6f;
 
-    private static readonly RlColor LetterboxColor = new(12, 13, 18, 255);
     private static readonly Comparison<Canvas> BySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
 
     private readonly UiFont font;
@@ -29,8 +28,6 @@ internal sealed class CanvasRenderer
     private readonly List<Canvas> canvases = new(8);
     private Matrix3x2 canvasToWindow;
     private float pixelScale;
-    private Vector2 offset;
-    private int width, height;
     private EngineImage? shadeTarget;
     private float shadeFactor = 1f;
     private InputField? field;
@@ -58,9 +55,7 @@ internal sealed class CanvasRenderer
     /// <summary>Sets the window size for this frame's canvas drawing.</summary>
     public void BeginFrame(int windowWidth, int windowHeight)
     {
-        width = windowWidth;
-        height = windowHeight;
-        (pixelScale, offset) = Canvas.FitToWindow(windowWidth, windowHeight);
+        pixelScale = Canvas.FitToWindow(windowWidth, windowHeight).Scale;
         canvasToWindow = CanvasToWindowMatrix(windowWidth, windowHeight);
     }
 
@@ -100,14 +95,14 @@ internal sealed class CanvasRenderer
         }
     }
 
-    private static void Begin2D()
+    internal static void Begin2D()
     {
         Rlgl.DrawRenderBatchActive();
         // Flipped or rotated rectangles turn their quads around; none of them may be culled.
         Rlgl.DisableBackfaceCulling();
     }
 
-    private static void End2D()
+    internal static void End2D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -407,67 +402,11 @@ internal sealed class CanvasRenderer
         return lastEnd;
     }
 
-    /// <summary>Dark bars over whatever the canvas does not cover.</summary>
-    public void DrawLetterbox()
-    {
-        float usedW = Canvas.ReferenceSize.X * pixelScale, usedH = Canvas.ReferenceSize.Y * pixelScale;
-        Rlgl.DrawRenderBatchActive();
-        if (offset.X >= 0.5f)
-        {
-            Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(offset.X), height, LetterboxColor);
-            int right = (int)MathF.Floor(offset.X + usedW);
-            Raylib.DrawRectangle(right, 0, width - right, height, LetterboxColor);
-        }
-        if (offset.Y >= 0.5f)
-        {
-            Raylib.DrawRectangle(0, 0, width, (int)MathF.Ceiling(offset.Y), LetterboxColor);
-            int bottom = (int)MathF.Floor(offset.Y + usedH);
-            Raylib.DrawRectangle(0, bottom, width, height - bottom, LetterboxColor);
-        }
-    }
-
-    /// <summary>The toast: a rounded dark box near the top of the canvas with the text, fading in and out.</summary>
-    public void DrawToast(LocalToast toast)
-    {
-        if (!toast.IsShowing || string.IsNullOrEmpty(toast.Text)) return;
-        float shown = LocalToast.ShowSeconds - toast.TimeLeft;
-        float alpha = Mathf.Clamp01(MathF.Min(toast.TimeLeft / 0.35f, shown / 0.2f));
-        const float size = 46f;
-        float textW = font.MeasureBlock(toast.Text, size, out int lines);
-        float w = MathF.Min(Canvas.ReferenceSize.X - 80f, textW + 110f);
-        float h = 64f + lines * size * font.LineSpacing;
-        var box = new RectF((Canvas.ReferenceSize.X - w) / 2f, Canvas.ReferenceSize.Y - 70f - h, w, h);
-        Begin2D();
-        DrawRoundedBox(box, 0.5f, new RlColor((byte)22, (byte)24, (byte)32, RaylibConvert.ToByte(0.82f * alpha)));
-        Rlgl.DrawRenderBatchActive();
-        DrawText(toast.Text, new RectF(box.X + 40f, box.Y, box.Width - 80f, box.Height), size, TextAlign.Center,
-            new RlColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(alpha)), default, true, canvasToWindow);
-        End2D();
-    }
-
     /// <summary>An axis-aligned rounded box given in canvas units.</summary>
     public void DrawRoundedBox(RectF box, float roundness, RlColor color)
     {
         var tl = Vector2.Transform(new Vector2(box.X, box.Y + box.Height), canvasToWindow);
         var br = Vector2.Transform(new Vector2(box.X + box.Width, box.Y), canvasToWindow);
         Raylib.DrawRectangleRounded(new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y), roundness, 12, color);
-    }
-
-    /// <summary>The haptic pulse: a short soft white glow along the edges of the canvas.</summary>
-    public void DrawPulse(LocalHaptics haptics)
-    {
-        float left = haptics.ScreenPulseLeft;
-        if (left <= 0f) return;
-        float k = Mathf.Clamp01(left / LocalHaptics.PulseSeconds);
-        var glow = new RlColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(0.55f * k * k * (3f - 2f * k)));
-        var clear = new RlColor((byte)255, (byte)255, (byte)255, (byte)0);
-        int x = (int)offset.X, y = (int)offset.Y;
-        int w = (int)(Canvas.ReferenceSize.X * pixelScale), h = (int)(Canvas.ReferenceSize.Y * pixelScale);
-        int t = Math.Max(2, (int)(Math.Min(w, h) * 0.06f));
-        Rlgl.DrawRenderBatchActive();
-        Raylib.DrawRectangleGradientH(x, y, t, h, glow, clear);
-        Raylib.DrawRectangleGradientH(x + w - t, y, t, h, clear, glow);
-        Raylib.DrawRectangleGradientV(x, y, w, t, glow, clear);
-        Raylib.DrawRectangleGradientV(x, y + h - t, w, t, clear, glow);
     }
 }
