@@ -130,20 +130,9 @@ public sealed class AIController : Behaviour
     public void ActiveMode(int Target)
     {
         bool running = Handler is { StartGame: true, LevelCompleted: false };
-        for (int p = 0; p < ObjectMode.Length; p++)
-        {
-            var model = ObjectMode[p];
-            if (model is null) continue;
-            var controllers = ControllersOf(p);
-            if (p != Target)
-            {
-                ModelAnimations.Disable(controllers);
-                Vector3Extentions.SetDisable(model);
-                continue;
-            }
-            Vector3Extentions.SetEnable(model);
-            foreach (var c in controllers) c.Enabled = running;
-        }
+        if (!animations.HideAllBut(ObjectMode, Target, out var model, out var controllers)) return;
+        Vector3Extentions.SetEnable(model);
+        foreach (var c in controllers) c.Enabled = running;
     }
 
     public void SetMode(int i) { }

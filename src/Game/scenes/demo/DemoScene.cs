@@ -158,7 +158,7 @@ public static class DemoScene
 
         // A row of gauges: a turning tile, a filling bar and a clock-like radial fill.
         var tile = Picture(scene, root, "Tile", square, new Color(1.0f, 0.82f, 0.25f), new Vector2(0.5f, 1f), new Vector2(-390f, -560f), new Vector2(90f, 90f));
-        tile.Owner.AddComponent<UiSpinner>().DegreesPerSecond = -90f;
+        tile.Owner.AddComponent<Spinner>().DegreesPerSecond = -90f;
         Picture(scene, root, "Bar back", null, new Color(0.05f, 0.08f, 0.18f, 0.45f), new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(520f, 40f));
         var bar = Picture(scene, root, "Bar", null, new Color(0.45f, 0.95f, 0.55f), new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(520f, 40f));
         bar.Filled = true;
