@@ -22,6 +22,7 @@ public sealed class RaceFixture
     public TutorialHandle Tutorial = null!;
     public FinishLine? Finish;
     public readonly List<PlayerController> Opponents = new();
+    public readonly List<AIController> FixedOpponents = new();
 
     private readonly List<Action<Scene>> extras = new();
     private bool modeEffects;
@@ -101,6 +102,36 @@ public sealed class RaceFixture
         return this;
     }
 
+    /// <summary>A fixed-mode opponent (<see cref="AIController"/>) in <paramref name="mode"/>, starting at x = <paramref name="x"/>.</summary>
+    public RaceFixture WithFixedModeOpponent(Mode mode, float backForce = 0f, float x = -3f)
+    {
+        extras.Add(scene =>
+        {
+            var o = scene.CreateObject("Fixed Opponent");
+            o.Transform.Position = new Vector3(x, 64.6f, 0f);
+            var body = o.AddComponent<PhysicsBody>();
+            body.FreezeRotation = true;
+            body.FreezePositionX = true;
+            body.FreezePositionZ = true;
+            var c = o.AddComponent<BoxCollider>();
+            c.Size = new Vector3(1.2f, 2f, 3f);
+            c.Center = new Vector3(0f, 1f, 0f);
+            var ai = o.AddComponent<AIController>();
+            ai.SelectedMode = mode;
+            ai.BackForce = backForce;
+            ai.Speed = (float[])AiSpeeds.Clone();
+            ai.Position = [0f, -6f, 6f, 12f];
+            ai.WrongSpeed = 12f;
+            for (int m = 0; m < 7; m++)
+            {
+                ai.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
+                ai.ObjectMode[m].SetActive(false);
+            }
+            FixedOpponents.Add(ai);
+        });
+        return this;
+    }
+
     /// <summary>Gives every racer the running sounds and trails the level scene gives it.</summary>
     public RaceFixture WithModeEffects()
     {
@@ -120,6 +151,7 @@ public sealed class RaceFixture
         Runtime.RegisterScene(0, "fixture", scene =>
         {
             Opponents.Clear();
+            FixedOpponents.Clear();
             var flow = scene.CreateObject("Flow");
             Handler = flow.AddComponent<GameHandler>();
             Handler.useStoredSettings = stored;
