@@ -1,6 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
-using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.UI;
 using Raylib_cs;
 using EngineColor = BiomeRush.Engine.Color;

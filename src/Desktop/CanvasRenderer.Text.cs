@@ -1,10 +1,6 @@
 using System.Numerics;
-using BiomeRush.Engine;
-using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.UI;
 using Raylib_cs;
-using EngineColor = BiomeRush.Engine.Color;
-using EngineImage = BiomeRush.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace BiomeRush.Desktop;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using BiomeRush.Engine;
-using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
 namespace TAMBRO;

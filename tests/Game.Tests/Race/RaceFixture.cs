@@ -107,15 +107,7 @@ public sealed class RaceFixture
     {
         extras.Add(scene =>
         {
-            var o = scene.CreateObject("Fixed Opponent");
-            o.Transform.Position = new Vector3(x, 64.6f, 0f);
-            var body = o.AddComponent<PhysicsBody>();
-            body.FreezeRotation = true;
-            body.FreezePositionX = true;
-            body.FreezePositionZ = true;
-            var c = o.AddComponent<BoxCollider>();
-            c.Size = new Vector3(1.2f, 2f, 3f);
-            c.Center = new Vector3(0f, 1f, 0f);
+            var o = RacerBody(scene, "Fixed Opponent", new Vector3(x, 64.6f, 0f));
             var ai = o.AddComponent<AIController>();
             ai.SelectedMode = mode;
             ai.BackForce = backForce;
@@ -185,7 +177,8 @@ public sealed class RaceFixture
         return this;
     }
 
-    private static PlayerController MakeRacer(Scene scene, string name, SelectPlayer type, Vector3 at)
+    /// <summary>A racer's object: a physics body that falls straight (x, z and rotation frozen) and its box.</summary>
+    private static SceneObject RacerBody(Scene scene, string name, Vector3 at)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = at;
@@ -196,6 +189,12 @@ public sealed class RaceFixture
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(1.2f, 2f, 3f);
         c.Center = new Vector3(0f, 1f, 0f);
+        return o;
+    }
+
+    private static PlayerController MakeRacer(Scene scene, string name, SelectPlayer type, Vector3 at)
+    {
+        var o = RacerBody(scene, name, at);
         var racer = o.AddComponent<PlayerController>();
         racer.PlayerType = type;
         racer.Position = [0f, -6f, 6f, 12f];
