@@ -133,43 +133,18 @@ public sealed partial class PlayerController : Behaviour
     }
 
     /// <summary>Moves along the racer's own forward at the given speed, and sideways by the lateral input.</summary>
-    private void Advance(float speed, float dt)
-    {
-        var t = Transform;
-        t.Position = t.Position + t.Forward * speed * dt - t.Right * HorizontalInput * dt * (ForwardSpeed * 0.25f);
-    }
+    private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);
 
-    private void Coast(float dt)
-    {
-        if (ForwardSpeed > 0f) ForwardSpeed -= 30f * dt;
-        else
-        {
-            ModelAnimations.Disable(ControllersOf((int)SelectedMode));
-            ForwardSpeed = 0f;
-        }
-        Advance(ForwardSpeed, dt);
-    }
+    private void Coast(float dt) =>
+        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
 
     private void FallStep(float dt)
     {
-        ModelAnimations.Disable(AllControllers());
-        Advance(45f, dt);
-        FreezeForFall();
-        if (Rb is not null) Rb.Velocity = new Vector3(0f, -1500f * dt, 0f);
-        if (!SpawnPlayer)
-        {
-            SpawnPlayer = true;
-            Schedule(Respawn, 1.5f);
-        }
+        if (RacerMovement.FallStep(Transform, Rb, AllControllers(), ForwardSpeed, HorizontalInput, upright: true, ref SpawnPlayer, dt))
+            Schedule(Respawn, RacerMovement.RespawnDelay);
     }
 
-    private void FreezeForFall()
-    {
-        if (Rb is null) return;
-        Rb.FreezePositionX = true;
-        Rb.FreezePositionZ = true;
-        Rb.FreezeRotation = true;
-    }
+    private void FreezeForFall() => RacerMovement.Freeze(Rb, y: false);
 
     /// <summary>Records a fall; the fall itself runs in the physics steps that follow.</summary>
     public void Fall(Mode TargetMode, Transform? TargetPos)

@@ -54,13 +54,13 @@ public static class ResultPanelBuilder
         ui.WinColor = new Color(0.1f, 0.6f, 0.2f, 0.55f);
         ui.LoseColor = new Color(0.7f, 0.1f, 0.1f, 0.55f);
 
-        ui._canvas = canvas.Transform;
-        ui._destination = hud.GoldText.Transform;
-        ui._origin = ui.earnCoins?.Transform;
-        ui._coinSprite = Sprites.Coin();
-        ui._coinSimulationType = UIHandle.CoinSimulationType.Both;
-        ui._size = new Vector2(84f, 84f);
-        ui._shouldBeInsideTheArea = true;
+        ui.Burst._canvas = canvas.Transform;
+        ui.Burst._destination = hud.GoldText.Transform;
+        ui.Burst._origin = ui.earnCoins?.Transform;
+        ui.Burst._coinSprite = Sprites.Coin();
+        ui.Burst._coinSimulationType = TAMBRO.CoinSimulationType.Both;
+        ui.Burst._size = new Vector2(84f, 84f);
+        ui.Burst._shouldBeInsideTheArea = true;
     }
 
     private static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
