@@ -67,7 +67,7 @@ public sealed partial class PlayerController : Behaviour
     {
         for (int m = 0; m < 7; m++)
         {
-            int level = Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m));
+            int level = StoredRepair.UpgradeLevel(Settings, Log, (Mode)m);
             Speed[m] = m == (int)Mode.BicycleMode ? 5 * level + 100 : SpeedBase[m] + SpeedStep[m] * level;
         }
     }
