@@ -16,28 +16,24 @@ public static class ModeEffects
     public const float LowVolumeShare = 0.55f;
     public const float LowPitchShare = 0.85f;
 
+    /// <summary>Share of the model's height a trail may rise to.</summary>
+    public const float TrailCeilingShare = 0.6f;
+    /// <summary>Metres from the camera over which a trail thins out to nothing.</summary>
+    public const float TrailCameraFade = 9f;
+    /// <summary>Largest drawn puff as a share of its distance to the camera.</summary>
+    public const float TrailSizePerDistance = 0.12f;
+
     /// <summary>Pitch per racer, so the field does not drone in unison.</summary>
     private static readonly float[] RacerPitch = [1f, 0.94f, 1.06f, 0.97f];
 
-    /// <summary>One emitter of a trail, placed relative to its model's bounds.</summary>
-    private sealed record Trail
+    /// <summary>One emitter of a trail: its particle settings, placed relative to its model's bounds.</summary>
+    private sealed record Trail : ParticlePreset
     {
         public required string Name { get; init; }
         /// <summary>Across: −1 left side, 0 centre, 1 right side. Along: 0 the tail, 1 the nose. Up in model metres.</summary>
         public float Across { get; init; }
         public float Along { get; init; }
         public float Up { get; init; } = 0.05f;
-        public float Rate { get; init; }
-        public float Lifetime { get; init; }
-        public float StartSpeed { get; init; }
-        public float StartSize { get; init; }
-        public float EndSize { get; init; }
-        public Color StartColor { get; init; }
-        public Color EndColor { get; init; }
-        public Vector3 Direction { get; init; }
-        public float Spread { get; init; }
-        public float Gravity { get; init; }
-        public Vector3 EmitBox { get; init; }
     }
 
     private static readonly Color RoadDust = new(0.86f, 0.83f, 0.76f, 0.4f);
@@ -70,10 +66,13 @@ public static class ModeEffects
             new Trail { Name = "Hoof Clods", Along = 0.1f, Rate = 12f, Lifetime = 0.6f, StartSpeed = 4f, StartSize = 0.12f, EndSize = 0.1f,
                 StartColor = new(0.36f, 0.26f, 0.16f, 1f), EndColor = new(0.36f, 0.26f, 0.16f, 0.5f), Direction = new(0f, 1f, -0.6f), Spread = 0.5f, Gravity = 9.8f, EmitBox = new(0.25f, 0.02f, 0.1f) },
         ],
-        // Desert buggy: big sand plumes rolling off the back, and grit thrown by the rear wheels.
+        // Desert buggy: sand plumes rolling off both rear wheels and out to the sides, low, so the buggy
+        // stays in clear view between them, and grit thrown by the rear wheels.
         [
-            new Trail { Name = "Sand Plume", Up = 0.2f, Rate = 40f, Lifetime = 1.6f, StartSpeed = 4f, StartSize = 0.9f, EndSize = 3.4f,
-                StartColor = Sand, EndColor = new(0.96f, 0.86f, 0.66f, 0f), Direction = new(0f, 0.7f, -1f), Spread = 0.7f, Gravity = 0.3f, EmitBox = new(0.8f, 0.1f, 0.2f) },
+            new Trail { Name = "Sand Plume Left", Across = -0.8f, Up = 0.2f, Rate = 22f, Lifetime = 1.2f, StartSpeed = 4f, StartSize = 0.6f, EndSize = 1.8f,
+                StartColor = Sand, EndColor = new(0.96f, 0.86f, 0.66f, 0f), Direction = new(-0.8f, 0.35f, -1f), Spread = 0.45f, Gravity = 0.3f, EmitBox = new(0.2f, 0.1f, 0.2f) },
+            new Trail { Name = "Sand Plume Right", Across = 0.8f, Up = 0.2f, Rate = 22f, Lifetime = 1.2f, StartSpeed = 4f, StartSize = 0.6f, EndSize = 1.8f,
+                StartColor = Sand, EndColor = new(0.96f, 0.86f, 0.66f, 0f), Direction = new(0.8f, 0.35f, -1f), Spread = 0.45f, Gravity = 0.3f, EmitBox = new(0.2f, 0.1f, 0.2f) },
             new Trail { Name = "Sand Grit", Up = 0.1f, Rate = 30f, Lifetime = 0.7f, StartSpeed = 6f, StartSize = 0.15f, EndSize = 0.1f,
                 StartColor = new(0.85f, 0.7f, 0.45f, 1f), EndColor = new(0.85f, 0.7f, 0.45f, 0.3f), Direction = new(0f, 1f, -0.8f), Spread = 0.5f, Gravity = 9.8f, EmitBox = new(0.7f, 0.02f, 0.1f) },
         ],
@@ -102,8 +101,8 @@ public static class ModeEffects
         [
             new Trail { Name = "Dirt Clods", Up = 0.1f, Rate = 30f, Lifetime = 0.8f, StartSpeed = 7f, StartSize = 0.2f, EndSize = 0.16f,
                 StartColor = Mud, EndColor = Mud.WithAlpha(0.6f), Direction = new(0f, 1f, -1f), Spread = 0.45f, Gravity = 12f, EmitBox = new(0.1f, 0.02f, 0.1f) },
-            new Trail { Name = "Dirt Dust", Up = 0.15f, Rate = 30f, Lifetime = 1.2f, StartSpeed = 2.5f, StartSize = 0.6f, EndSize = 2.2f,
-                StartColor = DirtDust, EndColor = new(0.5f, 0.42f, 0.33f, 0f), Direction = new(0f, 0.6f, -1f), Spread = 0.7f, Gravity = 0.3f, EmitBox = new(0.2f, 0.05f, 0.15f) },
+            new Trail { Name = "Dirt Dust", Up = 0.15f, Rate = 30f, Lifetime = 1f, StartSpeed = 2.5f, StartSize = 0.5f, EndSize = 1.5f,
+                StartColor = DirtDust, EndColor = new(0.5f, 0.42f, 0.33f, 0f), Direction = new(0f, 0.35f, -1f), Spread = 0.7f, Gravity = 0.3f, EmitBox = new(0.2f, 0.05f, 0.15f) },
         ],
     ];
 
@@ -164,20 +163,16 @@ public static class ModeEffects
             // Just off the model's surface: behind its tail, or outside its side.
             float z = min.Z + (max.Z - min.Z) * t.Along - (t.Along == 0f ? 0.1f : 0f);
             o.Transform.LocalPosition = new Vector3(t.Across * (halfWidth + 0.05f), t.Up, z);
-            var fx = o.AddComponent<ParticleEffect>();
-            fx.MaxParticles = (int)MathF.Ceiling(t.Rate * t.Lifetime * 1.25f) + 4;
-            fx.Rate = t.Rate;
-            fx.Lifetime = t.Lifetime;
-            fx.StartSpeed = t.StartSpeed;
-            fx.StartSize = t.StartSize;
-            fx.EndSize = t.EndSize;
-            fx.StartColor = t.StartColor;
-            fx.EndColor = t.EndColor;
+            // A trail stays below the model's top, thins out towards the chase camera and keeps each puff
+            // small against its distance, so no wake is drawn over its racer.
+            var fx = (t with
+            {
+                Looping = true,
+                Ceiling = MathF.Max(0.2f, (max.Y - t.Up) * TrailCeilingShare),
+                CameraFade = TrailCameraFade,
+                MaxSizePerDistance = TrailSizePerDistance,
+            }).AddTo(o);
             fx.Direction = Vector3.Normalize(t.Direction);
-            fx.Spread = t.Spread;
-            fx.Gravity = t.Gravity;
-            fx.EmitBox = t.EmitBox;
-            fx.Looping = true;
             effects[i] = fx;
         }
         return effects;
