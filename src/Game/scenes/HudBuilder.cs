@@ -38,6 +38,9 @@ public sealed class HudBuilder(Scene scene)
     /// <summary>A level badge's circle: its colour, darkened until the white number reads on it.</summary>
     public static Color BadgeBacking(Color color) => Contrast.DarkenedFor(Color.White, color);
 
+    /// <summary>A solid white disc, tinted by each image that shows it.</summary>
+    private static BiomeRush.Engine.Rendering.Sprite Disc => Sprites.RoundedPanel(64, 64, 32, Color.White, Color.White);
+
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 
     public void Build(IReadOnlyList<Mode> offered)
@@ -98,7 +101,7 @@ public sealed class HudBuilder(Scene scene)
     private TextLabel LevelBadge(SceneObject parent, string name, Vector2 position, Color color)
     {
         var badge = Ui.Node(parent, name, Top, position, new Vector2(110f, 110f));
-        Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(110f, 110f), Sprites.Circle(128), BadgeBacking(color));
+        Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(110f, 110f), Disc, BadgeBacking(color));
         return Ui.Text(badge, "Number", Middle, Vector2.Zero, new Vector2(100f, 90f), "1", 56f, Color.White);
     }
 
@@ -117,12 +120,12 @@ public sealed class HudBuilder(Scene scene)
             int mode = m;
             var b = Ui.Button(row, $"Mode {(Mode)m}", Middle, new Vector2(x, 0f), new Vector2(ButtonSize - 14f, ButtonSize - 14f),
                 Sprites.ModeButtonBackground(Palette.ModeColors[m]), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
-            Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Sprites.Circle(128), IconBacking(m)).RaycastTarget = false;
+            Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), Sprites.ModeIcon(m), IconInk);
             // The digit key that presses this button: its place in the row, counted from the left.
             if (slot >= 0)
             {
-                var badge = Ui.Image(b.Owner, "Key Badge", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(58f, 58f), Sprites.Circle(128), DigitBacking);
+                var badge = Ui.Image(b.Owner, "Key Badge", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(58f, 58f), Disc, DigitBacking);
                 badge.RaycastTarget = false;
                 Ui.Text(badge.Owner, "Key", Middle, Vector2.Zero, new Vector2(56f, 56f), LabelText.Of(slot + 1), 42f, DigitInk);
             }
