@@ -113,9 +113,19 @@ public sealed class WrongModeFeedback : Behaviour
     /// <summary>Slowdown dust low around the racer's wheels: thin, low and sparse enough to leave the racer in view.</summary>
     public static readonly ParticlePreset DustPreset = new()
     {
-        Rate = 28f, Lifetime = 0.7f, StartSpeed = 2.5f, StartSize = 0.35f, EndSize = 1.1f, Direction = new Vector3(0f, 0.5f, -1f),
-        Spread = 0.9f, Gravity = 0.5f, EmitBox = new Vector3(0.9f, 0.05f, 0.4f), Looping = true, Ceiling = 0.9f,
-        CameraFade = ModeEffects.TrailCameraFade, MaxSizePerDistance = ModeEffects.TrailSizePerDistance,
+        Rate = 28f,
+        Lifetime = 0.7f,
+        StartSpeed = 2.5f,
+        StartSize = 0.35f,
+        EndSize = 1.1f,
+        Direction = new Vector3(0f, 0.5f, -1f),
+        Spread = 0.9f,
+        Gravity = 0.5f,
+        EmitBox = new Vector3(0.9f, 0.05f, 0.4f),
+        Looping = true,
+        Ceiling = 0.9f,
+        CameraFade = ModeEffects.TrailCameraFade,
+        MaxSizePerDistance = ModeEffects.TrailSizePerDistance,
     };
 
     /// <summary>Gives the player's racer its wrong-mode feedback, bound to the row of mode buttons.</summary>

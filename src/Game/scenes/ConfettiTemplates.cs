@@ -30,10 +30,22 @@ public static class ConfettiTemplates
             var o = i == 0 ? root : new SceneObject(root, $"Colour {i}");
             new ParticlePreset
             {
-                MaxParticles = 60, Burst = burst / Rainbow.Length, Rate = rate / Rainbow.Length, StartSpeed = speed, Spread = spread,
-                Direction = direction, Gravity = gravity, Lifetime = 2f, StartSize = 0.3f, EndSize = 0.25f,
-                StartColor = Rainbow[i], EndColor = Rainbow[i].WithAlpha(0.1f), EmitBox = box ?? new Vector3(0.4f),
-                Looping = false, Duration = 1.5f, PlayOnCreate = true,
+                MaxParticles = 60,
+                Burst = burst / Rainbow.Length,
+                Rate = rate / Rainbow.Length,
+                StartSpeed = speed,
+                Spread = spread,
+                Direction = direction,
+                Gravity = gravity,
+                Lifetime = 2f,
+                StartSize = 0.3f,
+                EndSize = 0.25f,
+                StartColor = Rainbow[i],
+                EndColor = Rainbow[i].WithAlpha(0.1f),
+                EmitBox = box ?? new Vector3(0.4f),
+                Looping = false,
+                Duration = 1.5f,
+                PlayOnCreate = true,
             }.AddTo(o);
         }
         return root;

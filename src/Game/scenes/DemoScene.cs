@@ -118,8 +118,17 @@ public static class DemoScene
         spray.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         new ParticlePreset
         {
-            MaxParticles = 160, Rate = 70f, Lifetime = 1.3f, StartSpeed = 4.2f, Spread = 0.18f, Gravity = 7f, StartSize = 0.22f, EndSize = 0.12f,
-            StartColor = new Color(0.80f, 0.93f, 1.0f, 0.95f), EndColor = new Color(1f, 1f, 1f, 0f), PlayOnCreate = true,
+            MaxParticles = 160,
+            Rate = 70f,
+            Lifetime = 1.3f,
+            StartSpeed = 4.2f,
+            Spread = 0.18f,
+            Gravity = 7f,
+            StartSize = 0.22f,
+            EndSize = 0.12f,
+            StartColor = new Color(0.80f, 0.93f, 1.0f, 0.95f),
+            EndColor = new Color(1f, 1f, 1f, 0f),
+            PlayOnCreate = true,
         }.AddTo(spray);
 
         // The trigger volume, and a box shuttling through it that changes colour inside.

@@ -12,14 +12,35 @@ public static class Effects
 
     private static readonly ParticlePreset ConfettiRain = new()
     {
-        MaxParticles = 90, Rate = 40f, Burst = 30, Lifetime = 2.2f, StartSpeed = 6f, Direction = Vector3.UnitY, Spread = 0.9f, Gravity = 6f,
-        StartSize = 0.35f, EndSize = 0.3f, EmitBox = new Vector3(2f, 0.5f, 2f), Looping = false, Duration = 2.5f, PlayOnCreate = true,
+        MaxParticles = 90,
+        Rate = 40f,
+        Burst = 30,
+        Lifetime = 2.2f,
+        StartSpeed = 6f,
+        Direction = Vector3.UnitY,
+        Spread = 0.9f,
+        Gravity = 6f,
+        StartSize = 0.35f,
+        EndSize = 0.3f,
+        EmitBox = new Vector3(2f, 0.5f, 2f),
+        Looping = false,
+        Duration = 2.5f,
+        PlayOnCreate = true,
     };
 
     private static readonly ParticlePreset SparkleCloud = new()
     {
-        MaxParticles = 120, Rate = 35f, Burst = 20, Lifetime = 1.4f, Spread = 0.8f, StartSize = 0.45f, EndSize = 0.1f,
-        EmitBox = new Vector3(2f, 0.5f, 2f), Looping = true, PlayOnCreate = true, CameraFade = 4f,
+        MaxParticles = 120,
+        Rate = 35f,
+        Burst = 20,
+        Lifetime = 1.4f,
+        Spread = 0.8f,
+        StartSize = 0.45f,
+        EndSize = 0.1f,
+        EmitBox = new Vector3(2f, 0.5f, 2f),
+        Looping = true,
+        PlayOnCreate = true,
+        CameraFade = 4f,
     };
 
     /// <summary>Confetti raining in front of the camera.</summary>

@@ -19,7 +19,7 @@ public static class ModeEffects
     /// <summary>Share of the model's height a trail may rise to.</summary>
     public const float TrailCeilingShare = 0.6f;
     /// <summary>Metres from the camera over which a trail thins out to nothing.</summary>
-    public const float TrailCameraFade = 9f;
+    public const float TrailCameraFade = 16f;
     /// <summary>Largest drawn puff as a share of its distance to the camera.</summary>
     public const float TrailSizePerDistance = 0.12f;
 

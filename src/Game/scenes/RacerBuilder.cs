@@ -53,9 +53,21 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
     /// <summary>A flash of sparks at each change of mode, thinned near the camera so it never veils the racer.</summary>
     private static readonly ParticlePreset TransformBurst = new()
     {
-        MaxParticles = 80, Rate = 0f, Burst = 60, Looping = false, Duration = 0.1f, Lifetime = 0.6f, StartSpeed = 7f, Spread = 1.2f,
-        StartSize = 0.7f, EndSize = 0.1f, StartColor = new Color(1f, 0.95f, 0.6f, 1f), EndColor = new Color(1f, 0.6f, 0.2f, 0f),
-        EmitBox = new Vector3(1f, 1f, 1.5f), CameraFade = 4f, MaxSizePerDistance = 0.08f,
+        MaxParticles = 80,
+        Rate = 0f,
+        Burst = 60,
+        Looping = false,
+        Duration = 0.1f,
+        Lifetime = 0.6f,
+        StartSpeed = 7f,
+        Spread = 1.2f,
+        StartSize = 0.7f,
+        EndSize = 0.1f,
+        StartColor = new Color(1f, 0.95f, 0.6f, 1f),
+        EndColor = new Color(1f, 0.6f, 0.2f, 0f),
+        EmitBox = new Vector3(1f, 1f, 1.5f),
+        CameraFade = 4f,
+        MaxSizePerDistance = 0.08f,
     };
 
     private ParticleEffect BuildTransformBurst(SceneObject root)
