@@ -55,7 +55,7 @@ public sealed class GameHandler : Behaviour
         gold = Settings.GetInt(StoredKeys.Gold);
         if (goldText is not null) goldText.Text = LabelText.Of(gold);
         if (useStoredSettings) LevelCount = Settings.GetInt(StoredKeys.LevelCount);
-        ReplayCount = Settings.GetInt(StoredKeys.ReplayCount);
+        ReplayCount = StoredRepair.ReplayCount(Settings, Log, Levels.Count, ReplayStartIndex);
         UpdateLevel();
         for (int i = 0; i < Levels.Count; i++)
         {
@@ -112,7 +112,8 @@ public sealed class GameHandler : Behaviour
             if (Settings.GetInt(StoredKeys.LevelCount) >= Levels.Count)
             {
                 Settings.SetInt(StoredKeys.LevelCount, ReplayStartIndex);
-                ReplayCount = Settings.GetInt(StoredKeys.ReplayCount) + 1;
+                int wraps = StoredRepair.ReplayCount(Settings, Log, Levels.Count, ReplayStartIndex);
+                ReplayCount = Math.Min(wraps + 1, StoredRepair.MaxReplayCount(Levels.Count, ReplayStartIndex));
                 Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
             }
             IncreceID = true;

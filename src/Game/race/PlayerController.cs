@@ -72,7 +72,7 @@ public sealed partial class PlayerController : Behaviour
     {
         for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
-            int level = Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m));
+            int level = StoredRepair.UpgradeLevel(Settings, Log, (Mode)m);
             Speed[m] = SpeedBase[m] + SpeedStep[m] * level;
         }
     }

@@ -55,6 +55,8 @@ public sealed partial class UIHandle : Behaviour
     public Image? TargetImage;
     public TextLabel? TargetText;
     public TextLabel? UnlockedText;
+    /// <summary>Shown in place of the progress text when the card fills past the last skin (levels after 10).</summary>
+    public TextLabel? CompleteText;
     public TextLabel[] Texts = [];
     public SceneObject? ClaimButton;
     public SceneObject? LoseButton;
@@ -181,6 +183,6 @@ public sealed partial class UIHandle : Behaviour
 
     private void ShrinkResultContent()
     {
-        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, 0.4f).SetEase(Ease.Linear);
+        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, CardShrinkSeconds).SetEase(Ease.Linear);
     }
 }

@@ -42,19 +42,8 @@ public sealed class AutoPlayer : Behaviour
     public static int WantedMode(PlayerController player)
     {
         if (TutorialHandle.Instance is { TutorialOn: true } tutorial) return (int)tutorial.TutorialID;
-        if (player.RespawnPlayer) return -1;
-        if (player.MergingArea)
-        {
-            if (player.MergeMode.Contains(player.SelectedMode)) return -1;
-            foreach (var m in player.MergeMode)
-                if (IsOffered(player, m)) return (int)m;
-            return -1;
-        }
-        return player.SelectedMode == player.TargetMode ? -1 : (int)player.TargetMode;
+        return WrongModeFeedback.RightMode(player);
     }
-
-    private static bool IsOffered(PlayerController player, Mode m) =>
-        (uint)m < (uint)player.Button.Length && player.Button[(int)m] is { ActiveInHierarchy: true };
 
     /// <summary>Taps the mode's button the way a pointer would; a hidden button cannot be tapped.</summary>
     private static void Tap(PlayerController player, int mode)

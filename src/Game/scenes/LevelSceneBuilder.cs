@@ -116,6 +116,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
+        WrongModeFeedback.Attach(player, hud.ModeButtons);
         hud.ModeTapped = player.SetMode;
         hud.StartTapped = handler.OnStart;
         hud.RestartTapped = ui.RestartGame;

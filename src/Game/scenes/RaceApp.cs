@@ -36,9 +36,8 @@ public sealed class RaceApp : IGameApp
         var scene = runtime.ActiveScene;
         if (key is >= HostKey.Digit1 and <= HostKey.Digit7)
         {
-            int mode = key - HostKey.Digit1;
-            var player = PlayerController.Instance;
-            if (player is not null && (uint)mode < (uint)player.Button.Length) player.Button[mode]?.GetComponent<Button>()?.Click();
+            // Keys count the buttons on screen from the left, whatever modes they stand for.
+            if (PlayerController.Instance is { } player) ModeKeys.Press(player.Button, key - HostKey.Digit1);
             return;
         }
         // Space and Enter press whichever big control is on screen.

@@ -65,6 +65,17 @@ public sealed class RaceFixture
         return this;
     }
 
+    public RaceFixture WithSlide(float z0, float length, Mode mode, float targetx)
+    {
+        extras.Add(scene =>
+        {
+            var e = Volume(scene, "Slide", z0, length).AddComponent<SensorEnd>();
+            e.TargetMode = mode;
+            e.Targetx = targetx;
+        });
+        return this;
+    }
+
     public RaceFixture WithFall(float z0, float length, Mode respawnMode, float respawnZ)
     {
         extras.Add(scene =>

@@ -116,18 +116,20 @@ public static class DemoScene
         var basin = Solid(scene, "Fountain", Cylinder(0.55f, 0.45f, 0.5f, 20), stone, new Vector3(4.2f, 0f, 6.5f));
         var spray = scene.CreateObject("Spray", basin);
         spray.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var fx = spray.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 160;
-        fx.Rate = 70f;
-        fx.Lifetime = 1.3f;
-        fx.StartSpeed = 4.2f;
-        fx.Spread = 0.18f;
-        fx.Gravity = 7f;
-        fx.StartSize = 0.22f;
-        fx.EndSize = 0.12f;
-        fx.StartColor = new Color(0.80f, 0.93f, 1.0f, 0.95f);
-        fx.EndColor = new Color(1f, 1f, 1f, 0f);
-        fx.PlayOnCreate = true;
+        new ParticlePreset
+        {
+            MaxParticles = 160,
+            Rate = 70f,
+            Lifetime = 1.3f,
+            StartSpeed = 4.2f,
+            Spread = 0.18f,
+            Gravity = 7f,
+            StartSize = 0.22f,
+            EndSize = 0.12f,
+            StartColor = new Color(0.80f, 0.93f, 1.0f, 0.95f),
+            EndColor = new Color(1f, 1f, 1f, 0f),
+            PlayOnCreate = true,
+        }.AddTo(spray);
 
         // The trigger volume, and a box shuttling through it that changes colour inside.
         var glass = new Material("trigger", new Color(0.35f, 0.90f, 1.0f, 0.25f)) { Transparent = true };
