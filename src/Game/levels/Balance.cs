@@ -23,6 +23,7 @@ public sealed class Balance
 
     public IReadOnlyList<OpponentBalance> Opponents { get; init; } = [];
     public CameraBalance Camera { get; init; } = new();
+    public PriceBalance Prices { get; init; } = new();
 
     public float LaneXOf(Road road) => LaneX[(int)road];
 
@@ -71,6 +72,7 @@ public sealed class Balance
             PlayerStartZ = file.Number("PlayerStartZ"),
             Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount)),
             Camera = ReadCamera(file.Child("Camera")),
+            Prices = PriceBalance.Read(file.Child("Prices")),
         };
         if (balance.Opponents.Count != OpponentCount)
             throw new JsonFault($"Opponents needs {OpponentCount} racers, has {balance.Opponents.Count}");

@@ -121,6 +121,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
+        new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
+
         hud.ModeTapped = player.SetMode;
         hud.StartTapped = handler.OnStart;
         hud.RestartTapped = ui.RestartGame;
