@@ -17,6 +17,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
 
     private static readonly Vector2 Middle = new(0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Color ScreenDim = new(0f, 0f, 0.06f, 0.78f);
+    private static readonly Color ScreenTop = Color.FromBytes(36, 48, 96), ScreenBottom = Color.FromBytes(14, 16, 40);
     private static readonly Color SolidPanel = new(0.08f, 0.1f, 0.2f, 0.96f);
 
     public Character Character = null!;
@@ -174,7 +175,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
 
     private void BuildCharacterButton(SceneObject mainPanel)
     {
-        var open = Ui.Button(mainPanel, "Characters", Middle, new Vector2(0f, -330f), new Vector2(460f, 130f), Sprites.Button(230, 65, Color.FromBytes(120, 90, 230)), Color.White, "", 0f,
+        var open = Ui.Button(mainPanel, "Characters Button", Middle, new Vector2(0f, -330f), new Vector2(460f, 130f), Sprites.Button(230, 65, Color.FromBytes(120, 90, 230)), Color.White, "", 0f,
             () =>
             {
                 Character.NewUnlocked();
@@ -192,7 +193,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
     private SceneObject BuildChestScreen(SceneObject holder, UIHandle ui)
     {
         var screen = Ui.Fill(holder, "Key Chest Screen");
-        Ui.FillImage(screen, "Dim", null, ScreenDim);
+        Backdrop(screen);
         var area = Ui.Node(screen, "Chests", Middle, new Vector2(0f, 0f), new Vector2(1040f, 900f));
         Ribbon(area, "Title", new Vector2(0f, 390f), "OPEN A CHEST !", Palette.Orange);
         Ui.Text(area, "Hint", Middle, new Vector2(0f, 270f), new Vector2(1000f, 70f), "YOUR KEYS OPEN ONE CHEST FOR FREE", 42f, Color.White);
@@ -251,7 +252,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
     {
         var settings = scene.Runtime.Settings;
         var screen = Ui.Fill(holder, "Skin Upgrade Screen");
-        Ui.FillImage(screen, "Dim", null, ScreenDim);
+        Backdrop(screen);
         Ribbon(screen, "Title", new Vector2(0f, 560f), "UPGRADE YOUR RIDES", Palette.Green);
 
         // Cards of the modes available now, side by side in mode order.
@@ -367,6 +368,10 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         label.FontSize = 70f;
         label.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
     }
+
+    /// <summary>The screen's own background: it covers the result panel underneath.</summary>
+    private static void Backdrop(SceneObject screen) =>
+        Ui.FillImage(screen, "Backdrop", Sprites.Gradient(8, 64, ScreenTop, ScreenBottom), new Color(1f, 1f, 1f, 0.97f));
 
     /// <summary>The red "NEW" sticker.</summary>
     private static SceneObject Badge(SceneObject parent, string name, Vector2 at)
