@@ -13,7 +13,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
     public const float CellWidth = 220f, CellHeight = 270f;
     public const float CardWidth = 300f, CardHeight = 560f;
     /// <summary>Tints of a mode model at skin levels 1 and 2 (level 0 keeps the model's own colours).</summary>
-    public static readonly Color[] SkinTints = [Color.White, Color.FromBytes(150, 200, 255), Color.FromBytes(255, 205, 80)];
+    public static readonly Color[] SkinTints = [Color.White, Color.FromBytes(120, 190, 255), Color.FromBytes(255, 200, 60)];
 
     private static readonly Vector2 Middle = new(0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Color ScreenDim = new(0f, 0f, 0.06f, 0.78f);
@@ -83,6 +83,8 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             skin.Render = SelectRenderer.MeshRenderer;
             skin.Mat = skins;
             if (model.Find("Vehicle")?.GetComponent<MeshRenderer>() is { } vehicle) skin._Materials = [vehicle];
+            // The stored level's skin from the start: a finished card leaves before it could apply it.
+            skin.SetMaterials(Math.Clamp(scene.Runtime.Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m)), 0, skins.Length - 1));
             animals[m] = skin;
         }
         return animals;
@@ -239,7 +241,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         Character._GoldSpawnArea = area.Rect;
         Character.DisableColor = new Color(0.3f, 0.3f, 0.36f, 0.8f);
 
-        var next = Ui.Button(screen, "Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
+        var next = Ui.Button(screen, "Chest Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
         next.Owner.SetActive(false);
         Character.ContinueButton = next.Owner;
         screen.Transform.LocalScale = Vector3.Zero;
@@ -291,7 +293,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         for (int m = 0; m < modes; m++)
             Upgrades.Sprites.Add(new ImageSprites { _Sprites = [Sprites.ModeIcon(m), Sprites.ModeIcon(m)] });
 
-        var next = Ui.Button(screen, "Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
+        var next = Ui.Button(screen, "Upgrade Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
         next.Owner.SetActive(false);
         Upgrades.ContinueButton = next.Owner;
         screen.Transform.LocalScale = Vector3.Zero;
@@ -371,7 +373,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
 
     /// <summary>The screen's own background: it covers the result panel underneath.</summary>
     private static void Backdrop(SceneObject screen) =>
-        Ui.FillImage(screen, "Backdrop", Sprites.Gradient(8, 64, ScreenTop, ScreenBottom), new Color(1f, 1f, 1f, 0.97f));
+        Ui.FillImage(screen, "Backdrop", Sprites.Gradient(8, 64, ScreenTop, ScreenBottom), Color.White);
 
     /// <summary>The red "NEW" sticker.</summary>
     private static SceneObject Badge(SceneObject parent, string name, Vector2 at)

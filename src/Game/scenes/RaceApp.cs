@@ -49,7 +49,8 @@ public sealed class RaceApp : IGameApp
         }
     }
 
-    private static readonly string[] PrimaryControls = ["Start", "Continue", "Restart"];
+    // The chest and upgrade screens' own continue controls first: they stand over the result panel's.
+    private static readonly string[] PrimaryControls = ["Start", "Chest Continue", "Upgrade Continue", "Continue", "Restart"];
 
     /// <summary>
     /// The level has ended and its screen has played out: after a win the result screen has credited

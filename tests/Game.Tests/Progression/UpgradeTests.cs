@@ -71,9 +71,11 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_card_at_level_two_is_gone_from_the_first_frame()
+    public void A_card_at_level_two_is_gone_from_the_first_frame_and_the_racer_keeps_the_finished_skin()
     {
         var s = Shop(0, horseLevel: 2);
+        var vehicle = s.Player.ObjectMode[(int)Mode.HorseMode].Find("Vehicle")!.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!;
+        Assert.Same(s.Card(Mode.HorseMode).TargetAnimal!.Mat[2], vehicle.Material);
         Assert.False(s.Upgrades.Button[(int)Mode.HorseMode].ActiveSelf);
         Assert.Equal([0], s.Upgrades.ButtonToUpgrade);
         Assert.Equal((int)Mode.BicycleMode, s.Upgrades.RandomUpgrade);
