@@ -190,11 +190,17 @@ public sealed class Animals : Behaviour
     /// <summary>Deformed renderers; the engine draws every model with plain mesh renderers.</summary>
     public MeshRenderer[] _SkinMaterials = [];
     public Material[] Mat = [];
+    /// <summary>The model's colours at each level, when the skin recolours the model as well; empty keeps the mesh.</summary>
+    public MeshData[] SkinMesh = [];
 
     public void SetMaterials(int Target)
     {
         if ((uint)Target >= (uint)Mat.Length) return;
         var renderers = Render == SelectRenderer.MeshRenderer ? _Materials : _SkinMaterials;
-        foreach (var r in renderers) r.Material = Mat[Target];
+        foreach (var r in renderers)
+        {
+            r.Material = Mat[Target];
+            if ((uint)Target < (uint)SkinMesh.Length) r.Mesh = SkinMesh[Target];
+        }
     }
 }

@@ -12,8 +12,8 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
 {
     public const float CellWidth = 220f, CellHeight = 270f;
     public const float CardWidth = 300f, CardHeight = 560f;
-    /// <summary>Tints of a mode model at skin levels 1 and 2 (level 0 keeps the model's own colours).</summary>
-    public static readonly Color[] SkinTints = [Color.White, Color.FromBytes(120, 190, 255), Color.FromBytes(255, 200, 60)];
+    /// <summary>Material tints of a mode model by skin level; the recoloured models carry most of the change.</summary>
+    public static readonly Color[] SkinTints = [Color.White, Color.FromBytes(235, 245, 255), Color.FromBytes(255, 250, 230)];
 
     private static readonly Vector2 Middle = new(0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Color ScreenDim = new(0f, 0f, 0.06f, 0.78f);
@@ -82,6 +82,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             var skin = model.AddComponent<Animals>();
             skin.Render = SelectRenderer.MeshRenderer;
             skin.Mat = skins;
+            skin.SkinMesh = [content.SkinModel(m, 0), content.SkinModel(m, 1), content.SkinModel(m, 2)];
             if (model.Find("Vehicle")?.GetComponent<MeshRenderer>() is { } vehicle) skin._Materials = [vehicle];
             // The stored level's skin from the start: a finished card leaves before it could apply it.
             skin.SetMaterials(Math.Clamp(scene.Runtime.Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m)), 0, skins.Length - 1));

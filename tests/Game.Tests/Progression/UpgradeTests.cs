@@ -38,6 +38,7 @@ public class UpgradeTests
         Assert.Equal(bought ? null : Upgrade.NotEnoughCoins, s.Runtime.Facilities.Toast.IsShowing ? s.Runtime.Facilities.Toast.Text : null);
         var vehicle = s.Player.ObjectMode[(int)Mode.HorseMode].Find("Vehicle")!.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!;
         Assert.Same(card.TargetAnimal!.Mat[bought ? level + 1 : level], vehicle.Material);
+        Assert.Same(card.TargetAnimal.SkinMesh[bought ? level + 1 : level], vehicle.Mesh);
     }
 
     [Fact]
