@@ -18,7 +18,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
     private static readonly Vector2 Middle = new(0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Color ScreenDim = new(0f, 0f, 0.06f, 0.78f);
     private static readonly Color ScreenTop = Color.FromBytes(36, 48, 96), ScreenBottom = Color.FromBytes(14, 16, 40);
-    private static readonly Color SolidPanel = new(0.08f, 0.1f, 0.2f, 0.96f);
+    private static readonly Color SolidPanel = new(0.08f, 0.1f, 0.2f, 1f);
 
     public Character Character = null!;
     public UpgradeHandler Upgrades = null!;
