@@ -127,11 +127,7 @@ public sealed partial class Character
             Settings.SetInt(SelectCharacter, n);
             Settings.SetInt(StoredKeys.NewUnlock, 1);
         }
-        Claimed?.Invoke(BoxID[i]);
     }
-
-    /// <summary>Told the content number of every claimed chest (the bot reports it).</summary>
-    public Action<int>? Claimed;
 
     private static void Reveal(KeyBox box)
     {

@@ -36,9 +36,6 @@ public sealed class Upgrade : Behaviour
     /// <summary>The stored upgrade level of this card's mode.</summary>
     public int Level => Settings.GetInt(LevelKey);
 
-    /// <summary>Told the mode and new level after every upgrade through this card (the bot reports it).</summary>
-    public Action<Mode, int>? Upgraded;
-
     protected override void OnFirstFrame()
     {
         if (Random.Range(0, 10) <= 6)
@@ -165,7 +162,6 @@ public sealed class Upgrade : Behaviour
         TargetAnimal?.SetMaterials(level);
         UpgradeHandler.Instance?.GetUnlocked();
         StartRoutine(ParticleOFF());
-        Upgraded?.Invoke(SelectedMode, level);
     }
 
     public void ShowAD() => UpgradeHandler.Instance?.UnlockViaAD(this);
