@@ -46,11 +46,10 @@ public sealed class Balance
     /// <summary>Half of what each result star earns (the doubled reward gives the other half).</summary>
     public int GoldPerStar { get; init; }
 
-    /// <summary>Prices in gold by name; absent names have no price yet.</summary>
-    public IReadOnlyDictionary<string, int> Prices { get; init; } = new Dictionary<string, int>();
 
     public IReadOnlyList<OpponentBalance> Opponents { get; init; } = [];
     public CameraBalance Camera { get; init; } = new();
+    public PriceBalance Prices { get; init; } = new();
 
     public float LaneXOf(Road road) => LaneX[(int)road];
 
@@ -114,9 +113,9 @@ public sealed class Balance
             PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, zeroAllowed: true),
             ReplayStartIndex = Whole(file, "ReplayStartIndex", 0, int.MaxValue),
             GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
-            Prices = ReadPrices(file),
             Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount)),
             Camera = ReadCamera(file.Child("Camera")),
+            Prices = PriceBalance.Read(file.Child("Prices")),
         };
         if (balance.Opponents.Count != OpponentCount)
             throw new JsonFault($"Opponents needs {OpponentCount} racers, has {balance.Opponents.Count}");
@@ -175,16 +174,6 @@ public sealed class Balance
                 ? $"{fields.PathOf(name)} must be {min} or more, got {value}"
                 : $"{fields.PathOf(name)} must be from {min} to {max}, got {value}");
         return value;
-    }
-
-    /// <summary>The optional "Prices" object: whole numbers of gold by name.</summary>
-    private static IReadOnlyDictionary<string, int> ReadPrices(JsonFields file)
-    {
-        var prices = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!file.Has("Prices")) return prices;
-        var table = file.Child("Prices");
-        foreach (var name in table.Names()) prices[name] = Whole(table, name, 0, MaxPrice);
-        return prices;
     }
 
     private static float Positive(JsonFields fields, string name)

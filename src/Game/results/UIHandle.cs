@@ -134,14 +134,14 @@ public sealed partial class UIHandle : Behaviour
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
         {
             audio?.Play(SoundNames.AnimalUnlock);
-            Scene.FindFirst<IKeyChestCharacters>()?.SelectedLocked();
+            Character.Instance?.SelectedLocked();
             ShrinkResultContent();
             Tweens.ScaleTo(keyScreen, Vector3.One, 1f);
             Vector3Extentions.SetDisable(TargetText?.Owner);
             Vector3Extentions.SetDisable(LevelUnlocked);
             return;
         }
-        var upgrades = Scene.FindFirst<ISkinUpgrades>();
+        var upgrades = UpgradeHandler.Instance;
         if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
         {
             Ctn();
@@ -157,7 +157,7 @@ public sealed partial class UIHandle : Behaviour
     }
 
     /// <summary>Shows the skin upgrade screen's own continue control.</summary>
-    public void UnlockButton() => Vector3Extentions.SetEnable(Scene.FindFirst<ISkinUpgrades>()?.ContinueButton);
+    public void UnlockButton() => Vector3Extentions.SetEnable(UpgradeHandler.Instance?.ContinueButton);
 
     /// <summary>Restarts the level and asks for an interstitial advertisement.</summary>
     public void Ctn()

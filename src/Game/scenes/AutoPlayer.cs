@@ -4,9 +4,9 @@ using BiomeRush.Engine.UI;
 /// <summary>
 /// A bot that plays like a good player: shortly after a new section asks for another mode (or a
 /// prompt shows), it taps that mode's button. It counts real time, so it also answers prompts
-/// while the race is frozen.
+/// while the race is frozen. After a win it plays the screens that follow (its other partial file).
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     /// <summary>Seconds between seeing the need for a mode and tapping it.</summary>
     public float ReactionSeconds = 0.25f;
@@ -29,7 +29,12 @@ public sealed class AutoPlayer : Behaviour
             if (onStartScreen >= StartAfterSeconds) handler.OnStart();
             return;
         }
-        if (handler.LevelCompleted || handler.GameOver) return;
+        if (handler.LevelCompleted)
+        {
+            PlayScreens(handler, dt);
+            return;
+        }
+        if (handler.GameOver) return;
         int wanted = PromptsOnly && TutorialHandle.Instance is not { TutorialOn: true } ? -1 : WantedMode(player);
         if (wanted < 0) { waited = 0f; return; }
         waited += dt;

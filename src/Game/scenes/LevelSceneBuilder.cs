@@ -117,6 +117,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
         WrongModeFeedback.Attach(player, hud.ModeButtons);
+        new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
+
         hud.ModeTapped = player.SetMode;
         hud.StartTapped = handler.OnStart;
         hud.RestartTapped = ui.RestartGame;
