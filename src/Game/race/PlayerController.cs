@@ -44,6 +44,9 @@ public sealed partial class PlayerController : Behaviour
     public int SetRandomMergeMode;
     public bool BendRoad;
 
+    /// <summary>How far along z a falling racer may drift: the fall zone's far wall, minus the racer's half length.</summary>
+    public float FallLimit = float.PositiveInfinity;
+
     private ModelAnimations animations = new();
 
     public static PlayerController? Instance => SceneLookup.Shared(ref instance);
@@ -152,6 +155,8 @@ public sealed partial class PlayerController : Behaviour
     {
         ModelAnimations.Disable(AllControllers());
         Advance(45f, dt);
+        var p = Transform.Position;
+        if (p.Z > FallLimit - 2f) Transform.Position = new Vector3(p.X, p.Y, FallLimit - 2f);
         FreezeForFall();
         if (Rb is not null) Rb.Velocity = new Vector3(0f, -1500f * dt, 0f);
         if (!SpawnPlayer)
@@ -184,6 +189,9 @@ public sealed partial class PlayerController : Behaviour
         SpawnPlayer = false;
         SetMode((int)SpawnMode);
         FreezeForFall();
+        FallLimit = float.PositiveInfinity;
+        // The fall's downward speed would drive the racer into the ground it is put on.
+        if (Rb is not null) Rb.Velocity = Vector3.Zero;
         if (SpawnPosition is not null) Transform.Position = SpawnPosition.Position;
     }
 
