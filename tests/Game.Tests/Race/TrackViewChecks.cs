@@ -111,4 +111,52 @@ public class TrackViewChecks
         Assert.True(played.Good && idle.Good,
             $"level index {index}\n  autoplayed: {played}\n  idle, in the wrong modes: {idle}");
     }
+
+    [Fact]
+    public void Every_racer_stands_on_the_start_platform_at_load_and_after_a_restart()
+    {
+        var failures = new StringBuilder();
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+            var app = new RaceApp(Content.Value);
+            app.Start(runtime, new LaunchOptions { Level = index, Headless = true });
+            for (int round = 0; round < 2; round++)
+            {
+                // Two seconds on the start screen: long enough for a racer with no ground under it to drop away.
+                for (int frame = 0; frame < 120; frame++)
+                {
+                    runtime.Frame(FrameTime);
+                    var scene = runtime.ActiveScene;
+                    var surface = scene.FindFirst<TrackSurface>()!;
+                    foreach (var racer in scene.FindAll<PlayerController>())
+                    {
+                        var p = racer.Transform.Position;
+                        float off = p.Y - surface.RideHeightAt(p.Z);
+                        bool onPlatform = p.Z >= -TrackSurface.PlatformLength + 1.5f && MathF.Abs(off) < 0.3f && !racer.RespawnPlayer;
+                        if (!onPlatform && (frame == 0 || frame == 119))
+                            failures.AppendLine($"level index {index}, {(round == 0 ? "at load" : "after a restart")}, frame {frame}: {racer.Owner.Name} at {Show(p)}, {off:F2} off the platform");
+                    }
+                }
+                runtime.ActiveScene.FindFirst<GameHandler>()!.Restart();
+            }
+        }
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
+    public void The_opponents_ride_far_enough_apart_and_from_the_player_not_to_touch_and_stay_on_the_road()
+    {
+        var balance = Content.Value.Balance;
+        var lines = new List<(string Name, float X)> { ("the player", 0f) };
+        foreach (var o in balance.Opponents) lines.Add((o.Name, -o.AIID));
+        // A racer's box is 1.2 wide; its widest model, drawn at twice its size, about 2.8.
+        const float apart = 2.8f;
+        for (int a = 0; a < lines.Count; a++)
+        {
+            Assert.True(MathF.Abs(lines[a].X) + apart / 2f <= balance.LaneWidth / 2f + 0.1f, $"{lines[a].Name} rides at {lines[a].X} off a road {balance.LaneWidth} wide");
+            for (int b = a + 1; b < lines.Count; b++)
+                Assert.True(MathF.Abs(lines[a].X - lines[b].X) >= apart, $"{lines[a].Name} and {lines[b].Name} ride only {MathF.Abs(lines[a].X - lines[b].X)} apart");
+        }
+    }
 }
