@@ -76,6 +76,9 @@ public sealed partial class PlayerController : Behaviour
     }
 
     private static readonly float[] SpeedBase = [100f, 50f, 30f, 45f, 50f, 60f, 120f];
+
+    /// <summary>Full speed of a mode with no upgrade.</summary>
+    public static float BaseSpeed(Mode mode) => SpeedBase[(int)mode];
     private static readonly float[] SpeedStep = [5f, 5f, 3f, 4.5f, 5f, 6f, 5f];
 
     protected override void OnFrame()

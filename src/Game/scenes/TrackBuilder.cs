@@ -38,6 +38,7 @@ public sealed class TrackBuilder(RaceContent content)
         surface.Level = level;
         surface.LaneX = balance.LaneX.ToArray();
         surface.LaneWidth = balance.LaneWidth;
+        BendCauseway.Build(content, level, surface, root);
         var start = new SceneObject(visuals, "Start Line");
         Draw(start, TerrainMeshes.StartLine(balance.LaneWidth), content.Lit);
         start.Transform.Position = new Vector3(LaneX(level.Sections[0].Road), RideHeight(level.Sections[0].Mode) + 0.02f, 0f);
@@ -65,8 +66,9 @@ public sealed class TrackBuilder(RaceContent content)
             float piece = b - a;
             if (section.Bend)
             {
-                // A bend is a banked stretch: the road tilts about its centre line, where the lanes run.
-                Draw(strip, TerrainMeshes.Banked(piece, balance.LaneWidth, BankAngle(index), mode), content.Lit);
+                // A bend's road lies level at the land; a slow bend is banked, a fast one rises under its riders.
+                float bank = PlayerController.BaseSpeed(section.Mode) > 40f ? 0f : BankAngle(index);
+                Draw(strip, TerrainMeshes.Banked(piece, balance.LaneWidth, bank, mode), content.Lit);
             }
             else if (section.Mode == Mode.WaterMode)
             {

@@ -19,6 +19,15 @@ public sealed class TrackSurface : Behaviour
     /// <summary>How far the start platform reaches behind the start line.</summary>
     public const float PlatformLength = 24f;
 
+    /// <summary>Rates, per second, at which a racer's model rises on a fast bend and sinks back after it.</summary>
+    public const float LiftRise = 5f, LiftSink = 1.5f;
+
+    /// <summary>Model heights on a fast bend: the player's racer's, and an opponent's.</summary>
+    public const float PlayerLift = 3f, OpponentLift = 1.25f;
+
+    /// <summary>Below this share of the full lift a bend's raised road has come back down to the land.</summary>
+    public const float LiftEnd = 0.03f;
+
     public LevelFile? Level;
     public float[] LaneX = [0f, -6f, 6f, 12f];
     public float LaneWidth = 10f;
@@ -72,6 +81,51 @@ public sealed class TrackSurface : Behaviour
     }
 
     /// <summary>
+    /// The share (0 to 1) of the full lift a racer's model has at z along a fast bend, ridden at the
+    /// bend's own mode speed: rising from the moment the racer learns of the bend, sinking back after it,
+    /// as the models do. 0 away from bends and on bends too slow to lift.
+    /// </summary>
+    public float LiftAt(float z)
+    {
+        var level = Level;
+        if (level is null) return 0f;
+        float share = 0f;
+        for (int i = 0; i < level.Sections.Count; i++)
+        {
+            var section = level.Sections[i];
+            if (!section.Bend) continue;
+            float v = PlayerController.BaseSpeed(section.Mode);
+            if (v <= 40f) continue;
+            float z0 = level.SectionStart(i) - TrackBuilder.SectionLead, z1 = level.SectionEnd(i) - TrackBuilder.SectionLead;
+            if (z < z0) continue;
+            float top = 1f - MathF.Exp(-LiftRise * (MathF.Min(z, z1) - z0) / v);
+            float f = z <= z1 ? top : top * MathF.Exp(-LiftSink * (z - z1) / v);
+            if (f > share) share = f;
+        }
+        return share < LiftEnd ? 0f : share;
+    }
+
+    /// <summary>Where the raised road of the bend at section index ends: its lift has sunk below <see cref="LiftEnd"/>.</summary>
+    public static float LiftEndZ(LevelFile level, int index)
+    {
+        var section = level.Sections[index];
+        float v = PlayerController.BaseSpeed(section.Mode);
+        return level.SectionEnd(index) - TrackBuilder.SectionLead + v / LiftSink * MathF.Log(1f / LiftEnd);
+    }
+
+    /// <summary>
+    /// Height of a bend's raised road above the land across it, for a full lift: the player's line (the
+    /// lane's centre) at the player's model height, the opponents' lines three units and more to either
+    /// side at theirs, a smooth crown between.
+    /// </summary>
+    public static float LiftProfile(float xFromLane)
+    {
+        float t = Mathf.Clamp01(1f - MathF.Abs(xFromLane) / 3f);
+        t = t * t * (3f - 2f * t);
+        return OpponentLift + (PlayerLift - OpponentLift) * t;
+    }
+
+    /// <summary>
     /// The height of the visible ground at (x, z): the chasm floor inside a fall, the water surface in a
     /// water channel, the land everywhere else.
     /// </summary>
@@ -83,7 +137,11 @@ public sealed class TrackSurface : Behaviour
         var section = level.Sections[i];
         float laneX = LaneX[(int)section.Road];
         if (FallAt(z) >= 0 && MathF.Abs(x - laneX) < ChasmHalfWidth) return ChasmFloor;
-        if (MathF.Abs(x - laneX) < LaneWidth * 0.5f) return RideHeightAt(z);
+        if (MathF.Abs(x - laneX) < LaneWidth * 0.5f)
+        {
+            float lift = LiftAt(z);
+            return lift > 0f ? RideHeightAt(z) + lift * LiftProfile(x - laneX) : RideHeightAt(z);
+        }
         return PlayerController.LandHeight;
     }
 }
