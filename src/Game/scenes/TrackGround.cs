@@ -47,8 +47,9 @@ public static class TrackGround
             {
                 Field(b, new Vector3(x - SideReach, bottom, a), new Vector3(x - halfRoad, land - FieldDrop, e), field, i);
                 Field(b, new Vector3(x + halfRoad, bottom, a), new Vector3(x + SideReach, land - FieldDrop, e), field, i + 101);
-                b.AddBoxMinMax(new Vector3(x - halfRoad, bottom, a), new Vector3(x + halfRoad, land - BedrockDrop(section, content.Balance.LaneWidth), e), RockDark);
-                Strata(b, x - halfRoad, x + halfRoad, a, e);
+                float bedrock = land - BedrockDrop(section, content.Balance.LaneWidth);
+                b.AddBoxMinMax(new Vector3(x - halfRoad, bottom, a), new Vector3(x + halfRoad, bedrock, e), RockDark);
+                Strata(b, x - halfRoad, x + halfRoad, a, e, bedrock - 0.1f);
             }
             foreach (var (a, e) in Spans(level, z0, z1, solid: false))
             {
@@ -95,13 +96,12 @@ public static class TrackGround
         int nu = Math.Clamp((int)(dz / 40f), 1, 60), nv = Math.Clamp((int)(dx / 40f), 1, 30);
         b.AddGrid(new Vector3(min.X, max.Y, min.Z), new Vector3(0f, 0f, dz), new Vector3(dx, 0f, 0f), nu, nv,
             (i, j) => top.Shade(0.92f + 0.12f * Noise.Hash(i, j, seed)));
-        Strata(b, min.X, max.X, min.Z, max.Z);
+        Strata(b, min.X, max.X, min.Z, max.Z, PlayerController.LandHeight - 1.5f);
     }
 
-    /// <summary>Bands of darker and lighter rock a hand's breadth proud of a block's faces, down to the chasm floor.</summary>
-    private static void Strata(MeshBuilder b, float x0, float x1, float z0, float z1)
+    /// <summary>Bands of darker and lighter rock a hand's breadth proud of a block's faces, from below its top down to the chasm floor.</summary>
+    private static void Strata(MeshBuilder b, float x0, float x1, float z0, float z1, float top)
     {
-        float top = PlayerController.LandHeight - 1.5f;
         float bottom = TrackSurface.ChasmFloor;
         const int bands = 8;
         float band = (top - bottom) / bands;
