@@ -26,7 +26,7 @@ public static class BendCauseway
             if (l0 <= 0f && l1 <= 0f) continue;
             if (surface.FallAt(z) >= 0 || surface.FallAt(z1) >= 0) continue;
             var section = level.Sections[level.SectionAt(z)];
-            float lane = content.Balance.LaneX[(int)section.Road];
+            float lane = surface.RacerLaneAt(z);
             var top = TerrainMeshes.SurfaceColor((int)section.Mode);
             var side = top.Shade(0.62f);
             float y = surface.RideHeightAt(z);

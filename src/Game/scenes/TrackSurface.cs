@@ -105,6 +105,24 @@ public sealed class TrackSurface : Behaviour
         return share < LiftEnd ? 0f : share;
     }
 
+    /// <summary>
+    /// The x a racer rides at along z: from the moment it learns of a section (a marker's lead before it)
+    /// it slides from the last section's lane to the new one, as the lane correction pulls it, at the
+    /// section's mode speed.
+    /// </summary>
+    public float RacerLaneAt(float z)
+    {
+        var level = Level;
+        if (level is null) return 0f;
+        int i = level.SectionAt(z + TrackBuilder.SectionLead);
+        float x = LaneX[(int)level.Sections[i].Road];
+        if (i == 0) return x;
+        float previous = LaneX[(int)level.Sections[i - 1].Road];
+        float since = z - (level.SectionStart(i) - TrackBuilder.SectionLead);
+        float v = PlayerController.BaseSpeed(level.Sections[i].Mode);
+        return x + (previous - x) * MathF.Exp(-PlayerController.LaneRate * MathF.Max(0f, since) / v);
+    }
+
     /// <summary>Where the raised road of the bend at section index ends: its lift has sunk below <see cref="LiftEnd"/>.</summary>
     public static float LiftEndZ(LevelFile level, int index)
     {
@@ -137,11 +155,12 @@ public sealed class TrackSurface : Behaviour
         var section = level.Sections[i];
         float laneX = LaneX[(int)section.Road];
         if (FallAt(z) >= 0 && MathF.Abs(x - laneX) < ChasmHalfWidth) return ChasmFloor;
-        if (MathF.Abs(x - laneX) < LaneWidth * 0.5f)
-        {
-            float lift = LiftAt(z);
-            return lift > 0f ? RideHeightAt(z) + lift * LiftProfile(x - laneX) : RideHeightAt(z);
-        }
-        return PlayerController.LandHeight;
+        float ground = MathF.Abs(x - laneX) < LaneWidth * 0.5f ? RideHeightAt(z) : PlayerController.LandHeight;
+        float lift = LiftAt(z);
+        float racerLane = lift > 0f ? RacerLaneAt(z) : 0f;
+        if (lift > 0f && MathF.Abs(x - racerLane) < LaneWidth * 0.5f)
+            return MathF.Max(ground, RideHeightAt(z) + lift * LiftProfile(x - racerLane));
+        return ground;
     }
 }
+
