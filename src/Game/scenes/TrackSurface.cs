@@ -97,7 +97,7 @@ public sealed class TrackSurface : Behaviour
             float v = PlayerController.BaseSpeed(section.Mode);
             if (v <= 40f) continue;
             float z0 = level.SectionStart(i) - TrackBuilder.SectionLead, z1 = level.SectionEnd(i) - TrackBuilder.SectionLead;
-            if (z < z0) continue;
+            if (z < z0 || z > TailEnd(level, i)) continue;
             float top = 1f - MathF.Exp(-LiftRise * (MathF.Min(z, z1) - z0) / v);
             float f = z <= z1 ? top : top * MathF.Exp(-LiftSink * (z - z1) / v);
             if (f > share) share = f;
@@ -121,6 +121,17 @@ public sealed class TrackSurface : Behaviour
         float since = z - (level.SectionStart(i) - TrackBuilder.SectionLead);
         float v = PlayerController.BaseSpeed(level.Sections[i].Mode);
         return x + (previous - x) * MathF.Exp(-PlayerController.LaneRate * MathF.Max(0f, since) / v);
+    }
+
+    /// <summary>
+    /// A bend's raised road comes down no later than where the racers start sinking to the next water
+    /// channel, so it never stands as a bank between the camera and a racer in the water.
+    /// </summary>
+    private static float TailEnd(LevelFile level, int bend)
+    {
+        for (int k = bend + 1; k < level.Sections.Count; k++)
+            if (TrackBuilder.GroundHeight(level.Sections[k]) < PlayerController.LandHeight) return level.SectionStart(k) - TrackBuilder.SectionLead;
+        return float.PositiveInfinity;
     }
 
     /// <summary>Where the raised road of the bend at section index ends: its lift has sunk below <see cref="LiftEnd"/>.</summary>
