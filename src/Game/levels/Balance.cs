@@ -147,6 +147,8 @@ public sealed class Balance
         HeightDamping = Positive(camera, "heightDamping"),
         RotationDamping = Positive(camera, "rotationDamping"),
         Speed = Positive(camera, "speed"),
+        FieldOfView = Positive(camera, "fieldOfView"),
+        LookHeight = camera.Number("lookHeight"),
     };
 
     /// <summary>One number per mode, each above <paramref name="min"/> (or equal to it when allowed) and at most <paramref name="max"/>.</summary>
@@ -212,4 +214,10 @@ public sealed class CameraBalance
     public float HeightDamping { get; init; }
     public float RotationDamping { get; init; }
     public float Speed { get; init; }
+
+    /// <summary>Vertical field of view in degrees: narrow enough that the player's racer reads at a sixth of the screen.</summary>
+    public float FieldOfView { get; init; } = 60f;
+
+    /// <summary>How far above the racer the camera looks, so the racer sits in the lower middle of the view.</summary>
+    public float LookHeight { get; init; }
 }

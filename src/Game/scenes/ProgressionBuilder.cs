@@ -82,7 +82,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             var skin = model.AddComponent<Animals>();
             skin.Render = SelectRenderer.MeshRenderer;
             skin.Mat = skins;
-            skin.SkinMesh = [content.SkinModel(m, 0), content.SkinModel(m, 1), content.SkinModel(m, 2)];
+            skin.SkinMesh = [content.SkinModel((Mode)m, 0), content.SkinModel((Mode)m, 1), content.SkinModel((Mode)m, 2)];
             if (model.Find("Vehicle")?.GetComponent<MeshRenderer>() is { } vehicle) skin._Materials = [vehicle];
             // The stored level's skin from the start: a finished card leaves before it could apply it.
             skin.SetMaterials(Math.Clamp(scene.Runtime.Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m)), 0, skins.Length - 1));

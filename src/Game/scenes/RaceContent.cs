@@ -73,10 +73,10 @@ public sealed class RaceContent
     public MeshData CharacterHead(int character, RiderPose pose) =>
         characterHeads.TryGetValue((character, pose), out var m) ? m : characterHeads[(character, pose)] = CharacterModels.HeadExtras(character, pose);
 
-    private readonly Dictionary<(int, int), MeshData> skinModels = new();
+    private readonly Dictionary<(Mode, int), MeshData> skinModels = new();
 
     /// <summary>Mode <paramref name="mode"/>'s model in the skin of upgrade level <paramref name="level"/> (0 is the model itself).</summary>
-    public MeshData SkinModel(int mode, int level) =>
+    public MeshData SkinModel(Mode mode, int level) =>
         skinModels.TryGetValue((mode, level), out var m) ? m : skinModels[(mode, level)] = SkinMeshes.Recolour(ModeModel(mode), level);
 
     /// <summary>The golden key lying on the track, and its soft glow.</summary>

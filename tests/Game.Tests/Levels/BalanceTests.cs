@@ -16,7 +16,7 @@ public class BalanceTests
             { "Name": "B", "AIID": -3, "StartZ": 0, "SetRandom": 0.5, "Speed": [96, 47, 28, 42, 47, 57, 114] },
             { "Name": "C", "AIID": 2, "StartZ": -8, "SetRandom": 1, "Speed": [93, 47, 28, 42, 47, 57, 111] }
           ],
-          "Camera": { "distance": 25, "height": 2.5, "heightDamping": 5, "rotationDamping": 3, "speed": 20 },
+          "Camera": { "distance": 25, "height": 2.5, "heightDamping": 5, "rotationDamping": 3, "speed": 20, "fieldOfView": 26, "lookHeight": 2.4 },
           "Prices": { "GoldPrize": [500, 1000] }
         }
         """;
