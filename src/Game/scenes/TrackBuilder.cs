@@ -58,13 +58,29 @@ public sealed class TrackBuilder(RaceContent content)
         float y = RideHeight(section.Mode);
         int mode = (int)section.Mode;
 
+        // A channel's ramp out of the water is drawn with the section after it, over the first stretch of that section.
+        bool rampIn = HasExitRamp(level, index);
+        bool rampOut = HasExitRamp(level, index + 1);
+        if (rampIn) DrawExitRamp(level, index, visuals);
+        float drawFrom = rampIn ? z0 + TrackSurface.WaterExitRamp : z0;
+
         // The road is cut where a fall opens, so the chasm shows as a gap in it.
-        foreach (var (a, b) in SolidSpans(level, z0, z0 + len))
+        foreach (var (a, b) in SolidSpans(level, drawFrom, z0 + len))
         {
             var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
             // Every section's banks sit at land level; water runs in a channel cut below them.
             strip.Transform.Position = new Vector3(x, PlayerController.LandHeight, a);
             float piece = b - a;
+            if (rampOut && b >= z0 + len - 1e-3f && !section.Bend)
+            {
+                // The channel runs on open to where its ramp out begins; the water lies over the ramp's foot.
+                float channel = z0 + len - ExitRampBefore - a;
+                Draw(strip, TerrainMeshes.Section((int)Mode.WaterMode, channel, balance.LaneWidth, index, openEnd: true), content.Lit);
+                var sheet = new SceneObject(strip, "Water Surface");
+                sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
+                Draw(sheet, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
+                continue;
+            }
             if (section.Bend)
             {
                 // A bend's road lies level at the land; a slow bend is banked, a fast one rises under its riders.
@@ -88,6 +104,45 @@ public sealed class TrackBuilder(RaceContent content)
         sensor.TargetMode = section.Mode;
         sensor.BendRoad = section.Bend;
         sensor.Position = section.Road;
+    }
+
+    /// <summary>How far before a channel's end its ramp out leaves the bed: the racers' climb from the water, run on down to the bed.</summary>
+    public static float ExitRampBefore =>
+        SectionLead + TerrainMeshes.WaterDepth * (SectionLead + TrackSurface.WaterExitRamp) / (PlayerController.LandHeight - PlayerController.WaterHeight);
+
+    /// <summary>The whole length of a channel's ramp out, bed to land.</summary>
+    public static float ExitRampLength => ExitRampBefore + TrackSurface.WaterExitRamp;
+
+    /// <summary>
+    /// Whether section index starts where a water channel ends and is drawn with the channel's ramp out:
+    /// the channel and the section are long enough to hold it and no fall opens across it.
+    /// </summary>
+    public static bool HasExitRamp(LevelFile level, int index)
+    {
+        if (index <= 0 || index >= level.Sections.Count) return false;
+        var before = level.Sections[index - 1];
+        if (!(GroundHeight(before) < GroundHeight(level.Sections[index]))) return false;
+        if (before.Length < ExitRampBefore + TerrainMeshes.SlipwayLength || level.Sections[index].Length < TrackSurface.WaterExitRamp) return false;
+        float z0 = level.SectionStart(index);
+        foreach (var fall in level.Falls)
+            if (fall.Start < z0 + TrackSurface.WaterExitRamp && fall.End > z0 - ExitRampBefore) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The ramp out of the channel before section index, in two pieces that follow each section's lane:
+    /// its surface is the height the racers climb along, so the camera behind them sees it rise ahead.
+    /// </summary>
+    private void DrawExitRamp(LevelFile level, int index, SceneObject visuals)
+    {
+        float z0 = level.SectionStart(index);
+        float before = ExitRampBefore, total = ExitRampLength;
+        var low = new SceneObject(visuals, $"Water Exit {index}");
+        low.Transform.Position = new Vector3(LaneX(level.Sections[index - 1].Road), PlayerController.LandHeight, z0 - before);
+        Draw(low, TerrainMeshes.WaterExit(total, 0f, before, balance.LaneWidth, index), content.Lit);
+        var high = new SceneObject(visuals, $"Water Exit {index} Top");
+        high.Transform.Position = new Vector3(LaneX(level.Sections[index].Road), PlayerController.LandHeight, z0);
+        Draw(high, TerrainMeshes.WaterExit(total, before, total, balance.LaneWidth, index), content.Lit);
     }
 
     /// <summary>

@@ -48,8 +48,18 @@ public static class TrackGround
                 Field(b, new Vector3(x - SideReach, bottom, a), new Vector3(x - halfRoad, land - FieldDrop, e), field, i);
                 Field(b, new Vector3(x + halfRoad, bottom, a), new Vector3(x + SideReach, land - FieldDrop, e), field, i + 101);
                 float bedrock = land - BedrockDrop(section, content.Balance.LaneWidth);
-                b.AddBoxMinMax(new Vector3(x - halfRoad, bottom, a), new Vector3(x + halfRoad, bedrock, e), RockDark);
-                Strata(b, x - halfRoad, x + halfRoad, a, e, bedrock - 0.1f);
+                // Under the ramp out of a channel the bedrock stays as low as under the water.
+                float from = a;
+                float rampEnd = TrackBuilder.HasExitRamp(level, i) ? level.SectionStart(i) + TrackSurface.WaterExitRamp : a;
+                if (rampEnd > a)
+                {
+                    float low = land - BedrockDrop(level.Sections[i - 1], content.Balance.LaneWidth);
+                    from = MathF.Min(rampEnd, e);
+                    b.AddBoxMinMax(new Vector3(x - halfRoad, bottom, a), new Vector3(x + halfRoad, low, from), RockDark);
+                    if (from >= e) continue;
+                }
+                b.AddBoxMinMax(new Vector3(x - halfRoad, bottom, from), new Vector3(x + halfRoad, bedrock, e), RockDark);
+                Strata(b, x - halfRoad, x + halfRoad, from, e, bedrock - 0.1f);
             }
             foreach (var (a, e) in Spans(level, z0, z1, solid: false))
             {

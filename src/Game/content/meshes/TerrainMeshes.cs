@@ -55,7 +55,9 @@ public static class TerrainMeshes
     /// 3 water, 4 snow, 5 skate park, 6 dirt). The seed places the props; <paramref name="lanes"/>
     /// sets how many lanes the markings divide the riding width into.
     /// </summary>
-    public static MeshData Section(int mode, float length, float width, int seed, int lanes = 3)
+    /// <param name="openEnd">The section's relief runs on to its far end instead of fading out there; a
+    /// water channel so made meets a <see cref="WaterExit"/> ramp there rather than ending in a slipway.</param>
+    public static MeshData Section(int mode, float length, float width, int seed, int lanes = 3, bool openEnd = false)
     {
         CheckMode(mode);
         CheckSize(length, width);
@@ -63,13 +65,42 @@ public static class TerrainMeshes
         var layout = new Layout(width, lanes);
         var surface = SurfaceFor(mode, layout, seed);
         float fadeLength = Math.Min(mode == 3 ? SlipwayLength : EndFade, length * 0.25f);
-        float Height(float x, float z) => surface.Relief(x, z) * EndFadeFactor(z, length, fadeLength);
+        float Height(float x, float z) => surface.Relief(x, z) * EndFadeFactor(z, openEnd ? float.PositiveInfinity : length, fadeLength);
 
         var b = new MeshBuilder();
         float bottom = (mode == 3 ? WaterLevel - WaterDepth : 0f) - SlabDepth;
         AddSlab(b, surface.Columns, Rows(length, 1f), Height, surface.Paint, surface.Soil, bottom);
         AddDecor(b, mode, length, layout, seed, Height);
         return b.Build($"section_{mode}_{seed}");
+    }
+
+    /// <summary>
+    /// The ramp out of a water channel: the channel's bed, between its stone banks, climbs in a straight
+    /// slope from the bed (z = 0) to land level at z = <paramref name="rampLength"/>. This piece covers
+    /// [<paramref name="from"/>, <paramref name="to"/>] of the ramp, placed at its own z = 0 = ramp z
+    /// <paramref name="from"/>, so a ramp can be drawn in parts where the lanes shift.
+    /// </summary>
+    public static MeshData WaterExit(float rampLength, float from, float to, float width, int seed)
+    {
+        CheckSize(rampLength, width);
+        if (!(from >= 0f && to > from && to <= rampLength + 1e-3f)) throw new ArgumentOutOfRangeException(nameof(to), "piece must lie within the ramp");
+        var layout = new Layout(width, 3);
+        var surface = WaterBedSurface(layout, seed);
+        float bed = WaterLevel - WaterDepth;
+        float Height(float x, float z)
+        {
+            float floor = bed * (1f - Math.Clamp((z + from) / rampLength, 0f, 1f));
+            return MathF.Max(floor, surface.Relief(x, z + from));
+        }
+        // Above the water the ramp is a pale ribbed slipway, so it reads as the way out, not as a wall.
+        float inner = layout.Inner;
+        Color Paint(float x, float z, float y) =>
+            MathF.Abs(x) <= inner && y > WaterLevel - 0.3f
+                ? (((int)MathF.Floor((z + from) * 0.7f)) % 2 == 0 ? Palette.Concrete : Palette.Concrete.Shade(0.9f))
+                : surface.Paint(x, z + from, y);
+        var b = new MeshBuilder();
+        AddSlab(b, surface.Columns, Rows(to - from, 1f), Height, Paint, surface.Soil, bed - SlabDepth);
+        return b.Build($"water_exit_{seed}");
     }
 
     /// <summary>
