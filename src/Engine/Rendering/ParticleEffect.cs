@@ -23,6 +23,7 @@ public sealed class ParticleEffect : Behaviour
     private Particle[] particles = new Particle[64];
     private int alive;
     private float emitDebt, playTime;
+    private Vector3 lastEmitter;
     private uint seed = 0x12345u;
 
     public int MaxParticles
@@ -64,6 +65,11 @@ public sealed class ParticleEffect : Behaviour
     public float CameraFade { get; set; }
     /// <summary>Largest drawn size as a share of the distance to the camera (0: no limit).</summary>
     public float MaxSizePerDistance { get; set; }
+    /// <summary>
+    /// Live particles move along with the emitter (a burst that stays around a moving racer instead of
+    /// being left behind for the camera to run into); off, they keep to where they were emitted.
+    /// </summary>
+    public bool FollowEmitter { get; set; }
     /// <summary>Seconds one cycle of a non-looping effect emits.</summary>
     public float Duration { get; set; } = 1f;
     public bool PlayOnCreate { get; set; }
@@ -82,6 +88,7 @@ public sealed class ParticleEffect : Behaviour
     {
         IsEmitting = true;
         playTime = 0f;
+        lastEmitter = Transform.Position;
         emitDebt = 0f;
         for (int i = 0; i < Burst; i++) Emit();
         if (withChildren) ForChildren(static p => p.Play(false));
@@ -111,6 +118,17 @@ public sealed class ParticleEffect : Behaviour
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
+        if (FollowEmitter)
+        {
+            var at = Transform.Position;
+            var carry = at - lastEmitter;
+            lastEmitter = at;
+            for (int i = 0; i < alive; i++)
+            {
+                particles[i].Position += carry;
+                particles[i].CeilingY += carry.Y;
+            }
+        }
         if (IsEmitting)
         {
             playTime += dt;

@@ -32,6 +32,8 @@ public record ParticlePreset
     public float CameraFade { get; init; }
     /// <summary>See <see cref="ParticleEffect.MaxSizePerDistance"/>.</summary>
     public float MaxSizePerDistance { get; init; }
+    /// <summary>See <see cref="ParticleEffect.FollowEmitter"/>.</summary>
+    public bool FollowEmitter { get; init; }
 
     /// <summary>Particles alive at most: a full lifetime of emission plus the burst, with a margin.</summary>
     public int Capacity => MaxParticles > 0 ? MaxParticles : (int)MathF.Ceiling(Rate * Lifetime * 1.25f) + Burst + 4;
@@ -65,5 +67,6 @@ public record ParticlePreset
         fx.Ceiling = Ceiling;
         fx.CameraFade = CameraFade;
         fx.MaxSizePerDistance = MaxSizePerDistance;
+        fx.FollowEmitter = FollowEmitter;
     }
 }

@@ -50,30 +50,43 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         return model;
     }
 
-    /// <summary>A flash of sparks at each change of mode, thinned near the camera so it never veils the racer.</summary>
+    /// <summary>Height of the transformation burst's emitter above the racer's feet, in metres.</summary>
+    public const float BurstHeight = 0.6f;
+
+    /// <summary>Highest a burst particle's top may reach above the racer's feet: about the rider's waist, well below the head.</summary>
+    public const float BurstTop = 2f;
+
+    /// <summary>
+    /// A short pop of sparks at each change of mode: low around the vehicle, carried along with the racer so
+    /// the camera never runs into what it leaves behind, kept below the rider's head, small near the camera.
+    /// </summary>
     private static readonly ParticlePreset TransformBurst = new()
     {
-        MaxParticles = 80,
+        MaxParticles = 48,
         Rate = 0f,
-        Burst = 60,
+        Burst = 36,
         Looping = false,
         Duration = 0.1f,
-        Lifetime = 0.6f,
-        StartSpeed = 7f,
-        Spread = 1.2f,
-        StartSize = 0.7f,
-        EndSize = 0.1f,
-        StartColor = new Color(1f, 0.95f, 0.6f, 1f),
+        Lifetime = 0.4f,
+        StartSpeed = 6f,
+        Direction = new Vector3(0f, 0.35f, 0f),
+        Spread = 1f,
+        Gravity = 6f,
+        StartSize = 0.45f,
+        EndSize = 0.05f,
+        StartColor = new Color(1f, 0.95f, 0.6f, 0.9f),
         EndColor = new Color(1f, 0.6f, 0.2f, 0f),
-        EmitBox = new Vector3(1f, 1f, 1.5f),
-        CameraFade = 4f,
-        MaxSizePerDistance = 0.08f,
+        EmitBox = new Vector3(1f, 0.3f, 1.4f),
+        Ceiling = BurstTop - BurstHeight,
+        CameraFade = ModeEffects.TrailCameraFade,
+        MaxSizePerDistance = 0.03f,
+        FollowEmitter = true,
     };
 
     private ParticleEffect BuildTransformBurst(SceneObject root)
     {
         var o = new SceneObject(root, "Transform Burst");
-        o.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        o.Transform.LocalPosition = new Vector3(0f, BurstHeight, 0f);
         return TransformBurst.AddTo(o);
     }
 }
