@@ -31,6 +31,13 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Rate, per second, at which the camera slides back out once the view behind it is clear.</summary>
     public float ClearRelease = 3f;
 
+    /// <summary>
+    /// Steepest downward look, in degrees below the horizontal, while the racer falls: with it the far
+    /// edge of the chasm and the sky stay in the top of the view above the falling racer. 90 leaves the
+    /// look-at unbounded.
+    /// </summary>
+    public float FallPitchLimit = 90f;
+
     /// <summary>How many places along the way to the racer are tried when the view is blocked.</summary>
     private const int ClearSteps = 12;
 
@@ -112,7 +119,15 @@ public sealed class CameraFollow : Behaviour
             }
         }
         cam.Position = placed;
-        cam.LookAt(target + LookOffset);
+        var look = target + LookOffset - placed;
+        if (falling)
+        {
+            // Look down at the falling racer no more steeply than the limit, so the view keeps the far edge in sight.
+            float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
+            float lowest = -flat * MathF.Tan(Math.Clamp(FallPitchLimit, 0f, 89f) * Mathf.Deg2Rad);
+            if (look.Y < lowest) look.Y = lowest;
+        }
+        cam.LookAt(placed + look);
     }
 
     private Vector3 Lifted(Vector3 pos, Vector3 ahead, float s)

@@ -46,6 +46,12 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>How far along z a falling racer may drift: the fall zone's far wall, minus the racer's half length.</summary>
     public float FallLimit = float.PositiveInfinity;
 
+    /// <summary>
+    /// The built track, when the scene has one: where its fast bends' raised road runs, the shown model
+    /// rides on that road, whatever the racer's speed or line.
+    /// </summary>
+    public TrackSurface? Ground;
+
     private ModelAnimations animations = new();
 
     public static PlayerController? Instance => SceneLookup.Shared<PlayerController>();
@@ -132,6 +138,10 @@ public sealed partial class PlayerController : Behaviour
         }
         var local = model.Transform.LocalPosition;
         local.Y += (target - local.Y) * Mathf.Clamp01(dt * rate);
+        // The raised road is built along the lift a racer in the bend's mode takes; on it the model sits on
+        // the road, so a slow racer neither sinks into it nor hangs above it while it changes lanes.
+        var p = Transform.Position;
+        if (Ground is { } ground && ground.LiftAt(p.Z) > 0f) local.Y = MathF.Max(0f, ground.FloorAt(p.X, p.Z) - p.Y);
         model.Transform.LocalPosition = local;
     }
 

@@ -74,6 +74,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         player.SpeedBase = balance.PlayerSpeedBase.ToArray();
         player.SpeedStep = balance.PlayerSpeedStep.ToArray();
         player._CameraShaker = runtime.Facilities.CameraShake;
+        player.Ground = surface;
         for (int k = 0; k < balance.Opponents.Count; k++)
         {
             var o = balance.Opponents[k];
@@ -83,6 +84,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             ai.Speed = o.Speed.ToArray();
             ai.WrongSpeed = balance.OpponentWrongSpeed;
             ai.SetRandom = o.SetRandom;
+            ai.Ground = surface;
         }
 
         var hud = new HudBuilder(scene);
@@ -135,6 +137,9 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 
+    /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>
+    public const float FallSkyMargin = 7f;
+
     private SceneObject BuildCamera(Scene scene, PlayerController player, TrackSurface? surface)
     {
         var balance = content.Balance;
@@ -156,6 +161,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         follow.CollisionMask = 1 << TrackBuilder.TrackLayer;
         follow.Surface = surface;
         follow.LookOffset = new Vector3(0f, balance.Camera.LookHeight, 0f);
+        follow.FallPitchLimit = cam.FieldOfView * 0.5f - FallSkyMargin;
         return o;
     }
 }

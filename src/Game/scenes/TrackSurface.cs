@@ -31,6 +31,9 @@ public sealed class TrackSurface : Behaviour
     /// <summary>Below this share of the full lift a bend's raised road has come back down to the land.</summary>
     public const float LiftEnd = 0.03f;
 
+    /// <summary>Length over which a bend's raised road comes down to the land before a water channel.</summary>
+    public const float TailSlope = 24f;
+
     public LevelFile? Level;
     public float[] LaneX = [0f, -6f, 6f, 12f];
     public float LaneWidth = 10f;
@@ -104,9 +107,12 @@ public sealed class TrackSurface : Behaviour
             float v = SpeedOf(section.Mode);
             if (v <= FastBendSpeed) continue;
             float z0 = level.SectionStart(i) - TrackBuilder.SectionLead, z1 = level.SectionEnd(i) - TrackBuilder.SectionLead;
-            if (z < z0 || z > TailEnd(level, i)) continue;
+            float tail = TailEnd(level, i);
+            if (z < z0 || z > tail) continue;
             float top = 1f - MathF.Exp(-LiftRise * (MathF.Min(z, z1) - z0) / v);
             float f = z <= z1 ? top : top * MathF.Exp(-LiftSink * (z - z1) / v);
+            // Before a water channel the road slopes down to the land, so it stands as no step in front of a racer going down into the water.
+            f *= Mathf.Clamp01((tail - z) / TailSlope);
             if (f > share) share = f;
         }
         return share < LiftEnd ? 0f : share;
