@@ -11,8 +11,6 @@ using BiomeRush.Engine.Rendering;
 /// </summary>
 public sealed class GameHandler : Behaviour
 {
-    private static GameHandler? instance;
-
     public bool StartGame;
     public bool GameOver;
     public bool LevelCompleted;
@@ -39,7 +37,7 @@ public sealed class GameHandler : Behaviour
     public SceneObject? SkinUI;
     public Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public static GameHandler? Instance => SceneLookup.Shared(ref instance);
+    public static GameHandler? Instance => SceneLookup.Shared<GameHandler>();
 
     /// <summary>How many times play has wrapped past the last authored level.</summary>
     public int Replays => ReplayCount;

@@ -16,7 +16,6 @@ public sealed partial class PlayerController : Behaviour
     public SelectPlayer PlayerType;
     public int AIID;
     public PlayerController? Player;
-    private static PlayerController? instance;
     public PhysicsBody? Rb;
     public float ForwardSpeed = 10f;
     public float HorizontalInput;
@@ -46,7 +45,7 @@ public sealed partial class PlayerController : Behaviour
 
     private ModelAnimations animations = new();
 
-    public static PlayerController? Instance => SceneLookup.Shared(ref instance);
+    public static PlayerController? Instance => SceneLookup.Shared<PlayerController>();
 
     protected override void OnCreate() => Rb = GetComponent<PhysicsBody>();
 

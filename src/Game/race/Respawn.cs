@@ -3,13 +3,11 @@ using BiomeRush.Engine;
 /// <summary>Fall zone: a racer that enters falls and respawns at TargetPos in TargetMode.</summary>
 public sealed class Respawn : Behaviour
 {
-    private static Respawn? instance;
-
     public bool RespawnPlayer;
     public Mode TargetMode;
     public Transform? TargetPos;
 
-    public static Respawn? Instance => SceneLookup.Shared(ref instance);
+    public static Respawn? Instance => SceneLookup.Shared<Respawn>();
 
     protected override void OnTriggerEnter(Collider other)
     {

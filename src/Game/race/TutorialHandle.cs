@@ -9,7 +9,6 @@ public sealed class TutorialHandle : Behaviour
     /// <summary>Prompts show up to this level number.</summary>
     public const int LastTutorialLevel = 11;
 
-    private static TutorialHandle? instance;
 
     public SceneObject? TutorialPanel;
     public SceneObject[] TutorialBtn = new SceneObject[7];
@@ -17,7 +16,7 @@ public sealed class TutorialHandle : Behaviour
     public TextLabel? TutorialText;
     public float TutorialID;
 
-    public static TutorialHandle? Instance => SceneLookup.Shared(ref instance);
+    public static TutorialHandle? Instance => SceneLookup.Shared<TutorialHandle>();
 
     public void StartTutorial(int ID, bool IsLanTutorial)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
@@ -17,12 +16,8 @@ public sealed partial class UIHandle : Behaviour
     public const string WonText = "YOU WON !";
     public const string LostText = "YOU LOSE !";
 
-    // One result screen per running game, so games side by side (tests) keep their own.
-    private static readonly ConditionalWeakTable<Runtime, UIHandle> Current = new();
-
-    /// <summary>The result screen of the scene that is showing, set when it is created.</summary>
-    public static UIHandle? instance =>
-        Runtime.CurrentOrNull is { } runtime && Current.TryGetValue(runtime, out var ui) && !ui.IsGone ? ui : null;
+    /// <summary>The result screen of the scene that is showing, registered when it is created.</summary>
+    public static UIHandle? instance => SceneLookup.Shared<UIHandle>();
 
     private static readonly Vector3 Punch = new(1.3f);
 
@@ -71,7 +66,7 @@ public sealed partial class UIHandle : Behaviour
 
     protected override void OnCreate()
     {
-        Current.AddOrUpdate(Runtime, this);
+        Scene.Shared.Register(this);
         SetUpCoinBurst();
     }
 

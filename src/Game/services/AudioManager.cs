@@ -5,8 +5,6 @@ using BiomeRush.Engine.Facilities;
 /// <summary>Plays the scene's named sounds and keeps the sound and vibration switches.</summary>
 public sealed class AudioManager : Behaviour
 {
-    private static AudioManager? instance;
-
     public AudioClip[] themes = [];
     public AudioClip[] transoforms = [];
     public Sound[] sounds = [];
@@ -17,7 +15,7 @@ public sealed class AudioManager : Behaviour
 
     private HashSet<string>? reportedMissing;
 
-    public static AudioManager? Instance => SceneLookup.Shared(ref instance);
+    public static AudioManager? Instance => SceneLookup.Shared<AudioManager>();
 
     protected override void OnCreate()
     {

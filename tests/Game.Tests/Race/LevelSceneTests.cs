@@ -104,13 +104,17 @@ public class LevelSceneTests
     [MemberData(nameof(LevelIndices))]
     public void Every_level_is_won_by_a_good_player_and_lost_without_taps(int index)
     {
-        var good = new Run(index, autoplay: true);
-        Assert.True(good.PlayToResult(), "the good player never reached the finish");
-        Assert.True(good.Handler.LevelCompleted, $"level index {index} was lost by a good player");
+        // The two games run side by side, each answering its own shared-instance lookups.
+        Run? good = null, idle = null;
+        bool goodFinished = false, idleFinished = false;
+        Parallel.Invoke(
+            () => goodFinished = (good = new Run(index, autoplay: true)).PlayToResult(),
+            () => idleFinished = (idle = new Run(index, autoplay: false)).PlayToResult());
 
-        var idle = new Run(index, autoplay: false);
-        Assert.True(idle.PlayToResult(), "the idle player never reached the finish");
-        Assert.True(idle.Handler.GameOver, $"level index {index} was won without a single tap");
+        Assert.True(goodFinished, "the good player never reached the finish");
+        Assert.True(good!.Handler.LevelCompleted, $"level index {index} was lost by a good player");
+        Assert.True(idleFinished, "the idle player never reached the finish");
+        Assert.True(idle!.Handler.GameOver, $"level index {index} was won without a single tap");
     }
 
     [Fact]
