@@ -11,10 +11,9 @@ using BiomeRush.Engine.UI;
 /// </summary>
 public sealed partial class Character : Behaviour
 {
-    private static Character? instance;
 
     /// <summary>The character screen of the scene that is showing.</summary>
-    public static Character? Instance => SceneLookup.Shared(ref instance);
+    public static Character? Instance => SceneLookup.Shared<Character>();
 
     public const string SelectCharacter = "SelectCharacter";
     public const string Characters = "Characters";

@@ -9,9 +9,8 @@ using BiomeRush.Engine.UI;
 /// </summary>
 public sealed class UpgradeHandler : Behaviour
 {
-    private static UpgradeHandler? instance;
 
-    public static UpgradeHandler? Instance => SceneLookup.Shared(ref instance);
+    public static UpgradeHandler? Instance => SceneLookup.Shared<UpgradeHandler>();
 
     public const string CharacterProps = "CharacterSkin";
     public const int MaxLevel = 2;
