@@ -33,7 +33,7 @@ public sealed partial class Character : Behaviour
 
     protected override void OnCreate()
     {
-        instance = this;
+        Scene.Shared.Register(this);
         Settings.SetInt(StoredKeys.Characters(0), 1);
         if (!Settings.HasKey(SelectCharacter)) Settings.SetInt(SelectCharacter, 0);
         RefreshGrid();
