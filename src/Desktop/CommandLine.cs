@@ -28,6 +28,7 @@ internal static class CommandLine
                                does not pause when the window loses focus
           --screenshot FILE    save a PNG of the last frame to FILE (needs the window)
           --mute               start with the sound off (the stored volume is kept)
+          --no-analytics       write no analytics files (also a switch in the pause panel)
           --demo               show the engine demo scene
           --help               show this text
 
@@ -68,6 +69,10 @@ internal static class CommandLine
                 case "--mute":
                     if (inline is not null) return NoValueWanted(name);
                     o = o with { Mute = true };
+                    break;
+                case "--no-analytics":
+                    if (inline is not null) return NoValueWanted(name);
+                    o = o with { NoAnalytics = true };
                     break;
                 case "--demo":
                     if (inline is not null) return NoValueWanted(name);

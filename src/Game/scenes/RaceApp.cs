@@ -8,6 +8,7 @@ public sealed class RaceApp : IGameApp
 {
     private Runtime? runtime;
     private bool headless;
+    private bool noAnalytics;
     private RaceContent? content;
 
     public RaceApp(RaceContent? preloaded = null) => content = preloaded;
@@ -16,6 +17,8 @@ public sealed class RaceApp : IGameApp
     {
         this.runtime = runtime;
         headless = options.Headless;
+        noAnalytics = options.NoAnalytics;
+        ApplyAnalyticsSwitch();
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
@@ -30,10 +33,23 @@ public sealed class RaceApp : IGameApp
         runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
     }
 
+    /// <summary>Analytics are off for the run's flag or the player's stored switch; off writes no file at all.</summary>
+    public void ApplyAnalyticsSwitch()
+    {
+        if (runtime is not null) runtime.Facilities.AnalyticsOff = noAnalytics || runtime.Settings.GetInt(StoredKeys.AnalyticsOff) == 1;
+    }
+
     public void OnKey(HostKey key)
     {
         if (runtime is null) return;
+        // A full-screen ad takes no shortcuts: its own controls end it.
+        if (runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return;
         var scene = runtime.ActiveScene;
+        if (key == HostKey.F3)
+        {
+            scene.FindFirst<DeveloperPanel>()?.ToggleCounters();
+            return;
+        }
         if (key is >= HostKey.Digit1 and <= HostKey.Digit7)
         {
             int mode = key - HostKey.Digit1;
@@ -74,6 +90,13 @@ public sealed class RaceApp : IGameApp
         json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
         json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
         json.WriteNumber("keys", runtime?.Settings.GetInt(StoredKeys.KeyCollect) ?? 0);
+        if (runtime is not null)
+        {
+            json.WriteStartObject("ads");
+            json.WriteNumber("rewarded", runtime.Facilities.Ads.RewardedCompleted);
+            json.WriteNumber("interstitials", runtime.Facilities.Ads.InterstitialsShown);
+            json.WriteEndObject();
+        }
         if (runtime?.ActiveScene.FindFirst<AutoPlayer>() is { } bot)
         {
             if (bot.Chest is { } chest) json.WriteString("chest", chest);

@@ -71,6 +71,9 @@ public sealed class ResultScene
             Handler = scene.CreateObject("Game Flow").AddComponent<GameHandler>();
             Handler.useStoredSettings = false;
             Handler.LevelCount = levelNo - 1;
+            Handler.Owner.AddComponent<AdHandler>();
+            scene.CreateObject("Event Analytics").AddComponent<EventAnalytics>();
+            AdPanelBuilder.Build(scene);
             var tracks = scene.CreateObject("Tracks");
             for (int i = 0; i < AuthoredLevels; i++) Handler.Levels.Add(new SceneObject(tracks, $"Track {i}"));
             for (int i = 0; i < Sprites.AnimalPictureCount; i++) Handler.LevelSprite.Add(Sprites.AnimalPicture(i));
