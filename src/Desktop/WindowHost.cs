@@ -155,7 +155,8 @@ internal sealed class WindowHost : IDisposable
         canvasRenderer.DrawLetterbox();
         canvasRenderer.DrawPulse(runtime.Facilities.Haptics);
         canvasRenderer.DrawToast(runtime.Facilities.Toast);
-        if (paused) pausePanel.Draw(canvasRenderer, width, height);
+        if (paused)
+            pausePanel.Draw(canvasRenderer, width, height, !runtime.Facilities.AnalyticsOff, runtime.Settings.GetInt(StoredKeys.AdsOff) != 1);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -209,6 +210,8 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) choice = PauseChoice.Resume;
         if (choice == PauseChoice.Resume) Resume();
         else if (choice == PauseChoice.Quit) quitChosen = true;
+        else if (choice == PauseChoice.ToggleAnalytics) ServiceSwitches.Flip(runtime, StoredKeys.AnalyticsOff, options.NoAnalytics);
+        else if (choice == PauseChoice.ToggleAds) ServiceSwitches.Flip(runtime, StoredKeys.AdsOff, options.NoAnalytics);
     }
 
     private void FeedInput(int width, int height)
@@ -241,6 +244,7 @@ internal sealed class WindowHost : IDisposable
             app.OnKey(HostKey.Space);
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             app.OnKey(HostKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) app.OnKey(HostKey.F3);
     }
 
     private void FeedAxis()

@@ -17,8 +17,8 @@ public sealed class MemoryJsonLines : IJsonLinesSink
 }
 
 /// <summary>
-/// Appends one line per call to a file and flushes it at once; a file past <see cref="RollBytes"/>
-/// is moved to ".1" (replacing the older one) before the next line. A failed write costs the line
+/// Appends one line per call to a file and flushes it at once; a file that has reached
+/// <see cref="RollBytes"/> is moved to ".1" (replacing the older one) before the next line. A failed write costs the line
 /// and one warning for the run; the game goes on.
 /// </summary>
 public sealed class JsonLinesFile(string path, Log log) : IJsonLinesSink
@@ -37,7 +37,7 @@ public sealed class JsonLinesFile(string path, Log log) : IJsonLinesSink
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var bytes = Utf8.GetBytes(line + "\n");
             var info = new FileInfo(Path);
-            if (info.Exists && info.Length + bytes.Length > RollBytes) File.Move(Path, Path + ".1", overwrite: true);
+            if (info.Exists && info.Length >= RollBytes) File.Move(Path, Path + ".1", overwrite: true);
             using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             stream.Write(bytes);
             stream.Flush(flushToDisk: false);

@@ -13,11 +13,11 @@ public sealed partial class AutoPlayer
 {
     private bool tookDouble;
 
-    /// <summary>True while an ad covers the game (the bot closes an interstitial once it may).</summary>
+    /// <summary>True while an ad covers the game (the bot closes an interstitial once it may and has looked).</summary>
     private bool WatchingAd()
     {
         var ads = Runtime.Facilities.Ads;
-        if (ads.Showing == AdKind.Interstitial && ads.CanClose) ads.Close();
+        if (ads.Showing == AdKind.Interstitial && ads.CanClose && ads.ShowElapsed >= LocalAdService.AdSeconds + LookSeconds) ads.Close();
         return ads.Showing != AdKind.None;
     }
 

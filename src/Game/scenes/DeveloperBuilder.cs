@@ -44,16 +44,17 @@ public static class DeveloperBuilder
         Ui.Button(login, "Cancel", Middle, new Vector2(190f, -150f), new Vector2(330f, 110f), Sprites.Button(165, 55, Palette.Orange), Color.White, "CANCEL", 54f, options.OnCancelButtonClick);
         login.SetActive(false);
 
-        var off = Ui.Button(root, "Dev Mode Off", TopLeft, new Vector2(150f, -230f), new Vector2(260f, 80f), Sprites.Button(130, 40, Color.FromBytes(200, 60, 60)), Color.White, "DEV OFF", 40f, options.SwitchOffDeveloperMode);
+        var off = Ui.Button(root, "Dev Mode Off", TopLeft, new Vector2(150f, -322f), new Vector2(260f, 70f), Sprites.Button(130, 40, Color.FromBytes(200, 60, 60)), Color.White, "DEV OFF", 40f, options.SwitchOffDeveloperMode);
         off.Owner.SetActive(false);
         options._loginPanel = login;
         options._devModeOffButton = off.Owner;
         options._passwordInputField = field;
 
-        var counters = Ui.Node(root, "Frame Counters", TopLeft, new Vector2(210f, -350f), new Vector2(400f, 150f));
-        var inHouse = Ui.Text(counters, "FPS", TopLeft, new Vector2(200f, -25f), new Vector2(400f, 50f), "", 38f, Color.White, TextAlign.Left);
+        // Under the developer panel, clear of the start screen's buttons and the mode buttons.
+        var counters = Ui.Node(root, "Frame Counters", new Vector2(1f, 1f), new Vector2(-135f, -1345f), new Vector2(250f, 150f));
+        var inHouse = Ui.Text(counters, "FPS", TopLeft, new Vector2(125f, -25f), new Vector2(250f, 50f), "", 36f, Color.White, TextAlign.Left);
         inHouse.Owner.AddComponent<TAMBRO.FPSCounter>();
-        var own = Ui.Text(counters, "Frame Time", TopLeft, new Vector2(200f, -100f), new Vector2(400f, 100f), "", 32f, Color.White, TextAlign.Left);
+        var own = Ui.Text(counters, "Frame Time", TopLeft, new Vector2(125f, -100f), new Vector2(250f, 100f), "", 30f, Color.White, TextAlign.Left);
         own.FitWidth = false;
         own.Owner.AddComponent<FPSCounter>().frameRateText = own;
         counters.SetActive(false);

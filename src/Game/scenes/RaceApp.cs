@@ -8,7 +8,6 @@ public sealed class RaceApp : IGameApp
 {
     private Runtime? runtime;
     private bool headless;
-    private bool noAnalytics;
     private RaceContent? content;
 
     public RaceApp(RaceContent? preloaded = null) => content = preloaded;
@@ -17,8 +16,7 @@ public sealed class RaceApp : IGameApp
     {
         this.runtime = runtime;
         headless = options.Headless;
-        noAnalytics = options.NoAnalytics;
-        ApplyAnalyticsSwitch();
+        ServiceSwitches.ApplyAnalytics(runtime, options.NoAnalytics);
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
@@ -31,12 +29,6 @@ public sealed class RaceApp : IGameApp
             if (headless && !options.Autoplay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
         });
         runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
-    }
-
-    /// <summary>Analytics are off for the run's flag or the player's stored switch; off writes no file at all.</summary>
-    public void ApplyAnalyticsSwitch()
-    {
-        if (runtime is not null) runtime.Facilities.AnalyticsOff = noAnalytics || runtime.Settings.GetInt(StoredKeys.AnalyticsOff) == 1;
     }
 
     public void OnKey(HostKey key)

@@ -221,8 +221,8 @@ public sealed class AdManager : Behaviour
         return string.Create(f,
             $"service: {(ads.IsInitialized ? "initialised" : "starting")}\n" +
             $"banner unit: set ({bannerAdUnitId.Length} hex), {(ads.BannerShown ? "shown" : "hidden")}\n" +
-            $"interstitial unit: set, {ads.InterstitialState}, ready {ads.IsInterstitialReady(InterstitialadUnitId)}, retries {InterstitialretryAttempt}\n" +
-            $"rewarded unit: set, {ads.RewardedState}, ready {ads.IsRewardedAdReady(RewardedadUnitId)}, retries {RewardedretryAttempt}\n" +
+            $"interstitial unit: set, {ads.InterstitialState}, ready {(ads.IsInterstitialReady(InterstitialadUnitId) ? "yes" : "no")}, retries {InterstitialretryAttempt}\n" +
+            $"rewarded unit: set, {ads.RewardedState}, ready {(ads.IsRewardedAdReady(RewardedadUnitId) ? "yes" : "no")}, retries {RewardedretryAttempt}\n" +
             $"Timevar: {Timevar:0.0} s (interstitial after {InterstitialPacing:0} s)\n" +
             $"shown: {ads.InterstitialsShown} interstitials, {ads.RewardedCompleted} rewarded");
     }
