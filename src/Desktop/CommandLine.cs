@@ -33,6 +33,8 @@ internal static class CommandLine
           --help               show this text
 
         In the window: Esc pauses, F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+        Holding the top-left corner for 5 s asks for the developer pass phrase (in services.json);
+        in developer mode F3 shows or hides the frame counters.
         On exit one JSON line with the run's result is printed on standard output.
         """;
 
