@@ -28,10 +28,13 @@ internal static class CommandLine
                                does not pause when the window loses focus
           --screenshot FILE    save a PNG of the last frame to FILE (needs the window)
           --mute               start with the sound off (the stored volume is kept)
+          --no-analytics       write no analytics files (also a switch in the pause panel)
           --demo               show the engine demo scene
           --help               show this text
 
         In the window: Esc pauses, F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+        Holding the top-left corner for 5 s asks for the developer pass phrase (in services.json);
+        in developer mode F3 shows or hides the frame counters.
         On exit one JSON line with the run's result is printed on standard output.
         """;
 
@@ -68,6 +71,10 @@ internal static class CommandLine
                 case "--mute":
                     if (inline is not null) return NoValueWanted(name);
                     o = o with { Mute = true };
+                    break;
+                case "--no-analytics":
+                    if (inline is not null) return NoValueWanted(name);
+                    o = o with { NoAnalytics = true };
                     break;
                 case "--demo":
                     if (inline is not null) return NoValueWanted(name);

@@ -132,9 +132,9 @@ public sealed class GameHandler : Behaviour
         LevelFailedEvent(LevelNo);
     }
 
-    public void LevelStartEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelStartedEvent(LevelNo);
-    public void LevelWinEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelCompleteEvent(LevelNo);
-    public void LevelFailedEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelFailedEvent(LevelNo);
+    public void LevelStartEvent(int LevelNo) => EventAnalytics.instance?.LogLevelStartedEvent(LevelNo);
+    public void LevelWinEvent(int LevelNo) => EventAnalytics.instance?.LogLevelCompleteEvent(LevelNo);
+    public void LevelFailedEvent(int LevelNo) => EventAnalytics.instance?.LogLevelFailedEvent(LevelNo);
 
     /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
     public void Restart() => Runtime.LoadScene(Scene.BuildIndex);
@@ -148,26 +148,35 @@ public sealed class GameHandler : Behaviour
         if (ui.coinText is not null) ui.coinText.Text = "+" + (3 * ui.currentGold).ToString(System.Globalization.CultureInfo.InvariantCulture);
         ui.AnimateCoins();
         StartRoutine(ui.CoinSpawn());
+        // Earned means stored: the label already reads the tripled figure, so the extra gold is in the
+        // balance and the settings now; the count-up 2.25 s later only shows it. A continue (which
+        // reloads the scene and ends this routine) can no longer lose it.
+        gold += 2 * ui.currentGold;
+        Settings.SetInt(StoredKeys.Gold, gold);
         StartRoutine(DelayOperation());
     }
 
     private IEnumerator DelayOperation()
     {
         yield return new WaitSeconds(2.25f);
-        if (UIHandle.instance is { } ui) CreditGold(2 * ui.currentGold);
+        ShowGold();
     }
 
     /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
     public void CreditGold(int amount)
     {
         gold += amount;
+        Settings.SetInt(StoredKeys.Gold, gold);
+        ShowGold();
+    }
+
+    private void ShowGold()
+    {
         if (goldText is not null)
         {
             goldText.Text = LabelText.Of(gold);
-            Settings.SetInt(StoredKeys.Gold, gold);
             Tweens.PunchScale(goldText.Owner, new Vector3(1.3f), 0.4f);
         }
-        else Settings.SetInt(StoredKeys.Gold, gold);
         AudioManager.Instance?.Play(SoundNames.IncCoin);
     }
 }

@@ -1,14 +1,26 @@
 using System.Globalization;
 using BiomeRush.Engine;
+using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.UI;
 
 /// <summary>
 /// The bot after a win: continues from the result screen, opens the first chest when three keys are
-/// held, buys the first upgrade it can afford with gold, never watches an advertisement, and is done
-/// when the screen's own continue control shows (that control would reload the scene).
+/// held, buys the first upgrade it can afford with gold, and is done when the screen's own continue
+/// control shows (that control would reload the scene). Of the ads it takes only the doubled reward,
+/// watched to its end; an interstitial it closes as soon as its close control shows.
 /// </summary>
 public sealed partial class AutoPlayer
 {
+    private bool tookDouble;
+
+    /// <summary>True while an ad covers the game (the bot closes an interstitial once it may and has looked).</summary>
+    private bool WatchingAd()
+    {
+        var ads = Runtime.Facilities.Ads;
+        if (ads.Showing == AdKind.Interstitial && ads.CanClose && ads.ShowElapsed >= LocalAdService.AdSeconds + LookSeconds) ads.Close();
+        return ads.Showing != AdKind.None;
+    }
+
     private enum Screen { Result, Chest, Upgrade, Done }
 
     /// <summary>Seconds the bot looks at a screen before it taps.</summary>
@@ -35,6 +47,13 @@ public sealed partial class AutoPlayer
         switch (screen)
         {
             case Screen.Result:
+                if (!tookDouble && ui?.doubleCoinButton is { ActiveInHierarchy: true } doubled)
+                {
+                    tookDouble = true;
+                    doubled.GetComponent<Button>()?.Click();
+                    return;
+                }
+                if (AdManager.Instance is { RewardsPending: > 0 }) return;
                 if (ui?.continueButton is not { ActiveInHierarchy: true } next) return;
                 bool chest = handler.KeyCollected && Character.Instance is not null;
                 bool upgrades = !chest && UpgradeHandler.Instance is { ButtonToUpgrade.Count: > 0 };

@@ -23,6 +23,7 @@ public sealed partial class AutoPlayer : Behaviour
         var player = PlayerController.Instance;
         if (handler is null || player is null) return;
         float dt = Time.UnscaledDeltaTime;
+        if (!PromptsOnly && WatchingAd()) return;
         if (!handler.StartGame)
         {
             onStartScreen += dt;

@@ -49,8 +49,9 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         start.Levels = content.Levels.Select(l => new LevelHandler { Name = l.Name, ModeAvailable = l.ModeAvailable.ToArray(), StartingMode = l.StartingMode }).ToArray();
         var tutorial = flow.AddComponent<TutorialHandle>();
         flow.AddComponent<VibrationHandle>();
-        flow.AddComponent<EventAnalytics>();
-        flow.AddComponent<AdManager>();
+        // Both run-wide services stand on objects of their own: a copy removes its whole object.
+        scene.CreateObject("Event Analytics").AddComponent<EventAnalytics>();
+        AdPanelBuilder.Build(scene);
 
         var audioObject = scene.CreateObject("Audio");
         var audio = audioObject.AddComponent<AudioManager>();
@@ -131,6 +132,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
+
+        DeveloperBuilder.Build(scene, content.Levels.Count, index);
 
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }

@@ -28,7 +28,6 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
     public void Build(SceneObject flow, PlayerController player, HudBuilder hud, UIHandle ui, GameHandler handler, SceneObject track, LevelFile level)
     {
         var ads = flow.AddComponent<AdHandler>();
-        flow.AddComponent<LocalRewardedAds>();
         var animals = DressPlayer(player);
 
         var holder = Ui.Fill(hud.Canvas, "Progression");

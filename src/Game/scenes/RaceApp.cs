@@ -16,6 +16,7 @@ public sealed class RaceApp : IGameApp
     {
         this.runtime = runtime;
         headless = options.Headless;
+        ServiceSwitches.ApplyAnalytics(runtime, options.NoAnalytics);
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
@@ -33,7 +34,14 @@ public sealed class RaceApp : IGameApp
     public void OnKey(HostKey key)
     {
         if (runtime is null) return;
+        // A full-screen ad takes no shortcuts: its own controls end it.
+        if (runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return;
         var scene = runtime.ActiveScene;
+        if (key == HostKey.F3)
+        {
+            scene.FindFirst<DeveloperPanel>()?.ToggleCounters();
+            return;
+        }
         if (key is >= HostKey.Digit1 and <= HostKey.Digit7)
         {
             // Keys count the buttons on screen from the left, whatever modes they stand for.
@@ -74,6 +82,13 @@ public sealed class RaceApp : IGameApp
         json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
         json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
         json.WriteNumber("keys", runtime?.Settings.GetInt(StoredKeys.KeyCollect) ?? 0);
+        if (runtime is not null)
+        {
+            json.WriteStartObject("ads");
+            json.WriteNumber("rewarded", runtime.Facilities.Ads.RewardedCompleted);
+            json.WriteNumber("interstitials", runtime.Facilities.Ads.InterstitialsShown);
+            json.WriteEndObject();
+        }
         if (runtime?.ActiveScene.FindFirst<AutoPlayer>() is { } bot)
         {
             if (bot.Chest is { } chest) json.WriteString("chest", chest);

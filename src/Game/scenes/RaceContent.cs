@@ -5,6 +5,7 @@ using BiomeRush.Engine.Rendering;
 /// <summary>
 /// What every level scene is built from: the authored levels and balance values from the assets
 /// folder, and the procedural meshes, materials, pictures and sounds, made once per run.
+/// Every cache is taken under one lock, so scenes built side by side (the tests do) can share it.
 /// </summary>
 public sealed class RaceContent
 {
@@ -46,21 +47,40 @@ public sealed class RaceContent
         return here;
     }
 
+    private readonly Lock cacheLock = new();
+
+    private TValue Cached<TKey, TValue>(Dictionary<TKey, TValue> cache, TKey key, Func<TKey, TValue> make)
+        where TKey : notnull
+    {
+        lock (cacheLock)
+        {
+            if (!cache.TryGetValue(key, out var value)) cache[key] = value = make(key);
+            return value;
+        }
+    }
+
+    private T Once<T>(ref T? slot, Func<T> make) where T : class
+    {
+        lock (cacheLock) return slot ??= make();
+    }
+
     public MeshData ModeModel(Mode mode)
     {
-        modeModels ??= new MeshData?[ModeCatalogue.ModeCount];
-        return modeModels[(int)mode] ??= ModeCatalogue.Of(mode).Model();
+        lock (cacheLock)
+        {
+            modeModels ??= new MeshData?[ModeCatalogue.ModeCount];
+            return modeModels[(int)mode] ??= ModeCatalogue.Of(mode).Model();
+        }
     }
 
     public MeshData Rider(int racer, Mode mode)
     {
         var pose = ModeModels.RiderPose((int)mode);
-        var key = (racer, (int)pose);
-        if (riders.TryGetValue(key, out var mesh)) return mesh;
-        var look = Palette.RiderLooks[racer % Palette.RiderLooks.Length];
-        mesh = ModeModels.Rider(look.Shirt, look.Pants, look.Skin, look.Helmet, pose);
-        riders[key] = mesh;
-        return mesh;
+        return Cached(riders, (racer, (int)pose), key =>
+        {
+            var look = Palette.RiderLooks[key.Item1 % Palette.RiderLooks.Length];
+            return ModeModels.Rider(look.Shirt, look.Pants, look.Skin, look.Helmet, (RiderPose)key.Item2);
+        });
     }
 
     private readonly Dictionary<(int, RiderPose), MeshData> characterBodies = new(), characterHeads = new();
@@ -68,30 +88,29 @@ public sealed class RaceContent
 
     /// <summary>Body of character <paramref name="character"/> in a pose (the player's racer shows the selected one).</summary>
     public MeshData CharacterBody(int character, RiderPose pose) =>
-        characterBodies.TryGetValue((character, pose), out var m) ? m : characterBodies[(character, pose)] = CharacterModels.Body(character, pose);
+        Cached(characterBodies, (character, pose), k => CharacterModels.Body(k.Item1, k.Item2));
 
     public MeshData CharacterHead(int character, RiderPose pose) =>
-        characterHeads.TryGetValue((character, pose), out var m) ? m : characterHeads[(character, pose)] = CharacterModels.HeadExtras(character, pose);
+        Cached(characterHeads, (character, pose), k => CharacterModels.HeadExtras(k.Item1, k.Item2));
 
     private readonly Dictionary<(Mode, int), MeshData> skinModels = new();
 
     /// <summary>Mode <paramref name="mode"/>'s model in the skin of upgrade level <paramref name="level"/> (0 is the model itself).</summary>
     public MeshData SkinModel(Mode mode, int level) =>
-        skinModels.TryGetValue((mode, level), out var m) ? m : skinModels[(mode, level)] = SkinMeshes.Recolour(ModeModel(mode), level);
+        Cached(skinModels, (mode, level), k => SkinMeshes.Recolour(ModeModel(k.Item1), k.Item2));
 
     /// <summary>The golden key lying on the track, and its soft glow.</summary>
-    public MeshData KeyModel => keyModel ??= KeyModels.Key();
-    public MeshData KeyGlow => keyGlow ??= KeyModels.Glow();
+    public MeshData KeyModel => Once(ref keyModel, KeyModels.Key);
+    public MeshData KeyGlow => Once(ref keyGlow, KeyModels.Glow);
 
     public AudioClip Clip(string name)
     {
-        if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = SoundBank.Create(name);
-        return clip;
+        return Cached(clips, name, SoundBank.Create);
     }
 
     private Material? lit, water, unlit, glow;
-    public Material Lit => lit ??= new Material("lit", Color.White);
-    public Material Water => water ??= new Material("water", Color.White, ShaderKind.Water);
-    public Material Unlit => unlit ??= new Material("unlit", Color.White, ShaderKind.Unlit);
-    public Material Glow => glow ??= new Material("glow", Color.White, ShaderKind.Unlit) { Transparent = true };
+    public Material Lit => Once(ref lit, () => new Material("lit", Color.White));
+    public Material Water => Once(ref water, () => new Material("water", Color.White, ShaderKind.Water));
+    public Material Unlit => Once(ref unlit, () => new Material("unlit", Color.White, ShaderKind.Unlit));
+    public Material Glow => Once(ref glow, () => new Material("glow", Color.White, ShaderKind.Unlit) { Transparent = true });
 }

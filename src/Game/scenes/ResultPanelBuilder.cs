@@ -204,7 +204,7 @@ public static class ResultPanelBuilder
     private static void BuildButtons(SceneObject panel, UIHandle ui)
     {
         var doubled = Ui.Button(panel, "Double Reward", Middle, new Vector2(0f, -660f), new Vector2(600f, 140f), Sprites.Button(300, 70, Palette.Green), Color.White, "", 0f,
-            () => GameHandler.Instance?.DoubleCoinReward());
+            () => ui.Scene.FindFirst<AdHandler>()?.ShowRewarded((int)RewardID.DoubleCoin));
         Ui.Image(doubled.Owner, "Watch", Middle, new Vector2(-215f, 4f), new Vector2(88f), Sprites.PlayBadge(), Color.White);
         Ui.Image(doubled.Owner, "Coin", Middle, new Vector2(-112f, 4f), new Vector2(78f), Sprites.Coin(), Color.White);
         var figure = Ui.Text(doubled.Owner, "Figure", Middle, new Vector2(70f, 4f), new Vector2(300f, 100f), LabelText.Of(600 * StarCount), 80f, Color.White);

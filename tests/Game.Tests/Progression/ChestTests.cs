@@ -72,12 +72,12 @@ public class ChestTests
         // The two others stay locked until an advertisement pays for them.
         Assert.Equal(0, s.Settings.GetInt(StoredKeys.Characters(c.BoxID[0])));
 
-        // A second tap on the free chest does nothing; a tap on another asks for an advertisement that pays 0.25 s later.
+        // A second tap on the free chest does nothing; a tap on another asks for an advertisement that pays 0.25 s after it has played.
         Assert.False(ProgressionScene.Click(c.KeyBoxes[1].Box!.Owner));
         Assert.True(ProgressionScene.Click(c.KeyBoxes[2].Box!.Owner));
         Assert.Equal(2, c.SaveUnlockedID);
         Assert.Equal(0, s.Settings.GetInt(StoredKeys.Characters(c.BoxID[2])));
-        s.Seconds(0.3f);
+        s.Seconds(BiomeRush.Engine.Facilities.LocalAdService.AdSeconds + 0.3f);
         Assert.Equal(1, s.Settings.GetInt(StoredKeys.Characters(c.BoxID[2])));
         Assert.Equal(0, s.Settings.GetInt(StoredKeys.Characters(c.BoxID[0])));
     }

@@ -22,6 +22,8 @@ public sealed class ProgressionScene
         // Not headless: nobody starts the race, so the start screen stays up.
         App.Start(Runtime, new LaunchOptions { Level = level, Autoplay = autoplay, Headless = autoplay });
         Frame();
+        // The ad service starts and loads its first ads within a second of real time.
+        for (int i = 0; i < 120 && Runtime.Facilities.Ads.RewardedState != BiomeRush.Engine.Facilities.AdSlotState.Ready; i++) Frame();
     }
 
     public Scene Scene => Runtime.ActiveScene;

@@ -6,17 +6,6 @@ namespace BiomeRush.Game.Tests.Results;
 /// <summary>Where the continue control leads: the key chest screen, the skin upgrade screen or a restart.</summary>
 public class ResultContinueTests
 {
-    public sealed class Calls
-    {
-        public int Interstitials;
-    }
-
-    public sealed class AdsProbe : Behaviour, IInterstitialAds
-    {
-        public Calls Calls = null!;
-        public void ShowInsterstitial() => Calls.Interstitials++;
-    }
-
     [Theory]
     [InlineData(0, false, 0, true, false, false)]
     [InlineData(0, false, 2, false, false, true)]
@@ -24,7 +13,6 @@ public class ResultContinueTests
     [InlineData(3, false, 0, true, false, false)]
     public void Continue_opens_the_key_chest_or_the_skin_screen_or_restarts(int keys, bool chestScreen, int upgradable, bool restarts, bool opensChest, bool opensSkins)
     {
-        var calls = new Calls();
         SceneObject? keyScreen = null, skinScreen = null, skinContinue = null;
         Character? chests = null;
         var s = new ResultScene(levelNo: 1, stored: st =>
@@ -35,7 +23,6 @@ public class ResultContinueTests
         }, extras: (scene, handler) =>
         {
             var services = scene.CreateObject("Screens");
-            services.AddComponent<AdsProbe>().Calls = calls;
             chests = services.AddComponent<Character>();
             var skins = services.AddComponent<UpgradeHandler>();
             skinContinue = skins.ContinueButton = scene.CreateObject("Skin Continue");
@@ -49,9 +36,11 @@ public class ResultContinueTests
         var ui = s.Ui;
         s.Win();
         s.Until(() => ui.continueButton!.ActiveSelf);
+        // Past the pacing: a restart asks for an interstitial, and one is ready.
+        AdManager.Instance!.Timevar = AdManager.InterstitialPacing + 1f;
         Assert.True(s.ButtonOf(ui.continueButton).Click());
 
-        Assert.Equal(restarts ? 1 : 0, calls.Interstitials);
+        Assert.Equal(restarts ? 1 : 0, s.Runtime.Facilities.Ads.InterstitialsShown);
         Assert.Equal(opensChest ? 3 : 0, chests!.BoxID.Count);
         if (restarts)
         {

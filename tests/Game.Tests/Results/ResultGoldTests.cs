@@ -1,3 +1,5 @@
+using BiomeRush.Engine.Facilities;
+
 namespace BiomeRush.Game.Tests.Results;
 
 /// <summary>What the stars earn, when it is credited, and what the doubled reward adds.</summary>
@@ -52,10 +54,11 @@ public class ResultGoldTests
     [InlineData(1, false, "+200", 200)]
     [InlineData(1, true, "+600", 600)]
     [InlineData(3, true, "+1800", 1800)]
-    public void The_doubled_reward_shows_three_times_the_stars_gold_and_adds_twice_it_later(int starCount, bool doubled, string label, int total)
+    public void The_doubled_reward_plays_its_ad_then_shows_and_stores_three_times_the_stars_gold(int starCount, bool doubled, string label, int total)
     {
         var s = new ResultScene(levelNo: 1, configure: ui => ui.totalAnimateStars = starCount);
         var ui = s.Ui;
+        var ads = s.Runtime.Facilities.Ads;
         s.Win();
         s.Until(() => ui.doubleCoinButton!.ActiveSelf);
         int afterStars = s.Handler.gold;
@@ -63,12 +66,19 @@ public class ResultGoldTests
         if (doubled)
         {
             Assert.True(s.ButtonOf(ui.doubleCoinButton).Click());
-            float clicked = s.Since;
-            Assert.Equal(label, ui.coinText!.Text);
+            // The ad covers the game and freezes it until it has played.
+            Assert.Equal(AdKind.Rewarded, ads.Showing);
+            Assert.Equal(0f, s.Runtime.Clock.TimeScale);
+            Assert.Equal("+" + LabelText.Of(afterStars), ui.coinText!.Text);
+            s.Until(() => ui.coinText!.Text == label);
+            float shown = s.Since;
             Assert.False(ui.doubleCoinButton!.ActiveSelf);
-            float raised = s.Until(() => s.Handler.gold != afterStars);
-            Assert.InRange(raised - clicked, 2.25f - 1e-3f, 2.25f + s.Step + 1e-3f);
-            Assert.Equal(2 * afterStars, s.Handler.gold - afterStars);
+            // Earned means stored: when the label reads the tripled figure, the gold is in the settings.
+            Assert.Equal(total, s.Settings.GetInt(StoredKeys.Gold));
+            Assert.Equal(total, s.Handler.gold);
+            Assert.Equal(LabelText.Of(afterStars), s.Handler.goldText!.Text);
+            float counted = s.Until(() => s.Handler.goldText!.Text == LabelText.Of(total));
+            Assert.InRange(counted - shown, 2.25f - 1e-3f, 2.25f + s.Step + 1e-3f);
         }
         s.Seconds(4f);
         Assert.Equal(label, ui.coinText!.Text);
@@ -76,5 +86,43 @@ public class ResultGoldTests
         // The doubled reward brings two more bursts: one at once and one with the ten coin sounds.
         Assert.Equal(doubled ? 30 : 10, s.Coins().Length);
         Assert.Equal(doubled ? 20 : 10, s.Sounds.TimesOf(SoundNames.CoinSpawn).Length);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1f)]
+    [InlineData(2.2f)]
+    public void Continue_right_after_the_doubled_reward_keeps_the_gold_the_label_showed(float continueAfter)
+    {
+        // Once the tripled figure showed, a continue reloaded the scene before the delayed credit ran,
+        // and the doubled gold (1,200 of the 1,800 on level 1) was lost.
+        var s = new ResultScene(levelNo: 1, configure: ui => ui.totalAnimateStars = 3);
+        var ui = s.Ui;
+        s.Win();
+        s.Until(() => ui.doubleCoinButton!.ActiveSelf);
+        Assert.True(s.ButtonOf(ui.doubleCoinButton).Click());
+        s.Until(() => ui.coinText!.Text == "+1800");
+        s.Seconds(continueAfter);
+        ui.Ctn();
+        s.Frame(3);
+        Assert.Equal(2, s.Builds);
+        Assert.Equal(1800, s.Settings.GetInt(StoredKeys.Gold));
+        Assert.Equal(1800, s.Handler.gold);
+    }
+
+    [Fact]
+    public void Continue_waits_while_a_paid_reward_is_on_its_way()
+    {
+        var s = new ResultScene(levelNo: 1, configure: ui => ui.totalAnimateStars = 3);
+        var ui = s.Ui;
+        s.Win();
+        s.Until(() => ui.continueButton!.ActiveSelf);
+        Assert.True(s.ButtonOf(ui.doubleCoinButton).Click());
+        s.Until(() => AdManager.Instance!.RewardsPending > 0);
+        ui.ContinueButton();
+        s.Frame();
+        Assert.Equal(1, s.Builds);
+        s.Until(() => AdManager.Instance!.RewardsPending == 0);
+        Assert.Equal(1800, s.Settings.GetInt(StoredKeys.Gold));
     }
 }

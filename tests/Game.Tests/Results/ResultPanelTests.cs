@@ -11,7 +11,7 @@ public class ResultPanelTests
     private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
 
     [Fact]
-    public void Level_one_autoplayed_ends_on_the_continue_button_with_the_gold_credited()
+    public void Level_one_autoplayed_ends_on_the_continue_button_with_the_tripled_gold_credited()
     {
         var settings = new MemorySettingsStore();
         var runtime = new Runtime(new RuntimeOptions { Settings = settings, Seed = 11, Log = Log.CreateForTests(out _) });
@@ -25,9 +25,12 @@ public class ResultPanelTests
         Assert.True(handler.LevelCompleted);
         Assert.Equal(1, handler.LevelNo);
         Assert.True(ui.continueButton!.ActiveInHierarchy);
-        int earned = 2 * ResultScene.GoldPerStar * ResultPanelBuilder.StarCount;
+        // The bot takes the doubled reward: the stars' gold and twice it again.
+        int earned = 3 * 2 * ResultScene.GoldPerStar * ResultPanelBuilder.StarCount;
+        Assert.Equal(1, runtime.Facilities.Ads.RewardedCompleted);
         Assert.Equal(earned, settings.GetInt(StoredKeys.Gold));
         Assert.Equal(earned, handler.gold);
+        for (int i = 0; i < 180; i++) runtime.Frame(1f / 60f);
         Assert.Equal(LabelText.Of(earned), handler.goldText!.Text);
         Assert.Equal("50% PROGRESS", ui.TargetText!.Text);
         // The panel sits under the HUD on the race's canvas; the gold counter is the burst's target.

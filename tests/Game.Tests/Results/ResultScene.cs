@@ -75,6 +75,9 @@ public sealed class ResultScene
             Handler.useStoredSettings = false;
             Handler.LevelCount = levelNo - 1;
             Handler.ReplayStartIndex = ShippedAssets.Balance.ReplayStartIndex;
+            Handler.Owner.AddComponent<AdHandler>();
+            scene.CreateObject("Event Analytics").AddComponent<EventAnalytics>();
+            AdPanelBuilder.Build(scene);
             var tracks = scene.CreateObject("Tracks");
             for (int i = 0; i < AuthoredLevels; i++) Handler.Levels.Add(new SceneObject(tracks, $"Track {i}"));
             for (int i = 0; i < Sprites.AnimalPictureCount; i++) Handler.LevelSprite.Add(Sprites.AnimalPicture(i));
