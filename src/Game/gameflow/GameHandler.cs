@@ -36,6 +36,8 @@ public sealed class GameHandler : Behaviour
     public SceneObject? KeyUI;
     public SceneObject? SkinUI;
     public Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The level number of a practice run (a won level played again); 0 otherwise.</summary>
+    public int PracticeLevelNo;
 
     public static GameHandler? Instance => SceneLookup.Shared<GameHandler>();
 
@@ -67,7 +69,7 @@ public sealed class GameHandler : Behaviour
 
     public void UpdateLevel()
     {
-        LevelNo = LevelCount + ReplayCount * (Levels.Count - 4) + 1;
+        LevelNo = PracticeLevelNo > 0 ? PracticeLevelNo : LevelCount + ReplayCount * (Levels.Count - 4) + 1;
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
         StartHandle.Instance?.SetLevel();
@@ -101,7 +103,7 @@ public sealed class GameHandler : Behaviour
     {
         LevelCompleted = true;
         Vector3Extentions.SetEnable(YouWon);
-        UIHandle.instance?.OnComplete(LevelCompleted);
+        if (PracticeRun.Instance?.OnLevelWon() != true) UIHandle.instance?.OnComplete(LevelCompleted);
         Vector3Extentions.SetEnable(ConfettiFire);
         if (!GameOver && !IncreceID)
         {

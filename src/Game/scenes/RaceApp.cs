@@ -19,6 +19,7 @@ public sealed class RaceApp : IGameApp
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
         var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
@@ -28,6 +29,15 @@ public sealed class RaceApp : IGameApp
             if (headless && !options.Autoplay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
         });
         runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
+    }
+
+    /// <summary>A practice run asked on the command line: only a level already won can be played again.</summary>
+    private void PractiseAtStart(Runtime runtime, int index)
+    {
+        int authored = content!.Levels.Count;
+        if (!WonLevels.IsWonIndex(runtime.Settings, index, authored))
+            throw new ContentException($"--practice {index}: level index {index} is not won yet (won so far: {WonLevels.WonCount(runtime.Settings, authored)})");
+        PracticeRequest.Of(runtime).LevelNo = index + 1;
     }
 
     public void OnKey(HostKey key)
@@ -49,7 +59,7 @@ public sealed class RaceApp : IGameApp
         }
     }
 
-    private static readonly string[] PrimaryControls = ["Start", "Continue", "Restart"];
+    private static readonly string[] PrimaryControls = ["Start", "Ground Continue", "Practice Continue", "Continue", "Restart"];
 
     /// <summary>
     /// The level has ended and its screen has played out: after a win the result screen has credited
@@ -61,8 +71,9 @@ public sealed class RaceApp : IGameApp
         {
             if (GameHandler.Instance is not { } h || !(h.LevelCompleted || h.GameOver)) return false;
             if (UIHandle.instance is not { } ui) return true;
-            return ui.continueButton is { ActiveInHierarchy: true }
-                || (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText);
+            if (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText) return true;
+            if (PracticeRun.Instance is { Practice: true }) return LevelComplete.Instance?.continueButton is { ActiveInHierarchy: true };
+            return ui.continueButton is { ActiveInHierarchy: true } && (GroundUnlocks.Instance?.Settled ?? true);
         }
     }
 
@@ -72,6 +83,11 @@ public sealed class RaceApp : IGameApp
         json.WriteNumber("levelNo", h?.LevelNo ?? 0);
         json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
         json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
+        json.WriteBoolean("practice", PracticeRun.Instance?.Practice ?? false);
+        var ground = GroundUnlocks.Instance?.Target;
+        if (ground is null) json.WriteNull("ground");
+        else json.WriteString("ground", ground.Name);
+        json.WriteNumber("groundProgress", ground is null ? 100 : runtime?.Settings.GetInt(ground.Name) ?? 0);
     }
 }
 

@@ -22,6 +22,8 @@ public sealed class RaceContent
     public string AssetsDirectory { get; }
     public IReadOnlyList<LevelFile> Levels { get; }
     public Balance Balance { get; }
+    /// <summary>The track themes a player unlocks by winning.</summary>
+    public GroundThemes Grounds { get; private init; } = new();
 
     /// <summary>Loads the levels and balance values; a bad file throws <see cref="LevelFileException"/> with one clear line.</summary>
     public static RaceContent Load(string assetsDirectory)
@@ -29,7 +31,7 @@ public sealed class RaceContent
         var levels = LevelLoader.LoadAll(Path.Combine(assetsDirectory, "levels"));
         if (levels.Count < 5) throw new ContentException($"level folder {Path.Combine(assetsDirectory, "levels")}: needs at least 5 level files, found {levels.Count}");
         var balance = Balance.Load(Path.Combine(assetsDirectory, "balance.json"));
-        return new RaceContent(assetsDirectory, levels, balance);
+        return new RaceContent(assetsDirectory, levels, balance) { Grounds = GroundThemes.Load(Path.Combine(assetsDirectory, GroundThemes.FileName)) };
     }
 
     /// <summary>The assets folder next to the game, or the repository's when running from a build tree.</summary>
