@@ -42,6 +42,8 @@ public sealed class PracticeRun : Behaviour
     /// <summary>The level number practised (the one the level select showed).</summary>
     public int LevelNo;
     public SceneObject? ControlPanel;
+    /// <summary>The practice ribbon under the HUD; it makes way for the panel.</summary>
+    public SceneObject? Ribbon;
 
     private bool ended, doubled;
 
@@ -66,6 +68,7 @@ public sealed class PracticeRun : Behaviour
         audio?.Stop("Theme");
         audio?.Play("LevelComplete");
         Vector3Extentions.SetDisable(ControlPanel);
+        Vector3Extentions.SetDisable(Ribbon);
         LevelComplete.Instance?.Active();
         return true;
     }

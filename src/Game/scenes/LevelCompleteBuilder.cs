@@ -111,7 +111,7 @@ public static class LevelCompleteBuilder
         var badge = Ui.Node(frame, "Level Badge", Middle, new Vector2(0f, 10f), new Vector2(260f, 260f));
         var rays = Ui.Image(badge, "Rays", Middle, Vector2.Zero, new Vector2(520f), Sprites.Rays(), new Color(1f, 0.95f, 0.7f, 0.35f));
         rays.Owner.AddComponent<UiSpin>().DegreesPerSecond = 14f;
-        Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(260f), Sprites.Circle(128), Palette.Orange);
+        Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(260f), Sprites.RoundedPanel(130, 130, 65, Palette.Orange, Color.White), Color.White);
         Ui.Text(badge, "Caption", Middle, new Vector2(0f, 62f), new Vector2(240f, 50f), "LEVEL", 44f, Color.White);
         Ui.Text(badge, "Number", Middle, new Vector2(0f, -18f), new Vector2(240f, 130f), LabelText.Of(levelNo), 118f, Color.White);
         Ui.Text(frame, "Hint", Middle, new Vector2(0f, -250f), new Vector2(820f, 70f), "YOUR LEVEL STAYS " + LabelText.Of(currentLevelNo), 48f, Color.White);

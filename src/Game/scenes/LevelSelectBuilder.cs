@@ -17,19 +17,21 @@ public static class LevelSelectBuilder
     private static readonly Vector2 Middle = new(0.5f);
     private static readonly Color Blue = Color.FromBytes(60, 130, 235);
     private static readonly Color TileColor = Color.FromBytes(80, 150, 245);
-    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.1f, 0.78f);
+    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.1f, 0.9f);
+    private static readonly Color CardColor = new(0.08f, 0.1f, 0.2f, 0.97f);
 
     public static LevelSelect Build(SceneObject canvas, SceneObject mainPanel, RaceContent content)
     {
         var panel = Ui.Fill(canvas, "Level Select");
         Ui.FillImage(panel, "Dim", null, Backdrop);
         var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, -10f), new Vector2(1000f, 1700f));
-        Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(1000f, 1700f), Sprites.RoundedPanel(500, 850, 48, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
+        Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(1000f, 1700f), Sprites.RoundedPanel(500, 850, 48, CardColor, new Color(1f, 1f, 1f, 0.8f)), Color.White);
 
         Ui.Text(card, "Title", Middle, new Vector2(0f, 740f), new Vector2(800f, 130f), "LEVELS", 110f, Color.White);
         Ui.Text(card, "Subtitle", Middle, new Vector2(0f, 650f), new Vector2(900f, 60f), "PLAY A WON LEVEL AGAIN FOR PRACTICE", 38f, new Color(1f, 0.95f, 0.8f));
 
-        var select = panel.AddComponent<LevelSelect>();
+        // On the canvas, which is active, so the select gets its first frame while its panel is hidden.
+        var select = canvas.AddComponent<LevelSelect>();
         var close = Ui.Button(card, "Close", Middle, new Vector2(420f, 760f), new Vector2(110f, 110f), Sprites.Circle(128), Palette.Orange, "X", 64f, select.Close);
         _ = close;
 

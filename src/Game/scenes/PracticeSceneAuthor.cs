@@ -33,7 +33,7 @@ public static class PracticeSceneAuthor
             // The counter block of a win runs once per scene; practice marks it as done already.
             handler.IncreceID = true;
             LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, authored));
-            Ribbon(hud.Canvas, levelNo);
+            run.Ribbon = Ribbon(hud.Canvas, levelNo);
         }
 
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
@@ -45,12 +45,13 @@ public static class PracticeSceneAuthor
     }
 
     /// <summary>A ribbon under the HUD for the whole practice run.</summary>
-    private static void Ribbon(SceneObject canvas, int levelNo)
+    private static SceneObject Ribbon(SceneObject canvas, int levelNo)
     {
         var ribbon = Ui.Node(canvas, "Practice Ribbon", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(560f, 84f));
         var back = ribbon.AddComponent<Image>();
         back.Sprite = Sprites.Button(280, 42, Violet);
         back.RaycastTarget = false;
         Ui.Text(ribbon, "Caption", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(540f, 70f), "PRACTICE  -  LEVEL " + LabelText.Of(levelNo), 44f, Color.White);
+        return ribbon;
     }
 }
