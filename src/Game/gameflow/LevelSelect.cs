@@ -27,6 +27,8 @@ public sealed class LevelSelect : Behaviour
     }
 
     public SceneObject? Panel;
+    /// <summary>The start screen behind the select; its start control waits while the select is open.</summary>
+    public SceneObject? MainPanel;
     public Tile[] Tiles = [];
     public Swatch[] Swatches = [];
     public TextLabel? PageText;
@@ -54,11 +56,16 @@ public sealed class LevelSelect : Behaviour
     public void Open()
     {
         Vector3Extentions.SetEnable(Panel);
+        Vector3Extentions.SetDisable(MainPanel);
         ShowPage(PageCount - 1);
         ShowGrounds();
     }
 
-    public void Close() => Vector3Extentions.SetDisable(Panel);
+    public void Close()
+    {
+        Vector3Extentions.SetDisable(Panel);
+        if (GameHandler.Instance is not { StartGame: true }) Vector3Extentions.SetEnable(MainPanel);
+    }
 
     public void ShowPage(int index)
     {

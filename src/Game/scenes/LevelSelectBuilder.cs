@@ -62,6 +62,7 @@ public static class LevelSelectBuilder
         var playText = Ui.Text(play.Owner, "Caption", Middle, Vector2.Zero, new Vector2(580f, 110f), "PLAY LEVEL 1", 62f, Color.White);
 
         select.Panel = panel;
+        select.MainPanel = mainPanel;
         select.Tiles = tiles;
         select.Swatches = swatches;
         select.PageText = pageText;

@@ -118,6 +118,7 @@ public class PracticeSceneTests
         var select = run.Find<LevelSelect>();
         select.Open();
         Assert.True(select.Panel!.ActiveSelf);
+
         Assert.Equal(13, select.Tiles.Count(t => t.Root.ActiveSelf));
         Assert.Equal("13", select.Tiles[12].Number.Text);
 
@@ -130,6 +131,23 @@ public class PracticeSceneTests
         var again = run.Find<LevelSelect>();
         again.Practise(13);
         Assert.True(run.Find<PracticeRun>().Practice);
+    }
+
+    [Fact]
+    public void The_start_control_waits_while_the_level_select_is_open()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 5, Log = Log.CreateForTests(out _) });
+        var app = new RaceApp(Content.Value);
+        app.Start(runtime, new LaunchOptions());
+        runtime.Frame(1f / 60f);
+        var select = runtime.ActiveScene.FindFirst<LevelSelect>()!;
+        var handler = runtime.ActiveScene.FindFirst<GameHandler>()!;
+        select.Open();
+        app.OnKey(HostKey.Space);
+        Assert.False(handler.StartGame);
+        select.Close();
+        app.OnKey(HostKey.Space);
+        Assert.True(handler.StartGame);
     }
 
     [Fact]
