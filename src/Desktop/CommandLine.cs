@@ -22,6 +22,7 @@ internal static class CommandLine
           --settings-dir DIR   keep settings in DIR instead of the default folder
           --seed N             seed of the game's random numbers (whole number)
           --level N            play level index N (0 = the first level) instead of the stored progress
+          --practice N         play won level index N again as practice (stored progress kept)
           --autoplay           a bot taps the right mode shortly after each new section
           --headless           run without a window, as fast as possible, silent
           --frames N           stop after N frames (1 or more); such a counted run
@@ -108,6 +109,14 @@ internal static class CommandLine
                     o = o with { Level = level };
                     break;
                 }
+                case "--practice":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                        return Fail($"{name} expects a level number of 0 or more, got '{value}'");
+                    o = o with { Practice = level };
+                    break;
+                }
                 case "--frames":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
@@ -123,6 +132,8 @@ internal static class CommandLine
             }
         }
 
+        if (o.Practice is not null && o.Level is not null && !o.Help)
+            return Fail("--practice and --level cannot be used together");
         if (o.Headless && o.Screenshot is not null && !o.Help)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new ParsedCommandLine(o, null);

@@ -7,6 +7,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Play this level index instead of the stored progress.</summary>
     public int? Level { get; init; }
+    /// <summary>Play this won level index again as practice.</summary>
+    public int? Practice { get; init; }
     public bool Autoplay { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }

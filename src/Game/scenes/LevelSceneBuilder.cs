@@ -23,6 +23,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
     /// <summary>The level index this scene plays: the chosen one, or the stored progress (repaired when out of range).</summary>
     public int LevelIndexFor(Runtime runtime)
     {
+        if (PracticeRequest.RequestedIndex(runtime, content.Counts) is { } practised) return practised;
         if (options.Level is { } chosen) return chosen;
         int stored = runtime.Settings.GetInt(StoredKeys.LevelCount);
         int count = content.Levels.Count;
@@ -135,6 +136,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         DeveloperBuilder.Build(scene, content.Levels.Count, index);
 
+        PracticeSceneAuthor.Build(scene, content, index, hud, camera);
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 

@@ -20,6 +20,7 @@ public sealed class RaceApp : IGameApp
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
         var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
@@ -29,6 +30,15 @@ public sealed class RaceApp : IGameApp
             if (headless && !options.Autoplay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
         });
         runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
+    }
+
+    /// <summary>A practice run asked on the command line: only a level already won can be played again.</summary>
+    private void PractiseAtStart(Runtime runtime, int index)
+    {
+        var levels = content!.Counts;
+        if (!WonLevels.IsWonIndex(runtime.Settings, index, levels))
+            throw new ContentException($"--practice {index}: level index {index} is not won yet (won so far: {WonLevels.WonCount(runtime.Settings, levels)})");
+        PracticeRequest.Of(runtime).LevelNo = index + 1;
     }
 
     public void OnKey(HostKey key)
@@ -56,8 +66,8 @@ public sealed class RaceApp : IGameApp
         }
     }
 
-    // The chest and upgrade screens' own continue controls first: they stand over the result panel's.
-    private static readonly string[] PrimaryControls = ["Start", "Chest Continue", "Upgrade Continue", "Continue", "Restart"];
+    // The chest, upgrade and ground screens' own continue controls first: they stand over the result panel's.
+    private static readonly string[] PrimaryControls = ["Start", "Chest Continue", "Upgrade Continue", "Ground Continue", "Practice Continue", "Continue", "Restart"];
 
     /// <summary>
     /// The level has ended and its screen has played out: after a win the result screen has credited
@@ -69,9 +79,12 @@ public sealed class RaceApp : IGameApp
         {
             if (GameHandler.Instance is not { } h || !(h.LevelCompleted || h.GameOver)) return false;
             if (UIHandle.instance is not { } ui) return true;
+            if (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText) return true;
+            if (PracticeRun.Instance is { Practice: true }) return LevelComplete.Instance?.continueButton is { ActiveInHierarchy: true };
             // The bot plays the screens after a win before the run counts as finished.
-            return (ui.continueButton is { ActiveInHierarchy: true } && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false })
-                || (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText);
+            return ui.continueButton is { ActiveInHierarchy: true }
+                && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false }
+                && (GroundUnlocks.Instance?.Settled ?? true);
         }
     }
 
@@ -100,6 +113,11 @@ public sealed class RaceApp : IGameApp
                 json.WriteEndObject();
             }
         }
+        json.WriteBoolean("practice", PracticeRun.Instance?.Practice ?? false);
+        var ground = GroundUnlocks.Instance?.Target;
+        if (ground is null) json.WriteNull("ground");
+        else json.WriteString("ground", ground.Name);
+        json.WriteNumber("groundProgress", ground is null ? 100 : runtime?.Settings.GetInt(ground.Name) ?? 0);
     }
 }
 

@@ -24,6 +24,11 @@ public sealed class RaceContent
     public IReadOnlyList<LevelFile> Levels { get; }
     public Balance Balance { get; }
 
+    /// <summary>The authored level count and the balance file's replay start.</summary>
+    public LevelCounts Counts => new(Levels.Count, Balance.ReplayStartIndex);
+    /// <summary>The track themes a player unlocks by winning.</summary>
+    public GroundThemes Grounds { get; private init; } = new();
+
     /// <summary>Loads the levels and balance values; a bad file throws <see cref="LevelFileException"/> with one clear line.</summary>
     public static RaceContent Load(string assetsDirectory)
     {
@@ -31,7 +36,7 @@ public sealed class RaceContent
         var balancePath = Path.Combine(assetsDirectory, "balance.json");
         var balance = Balance.Load(balancePath);
         balance.CheckAgainst(levels.Count, Path.GetFileName(balancePath));
-        return new RaceContent(assetsDirectory, levels, balance);
+        return new RaceContent(assetsDirectory, levels, balance) { Grounds = GroundThemes.Load(Path.Combine(assetsDirectory, GroundThemes.FileName)) };
     }
 
     /// <summary>The assets folder next to the game, or the repository's when running from a build tree.</summary>

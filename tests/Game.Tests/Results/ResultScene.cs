@@ -62,7 +62,7 @@ public sealed class ResultScene
     public int Builds;
     public float EndedAt;
 
-    public ResultScene(int levelNo = 1, float step = 1f / 60f, Action<UIHandle>? configure = null, Action<Scene, GameHandler>? extras = null, Action<MemorySettingsStore>? stored = null)
+    public ResultScene(int levelNo = 1, float step = 1f / 60f, Action<UIHandle>? configure = null, Action<Scene, GameHandler>? extras = null, Action<MemorySettingsStore>? stored = null, Action<ResultScene, Scene>? author = null)
     {
         Step = step;
         stored?.Invoke(Settings);
@@ -101,6 +101,7 @@ public sealed class ResultScene
             Handler.LevelControls = Hud.ControlPanel;
             configure?.Invoke(Ui);
             extras?.Invoke(scene, Handler);
+            author?.Invoke(this, scene);
         });
         Runtime.LoadSceneNow(0);
         Frame();
