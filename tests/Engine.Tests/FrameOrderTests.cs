@@ -1,7 +1,7 @@
 using System.Collections;
 using BiomeRush.Engine;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 public class FrameOrderTests
 {

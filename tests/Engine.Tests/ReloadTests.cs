@@ -2,7 +2,7 @@ using System.Collections;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 public class ReloadTests
 {

@@ -1,6 +1,6 @@
 using BiomeRush.Engine;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 /// <summary>
 /// A headless host for engine tests: one runtime, a scene built by the test, and a shared log that

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>
 /// A component the engine calls at fixed moments of the frame. The hook names stay clear of the game's

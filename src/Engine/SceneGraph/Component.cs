@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>A piece of data or behaviour attached to one scene object.</summary>
 public abstract class Component

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>Which of the repeating hooks a behaviour class overrides.</summary>
 [Flags]

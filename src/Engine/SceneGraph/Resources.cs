@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>
 /// Named templates that code loads by folder, like files in a resource folder. A template is made by

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>
 /// One loaded scene: its root objects, the behaviours the frame loop calls, and the staging of

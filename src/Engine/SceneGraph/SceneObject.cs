@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>An object in the scene: a name, a transform, components and children.</summary>
 public sealed class SceneObject

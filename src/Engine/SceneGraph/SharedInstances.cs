@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>
 /// The instances that the game's classes share and find by class, one of each: a scene's own

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>Placement of a scene object relative to its parent: position, rotation, scale, children.</summary>
 public class Transform

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Tweening;
 
 /// <summary>Ease curves of the tween facility.</summary>
 public enum Ease

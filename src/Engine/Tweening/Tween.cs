@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Tweening;
 
 internal enum TweenKind { PunchScale, ShakeScale, ScaleTo, MoveTo, MoveToLocal, ValueFloat, ValueColor }
 

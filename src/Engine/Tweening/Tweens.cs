@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Tweening;
 
 /// <summary>
 /// The value-tweening facility: punch-scale, shake-scale, scale-to, move-to and value-to on scene

@@ -1,6 +1,8 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Apps;
+
 /// <summary>
 /// A bot that plays like a good player: shortly after a new section asks for another mode (or a
 /// prompt shows), it taps that mode's button. It counts real time, so it also answers prompts

@@ -1,5 +1,7 @@
 using BiomeRush.Engine.Hosting;
 
+namespace BiomeRush.Apps;
+
 /// <summary>Chooses the game app a launch runs.</summary>
 public static class GameApps
 {

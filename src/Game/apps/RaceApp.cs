@@ -3,6 +3,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Apps;
+
 /// <summary>The race as the host runs it: loads the content, registers the level scene, maps shortcut keys.</summary>
 public sealed class RaceApp : IGameApp
 {

@@ -3,6 +3,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using TAMBRO;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>The three rainbow confetti effects of the "Confettis" folder, in the order of their kinds.</summary>
 public static class ConfettiTemplates
 {

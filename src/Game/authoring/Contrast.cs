@@ -1,5 +1,7 @@
 using BiomeRush.Engine;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>
 /// Contrast between two colours as the screen shows them (components are the display's 0..1 values,
 /// blended the way the renderer blends), by the WCAG formula: (lighter + 0.05) / (darker + 0.05).

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>The scene's celebratory and gloomy particle effects, each inactive until the game shows it.</summary>
 public static class Effects
 {

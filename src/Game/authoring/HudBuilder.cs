@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>
 /// Builds the race's canvas: the HUD (level labels, progress bar, gold, key slots, sound and
 /// vibration switches), the mode buttons, the main panel with the start control, the tutorial

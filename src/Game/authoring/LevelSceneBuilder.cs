@@ -3,6 +3,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>What a run asked of the level scene.</summary>
 public sealed record RaceOptions
 {

@@ -3,6 +3,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>
 /// What each travel mode sounds and looks like while it runs: a looping running sound per mode and
 /// trail effects behind each mode's model, with the switches that tie both to the racer's mode and

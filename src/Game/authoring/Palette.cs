@@ -1,5 +1,7 @@
 using BiomeRush.Engine;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>The game's colours in one place.</summary>
 public static class Palette
 {

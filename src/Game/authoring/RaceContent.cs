@@ -2,6 +2,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>
 /// What every level scene is built from: the authored levels and balance values from the assets
 /// folder, and the procedural meshes, materials, pictures and sounds, made once per run.

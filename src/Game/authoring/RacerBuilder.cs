@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>Builds a racer: its body and trigger collider, seven mode models with a rider, and its effects.</summary>
 public sealed class RacerBuilder(RaceContent content, Scene scene)
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>
 /// Builds the result panel of a won level under the race's canvas and hands it to the result screen:
 /// a dimmed overlay; the result card with three stars, the combo text and the earned gold; the

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>
 /// Builds one level's track from its file: terrain strips and their ground, section, merge, slide,
 /// fall, tutorial and finish volumes. The track runs along +z from the start line at z = 0.

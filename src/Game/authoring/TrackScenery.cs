@@ -1,6 +1,8 @@
 using System.Numerics;
 using BiomeRush.Engine;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>Dresses the sides of a track with trees, rocks and clouds, seeded by the level so it never changes.</summary>
 public static class TrackScenery
 {

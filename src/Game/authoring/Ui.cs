@@ -3,6 +3,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>Small factory for the scene's UI objects, so the layouts read as layouts.</summary>
 public static class Ui
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Authoring;
+
 /// <summary>
 /// Twinkles that fly out of the object's middle and fade each time it shows; looping ones keep
 /// coming. Driven frame by frame from the time since it showed, so it builds nothing while it runs.

@@ -3,6 +3,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.Hosting;
 
+namespace BiomeRush.Demo;
+
 /// <summary>
 /// The engine demo as a game app: one scene showing lit shapes, a sky, tweens, particles, water,
 /// a trigger and the canvas. It never finishes by itself.

@@ -2,6 +2,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Demo;
+
 /// <summary>Runs the demo's interactive bits: the beep button, its counter, the trigger label and the welcome toast.</summary>
 public sealed class DemoDirector : Behaviour
 {

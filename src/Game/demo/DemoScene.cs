@@ -4,6 +4,8 @@ using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Demo;
+
 /// <summary>
 /// The engine demo: a meadow with a road, lit boxes and cylinders, a spinning coin, a bouncing
 /// drum, a rainbow of line strips, a fountain, a pond, and a box shuttling through a trigger

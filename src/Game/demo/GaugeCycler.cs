@@ -1,6 +1,8 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Demo;
+
 /// <summary>Keeps the demo's gauges moving: the bar breathes, the clock fills and starts over.</summary>
 public sealed class GaugeCycler : Behaviour
 {

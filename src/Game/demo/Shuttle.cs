@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Demo;
+
 /// <summary>
 /// Slides its box back and forth across the road through a trigger volume, and paints the box
 /// while the two overlap. The overlap is a box test of its own until physics triggers exist.

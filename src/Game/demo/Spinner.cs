@@ -1,6 +1,8 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
+namespace BiomeRush.Demo;
+
 /// <summary>Turns its object at a steady rate: a scene object about the vertical, a UI object about the canvas normal.</summary>
 public sealed class Spinner : Behaviour
 {

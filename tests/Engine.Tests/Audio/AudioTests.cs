@@ -1,7 +1,7 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 /// <summary>The silent backend keeps a device's pace: frames of 0.05 s of real time.</summary>
 public class AudioTests

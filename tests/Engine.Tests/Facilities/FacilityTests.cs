@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 public class FacilityTests
 {

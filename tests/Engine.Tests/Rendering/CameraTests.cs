@@ -2,7 +2,7 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 public class CameraTests
 {

@@ -1,6 +1,6 @@
 using BiomeRush.Engine;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 public class SceneObjectTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
-namespace Engine.Tests.Core;
+namespace BiomeRush.Engine.Tests;
 
 public class UiLayoutTests
 {

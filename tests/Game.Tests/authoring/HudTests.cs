@@ -2,7 +2,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>The race HUD as the scene author builds it: mode keys by position, readable colours.</summary>
 public class HudTests

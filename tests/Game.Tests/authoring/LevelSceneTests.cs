@@ -1,7 +1,7 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>Whole levels through the real scene author, run the way the headless host runs them.</summary>
 public class LevelSceneTests

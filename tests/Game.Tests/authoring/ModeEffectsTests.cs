@@ -2,7 +2,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>The running sound and trails of each travel mode, switched by the racer's mode, its terrain and the race phase.</summary>
 public class ModeEffectsTests

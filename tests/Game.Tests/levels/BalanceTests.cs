@@ -1,3 +1,5 @@
+namespace BiomeRush.Game.Tests;
+
 public class BalanceTests
 {
     private const string Good = """

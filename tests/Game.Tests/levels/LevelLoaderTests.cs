@@ -1,3 +1,5 @@
+namespace BiomeRush.Game.Tests;
+
 public class LevelLoaderTests
 {
     // Sections: bicycle [0, 300), water [300, 480), horse [480, 680), bicycle [680, 1080).

@@ -1,3 +1,5 @@
+namespace BiomeRush.Game.Tests;
+
 // Locates the shipped data files from the test assembly's folder.
 internal static class ShippedAssets
 {

@@ -1,3 +1,5 @@
+namespace BiomeRush.Game.Tests;
+
 public class ShippedLevelsTests
 {
     private static readonly Lazy<IReadOnlyList<LevelFile>> AllLevels = new(() => LevelLoader.LoadAll(ShippedAssets.LevelsFolder));

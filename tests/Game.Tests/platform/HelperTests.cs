@@ -3,7 +3,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using TAMBRO;
 
-namespace BiomeRush.Game.Tests.Utilities;
+namespace BiomeRush.Game.Tests;
 
 public class HelperTests
 {

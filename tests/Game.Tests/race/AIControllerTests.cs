@@ -1,4 +1,4 @@
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>The fixed-mode opponent: its own speed rule, lane pull and fall on the shared racer movement.</summary>
 public class AIControllerTests

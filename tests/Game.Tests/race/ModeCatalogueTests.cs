@@ -1,4 +1,4 @@
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 public class ModeCatalogueTests
 {

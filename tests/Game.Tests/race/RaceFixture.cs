@@ -3,7 +3,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>
 /// A small hand-built track: a game flow controller with empty level tracks up to the shipped replay start, a start set-up,

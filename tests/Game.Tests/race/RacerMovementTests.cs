@@ -1,6 +1,6 @@
 using BiomeRush.Engine;
 
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 public class RacerMovementTests
 {

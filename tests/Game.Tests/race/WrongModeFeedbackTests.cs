@@ -1,7 +1,7 @@
 using System.Numerics;
 using BiomeRush.Engine;
 
-namespace BiomeRush.Game.Tests.Race;
+namespace BiomeRush.Game.Tests;
 
 public class WrongModeFeedbackTests
 {

@@ -3,7 +3,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 using TAMBRO;
 
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>The coin burst: its three patterns, its spawn area and its set-up, on the in-house coin animator.</summary>
 public class CoinBurstTests

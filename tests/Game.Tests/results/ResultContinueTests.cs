@@ -1,7 +1,7 @@
 using System.Numerics;
 using BiomeRush.Engine;
 
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>Where the continue control leads: the key chest screen, the skin upgrade screen or a restart.</summary>
 public class ResultContinueTests

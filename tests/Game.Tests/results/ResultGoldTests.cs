@@ -1,4 +1,4 @@
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>What the stars earn, when it is credited, and what the doubled reward adds.</summary>
 public class ResultGoldTests

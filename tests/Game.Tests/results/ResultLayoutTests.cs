@@ -1,7 +1,7 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>The result screen's layout at every frame of its timeline: nothing visible overlaps.</summary>
 public class ResultLayoutTests

@@ -3,7 +3,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>The result panel as the scene author builds it: its layout, and a whole level through the real scene.</summary>
 public class ResultPanelTests

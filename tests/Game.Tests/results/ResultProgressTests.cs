@@ -2,7 +2,7 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>The progress towards the next animal skin, its unlock keys and the unlock panel.</summary>
 public class ResultProgressTests

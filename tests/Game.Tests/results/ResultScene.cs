@@ -2,7 +2,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>Plays nothing and notes every sound started, with the scaled time it started at.</summary>
 public sealed class SoundLog : IAudioBackend

@@ -1,7 +1,7 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Game.Tests.Results;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>When each part of the win presentation happens, driven frame by frame.</summary>
 public class ResultTimelineTests

@@ -1,7 +1,7 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 
-namespace BiomeRush.Game.Tests.Services;
+namespace BiomeRush.Game.Tests;
 
 public class AudioManagerTests
 {

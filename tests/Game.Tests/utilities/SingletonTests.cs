@@ -2,7 +2,7 @@ using System.Numerics;
 using BiomeRush.Engine;
 using TAMBRO;
 
-namespace BiomeRush.Game.Tests.Utilities;
+namespace BiomeRush.Game.Tests;
 
 public class SingletonTests
 {

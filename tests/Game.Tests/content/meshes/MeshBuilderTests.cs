@@ -2,7 +2,7 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
-namespace Game.Tests.Content;
+namespace BiomeRush.Game.Tests;
 
 public class MeshBuilderTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BiomeRush.Engine.Rendering;
 
-namespace Game.Tests.Content;
+namespace BiomeRush.Game.Tests;
 
 /// <summary>Shared structural checks for generated meshes.</summary>
 internal static class MeshChecks

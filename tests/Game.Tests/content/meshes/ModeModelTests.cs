@@ -1,7 +1,7 @@
 using System.Numerics;
 using BiomeRush.Engine;
 
-namespace Game.Tests.Content;
+namespace BiomeRush.Game.Tests;
 
 public class ModeModelTests
 {

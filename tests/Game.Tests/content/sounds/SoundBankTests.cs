@@ -1,4 +1,4 @@
-namespace Game.Tests.Content;
+namespace BiomeRush.Game.Tests;
 
 public class SoundBankTests
 {
