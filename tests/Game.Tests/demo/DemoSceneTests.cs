@@ -5,7 +5,7 @@ using BiomeRush.Engine.Hosting;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Desktop.Tests;
+namespace BiomeRush.Game.Tests;
 
 public class DemoSceneTests
 {
