@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>
 /// The private values of the game's services, kept in services.json beside settings.json: the ad

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using BiomeRush.Engine;
-using static JsonFields;
+using static BiomeRush.Levels.JsonFields;
+
+namespace BiomeRush.Levels;
 
 /// <summary>The height fog a ground asks for: its colour and the heights it spans (metres), for the fog to read.</summary>
 public readonly record struct GroundFog(Color Color, float Min, float Max, float Falloff);

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>The picture of a ground: a little landscape in its palette (sky, sun or moon, hills, trees), 320×320.</summary>
 public static class GroundPictures
 {
