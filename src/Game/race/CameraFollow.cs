@@ -58,26 +58,27 @@ public sealed class CameraFollow : Behaviour
             targetPosition = Target.Position - cam.Forward * distance;
             cam.Position = targetPosition;
         }
+        racer ??= Target.Owner.GetComponent<PlayerController>();
+        var followed = Followed();
         float dt = Time.DeltaTime;
         float wantedHeading = Mathf.ToEuler(Target.Rotation).Y;
-        float wantedHeight = Target.Position.Y + height + Mathf.Lerp(-0.5f, 0f, speed / 20f);
+        float wantedHeight = followed.Y + height + Mathf.Lerp(-0.5f, 0f, speed / 20f);
         float heading = LerpAngle(Mathf.ToEuler(cam.Rotation).Y, wantedHeading, rotationDamping * dt);
         float currentHeight = Mathf.Lerp(cam.Position.Y, wantedHeight, heightDamping * dt);
         var back = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Mathf.Deg2Rad)) * distance;
-        var pos = Target.Position - back;
+        var pos = followed - back;
         pos.Y = currentHeight;
         cam.Position = pos;
-        cam.LookAt(Target.Position);
+        cam.LookAt(followed);
         if (CollisionMask != 0 || Surface is not null) KeepClear(cam, dt);
     }
 
     /// <summary>Moves the placed camera out of the ground and out of the way of the track, then aims it.</summary>
     private void KeepClear(Transform cam, float dt)
     {
-        var target = Target!.Position;
+        var target = Followed();
         var pos = cam.Position;
-        racer ??= Target.Owner.GetComponent<PlayerController>();
-        bool falling = racer is { RespawnPlayer: true };
+        bool falling = racer is { RespawnPlayer: true } || Sinking(target);
         if (falling && !wasFalling) fallTop = pos.Y;
         wasFalling = falling;
         if (falling) pos.Y = MathF.Max(pos.Y, fallTop);
@@ -87,8 +88,10 @@ public sealed class CameraFollow : Behaviour
         var ahead = new Vector3(target.X - pos.X, 0f, target.Z - pos.Z);
         float reach = ahead.Length();
         ahead = reach > 1e-4f ? ahead / reach : Vector3.Zero;
-        float needed = -1f;
-        for (int k = 0; k <= ClearSteps; k++)
+        // A racer dropping into a chasm is hidden by its near edge from anywhere at the track's height:
+        // the camera stays where it is and looks down past the edge rather than diving in after it.
+        float needed = falling ? 0f : -1f;
+        for (int k = 0; k <= ClearSteps && !falling; k++)
         {
             float s = reach * 0.9f * k / ClearSteps;
             if (!Blocked(Lifted(pos, ahead, s), eye))
@@ -112,7 +115,7 @@ public sealed class CameraFollow : Behaviour
             // Slide in at once when blocked; ease back out when the view behind is clear again.
             slide = needed >= slide ? needed : Mathf.Lerp(slide, needed, ClearRelease * dt);
             placed = Lifted(pos, ahead, slide);
-            if (Blocked(placed, eye))
+            if (!falling && Blocked(placed, eye))
             {
                 slide = needed;
                 placed = Lifted(pos, ahead, slide);
@@ -130,12 +133,25 @@ public sealed class CameraFollow : Behaviour
         cam.LookAt(placed + look);
     }
 
+    /// <summary>
+    /// The racer as it is shown: its body, raised by the lift of its model on a fast bend's raised road,
+    /// so the camera rides over that road behind the racer rather than looking up at it from the land.
+    /// </summary>
+    private Vector3 Followed() => Target!.Position + new Vector3(0f, racer?.ShownLift ?? 0f, 0f);
+
     private Vector3 Lifted(Vector3 pos, Vector3 ahead, float s)
     {
         var p = pos + ahead * s;
         p.Y = MathF.Max(p.Y, FloorUnder(p));
         return p;
     }
+
+    /// <summary>The racer is over a chasm and below the road it left: it has begun to fall.</summary>
+    private bool Sinking(Vector3 target) =>
+        Surface is not null && Surface.FallAt(target.Z) >= 0 && target.Y < Surface.RideHeightAt(target.Z) - SinkDepth;
+
+    /// <summary>How far below the road a racer over a chasm has dropped when the camera treats it as falling.</summary>
+    private const float SinkDepth = 0.3f;
 
     private float FloorUnder(Vector3 p) => Surface is null ? float.NegativeInfinity : Surface.FloorAt(p.X, p.Z) + Clearance;
 

@@ -52,6 +52,9 @@ public sealed partial class PlayerController : Behaviour
     /// </summary>
     public TrackSurface? Ground;
 
+    /// <summary>How high the shown model rides above the racer's body (lifted on fast bends); the chase camera follows it.</summary>
+    public float ShownLift { get; private set; }
+
     private ModelAnimations animations = new();
 
     public static PlayerController? Instance => SceneLookup.Shared<PlayerController>();
@@ -143,6 +146,7 @@ public sealed partial class PlayerController : Behaviour
         var p = Transform.Position;
         if (Ground is { } ground && ground.LiftAt(p.Z) > 0f) local.Y = MathF.Max(0f, ground.FloorAt(p.X, p.Z) - p.Y);
         model.Transform.LocalPosition = local;
+        ShownLift = local.Y;
     }
 
     /// <summary>Moves along the racer's own forward at the given speed, and sideways by the lateral input.</summary>

@@ -23,6 +23,15 @@ public class TrackViewChecks
 
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>
+    /// Band of the view's height, from the top, where the middle of the player's shown racer must stay
+    /// outside the falls: the lower middle of the screen, never up under the HUD nor down on the buttons.
+    /// </summary>
+    private const float ShownTop = 0.42f, ShownBottom = 0.7f;
+
+    /// <summary>Least distance along the ground from the camera to a falling racer: it waits at the edge, never dives in after it.</summary>
+    private const float FallDistance = 15f;
+
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
@@ -39,13 +48,22 @@ public class TrackViewChecks
         public string BlockedAt = "";
         public float RideOff;
         public string RideAt = "";
+        public float ShownHigh = float.PositiveInfinity;
+        public string ShownHighAt = "";
+        public float ShownLow = float.NegativeInfinity;
+        public string ShownLowAt = "";
+        public float FallReach = float.PositiveInfinity;
+        public string FallReachAt = "";
         public int Frames;
 
-        public bool Good => CameraGap >= CameraClearance && Blocked == 0 && RideOff <= RideTolerance;
+        public bool Good => CameraGap >= CameraClearance && Blocked == 0 && RideOff <= RideTolerance && ShownHigh >= ShownTop && ShownLow <= ShownBottom
+            && FallReach >= FallDistance;
 
         public override string ToString() =>
             $"camera lowest {CameraGap:F2} above ground {CameraAt}; view blocked in {Blocked} frames {BlockedAt}; " +
-            $"racer furthest off the surface {RideOff:F2} {RideAt}; {Frames} frames";
+            $"racer furthest off the surface {RideOff:F2} {RideAt}; " +
+            $"player's racer shown between {ShownHigh:F2} {ShownHighAt} and {ShownLow:F2} {ShownLowAt} of the view's height; " +
+            $"camera nearest a falling racer {FallReach:F1} {FallReachAt}; {Frames} frames";
     }
 
     private static Worst Play(int index, bool autoplay)
@@ -73,9 +91,24 @@ public class TrackViewChecks
                 worst.CameraGap = gap;
                 worst.CameraAt = $"(frame {frame}, camera {Show(cam)}, racer {Show(player)})";
             }
-            var eye = player + new Vector3(0f, 1f, 0f);
+            var racerShown = scene.FindAll<PlayerController>().FirstOrDefault(r => r.PlayerType == SelectPlayer.Player);
+            // The racer as shown: its model rides lifted over a fast bend's raised road.
+            var eye = player + new Vector3(0f, (racerShown?.ShownLift ?? 0f) + 1f, 0f);
             var line = cam - eye;
-            if (runtime.Physics.RayCast(eye, Vector3.Normalize(line), out var hit, line.Length(), 1 << TrackBuilder.TrackLayer))
+            if (racerShown is { RespawnPlayer: false } && surface.FallAt(player.Z) < 0 && surface.FallAt(player.Z - 30f) < 0)
+            {
+                float y = ShownAt(camera, player + new Vector3(0f, racerShown.ShownLift + 1f, 0f));
+                if (y < worst.ShownHigh) { worst.ShownHigh = y; worst.ShownHighAt = $"(frame {frame}, racer {Show(player)})"; }
+                if (y > worst.ShownLow) { worst.ShownLow = y; worst.ShownLowAt = $"(frame {frame}, racer {Show(player)})"; }
+            }
+            // A racer dropping into a chasm is behind the chasm's edge by design: the camera stays up and back.
+            bool falling = racerShown is { RespawnPlayer: true } || (surface.FallAt(player.Z) >= 0 && player.Y < surface.RideHeightAt(player.Z) - 0.3f);
+            if (falling)
+            {
+                float reach = new Vector2(cam.X - player.X, cam.Z - player.Z).Length();
+                if (reach < worst.FallReach) { worst.FallReach = reach; worst.FallReachAt = $"(frame {frame}, camera {Show(cam)}, racer {Show(player)})"; }
+            }
+            else if (runtime.Physics.RayCast(eye, Vector3.Normalize(line), out var hit, line.Length(), 1 << TrackBuilder.TrackLayer))
             {
                 if (worst.Blocked++ == 0) worst.BlockedAt = $"(first at frame {frame}: {hit.Collider.Owner.Name} at {Show(hit.Point)}, camera {Show(cam)}, racer {Show(player)})";
             }
@@ -97,6 +130,18 @@ public class TrackViewChecks
             }
         }
         return worst;
+    }
+
+    /// <summary>Where a point shows on the camera's view, as a share of the view's height from the top.</summary>
+    private static float ShownAt(CameraFollow follow, Vector3 point)
+    {
+        var t = follow.Transform;
+        var camera = follow.Owner.GetComponent<Camera>()!;
+        var v = point - t.Position;
+        float ahead = Vector3.Dot(v, t.Forward);
+        if (ahead <= 0.01f) return -1f;
+        float up = Vector3.Dot(v, t.Up) / ahead / MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        return 0.5f - up * 0.5f;
     }
 
     private static string Show(Vector3 v) => $"({v.X:F1}, {v.Y:F2}, {v.Z:F1})";
@@ -140,6 +185,44 @@ public class TrackViewChecks
                 }
                 runtime.ActiveScene.FindFirst<GameHandler>()!.Restart();
             }
+        }
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
+    public void No_tree_or_rock_stands_on_the_racers_line_or_between_it_and_the_camera_behind()
+    {
+        var failures = new StringBuilder();
+        var balance = Content.Value.Balance;
+        // Half the road, the widest lane offset of an opponent, and the half width of a big tree.
+        float clear = balance.LaneWidth / 2f + 3f + 4f;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+            new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
+            runtime.Frame(FrameTime);
+            var scene = runtime.ActiveScene;
+            var surface = scene.FindFirst<TrackSurface>()!;
+            var scenery = scene.FindObject("Scenery")!.Transform;
+            int props = 0;
+            for (int c = 0; c < scenery.ChildCount; c++)
+            {
+                var prop = scenery.GetChild(c);
+                if (prop.Owner.Name != "Prop") continue;
+                props++;
+                var p = prop.Position;
+                // The camera rides its distance behind the racer, on the racer's line.
+                for (float z = p.Z - 2f; z <= p.Z + balance.Camera.Distance + 2f; z += 1f)
+                {
+                    float lane = surface.RacerLaneAt(z);
+                    if (MathF.Abs(p.X - lane) < clear)
+                    {
+                        failures.AppendLine($"level index {index}: a prop at {Show(p)} stands {MathF.Abs(p.X - lane):F1} from the racers' line at z {z:F0}");
+                        break;
+                    }
+                }
+            }
+            Assert.True(props > 10, $"level index {index} has only {props} props");
         }
         Assert.True(failures.Length == 0, failures.ToString());
     }
