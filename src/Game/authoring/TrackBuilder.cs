@@ -8,7 +8,7 @@ namespace BiomeRush.Authoring;
 /// Builds one level's track from its file: terrain strips and their ground, section, merge, slide,
 /// fall, tutorial and finish volumes. The track runs along +z from the start line at z = 0.
 /// </summary>
-public sealed class TrackBuilder(RaceContent content)
+public sealed partial class TrackBuilder(RaceContent content)
 {
     /// <summary>Every marker volume spans all lanes, so every racer runs through it whatever its offset.</summary>
     public const float VolumeWidth = 60f;
@@ -91,12 +91,12 @@ public sealed class TrackBuilder(RaceContent content)
             }
             else if (section.Mode == Mode.WaterMode)
             {
-                Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index), content.Lit);
+                Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index, VergeGaps(level, index, a, b)), content.Lit);
                 var water = new SceneObject(strip, "Water Surface");
                 water.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                 Draw(water, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
             }
-            else Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index), content.Lit);
+            else Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index, VergeGaps(level, index, a, b)), content.Lit);
         }
 
         BuildGround(level, index, ground);
@@ -235,7 +235,7 @@ public sealed class TrackBuilder(RaceContent content)
             if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
             var strip = new SceneObject(visuals, $"Merge Lane {mode}");
             strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
-            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
+            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7, null), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
         }
         var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
         var sensor = volume.AddComponent<SensorMerge>();

@@ -24,8 +24,10 @@ public static class TrackScenery
                 if (InFall(level, z)) continue;
                 float side = rng.Value < 0.5f ? -1f : 1f;
                 float dx = width / 2f + 10f + rng.Range(0f, 40f);
+                // Beside every lane the racers ride here or slide over from, and along the stretch behind them where the camera rides.
+                var (left, right) = LanesAround(content, level, z - 5f, z + content.Balance.Camera.Distance + 5f);
                 var prop = new SceneObject(root, "Prop");
-                prop.Transform.Position = new Vector3(x + side * dx, y - 0.3f, z);
+                prop.Transform.Position = new Vector3((side < 0f ? left : right) + side * dx, y - 0.3f, z);
                 prop.Transform.Rotation = Mathf.Euler(0f, rng.Range(0f, 360f), 0f);
                 float s = rng.Range(1.6f, 3.2f);
                 prop.Transform.LocalScale = new Vector3(s);
@@ -40,6 +42,23 @@ public static class TrackScenery
             cloud.Transform.LocalScale = new Vector3(rng.Range(6f, 12f));
             TrackBuilder.Draw(cloud, Scenery.Cloud(n), content.Unlit);
         }
+    }
+
+    /// <summary>
+    /// The leftmost and rightmost lane centre a racer rides between z0 and z1: the lanes of the sections
+    /// there and of the sections before them, whose lanes the racers are still sliding over from.
+    /// </summary>
+    public static (float Left, float Right) LanesAround(RaceContent content, LevelFile level, float z0, float z1)
+    {
+        int first = Math.Max(0, level.SectionAt(z0) - 1), last = level.SectionAt(MathF.Min(z1, level.TotalLength - 0.01f) + TrackBuilder.SectionLead);
+        float left = float.PositiveInfinity, right = float.NegativeInfinity;
+        for (int i = first; i <= last; i++)
+        {
+            float x = content.Balance.LaneX[(int)level.Sections[i].Road];
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+        }
+        return (left, right);
     }
 
     private static bool InFall(LevelFile level, float z)

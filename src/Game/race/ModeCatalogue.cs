@@ -16,8 +16,8 @@ public sealed record ModeInfo
     /// <summary>Background colour of the mode's button.</summary>
     public required Color ButtonColor { get; init; }
 
-    /// <summary>Builds one straight section of the mode's terrain, verge decor included: length, width, seed.</summary>
-    public required Func<float, float, int, MeshData> Surface { get; init; }
+    /// <summary>Builds one straight section of the mode's terrain, verge decor included: length, width, seed, stretches of verge left bare.</summary>
+    public required Func<float, float, int, IReadOnlyList<VergeGap>?, MeshData> Surface { get; init; }
 
     /// <summary>The main colour of the mode's surface.</summary>
     public required Func<Color> SurfaceColor { get; init; }
@@ -98,7 +98,7 @@ public static class ModeCatalogue
         new(Mode.BicycleMode)
         {
             ButtonColor = Color.FromBytes(70, 130, 230),
-            Surface = static (length, width, seed) => TerrainMeshes.Section(ModeModels.Bicycle, length, width, seed),
+            Surface = static (length, width, seed, gaps) => TerrainMeshes.Section(ModeModels.Bicycle, length, width, seed, gaps: gaps),
             SurfaceColor = static () => TerrainMeshes.SurfaceColor(ModeModels.Bicycle),
             Decor = TreeOrRock,
             Model = static () => ModeModels.Create(ModeModels.Bicycle),
@@ -121,7 +121,7 @@ public static class ModeCatalogue
         new(Mode.HorseMode)
         {
             ButtonColor = Color.FromBytes(170, 110, 60),
-            Surface = static (length, width, seed) => TerrainMeshes.Section(ModeModels.Horse, length, width, seed),
+            Surface = static (length, width, seed, gaps) => TerrainMeshes.Section(ModeModels.Horse, length, width, seed, gaps: gaps),
             SurfaceColor = static () => TerrainMeshes.SurfaceColor(ModeModels.Horse),
             Decor = TreeOrRock,
             Model = static () => ModeModels.Create(ModeModels.Horse),
@@ -143,7 +143,7 @@ public static class ModeCatalogue
         new(Mode.DesertMode)
         {
             ButtonColor = Color.FromBytes(230, 170, 60),
-            Surface = static (length, width, seed) => TerrainMeshes.Section(ModeModels.Buggy, length, width, seed),
+            Surface = static (length, width, seed, gaps) => TerrainMeshes.Section(ModeModels.Buggy, length, width, seed, gaps: gaps),
             SurfaceColor = static () => TerrainMeshes.SurfaceColor(ModeModels.Buggy),
             Decor = Scenery.Rock,
             Model = static () => ModeModels.Create(ModeModels.Buggy),
@@ -166,7 +166,7 @@ public static class ModeCatalogue
         new(Mode.WaterMode)
         {
             ButtonColor = Color.FromBytes(40, 170, 220),
-            Surface = static (length, width, seed) => TerrainMeshes.Section(ModeModels.JetSki, length, width, seed),
+            Surface = static (length, width, seed, gaps) => TerrainMeshes.Section(ModeModels.JetSki, length, width, seed, gaps: gaps),
             SurfaceColor = static () => TerrainMeshes.SurfaceColor(ModeModels.JetSki),
             Decor = Scenery.Rock,
             Model = static () => ModeModels.Create(ModeModels.JetSki),
@@ -191,7 +191,7 @@ public static class ModeCatalogue
         new(Mode.SnowSkiMode)
         {
             ButtonColor = Color.FromBytes(140, 180, 230),
-            Surface = static (length, width, seed) => TerrainMeshes.Section(ModeModels.Skis, length, width, seed),
+            Surface = static (length, width, seed, gaps) => TerrainMeshes.Section(ModeModels.Skis, length, width, seed, gaps: gaps),
             SurfaceColor = static () => TerrainMeshes.SurfaceColor(ModeModels.Skis),
             Decor = TreeOrRock,
             Model = static () => ModeModels.Create(ModeModels.Skis),
@@ -211,7 +211,7 @@ public static class ModeCatalogue
         new(Mode.SkateMode)
         {
             ButtonColor = Color.FromBytes(230, 90, 140),
-            Surface = static (length, width, seed) => TerrainMeshes.Section(ModeModels.Skateboard, length, width, seed),
+            Surface = static (length, width, seed, gaps) => TerrainMeshes.Section(ModeModels.Skateboard, length, width, seed, gaps: gaps),
             SurfaceColor = static () => TerrainMeshes.SurfaceColor(ModeModels.Skateboard),
             Decor = Scenery.Rock,
             Model = static () => ModeModels.Create(ModeModels.Skateboard),
@@ -232,7 +232,7 @@ public static class ModeCatalogue
         new(Mode.DirtBikeMode)
         {
             ButtonColor = Color.FromBytes(120, 90, 60),
-            Surface = static (length, width, seed) => TerrainMeshes.Section(ModeModels.DirtBike, length, width, seed),
+            Surface = static (length, width, seed, gaps) => TerrainMeshes.Section(ModeModels.DirtBike, length, width, seed, gaps: gaps),
             SurfaceColor = static () => TerrainMeshes.SurfaceColor(ModeModels.DirtBike),
             Decor = Scenery.Rock,
             Model = static () => ModeModels.Create(ModeModels.DirtBike),

@@ -29,7 +29,7 @@ public class ModeCatalogueTests
         Assert.Distinct(all.Select(m => m.ButtonColor));
         Assert.Distinct(all.Select(m => m.SurfaceColor()));
         Assert.Distinct(all.Select(m => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
-            m.Surface(20f, 10f, 3).Positions.SelectMany(p => BitConverter.GetBytes(p.Y)).ToArray()))));
+            m.Surface(20f, 10f, 3, null).Positions.SelectMany(p => BitConverter.GetBytes(p.Y)).ToArray()))));
         Assert.Distinct(all.Select(m => string.Join(",", m.Trails.Select(t => t.Name))));
         foreach (var m in all)
         {

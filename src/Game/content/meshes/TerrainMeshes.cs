@@ -50,6 +50,9 @@ public static class TerrainMeshes
         };
     }
 
+    /// <summary>The colour of open water, from the deep blue of mid-channel (0) to the light blue at its banks (1).</summary>
+    public static Color WaterColor(float towardsBank) => Color.Lerp(Palette.Water, Palette.WaterLight, Math.Clamp(towardsBank, 0f, 1f));
+
     // ================================================================ sections
 
     /// <summary>
@@ -59,7 +62,8 @@ public static class TerrainMeshes
     /// </summary>
     /// <param name="openEnd">The section's relief runs on to its far end instead of fading out there; a
     /// water channel so made meets a <see cref="WaterExit"/> ramp there rather than ending in a slipway.</param>
-    public static MeshData Section(int mode, float length, float width, int seed, int lanes = 3, bool openEnd = false)
+    /// <param name="gaps">Stretches of one side's verge left bare, where the racers slide across it to or from another lane.</param>
+    public static MeshData Section(int mode, float length, float width, int seed, int lanes = 3, bool openEnd = false, IReadOnlyList<VergeGap>? gaps = null)
     {
         CheckMode(mode);
         CheckSize(length, width);
@@ -72,7 +76,7 @@ public static class TerrainMeshes
         var b = new MeshBuilder();
         float bottom = (mode == 3 ? WaterLevel - WaterDepth : 0f) - SlabDepth;
         AddSlab(b, surface.Columns, Rows(length, 1f), Height, surface.Paint, surface.Soil, bottom);
-        AddDecor(b, mode, length, layout, seed, Height);
+        AddDecor(b, mode, length, layout, seed, Height, gaps ?? []);
         return b.Build($"section_{mode}_{seed}");
     }
 
@@ -697,9 +701,15 @@ public static class TerrainMeshes
 
     // ================================================================ verge props
 
-    private static void AddDecor(MeshBuilder b, int mode, float length, Layout l, int seed, Func<float, float, float> height)
+    private static void AddDecor(MeshBuilder b, int mode, float length, Layout l, int seed, Func<float, float, float> height, IReadOnlyList<VergeGap> gaps)
     {
         var rng = new Noise.Sequence(seed * 31 + mode);
+        bool Bare(float side, float z)
+        {
+            foreach (var g in gaps)
+                if (MathF.Sign(g.Side) == MathF.Sign(side) && z >= g.From && z <= g.To) return true;
+            return false;
+        }
         float mid = l.Half - l.Verge * 0.5f; // middle of the verge
         float room = l.Verge * 0.45f;         // how far a prop may reach from it across the track
         switch (mode)
@@ -710,6 +720,7 @@ public static class TerrainMeshes
                 {
                     foreach (float s in new[] { -1f, 1f })
                     {
+                        if (Bare(s, z)) continue;
                         var at = new Vector3((l.Half - l.Verge * 0.2f) * s, height((l.Half - l.Verge * 0.2f) * s, z), z);
                         b.AddBox(at + new Vector3(0f, 0.3f, 0f), new Vector3(0.08f, 0.7f, 0.08f), Palette.White);
                         b.AddBox(at + new Vector3(0f, 0.58f, -0.041f), new Vector3(0.06f, 0.1f, 0.01f), Color.FromBytes(255, 120, 20));
@@ -728,9 +739,10 @@ public static class TerrainMeshes
                     {
                         float x = fenceX * s;
                         foreach (var z in posts)
-                            b.AddBox(new Vector3(x, 0.45f, z), new Vector3(0.12f, 1.1f, 0.12f), post);
+                            if (!Bare(s, z)) b.AddBox(new Vector3(x, 0.45f, z), new Vector3(0.12f, 1.1f, 0.12f), post);
                         for (int i = 0; i + 1 < posts.Count; i++)
                         {
+                            if (Bare(s, posts[i]) || Bare(s, posts[i + 1])) continue;
                             float zc = 0.5f * (posts[i] + posts[i + 1]);
                             float len = posts[i + 1] - posts[i];
                             b.AddBox(new Vector3(x + 0.07f * s, 0.45f, zc), new Vector3(0.03f, 0.1f, len), Palette.White);
@@ -739,6 +751,7 @@ public static class TerrainMeshes
                         for (float z = rng.Range(1f, 4f); z < length - 0.5f; z += rng.Range(2f, 5f))
                         {
                             float tx = (l.Half - l.Verge * 0.18f) * s;
+                            if (Bare(s, z)) continue;
                             Scenery.AddTuft(b, new Vector3(tx, height(tx, z) - 0.02f, z), Math.Min(0.28f, l.Verge * 0.3f), Palette.GrassLight);
                         }
                     }
@@ -753,12 +766,14 @@ public static class TerrainMeshes
                     float x = mid * s;
                     float h = rng.Range(1.3f, 2.2f);
                     float scale = Math.Min(1f, room / (h * 0.075f) * 0.9f);
-                    Scenery.AddCactus(b, new Vector3(x, height(x, z), z), h * Math.Min(1f, scale), rng.Range(0, 100000));
+                    int shape = rng.Range(0, 100000);
+                    if (!Bare(s, z)) Scenery.AddCactus(b, new Vector3(x, height(x, z), z), h * Math.Min(1f, scale), shape);
                     if (rng.Next() < 0.6f)
                     {
                         float rz = Math.Clamp(z + rng.Range(-3f, 3f), 0.5f, length - 0.5f);
                         float rx = -x;
                         float r = Math.Min(room / 1.25f, rng.Range(0.15f, 0.3f));
+                        if (Bare(-s, rz)) continue;
                         Scenery.AddRock(b, new Vector3(rx, height(rx, rz) + r * 0.2f, rz), new Vector3(r, r * 0.7f, r * 1.2f), rng.Range(0, 100000), Color.FromBytes(196, 150, 104));
                     }
                 }
@@ -770,6 +785,7 @@ public static class TerrainMeshes
                 {
                     for (float z = rng.Range(1f, 4f); z < length - 0.5f; z += rng.Range(3f, 7f))
                     {
+                        if (Bare(s, z)) continue;
                         float x = (l.Half - l.Verge * 0.3f) * s;
                         for (int k = 0; k < 3; k++)
                         {
@@ -790,6 +806,7 @@ public static class TerrainMeshes
                     {
                         float x = mid * s;
                         float r = Math.Min(room, rng.Range(0.4f, 0.6f));
+                        if (Bare(s, z)) continue;
                         Scenery.AddPine(b, new Vector3(x, height(x, z) - 0.05f, z), r * rng.Range(3.2f, 4.4f), r, rng.Range(0, 100000), snowy: true);
                     }
                 }
@@ -802,6 +819,7 @@ public static class TerrainMeshes
                     int k = s > 0 ? 1 : 0;
                     for (float z = 2f; z + 4f < length - 0.5f; z += 8f, k++)
                     {
+                        if (Bare(s, z) || Bare(s, z + 4f)) continue;
                         if (k % 2 == 0)
                         {
                             // Wedge rising towards the outside edge.
@@ -831,6 +849,7 @@ public static class TerrainMeshes
                         float x = mid * s;
                         float y = height(x, z);
                         float roll = rng.Next();
+                        if (Bare(s, z)) continue;
                         if (roll < 0.55f)
                         {
                             float r = Math.Min(room / 1.25f, rng.Range(0.2f, 0.42f));

@@ -76,6 +76,33 @@ public class TerrainMeshTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_bare_stretch_of_verge_keeps_its_side_free_of_props_and_leaves_the_rest(int mode)
+    {
+        const float length = 60f, width = 10f;
+        var bare = TerrainMeshes.Section(mode, length, width, seed: 11,
+            gaps: [new VergeGap(-1f, 0f, length), new VergeGap(1f, 0f, length)]);
+        var slab = bare.Positions.Select(Key).ToHashSet();
+        var plain = TerrainMeshes.Section(mode, length, width, seed: 11);
+        var gapped = TerrainMeshes.Section(mode, length, width, seed: 11, gaps: [new VergeGap(-1f, 10f, 50f)]);
+        // Props reach at most a couple of metres along z from where they stand.
+        static bool Inside(Vector3 p) => p.X < 0f && p.Z > 12f && p.Z < 48f;
+        int PropsInside(MeshData m) => m.Positions.Count(p => Inside(p) && !slab.Contains(Key(p)));
+        int PropsRight(MeshData m) => m.Positions.Count(p => p.X > 0f && !slab.Contains(Key(p)));
+        Assert.True(PropsInside(plain) > 0, "the plain section has no props on that stretch to clear");
+        Assert.Equal(0, PropsInside(gapped));
+        Assert.True(PropsRight(gapped) > 0, "the other side lost its props too");
+    }
+
+    private static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f), (int)MathF.Round(p.Z * 1000f));
+
+    [Theory]
     [InlineData(2)]
     [InlineData(4)]
     [InlineData(6)]
