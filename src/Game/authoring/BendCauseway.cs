@@ -20,7 +20,9 @@ public static class BendCauseway
     {
         float half = content.Balance.LaneWidth * 0.5f;
         var b = new MeshBuilder();
-        int rows = 0;
+        // Over water the raised road is the water itself, drawn like the channels' surface, not a painted slab.
+        var water = new MeshBuilder();
+        int rows = 0, waterRows = 0;
         for (float z = -TrackBuilder.SectionLead; z < level.TotalLength; z += Row)
         {
             float z1 = z + Row;
@@ -31,6 +33,8 @@ public static class BendCauseway
             float lane = surface.RacerLaneAt(z);
             var top = TerrainMeshes.SurfaceColor((int)section.Mode);
             var side = top.Shade(0.62f);
+            bool wet = ModeCatalogue.Of(section.Mode).OnWater;
+            if (wet) waterRows++;
             float y = surface.RideHeightAt(z);
             for (int k = 0; k + 1 < Across.Length; k++)
             {
@@ -39,7 +43,13 @@ public static class BendCauseway
                 var bq = new Vector3(lane + xa, y + l1 * TrackSurface.LiftProfile(xa), z1);
                 var c = new Vector3(lane + xb, y + l1 * TrackSurface.LiftProfile(xb), z1);
                 var d = new Vector3(lane + xb, y + l0 * TrackSurface.LiftProfile(xb), z);
-                b.AddQuad(a, bq, c, d, top.Shade(0.93f + 0.1f * Noise.Hash(rows, k, 707)));
+                if (wet)
+                {
+                    // Deeper blue on the crown, lighter towards the sides, as on a channel.
+                    float edge = MathF.Min(1f, MathF.Abs(0.5f * (xa + xb)) / half);
+                    water.AddQuad(a, bq, c, d, TerrainMeshes.WaterColor(edge * edge * 0.8f + 0.15f * Noise.Hash(rows, k, 707)));
+                }
+                else b.AddQuad(a, bq, c, d, top.Shade(0.93f + 0.1f * Noise.Hash(rows, k, 707)));
             }
             // The two sides, down to the land.
             float hl0 = l0 * TrackSurface.LiftProfile(-half), hl1 = l1 * TrackSurface.LiftProfile(-half);
@@ -51,5 +61,6 @@ public static class BendCauseway
         if (rows == 0) return;
         var o = new SceneObject(track, "Raised Bends");
         TrackBuilder.Draw(o, b.Build($"bends_{level.Name}"), content.Lit);
+        if (waterRows > 0) TrackBuilder.Draw(new SceneObject(o, "Raised Water"), water.Build($"bends_water_{level.Name}"), content.Water);
     }
 }

@@ -43,7 +43,7 @@ public sealed class CameraFollow : Behaviour
 
     private PlayerController? racer;
     private bool wasFalling;
-    private float fallTop;
+    private Vector3 fallFrom;
     private float slide;
 
     protected override void OnLateFrame() => FollowTarget();
@@ -79,9 +79,13 @@ public sealed class CameraFollow : Behaviour
         var target = Followed();
         var pos = cam.Position;
         bool falling = racer is { RespawnPlayer: true } || Sinking(target);
-        if (falling && !wasFalling) fallTop = pos.Y;
+        if (falling && !wasFalling) fallFrom = pos;
         wasFalling = falling;
-        if (falling) pos.Y = MathF.Max(pos.Y, fallTop);
+        if (falling)
+        {
+            // Wait where the fall began, at the track's height, and watch the racer drop away ahead.
+            pos = new Vector3(fallFrom.X, MathF.Max(pos.Y, fallFrom.Y), fallFrom.Z);
+        }
         pos.Y = MathF.Max(pos.Y, FloorUnder(pos));
 
         var eye = target + new Vector3(0f, 1f, 0f);

@@ -228,6 +228,34 @@ public class TrackViewChecks
     }
 
     [Fact]
+    public void A_fast_bend_over_water_raises_water_drawn_like_the_channels_and_never_an_opaque_slab()
+    {
+        int wetBends = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+            new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
+            runtime.Frame(FrameTime);
+            var scene = runtime.ActiveScene;
+            var surface = scene.FindFirst<TrackSurface>()!;
+            bool wet = false;
+            for (float z = 0f; z < level.TotalLength; z += 2f)
+                wet |= surface.LiftAt(z) > 0f && ModeCatalogue.Of(level.ModeAt(z)).OnWater;
+            var water = scene.FindObject("Raised Water");
+            Assert.True(wet == (water is not null), $"level index {index}: raised water over a water bend {wet}, drawn {water is not null}");
+            if (water is null) continue;
+            wetBends++;
+            Assert.Same(Content.Value.Water, water.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!.Material);
+            // The slab beside it keeps no top of water colour: every face of it is land or its sides.
+            var slab = scene.FindObject("Raised Bends")!.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!.Mesh!;
+            var deep = TerrainMeshes.SurfaceColor((int)Mode.WaterMode).Shade(0.93f);
+            Assert.DoesNotContain(slab.Colors ?? [], c => MathF.Abs(c.R - deep.R) < 0.02f && MathF.Abs(c.G - deep.G) < 0.02f && MathF.Abs(c.B - deep.B) < 0.06f);
+        }
+        Assert.True(wetBends > 0, "no shipped level has a fast bend over water");
+    }
+
+    [Fact]
     public void The_opponents_ride_far_enough_apart_and_from_the_player_not_to_touch_and_stay_on_the_road()
     {
         var balance = Content.Value.Balance;
