@@ -45,6 +45,12 @@ public sealed class CameraFollow : Behaviour
     private bool wasFalling;
     private Vector3 fallFrom;
     private float slide;
+    private float rise;
+
+    /// <summary>Highest the camera rises over an edge hiding the racer before it comes in instead.</summary>
+    public float RiseLimit = 4f;
+
+    private const int RiseSteps = 8;
 
     protected override void OnLateFrame() => FollowTarget();
 
@@ -89,6 +95,7 @@ public sealed class CameraFollow : Behaviour
         pos.Y = MathF.Max(pos.Y, FloorUnder(pos));
 
         var eye = target + new Vector3(0f, 1f, 0f);
+        pos.Y += Rise(pos, eye, falling, dt);
         var ahead = new Vector3(target.X - pos.X, 0f, target.Z - pos.Z);
         float reach = ahead.Length();
         ahead = reach > 1e-4f ? ahead / reach : Vector3.Zero;
@@ -142,6 +149,33 @@ public sealed class CameraFollow : Behaviour
     /// so the camera rides over that road behind the racer rather than looking up at it from the land.
     /// </summary>
     private Vector3 Followed() => Target!.Position + new Vector3(0f, racer?.ShownLift ?? 0f, 0f);
+
+    /// <summary>
+    /// How far the camera rises over an edge that hides its racer, such as the lip of a channel the racer
+    /// goes down into: rising keeps the racer whole in view where coming in would put it in the lens.
+    /// Rises at once, sinks back at <see cref="ClearRelease"/>; 0 when no rise up to <see cref="RiseLimit"/> clears the view.
+    /// </summary>
+    private float Rise(Vector3 pos, Vector3 eye, bool falling, float dt)
+    {
+        float needed = 0f;
+        if (!falling && Blocked(pos, eye))
+        {
+            needed = -1f;
+            for (int k = 1; k <= RiseSteps; k++)
+            {
+                float h = RiseLimit * k / RiseSteps;
+                if (!Blocked(pos + new Vector3(0f, h, 0f), eye))
+                {
+                    needed = h;
+                    break;
+                }
+            }
+        }
+        if (needed < 0f) return rise = 0f;
+        rise = needed >= rise ? needed : Mathf.Lerp(rise, needed, ClearRelease * dt);
+        if (Blocked(pos + new Vector3(0f, rise, 0f), eye)) rise = needed;
+        return rise;
+    }
 
     private Vector3 Lifted(Vector3 pos, Vector3 ahead, float s)
     {

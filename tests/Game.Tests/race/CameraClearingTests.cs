@@ -58,4 +58,23 @@ public class CameraClearingTests
         f.Seconds(3f);
         Assert.Equal(f.Player.Transform.Position.Z - 25f, cam.Transform.Position.Z, 1);
     }
+
+    [Fact]
+    public void A_low_edge_hiding_the_racer_lifts_the_camera_over_it_at_its_full_distance()
+    {
+        var (f, cam) = Chase(height: 2.5f, clearing: true);
+        f.Frame(2);
+        // A ledge just behind the racer, as the lip of a channel the racer goes down into.
+        var ledge = f.Runtime.ActiveScene.CreateObject("Ledge");
+        ledge.Layer = TrackBuilder.TrackLayer;
+        ledge.Transform.Position = f.Player.Transform.Position + new Vector3(0f, 1f, -6f);
+        ledge.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 1f);
+        f.Frame(2);
+        var p = cam.Transform.Position;
+        var eye = f.Player.Transform.Position + Vector3.UnitY;
+        var line = p - eye;
+        Assert.False(f.Runtime.Physics.RayCast(eye, Vector3.Normalize(line), out _, line.Length(), 1 << TrackBuilder.TrackLayer), $"camera at {p} is behind the ledge");
+        Assert.Equal(f.Player.Transform.Position.Z - 25f, p.Z, 1);
+        Assert.InRange(p.Y - f.Player.Transform.Position.Y, 2.6f, 2.5f + cam.RiseLimit + 0.01f);
+    }
 }
