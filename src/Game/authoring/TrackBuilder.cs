@@ -235,7 +235,12 @@ public sealed partial class TrackBuilder(RaceContent content)
             if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
             var strip = new SceneObject(visuals, $"Merge Lane {mode}");
             strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
-            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7, null), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
+            // The racers cross from the section's lane to this one and back: its verge on that side stays bare.
+            float toward = LaneX(section.Road) - x;
+            List<VergeGap> gaps = MathF.Abs(toward) < 0.5f
+                ? [new VergeGap(-1f, 0f, merge.Length), new VergeGap(1f, 0f, merge.Length)]
+                : [new VergeGap(MathF.Sign(toward), 0f, merge.Length)];
+            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7, gaps), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
         }
         var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
         var sensor = volume.AddComponent<SensorMerge>();
