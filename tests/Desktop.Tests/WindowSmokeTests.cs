@@ -179,6 +179,7 @@ public class WindowSmokeTests
     [DisplayTheory]
     [InlineData(3, 30, false, "the start screen of a level set to one side")]
     [InlineData(0, 30, false, "the start screen of the first level")]
+    [InlineData(10, 30, false, "the start screen of a level that starts on the water")]
     public void The_race_view_shows_ground_below_the_horizon_never_the_void_or_an_unlit_underside(int level, int frames, bool autoplay, string what)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"biomerush-ground-{Guid.NewGuid():N}");

@@ -77,7 +77,7 @@ public sealed partial class TrackBuilder(RaceContent content)
             {
                 // The channel runs on open to where its ramp out begins; the water lies over the ramp's foot.
                 float channel = z0 + len - ExitRampBefore - a;
-                Draw(strip, TerrainMeshes.Section((int)Mode.WaterMode, channel, balance.LaneWidth, index, openEnd: true), content.Lit);
+                Draw(strip, TerrainMeshes.Section((int)Mode.WaterMode, channel, balance.LaneWidth, index, openEnd: true, openStart: index == 0 && a <= z0), content.Lit);
                 var sheet = new SceneObject(strip, "Water Surface");
                 sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                 Draw(sheet, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
@@ -91,7 +91,11 @@ public sealed partial class TrackBuilder(RaceContent content)
             }
             else if (section.Mode == Mode.WaterMode)
             {
-                Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index, VergeGaps(level, index, a, b)), content.Lit);
+                // The first channel runs on from the start platform's without a slipway between them.
+                var mesh = index == 0 && a <= z0
+                    ? TerrainMeshes.Section((int)Mode.WaterMode, piece, balance.LaneWidth, index, gaps: VergeGaps(level, index, a, b), openStart: true)
+                    : ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index, VergeGaps(level, index, a, b));
+                Draw(strip, mesh, content.Lit);
                 var water = new SceneObject(strip, "Water Surface");
                 water.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                 Draw(water, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
@@ -154,10 +158,18 @@ public sealed partial class TrackBuilder(RaceContent content)
     private void BuildStartPlatform(LevelFile level, SceneObject visuals, SceneObject ground)
     {
         var first = level.Sections[0];
-        float len = TrackSurface.PlatformLength;
+        // It reaches back past the camera waiting behind the racers, so a channel's start is seen from over its water, not from the rock behind it.
+        float len = TrackSurface.PlatformLength + balance.Camera.Distance + TerrainMeshes.SlipwayLength + 4f;
         var strip = new SceneObject(visuals, "Start Platform");
         strip.Transform.Position = new Vector3(LaneX(first.Road), PlayerController.LandHeight, -len);
-        Draw(strip, TerrainMeshes.Section((int)first.Mode, len, balance.LaneWidth, 99), content.Lit);
+        bool wet = ModeCatalogue.Of(first.Mode).OnWater;
+        Draw(strip, TerrainMeshes.Section((int)first.Mode, len, balance.LaneWidth, 99, openEnd: wet), content.Lit);
+        if (wet)
+        {
+            var sheet = new SceneObject(strip, "Water Surface");
+            sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
+            Draw(sheet, TerrainMeshes.WaterSurface(len, balance.LaneWidth), content.Water);
+        }
         AddFlat(ground, -len, 0f, RideHeight(first.Mode));
     }
 

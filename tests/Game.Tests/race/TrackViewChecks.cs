@@ -158,7 +158,7 @@ public class TrackViewChecks
     }
 
     [Fact]
-    public void Every_racer_stands_on_the_start_platform_at_load_and_after_a_restart()
+    public void Every_racer_and_the_camera_behind_them_stand_on_the_start_platform_at_load_and_after_a_restart()
     {
         var failures = new StringBuilder();
         for (int index = 0; index < Content.Value.Levels.Count; index++)
@@ -174,6 +174,11 @@ public class TrackViewChecks
                     runtime.Frame(FrameTime);
                     var scene = runtime.ActiveScene;
                     var surface = scene.FindFirst<TrackSurface>()!;
+                    // The camera waits over the platform itself, never over the rock behind its end.
+                    var camera = scene.FindFirst<CameraFollow>()!.Transform.Position;
+                    float platformEnd = scene.FindObject("Start Platform")!.Transform.Position.Z;
+                    if (camera.Z < platformEnd + 2f && (frame == 0 || frame == 119))
+                        failures.AppendLine($"level index {index}, frame {frame}: the camera at {Show(camera)} is behind the start platform, which begins at z {platformEnd:F0}");
                     foreach (var racer in scene.FindAll<PlayerController>())
                     {
                         var p = racer.Transform.Position;

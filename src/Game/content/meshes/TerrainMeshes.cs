@@ -63,7 +63,8 @@ public static class TerrainMeshes
     /// <param name="openEnd">The section's relief runs on to its far end instead of fading out there; a
     /// water channel so made meets a <see cref="WaterExit"/> ramp there rather than ending in a slipway.</param>
     /// <param name="gaps">Stretches of one side's verge left bare, where the racers slide across it to or from another lane.</param>
-    public static MeshData Section(int mode, float length, float width, int seed, int lanes = 3, bool openEnd = false, IReadOnlyList<VergeGap>? gaps = null)
+    /// <param name="openStart">Likewise at its near end (z = 0), to meet a channel before it without a slipway between.</param>
+    public static MeshData Section(int mode, float length, float width, int seed, int lanes = 3, bool openEnd = false, IReadOnlyList<VergeGap>? gaps = null, bool openStart = false)
     {
         CheckMode(mode);
         CheckSize(length, width);
@@ -71,7 +72,7 @@ public static class TerrainMeshes
         var layout = new Layout(width, lanes);
         var surface = SurfaceFor(mode, layout, seed);
         float fadeLength = Math.Min(mode == 3 ? SlipwayLength : EndFade, length * 0.25f);
-        float Height(float x, float z) => surface.Relief(x, z) * EndFadeFactor(z, openEnd ? float.PositiveInfinity : length, fadeLength);
+        float Height(float x, float z) => surface.Relief(x, z) * EndFadeFactor(openStart ? float.PositiveInfinity : z, openEnd ? float.PositiveInfinity : length - z, fadeLength);
 
         var b = new MeshBuilder();
         float bottom = (mode == 3 ? WaterLevel - WaterDepth : 0f) - SlabDepth;
@@ -417,10 +418,11 @@ public static class TerrainMeshes
         return result.ToArray();
     }
 
-    private static float EndFadeFactor(float z, float length, float fade)
+    /// <summary>How much of the relief stands at the given distances from the section's two ends.</summary>
+    private static float EndFadeFactor(float fromStart, float toEnd, float fade)
     {
         if (fade <= 0f) return 1f;
-        return Mathf.SmoothStep01(z / fade) * Mathf.SmoothStep01((length - z) / fade);
+        return Mathf.SmoothStep01(fromStart / fade) * Mathf.SmoothStep01(toEnd / fade);
     }
 
     /// <summary>Lane geometry shared by the markings and the props.</summary>
