@@ -51,6 +51,9 @@ internal sealed partial class CanvasRenderer
     }
 
 
+    /// <summary>The player's text size, 1 to 1.5: labels grow but never past their own rectangle.</summary>
+    public float TextScale { get; set; } = 1f;
+
     private void DrawLabel(TextLabel label, RectTransform rt, in Matrix3x2 m)
     {
         var text = label.Text;
@@ -58,8 +61,19 @@ internal sealed partial class CanvasRenderer
         rt.Frame(out _, out var scale, out _);
         float size = label.FontSize * MathF.Abs(scale.Y);
         if (size <= 0f) return;
-        DrawText(text, rt.CanvasRect, size, label.Alignment, RaylibConvert.ToRl(label.Color),
-            RaylibConvert.ToRl(label.OutlineColor, label.Color.A), label.FitWidth, m);
+        var r = rt.CanvasRect;
+        bool fit = label.FitWidth;
+        if (TextScale > 1f)
+        {
+            // Larger text keeps to the label's box: it grows until it fills the height, and shrinks to the width.
+            float grown = size * TextScale;
+            float lines = text.AsSpan().Count('\n') + 1;
+            float tallest = r.Height / MathF.Max(1f, lines * font.LineSpacing);
+            size = MathF.Max(size, MathF.Min(grown, tallest));
+            fit = true;
+        }
+        DrawText(text, r, size, label.Alignment, RaylibConvert.ToRl(label.Color),
+            RaylibConvert.ToRl(label.OutlineColor, label.Color.A), fit, m);
     }
 
     /// <summary>

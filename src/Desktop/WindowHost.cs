@@ -31,9 +31,13 @@ internal sealed class WindowHost : IDisposable
     private readonly UiFont font;
     private readonly CanvasRenderer canvasRenderer;
     private readonly HostOverlays hostOverlays;
-    private readonly PausePanel pausePanel = new();
+    private readonly KeyBindings keys;
+    private readonly PlayerOptions playerOptions;
+    private readonly HostMenus menus;
 
     private bool paused;
+    private bool padWasPresent;
+    private float menuStickHold;
     private bool pointerDown;
     private float dragStartX;
     private bool wasFocused;
@@ -52,6 +56,23 @@ internal sealed class WindowHost : IDisposable
         font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
         canvasRenderer = new CanvasRenderer(font, textures);
         hostOverlays = new HostOverlays(canvasRenderer);
+        keys = new KeyBindings(settings);
+        playerOptions = new PlayerOptions(settings);
+        menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless);
+        ApplyOptions();
+        SetBorderless(playerOptions.IsBorderless);
+    }
+
+    /// <summary>Puts the stored options into effect: volumes, reduced motion, text size.</summary>
+    private void ApplyOptions()
+    {
+        playerOptions.Apply(runtime);
+        canvasRenderer.TextScale = playerOptions.TextSizePercent / 100f;
+    }
+
+    private static void SetBorderless(bool on)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != on) Raylib.ToggleBorderlessWindowed();
     }
 
     public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app, Func<bool> interrupted)
@@ -94,6 +115,12 @@ internal sealed class WindowHost : IDisposable
     private RunOutcome Loop(Func<bool> interrupted)
     {
         app.Start(runtime, options);
+        // The controls once, on a first run that a player watches (counted runs are scripted).
+        if (options.Frames is null && runtime.Settings.GetInt(PlayerOptions.HelpSeen) == 0)
+        {
+            runtime.Settings.SetInt(PlayerOptions.HelpSeen, 1);
+            OpenMenu(menus.Help);
+        }
         var result = new RunResult { Mode = "window" };
         var clock = Stopwatch.StartNew();
         long frames = 0;
@@ -112,9 +139,16 @@ internal sealed class WindowHost : IDisposable
             bool capture = false;
             if (!exiting)
             {
-                capture = HandleHostKeys();
+                bool pad = Raylib.IsGamepadAvailable(0);
+                WatchPad(pad);
+                capture = menus.IsCapturing ? CaptureKey() : HandleHostKeys(pad);
                 WatchFocus();
-                if (paused) HandlePausePanel(width, height);
+                if (runtime.Facilities.OptionsRequested)
+                {
+                    runtime.Facilities.OptionsRequested = false;
+                    if (!paused) OpenMenu(menus.Options);
+                }
+                if (paused) HandleMenus(width, height, pad);
                 else
                 {
                     FeedInput(width, height);
@@ -155,23 +189,47 @@ internal sealed class WindowHost : IDisposable
         canvasRenderer.BeginFrame(width, height);
         canvasRenderer.DrawCanvases(runtime.ActiveScene);
         hostOverlays.Draw(width, height, runtime.Facilities.Haptics, runtime.Facilities.Toast);
-        if (paused) pausePanel.Draw(canvasRenderer, width, height);
+        if (paused && menus.Top is { } page) MenuRenderer.Draw(canvasRenderer, page, width, height, menus.IsCapturing);
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Keys the host keeps for itself; returns true when F12 asked for a screenshot.</summary>
-    private bool HandleHostKeys()
+    /// <summary>Keys the host keeps for itself; returns true when the screenshot key asked for a picture.</summary>
+    private bool HandleHostKeys(bool pad)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
-        bool pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
         {
-            if (paused) Resume();
-            else Pause();
+            Raylib.ToggleBorderlessWindowed();
+            runtime.Settings.SetInt(PlayerOptions.WindowMode, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
         }
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool pauseKey = Raylib.IsKeyPressed(keys[BoundAction.Pause]);
+        bool start = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        bool back = pad && paused && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
+        if (paused)
+        {
+            if (start || pauseKey) Resume();
+            else if (escape || back) menus.Back();
+        }
+        else if (escape || pauseKey || start) Pause();
+        return Raylib.IsKeyPressed(keys[BoundAction.Screenshot]);
+    }
+
+    /// <summary>While a key binding waits, the next key goes to it.</summary>
+    private bool CaptureKey()
+    {
+        int k = Raylib.GetKeyPressed();
+        if (k != 0) menus.Capture((KeyboardKey)k);
+        return false;
+    }
+
+    /// <summary>Pad plugged in or out; one pulled out mid-race pauses, so the player can pick it up again.</summary>
+    private void WatchPad(bool pad)
+    {
+        runtime.Facilities.Joystick.PadConnected = pad;
+        menus.PadPresent = pad;
+        if (padWasPresent && !pad && !paused && options.Frames is null) Pause();
+        padWasPresent = pad;
     }
 
     private void WatchFocus()
@@ -182,10 +240,13 @@ internal sealed class WindowHost : IDisposable
         wasFocused = focused;
     }
 
-    private void Pause()
+    private void Pause() => OpenMenu(menus.Pause);
+
+    private void OpenMenu(MenuPage page)
     {
         paused = true;
-        pausePanel.Reset();
+        menus.CloseAll();
+        menus.Open(page);
         if (pointerDown)
         {
             // Let go of whatever the finger held, without clicking it.
@@ -199,16 +260,56 @@ internal sealed class WindowHost : IDisposable
     private void Resume()
     {
         paused = false;
-        pausePanel.Reset();
+        menus.CloseAll();
     }
 
-    private void HandlePausePanel(int width, int height)
+    /// <summary>The menus take the mouse, the keyboard focus keys and the pad while the game is frozen.</summary>
+    private void HandleMenus(int width, int height, bool pad)
     {
-        var canvas = Canvas.WindowToCanvas(Raylib.GetMousePosition(), width, height);
-        var choice = pausePanel.Pointer(canvas, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
-        if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) choice = PauseChoice.Resume;
-        if (choice == PauseChoice.Resume) Resume();
-        else if (choice == PauseChoice.Quit) quitChosen = true;
+        if (menus.Top is not { } page) { Resume(); return; }
+        if (!menus.IsCapturing)
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            int vertical = 0, horizontal = 0;
+            if (Pressed(KeyboardKey.Down) || (Raylib.IsKeyPressed(KeyboardKey.Tab) && !shift)) vertical = 1;
+            if (Pressed(KeyboardKey.Up) || (Raylib.IsKeyPressed(KeyboardKey.Tab) && shift)) vertical = -1;
+            if (Pressed(KeyboardKey.Right)) horizontal = 1;
+            if (Pressed(KeyboardKey.Left)) horizontal = -1;
+            bool choose = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space);
+            if (pad)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) vertical = 1;
+                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) vertical = -1;
+                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) horizontal = 1;
+                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) horizontal = -1;
+                if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) choose = true;
+                (int sv, int sh) = StickStep(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+                if (vertical == 0) vertical = sv;
+                if (horizontal == 0) horizontal = sh;
+            }
+            if (vertical != 0) page.MoveFocus(vertical);
+            if (horizontal != 0) page.Adjust(horizontal);
+            if (choose) page.Choose();
+            var canvas = Canvas.WindowToCanvas(Raylib.GetMousePosition(), width, height);
+            if (menus.Top == page)
+                page.Pointer(canvas, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        }
+        if (menus.QuitChosen) quitChosen = true;
+        else if (menus.ResumeChosen || !menus.IsOpen) Resume();
+    }
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+
+    /// <summary>The stick steps the menu focus once per push, then again every quarter second while held.</summary>
+    private (int Vertical, int Horizontal) StickStep(float y, float x)
+    {
+        const float deadZone = 0.5f;
+        bool pushed = MathF.Abs(y) > deadZone || MathF.Abs(x) > deadZone;
+        if (!pushed) { menuStickHold = 0f; return (0, 0); }
+        bool step = menuStickHold <= 0f;
+        menuStickHold = step ? (menuStickHold == 0f ? 0.4f : 0.25f) : menuStickHold - Raylib.GetFrameTime();
+        if (!step) return (0, 0);
+        return MathF.Abs(y) >= MathF.Abs(x) ? (MathF.Sign(y), 0) : (0, MathF.Sign(x));
     }
 
     private void FeedInput(int width, int height)
@@ -229,19 +330,36 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.Submit();
     }
 
+    /// <summary>Pad buttons that press the mode buttons by place, from the left: X, Y, B, LB, RB, LT, RT.</summary>
+    public static readonly GamepadButton[] PadPositions =
+    [
+        GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp, GamepadButton.RightFaceRight,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
+    ];
+
     private void FeedKeys(bool alt)
     {
         for (int i = 0; i < ModeCatalogue.ModeCount; i++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
+            // The keypad digits stay with the places they name.
+            if (Raylib.IsKeyPressed(keys[BoundAction.Mode1 + i]) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
                 app.OnKey(HostKey.Digit1 + i);
         }
-        bool pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-            app.OnKey(HostKey.Space);
+        if (Raylib.IsKeyPressed(keys[BoundAction.Start])) app.OnKey(HostKey.Space);
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             app.OnKey(HostKey.Enter);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        for (int i = 0; i < PadPositions.Length && i < ModeCatalogue.ModeCount; i++)
+            if (Raylib.IsGamepadButtonPressed(0, PadPositions[i])) app.OnKey(HostKey.Digit1 + i);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) app.OnKey(HostKey.HighlightLeft);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) app.OnKey(HostKey.HighlightRight);
+        int stick = padStick.Step(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        if (stick < 0) app.OnKey(HostKey.HighlightLeft);
+        else if (stick > 0) app.OnKey(HostKey.HighlightRight);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) app.OnKey(HostKey.HighlightPress);
     }
+
+    private StickEdge padStick;
 
     private void FeedAxis()
     {

@@ -5,32 +5,6 @@ namespace BiomeRush.Desktop.Tests;
 
 public class HostPieceTests
 {
-    private static readonly Vector2 OnResume = new(540f, 970f);
-    private static readonly Vector2 OnQuit = new(540f, 760f);
-    private static readonly Vector2 Elsewhere = new(540f, 200f);
-
-    public static TheoryData<Vector2, Vector2, string> Clicks => new()
-    {
-        { OnResume, OnResume, "Resume" },
-        { OnQuit, OnQuit, "Quit" },
-        { OnResume, OnQuit, "None" },
-        { OnQuit, Elsewhere, "None" },
-        { Elsewhere, OnQuit, "None" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Clicks))]
-    public void A_pause_button_acts_only_when_pressed_and_released_over_it(Vector2 down, Vector2 up, string expected)
-    {
-        var panel = new PausePanel();
-
-        Assert.Equal(PauseChoice.None, panel.Pointer(down, wentDown: true, wentUp: false));
-        Assert.Equal(PauseChoice.None, panel.Pointer((down + up) / 2f, wentDown: false, wentUp: false));
-        Assert.Equal(expected, panel.Pointer(up, wentDown: false, wentUp: true).ToString());
-        // The release ends the press: another release clicks nothing.
-        Assert.Equal(PauseChoice.None, panel.Pointer(up, wentDown: false, wentUp: true));
-    }
-
     [Theory]
     [InlineData("/srv/pics", "/home/ann", "/data", "/srv/pics")]
     [InlineData("", "/home/ann", "/data", "/home/ann/Pictures/BiomeRush")]

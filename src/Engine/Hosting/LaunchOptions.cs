@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Shows the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Writes the graphics library's information lines to the log too.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>Keys the game reacts to directly (shortcuts for on-screen buttons).</summary>
@@ -22,6 +24,10 @@ public enum HostKey
 {
     Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7,
     Space, Enter,
+    /// <summary>Pad: move the highlight across the mode buttons one place left or right.</summary>
+    HighlightLeft, HighlightRight,
+    /// <summary>Pad A: press the highlighted mode button while racing, else the big control on screen.</summary>
+    HighlightPress,
 }
 
 /// <summary>The game as the host sees it: it sets up the runtime's scenes and reports how the run ended.</summary>

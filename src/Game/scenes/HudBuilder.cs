@@ -30,6 +30,8 @@ public sealed class HudBuilder(Scene scene)
     public static readonly Color DigitBacking = new(0.05f, 0.06f, 0.1f, 0.92f);
     public static readonly Color DigitInk = Color.White;
     public static readonly Color IconInk = Color.White;
+    /// <summary>The options button's blue, dark enough for its white caption.</summary>
+    public static readonly Color OptionsColor = new(0.2f, 0.3f, 0.7f);
     public static readonly Color NextLevelColor = new(0.35f, 0.35f, 0.45f);
 
     /// <summary>The disc a mode's white icon sits on: the mode's colour, darkened until the icon reads on it.</summary>
@@ -155,6 +157,9 @@ public sealed class HudBuilder(Scene scene)
         pulse.Breath = 0.06f;
         pulse.Period = 1.2f;
         Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), KeysHint(buttons), 36f, new Color(1f, 1f, 1f, 0.8f));
+        // The host opens its options panel over the frozen start screen.
+        Ui.Button(panel, "Options", Middle, new Vector2(0f, -830f), new Vector2(400f, 110f), Sprites.Button(200, 55, OptionsColor), Color.White, "OPTIONS", 54f,
+            () => scene.Runtime.Facilities.OptionsRequested = true);
         return panel;
     }
 

@@ -19,6 +19,7 @@ public sealed class RaceApp : IGameApp
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        new PlayerOptions(runtime.Settings).Apply(runtime);
         ConfettiTemplates.Register(runtime.Resources);
         var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
