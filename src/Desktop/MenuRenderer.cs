@@ -77,7 +77,8 @@ internal static class MenuRenderer
             ui.DrawRoundedBox(bar, 1f, BarBack);
             if (t > 0f) ui.DrawRoundedBox(new RectF(bar.X, bar.Y, MathF.Max(bar.Height, bar.Width * t), bar.Height), 1f, BarFill);
             ui.DrawRoundedBox(new RectF(bar.X + bar.Width * t - bar.Height * 0.8f, bar.Y - bar.Height * 0.3f, bar.Height * 1.6f, bar.Height * 1.6f), 1f, Ink);
-            valueRect = new RectF(bar.X + bar.Width + 10f, text.Y, text.X + text.Width - bar.X - bar.Width - 10f, text.Height);
+            float after = bar.X + bar.Width + bar.Height * 1.2f;
+            valueRect = new RectF(after, text.Y, text.X + text.Width - after, text.Height);
             Rlgl.DrawRenderBatchActive();
         }
         string value = waiting ? "..." : row.ValueText;
