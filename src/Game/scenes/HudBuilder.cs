@@ -112,6 +112,11 @@ public sealed class HudBuilder(Scene scene)
         var panel = Ui.Fill(Canvas, "Control Panel");
         var row = Ui.Node(panel, "Mode Buttons", Bottom, new Vector2(0f, 170f), new Vector2(1080f, 200f));
         // Offered modes sit centred in the order of their numbers; the others keep slots off screen.
+        var pad = row.AddComponent<PadHighlight>();
+        pad.Buttons = ModeButtons;
+        pad.KeyLabels = new TextLabel?[ModeCatalogue.ModeCount];
+        pad.Slots = new int[ModeCatalogue.ModeCount];
+        Highlight = pad;
         var shown = new List<int>();
         for (int m = 0; m < ModeCatalogue.ModeCount; m++)
             if (offered.Contains((Mode)m)) shown.Add(m);
@@ -129,8 +134,10 @@ public sealed class HudBuilder(Scene scene)
             {
                 var badge = Ui.Image(b.Owner, "Key Badge", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(58f, 58f), Disc, DigitBacking);
                 badge.RaycastTarget = false;
-                Ui.Text(badge.Owner, "Key", Middle, Vector2.Zero, new Vector2(56f, 56f), LabelText.Of(slot + 1), 42f, DigitInk);
+                var key = Ui.Text(badge.Owner, "Key", Middle, Vector2.Zero, new Vector2(56f, 56f), LabelText.Of(slot + 1), 42f, DigitInk);
+                pad.KeyLabels[m] = key;
             }
+            pad.Slots[m] = slot;
             var pointer = Ui.Image(b.Owner, "Tutorial Pointer", Middle, new Vector2(20f, 150f), new Vector2(120f, 120f), Sprites.Pointer(), Color.White).Owner;
             var bob = pointer.AddComponent<UiIdle>();
             bob.Bob = 40f;
@@ -139,9 +146,16 @@ public sealed class HudBuilder(Scene scene)
             b.Owner.SetActive(false);
             ModeButtons[m] = b.Owner;
         }
+        // The pad's highlight ring, drawn over the buttons.
+        var ring = Ui.Image(row, "Pad Highlight", Middle, Vector2.Zero, new Vector2(ButtonSize + 16f, ButtonSize + 16f),
+            Sprites.RoundedPanel(83, 83, 26, new Color(1f, 1f, 1f, 0f), Palette.Gold), Color.White).Owner;
+        ring.SetActive(false);
+        pad.Ring = ring;
         panel.SetActive(false);
         return panel;
     }
+
+    public PadHighlight Highlight = null!;
 
     /// <summary>The player tapped mode button n; wired to the player's racer.</summary>
     public Action<int>? ModeTapped;

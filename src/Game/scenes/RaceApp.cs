@@ -41,6 +41,15 @@ public sealed class RaceApp : IGameApp
             if (PlayerController.Instance is { } player) ModeKeys.Press(player.Button, key - HostKey.Digit1);
             return;
         }
+        if (key is HostKey.HighlightLeft or HostKey.HighlightRight)
+        {
+            scene.FindFirst<PadHighlight>()?.Move(key == HostKey.HighlightLeft ? -1 : 1);
+            return;
+        }
+        // Pad A presses the highlighted mode button while the race shows them, else the big control.
+        if (key == HostKey.HighlightPress && GameHandler.Instance is { StartGame: true, LevelCompleted: false, GameOver: false }
+            && scene.FindFirst<PadHighlight>() is { } highlight && highlight.Press())
+            return;
         // Space and Enter press whichever big control is on screen.
         foreach (var name in PrimaryControls)
         {
