@@ -23,6 +23,10 @@ public sealed class HudBuilder(Scene scene)
     public SceneObject[] SoundButtons = new SceneObject[2];
     public SceneObject[] VibrationIcons = new SceneObject[2];
     public Button StartButton = null!, RestartButton = null!;
+    /// <summary>The race position badge and the marks of up to four opponents on the progress bar.</summary>
+    public TextLabel PlaceBadge = null!, PlaceText = null!;
+    public RectTransform[] OpponentHeads = new RectTransform[4];
+    public static readonly Color HeadInk = new(0.1f, 0.12f, 0.2f);
 
     /// <summary>Dark backs of the gold counter and the switches: light labels read on them over any scene.</summary>
     public static readonly Color HudBacking = new(0f, 0f, 0f, 0.7f);
@@ -71,6 +75,16 @@ public sealed class HudBuilder(Scene scene)
         LevelSlider.FillRect = fill.Rect;
         LevelSlider.MaxValue = 1f;
         LevelCountText = LevelBadge(hud, "Level", new Vector2(-370f, -130f), Palette.Orange);
+        // Opponents' heads ride along the bar: dark discs with a light rim, over the fill.
+        for (int i = 0; i < OpponentHeads.Length; i++)
+        {
+            var head = Ui.Image(bar, $"Opponent Head {i}", Middle, new Vector2(-290f, 0f), new Vector2(54f, 54f), Disc, Color.White);
+            Ui.Image(head.Owner, "Face", Middle, Vector2.Zero, new Vector2(40f, 40f), Disc, HeadInk);
+            OpponentHeads[i] = head.Owner.Rect;
+        }
+        var place = Ui.Node(hud, "Race Position", TopRight, new Vector2(-170f, -345f), new Vector2(200f, 84f));
+        Ui.Image(place, "Back", Middle, Vector2.Zero, new Vector2(200f, 84f), Sprites.RoundedPanel(100, 42, 20, HudBacking, new Color(1f, 1f, 1f, 0.5f)), Color.White);
+        PlaceBadge = Ui.Text(place, "Place", Middle, Vector2.Zero, new Vector2(180f, 76f), "1st", 54f, Color.White);
         NextLevelCountText = LevelBadge(hud, "Next Level", new Vector2(370f, -130f), NextLevelColor);
 
         var goldBox = Ui.Node(hud, "Gold", TopRight, new Vector2(-170f, -240f), new Vector2(280f, 90f));
@@ -199,7 +213,8 @@ public sealed class HudBuilder(Scene scene)
         Overlay = Ui.FillImage(panel, "Overlay", null, new Color(0f, 0f, 0f, 0.5f));
         var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, 150f), new Vector2(900f, 420f));
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(900f, 420f), Sprites.RoundedPanel(450, 210, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
-        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 40f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
+        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 60f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
+        PlaceText = Ui.Text(card, "Place Text", Middle, new Vector2(0f, -110f), new Vector2(800f, 90f), "", 70f, Color.White);
         RestartPanel = Ui.Node(panel, "Restart Panel", Middle, new Vector2(0f, -300f), new Vector2(600f, 180f));
         RestartButton = Ui.Button(RestartPanel, "Restart", Middle, Vector2.Zero, new Vector2(520f, 160f), Sprites.Button(260, 80, Palette.Orange), Color.White, "CONTINUE", 66f, () => RestartTapped?.Invoke());
         RestartPanel.SetActive(false);

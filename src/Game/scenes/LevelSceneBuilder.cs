@@ -75,6 +75,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         player.SpeedBase = balance.PlayerSpeedBase.ToArray();
         player.SpeedStep = balance.PlayerSpeedStep.ToArray();
         player._CameraShaker = runtime.Facilities.CameraShake;
+        var opponents = new List<PlayerController>();
         for (int k = 0; k < balance.Opponents.Count; k++)
         {
             var o = balance.Opponents[k];
@@ -84,6 +85,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             ai.Speed = o.Speed.ToArray();
             ai.WrongSpeed = balance.OpponentWrongSpeed;
             ai.SetRandom = o.SetRandom;
+            opponents.Add(ai);
         }
 
         var hud = new HudBuilder(scene);
@@ -130,8 +132,28 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
+        BuildRacePosition(hud, player, opponents, finish);
 
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+    }
+
+    private static void BuildRacePosition(HudBuilder hud, PlayerController player, List<PlayerController> opponents, FinishLine? finish)
+    {
+        var position = hud.Canvas.AddComponent<RacePosition>();
+        position.Player = player.Transform;
+        position.Finish = finish?.Transform;
+        position.Badge = hud.PlaceBadge;
+        position.BadgeBox = hud.PlaceBadge.Owner.Parent;
+        position.PlaceText = hud.PlaceText;
+        int n = Math.Min(opponents.Count, hud.OpponentHeads.Length);
+        position.Opponents = new Transform?[n];
+        position.Heads = new BiomeRush.Engine.UI.RectTransform?[n];
+        for (int i = 0; i < n; i++)
+        {
+            position.Opponents[i] = opponents[i].Transform;
+            position.Heads[i] = hud.OpponentHeads[i];
+        }
+        for (int i = n; i < hud.OpponentHeads.Length; i++) hud.OpponentHeads[i].Owner.SetActive(false);
     }
 
     private SceneObject BuildCamera(Scene scene, PlayerController player)
