@@ -44,13 +44,13 @@ internal sealed class WindowHost : IDisposable
     private bool quitChosen;
     private long drawn;
 
-    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app)
+    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
         this.options = options;
         this.log = log;
         this.app = app;
         audio = RaylibAudioBackend.Open(log);
-        runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, audio));
+        runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, services, audio));
         runtime.Facilities.Haptics.VibrateRequested += Vibrate;
         sceneRenderer = new SceneRenderer(textures, log);
         font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
@@ -75,7 +75,7 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != on) Raylib.ToggleBorderlessWindowed();
     }
 
-    public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app, Func<bool> interrupted)
+    public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app, Func<bool> interrupted)
     {
         if (DisplayProbe.WhyNoWindow() is { } why)
             throw new HostException($"error: cannot open the game's window: {why}; --headless runs without one");
@@ -91,7 +91,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             FitToMonitor();
-            using var host = new WindowHost(options, log, settings, app);
+            using var host = new WindowHost(options, log, settings, services, app);
             return host.Loop(interrupted);
         }
         finally
@@ -348,6 +348,7 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(keys[BoundAction.Start])) app.OnKey(HostKey.Space);
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             app.OnKey(HostKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) app.OnKey(HostKey.F3);
         if (!Raylib.IsGamepadAvailable(0)) return;
         for (int i = 0; i < PadPositions.Length && i < ModeCatalogue.ModeCount; i++)
             if (Raylib.IsGamepadButtonPressed(0, PadPositions[i])) app.OnKey(HostKey.Digit1 + i);

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using static JsonFields;
+using static BiomeRush.Levels.JsonFields;
+
+namespace BiomeRush.Levels;
 
 // Tuning numbers shared by every level, read from assets/balance.json. The game, the tests and the
 // level tool (tools/levelgen) all read that one file.
@@ -46,11 +48,10 @@ public sealed class Balance
     /// <summary>Half of what each result star earns (the doubled reward gives the other half).</summary>
     public int GoldPerStar { get; init; }
 
-    /// <summary>Prices in gold by name; absent names have no price yet.</summary>
-    public IReadOnlyDictionary<string, int> Prices { get; init; } = new Dictionary<string, int>();
 
     public IReadOnlyList<OpponentBalance> Opponents { get; init; } = [];
     public CameraBalance Camera { get; init; } = new();
+    public PriceBalance Prices { get; init; } = new();
 
     public float LaneXOf(Road road) => LaneX[(int)road];
 
@@ -114,9 +115,9 @@ public sealed class Balance
             PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, zeroAllowed: true),
             ReplayStartIndex = Whole(file, "ReplayStartIndex", 0, int.MaxValue),
             GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
-            Prices = ReadPrices(file),
             Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount)),
             Camera = ReadCamera(file.Child("Camera")),
+            Prices = PriceBalance.Read(file.Child("Prices")),
         };
         if (balance.Opponents.Count != OpponentCount)
             throw new JsonFault($"Opponents needs {OpponentCount} racers, has {balance.Opponents.Count}");
@@ -148,6 +149,8 @@ public sealed class Balance
         HeightDamping = Positive(camera, "heightDamping"),
         RotationDamping = Positive(camera, "rotationDamping"),
         Speed = Positive(camera, "speed"),
+        FieldOfView = Positive(camera, "fieldOfView"),
+        LookHeight = camera.Number("lookHeight"),
     };
 
     /// <summary>One number per mode, each above <paramref name="min"/> (or equal to it when allowed) and at most <paramref name="max"/>.</summary>
@@ -175,16 +178,6 @@ public sealed class Balance
                 ? $"{fields.PathOf(name)} must be {min} or more, got {value}"
                 : $"{fields.PathOf(name)} must be from {min} to {max}, got {value}");
         return value;
-    }
-
-    /// <summary>The optional "Prices" object: whole numbers of gold by name.</summary>
-    private static IReadOnlyDictionary<string, int> ReadPrices(JsonFields file)
-    {
-        var prices = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!file.Has("Prices")) return prices;
-        var table = file.Child("Prices");
-        foreach (var name in table.Names()) prices[name] = Whole(table, name, 0, MaxPrice);
-        return prices;
     }
 
     private static float Positive(JsonFields fields, string name)
@@ -223,4 +216,10 @@ public sealed class CameraBalance
     public float HeightDamping { get; init; }
     public float RotationDamping { get; init; }
     public float Speed { get; init; }
+
+    /// <summary>Vertical field of view in degrees: narrow enough that the player's racer reads at a sixth of the screen.</summary>
+    public float FieldOfView { get; init; } = 60f;
+
+    /// <summary>How far above the racer the camera looks, so the racer sits in the lower middle of the view.</summary>
+    public float LookHeight { get; init; }
 }

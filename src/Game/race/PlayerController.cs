@@ -43,6 +43,9 @@ public sealed partial class PlayerController : Behaviour
     public int SetRandomMergeMode;
     public bool BendRoad;
 
+    /// <summary>How far along z a falling racer may drift: the fall zone's far wall, minus the racer's half length.</summary>
+    public float FallLimit = float.PositiveInfinity;
+
     private ModelAnimations animations = new();
 
     public static PlayerController? Instance => SceneLookup.Shared<PlayerController>();
@@ -140,8 +143,11 @@ public sealed partial class PlayerController : Behaviour
 
     private void FallStep(float dt)
     {
-        if (RacerMovement.FallStep(Transform, Rb, AllControllers(), ForwardSpeed, HorizontalInput, upright: true, ref SpawnPlayer, dt))
-            Schedule(Respawn, RacerMovement.RespawnDelay);
+        bool first = RacerMovement.FallStep(Transform, Rb, AllControllers(), ForwardSpeed, HorizontalInput, upright: true, ref SpawnPlayer, dt);
+        // Drift no further than the chasm's far wall, so the racer stays in sight in the open chasm.
+        var p = Transform.Position;
+        if (p.Z > FallLimit - 2f) Transform.Position = new Vector3(p.X, p.Y, FallLimit - 2f);
+        if (first) Schedule(Respawn, RacerMovement.RespawnDelay);
     }
 
     private void FreezeForFall() => RacerMovement.Freeze(Rb, y: false);
@@ -161,6 +167,9 @@ public sealed partial class PlayerController : Behaviour
         SpawnPlayer = false;
         SetMode((int)SpawnMode);
         FreezeForFall();
+        FallLimit = float.PositiveInfinity;
+        // The fall's downward speed would drive the racer into the ground it is put on.
+        if (Rb is not null) Rb.Velocity = Vector3.Zero;
         if (SpawnPosition is not null) Transform.Position = SpawnPosition.Position;
     }
 

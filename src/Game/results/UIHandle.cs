@@ -129,19 +129,21 @@ public sealed partial class UIHandle : Behaviour
     /// </summary>
     public void ContinueButton()
     {
+        // A paid reward waits 0.25 s for its grant; continuing now would reload the scene it is granted to.
+        if (AdManager.Instance is { RewardsPending: > 0 }) return;
         var handler = GameHandler.Instance;
         var audio = AudioManager.Instance;
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
         {
             audio?.Play(SoundNames.AnimalUnlock);
-            Scene.FindFirst<IKeyChestCharacters>()?.SelectedLocked();
+            Character.Instance?.SelectedLocked();
             ShrinkResultContent();
             Tweens.ScaleTo(keyScreen, Vector3.One, 1f);
             Vector3Extentions.SetDisable(TargetText?.Owner);
             Vector3Extentions.SetDisable(LevelUnlocked);
             return;
         }
-        var upgrades = Scene.FindFirst<ISkinUpgrades>();
+        var upgrades = UpgradeHandler.Instance;
         if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
         {
             Ctn();
@@ -157,13 +159,13 @@ public sealed partial class UIHandle : Behaviour
     }
 
     /// <summary>Shows the skin upgrade screen's own continue control.</summary>
-    public void UnlockButton() => Vector3Extentions.SetEnable(Scene.FindFirst<ISkinUpgrades>()?.ContinueButton);
+    public void UnlockButton() => Vector3Extentions.SetEnable(UpgradeHandler.Instance?.ContinueButton);
 
     /// <summary>Restarts the level and asks for an interstitial advertisement.</summary>
     public void Ctn()
     {
         RestartGame();
-        Scene.FindFirst<IInterstitialAds>()?.ShowInsterstitial();
+        Scene.FindFirst<AdHandler>()?.ShowInsterstitial();
     }
 
     /// <summary>Shows the loading state and reloads the scene.</summary>
