@@ -19,11 +19,14 @@ internal sealed class HostMenus
     private readonly ISettingsStore settings;
     private readonly Action applyOptions;
     private readonly Action<bool> setBorderless;
+    private readonly Action<string> flipService;
     private BoundAction? capturing;
 
-    public HostMenus(ISettingsStore settings, KeyBindings keys, Action applyOptions, Action<bool> setBorderless)
+    /// <param name="flipService">Turns the stored service switch of the key over and applies it; by default only stores it.</param>
+    public HostMenus(ISettingsStore settings, KeyBindings keys, Action applyOptions, Action<bool> setBorderless, Action<string>? flipService = null)
     {
         this.settings = settings;
+        this.flipService = flipService ?? (key => settings.SetInt(key, settings.GetInt(key) == 1 ? 0 : 1));
         options = new PlayerOptions(settings);
         Keys = keys;
         this.applyOptions = applyOptions;
@@ -94,7 +97,7 @@ internal sealed class HostMenus
         var page = new MenuPage("PAUSED");
         page.Add(new MenuRow { Label = "RESUME", Act = () => { stack.Clear(); ResumeChosen = true; } });
         page.Add(new MenuRow { Label = "OPTIONS", Act = () => Open(Options) });
-        // Further switches of the pause page (ads, analytics) are added here as rows.
+        AddServiceRows(page);
         page.Add(new MenuRow { Label = "QUIT", Act = () => QuitChosen = true });
         return page;
     }
@@ -122,11 +125,29 @@ internal sealed class HostMenus
             Read = () => Array.IndexOf(PlayerOptions.TextSizes, options.TextSizePercent),
             Write = v => { settings.SetInt(PlayerOptions.TextSize, PlayerOptions.TextSizes[v]); applyOptions(); RescaleOpenPages(); },
         });
-        // Further options (anti-aliasing, ads and analytics switches) are added here as rows.
+        AddServiceRows(page);
         page.Add(new MenuRow { Label = "KEYS", Act = () => Open(KeysPage) });
         page.Add(new MenuRow { Label = "CONTROLS HELP", Act = () => Open(Help) });
         page.Add(new MenuRow { Label = "BACK", Act = Back });
         return page;
+    }
+
+    public const string AnalyticsLabel = "ANALYTICS";
+    public const string AdsLabel = "BANNER & BREAKS";
+
+    /// <summary>The player's two service switches, stored as "AnalyticsOff" and "AdsOff" (1 = off); shown as on/off.</summary>
+    private void AddServiceRows(MenuPage page)
+    {
+        page.Add(new MenuRow
+        {
+            Label = AnalyticsLabel, Kind = RowKind.Switch, Read = () => settings.GetInt(StoredKeys.AnalyticsOff) == 1 ? 0 : 1,
+            Write = _ => flipService(StoredKeys.AnalyticsOff),
+        });
+        page.Add(new MenuRow
+        {
+            Label = AdsLabel, Kind = RowKind.Switch, Read = () => settings.GetInt(StoredKeys.AdsOff) == 1 ? 0 : 1,
+            Write = _ => flipService(StoredKeys.AdsOff),
+        });
     }
 
     private void RescaleOpenPages()

@@ -58,7 +58,7 @@ internal sealed class WindowHost : IDisposable
         hostOverlays = new HostOverlays(canvasRenderer);
         keys = new KeyBindings(settings);
         playerOptions = new PlayerOptions(settings);
-        menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless);
+        menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics));
         ApplyOptions();
         SetBorderless(playerOptions.IsBorderless);
     }
@@ -79,7 +79,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (DisplayProbe.WhyNoWindow() is { } why)
             throw new HostException($"error: cannot open the game's window: {why}; --headless runs without one");
-        RaylibLog.Attach(log);
+        RaylibLog.Attach(log, options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Biome Rush");
         if (!Raylib.IsWindowReady())
@@ -205,12 +205,14 @@ internal sealed class WindowHost : IDisposable
         bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
         bool pauseKey = Raylib.IsKeyPressed(keys[BoundAction.Pause]);
         bool start = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
-        bool back = pad && paused && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
+        bool back = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
         if (paused)
         {
             if (start || pauseKey) Resume();
             else if (escape || back) menus.Back();
         }
+        // Back first closes a panel the game shows (levels, characters, a new ground); Esc pauses when none is open.
+        else if ((escape || back) && app.OnBack()) { }
         else if (escape || pauseKey || start) Pause();
         return Raylib.IsKeyPressed(keys[BoundAction.Screenshot]);
     }

@@ -1,10 +1,25 @@
 using System.Numerics;
 using BiomeRush.Desktop;
+using Raylib_cs;
 
 namespace BiomeRush.Desktop.Tests;
 
 public class HostPieceTests
 {
+    [Theory]
+    [InlineData(TraceLogLevel.Info, false, false, null)]
+    [InlineData(TraceLogLevel.Debug, false, false, null)]
+    [InlineData(TraceLogLevel.Info, true, false, LogLevel.Info)]
+    [InlineData(TraceLogLevel.Warning, false, false, LogLevel.Warning)]
+    [InlineData(TraceLogLevel.Warning, false, true, null)]
+    [InlineData(TraceLogLevel.Warning, true, true, LogLevel.Info)]
+    [InlineData(TraceLogLevel.Error, false, false, LogLevel.Error)]
+    [InlineData(TraceLogLevel.Fatal, false, true, LogLevel.Error)]
+    public void Raylib_information_lines_reach_the_log_only_on_a_verbose_run(TraceLogLevel level, bool verbose, bool quietWarnings, LogLevel? expected)
+    {
+        Assert.Equal(expected, RaylibLog.LevelFor(level, verbose, quietWarnings));
+    }
+
     [Theory]
     [InlineData("/srv/pics", "/home/ann", "/data", "/srv/pics")]
     [InlineData("", "/home/ann", "/data", "/home/ann/Pictures/BiomeRush")]

@@ -18,7 +18,7 @@ public class MenuTests
     public static TheoryData<int, int, bool> Clicks => new()
     {
         { 0, 0, true },    // pressed and released on resume
-        { 2, 2, false },   // on quit: quits, does not resume
+        { 4, 4, false },   // on quit: quits, does not resume
         { 0, 2, false },   // slid off to another row
         { 0, -1, false },  // released outside every row
     };
@@ -37,10 +37,32 @@ public class MenuTests
         page.Pointer(At(up), wentDown: false, held: false, wentUp: true);
 
         Assert.Equal(resumes, menus.ResumeChosen);
-        Assert.Equal(down == 2 && up == 2, menus.QuitChosen);
+        Assert.Equal(down == 4 && up == 4, menus.QuitChosen);
         // The release ended the press: another release clicks nothing.
         page.Pointer(At(down), wentDown: false, held: false, wentUp: true);
         Assert.Equal(resumes, menus.ResumeChosen);
+    }
+
+    [Fact]
+    public void The_service_switches_on_the_pause_and_options_pages_store_the_same_keys()
+    {
+        var settings = new MemorySettingsStore();
+        var flipped = new List<string>();
+        var menus = new HostMenus(settings, new KeyBindings(settings), () => { }, _ => { },
+            key => { flipped.Add(key); settings.SetInt(key, settings.GetInt(key) == 1 ? 0 : 1); });
+        MenuRow Row(MenuPage page, string label) => page.Rows[RowIndex(page, label)];
+
+        Assert.Equal("ON", Row(menus.Pause, HostMenus.AnalyticsLabel).ValueText);
+        Row(menus.Pause, HostMenus.AnalyticsLabel).Choose();
+        Row(menus.Options, HostMenus.AdsLabel).Adjust(-1);
+
+        Assert.Equal([StoredKeys.AnalyticsOff, StoredKeys.AdsOff], flipped);
+        Assert.Equal(1, settings.GetInt(StoredKeys.AnalyticsOff));
+        Assert.Equal(1, settings.GetInt(StoredKeys.AdsOff));
+        Assert.Equal("OFF", Row(menus.Options, HostMenus.AnalyticsLabel).ValueText);
+        Assert.Equal("OFF", Row(menus.Pause, HostMenus.AdsLabel).ValueText);
+        Row(menus.Options, HostMenus.AnalyticsLabel).Choose();
+        Assert.Equal(0, settings.GetInt(StoredKeys.AnalyticsOff));
     }
 
     [Fact]

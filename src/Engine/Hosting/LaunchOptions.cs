@@ -43,6 +43,11 @@ public interface IGameApp
     void Start(Runtime runtime, LaunchOptions options);
     /// <summary>A shortcut key went down (before the frame runs).</summary>
     void OnKey(HostKey key);
+    /// <summary>
+    /// Back (Esc, pad B) while the game runs: closes the panel the game shows over the start or
+    /// result screen and returns true, or returns false when no panel is open.
+    /// </summary>
+    bool OnBack() => false;
     /// <summary>A headless run stops once this turns true.</summary>
     bool IsFinished { get; }
     /// <summary>Adds the game's fields (level, result, gold ...) to the exit line.</summary>

@@ -78,6 +78,19 @@ public sealed class RaceApp : IGameApp
         }
     }
 
+    /// <summary>The controls that leave a panel, the one laid over the others first.</summary>
+    private static readonly string[] BackControls = ["Close Debugger", "Cancel", "Ground Continue", "Close"];
+
+    public bool OnBack()
+    {
+        if (runtime is null || runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return false;
+        var buttons = runtime.ActiveScene.FindAll<Button>();
+        foreach (var name in BackControls)
+            foreach (var b in buttons)
+                if (b.Owner.Name == name && b.Owner.ActiveInHierarchy && b.Click()) return true;
+        return false;
+    }
+
     // The chest, upgrade and ground screens' own continue controls first: they stand over the result panel's.
     private static readonly string[] PrimaryControls = ["Start", "Chest Continue", "Upgrade Continue", "Ground Continue", "Practice Continue", "Continue", "Restart"];
 

@@ -68,14 +68,33 @@ public class PadTests
         }
         Assert.True(handler.LevelCompleted, "the level was not won with the pad");
 
-        // A on the result screen goes on, as the continue control does.
+        // A on the result screen goes on through the screens after it, as their continue controls do.
         var before = runtime.ActiveScene;
-        for (int i = 0; i < 120 && runtime.ActiveScene == before; i++)
+        for (int i = 0; i < 60 * 30 && runtime.ActiveScene == before; i++)
         {
             if (i % 10 == 0) app.OnKey(HostKey.HighlightPress);
             runtime.Frame(Dt);
         }
         Assert.NotSame(before, runtime.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("Levels", "Level Select")]
+    [InlineData("Characters Button", "Character Screen")]
+    public void Back_closes_a_start_screen_panel_and_then_has_nothing_left_to_close(string opener, string panelName)
+    {
+        var (runtime, app) = Launch(0);
+        var scene = runtime.ActiveScene;
+        Assert.True(scene.FindObject(opener)!.GetComponent<Button>()!.Click());
+        runtime.Frame(Dt);
+        var panel = scene.FindObject(panelName);
+        Assert.True(panel is { ActiveInHierarchy: true }, $"no open {panelName}");
+
+        Assert.True(app.OnBack());
+        runtime.Frame(Dt);
+        Assert.False(panel!.ActiveInHierarchy);
+        Assert.True(scene.FindObject("Start")!.ActiveInHierarchy);
+        Assert.False(app.OnBack()); // nothing open: the host pauses instead
     }
 
     private static void PadStep(Runtime runtime, RaceApp app)
