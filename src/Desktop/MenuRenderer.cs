@@ -24,6 +24,14 @@ internal static class MenuRenderer
     private static readonly RlColor BarBack = new(14, 18, 34, 255);
     private static readonly RlColor BarFill = new(60, 200, 90, 255);
 
+    /// <summary>Every text colour of the menus with the back it is drawn on (the card, a row, a focused row).</summary>
+    internal static readonly (string What, RlColor Ink, RlColor Back)[] TextPairs =
+    [
+        ("title", Gold, Card), ("help text", SoftInk, Card), ("message", SoftInk, Card), ("refusal", Warning, Card),
+        ("row label", Ink, RowBack), ("focused row label", Ink, RowFocus),
+        ("key name", Gold, RowBack), ("focused key name", Gold, RowFocus),
+    ];
+
     public static void Draw(CanvasRenderer ui, MenuPage page, int width, int height, bool capturing)
     {
         var m = ui.CanvasToWindow;

@@ -229,6 +229,20 @@ public class MenuTests
         }
     }
 
+    public static TheoryData<string> TextPairs() => [.. MenuRenderer.TextPairs.Select(p => p.What)];
+
+    [Theory]
+    [MemberData(nameof(TextPairs))]
+    public void Every_menu_text_reads_at_least_4_5_to_1_on_its_back(string what)
+    {
+        var (_, ink, back) = MenuRenderer.TextPairs.Single(p => p.What == what);
+        static BiomeRush.Engine.Core.Color Of(Raylib_cs.Color c) => BiomeRush.Engine.Core.Color.FromBytes(c.R, c.G, c.B, c.A);
+        // The card is drawn over the dimmed game: the worst case is a white scene behind a nearly opaque card.
+        var behind = BiomeRush.Authoring.Contrast.Over(Of(back), BiomeRush.Engine.Core.Color.White);
+        float ratio = BiomeRush.Authoring.Contrast.Ratio(Of(ink), behind);
+        Assert.True(ratio >= BiomeRush.Authoring.Contrast.Minimum, $"{what}: {ratio:F2}:1");
+    }
+
     [Fact]
     public void A_stick_steps_once_per_push()
     {

@@ -17,7 +17,8 @@ public static class LevelSelectBuilder
     public const float SwatchSize = 168f;
 
     private static readonly Vector2 Middle = new(0.5f);
-    private static readonly Color Blue = Color.FromBytes(60, 130, 235);
+    // A deep blue leaning to violet: white reads on it, and it never passes for the pale sky.
+    private static readonly Color Blue = Color.FromBytes(62, 58, 200);
     private static readonly Color TileColor = Color.FromBytes(80, 150, 245);
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.1f, 0.9f);
     private static readonly Color CardColor = new(0.08f, 0.1f, 0.2f, 0.97f);

@@ -51,6 +51,25 @@ public static class Ui
         return img;
     }
 
+    /// <summary>
+    /// The ring drawn round every letter: dark round light ink, light round dark ink, dense enough
+    /// that the text reads at least 4.5:1 against its own ring over any backdrop.
+    /// </summary>
+    public static Color OutlineFor(Color ink)
+    {
+        // Light ink gets a dark ring, dark ink a light one; a middling ink a denser ring, up to opaque.
+        var worst = Contrast.Luminance(ink) > 0.18f ? Color.White : Color.Black;
+        var ring = worst == Color.White ? Color.Black : Color.White;
+        for (float a = OutlineAlpha; ; a = MathF.Min(1f, a + 0.05f))
+        {
+            var behind = Contrast.Over(ring.WithAlpha(a), worst);
+            if (a >= 1f || Contrast.Ratio(Contrast.Over(ink, behind), behind) >= Contrast.Minimum) return ring.WithAlpha(a);
+        }
+    }
+
+    /// <summary>The least density of the ring round letters.</summary>
+    public const float OutlineAlpha = 0.8f;
+
     public static TextLabel Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var o = Node(parent, name, anchor, position, size);
@@ -59,7 +78,7 @@ public static class Ui
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = align;
-        label.OutlineColor = new Color(0f, 0f, 0f, 0.55f);
+        label.OutlineColor = OutlineFor(color);
         return label;
     }
 
@@ -79,7 +98,7 @@ public static class Ui
             label.Text = caption;
             label.FontSize = fontSize;
             label.Color = Color.White;
-            label.OutlineColor = new Color(0f, 0f, 0f, 0.45f);
+            label.OutlineColor = OutlineFor(Color.White);
         }
         return button;
     }
