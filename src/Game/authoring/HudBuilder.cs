@@ -17,6 +17,7 @@ public sealed class HudBuilder(Scene scene)
     public SceneObject Canvas = null!;
     public SceneObject MainPanel = null!, ControlPanel = null!, StatePanel = null!, RestartPanel = null!, TutorialPanel = null!, LoadingText = null!;
     public Slider LevelSlider = null!;
+    public SceneObject ProgressBar = null!;
     public TextLabel LevelCountText = null!, NextLevelCountText = null!, GoldText = null!, StateText = null!, TutorialText = null!;
     public Image[] KeySlots = new Image[3];
     public Image Overlay = null!;
@@ -73,6 +74,7 @@ public sealed class HudBuilder(Scene scene)
         var fillImage = fill.AddComponent<Image>();
         fillImage.Sprite = Sprites.RoundedPanel(290, 16, 8, Palette.Green, Palette.Green);
         fillImage.RaycastTarget = false;
+        ProgressBar = bar;
         LevelSlider = bar.AddComponent<Slider>();
         LevelSlider.FillRect = fill.Rect;
         LevelSlider.MaxValue = 1f;
@@ -145,6 +147,8 @@ public sealed class HudBuilder(Scene scene)
                 Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
             Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].Icon(), IconInk);
+            // The pattern of the terrain this mode rides, as on the progress bar: a match by more than colour.
+            Ui.Image(b.Owner, "Terrain Pattern", Middle, new Vector2(-22f, -50f), new Vector2(76f, 22f), TerrainPatterns.Tile(m, ModeCatalogue.All[m].ButtonColor), Color.White).RaycastTarget = false;
             // The digit key that presses this button: its place in the row, counted from the left.
             if (slot >= 0)
             {
@@ -176,6 +180,34 @@ public sealed class HudBuilder(Scene scene)
     /// <summary>The player tapped mode button n; wired to the player's racer.</summary>
     public Action<int>? ModeTapped;
     public Action? StartTapped, RestartTapped;
+
+    public const float TerrainStripWidth = 580f;
+
+    /// <summary>
+    /// The level's terrains under the progress bar, from the start on the left to the finish: each
+    /// stretch as long as its section, tiled with its terrain's pattern.
+    /// </summary>
+    public SceneObject BuildTerrainStrip(IReadOnlyList<LevelSection> sections)
+    {
+        var strip = Ui.Node(ProgressBar, "Terrain Strip", Middle, new Vector2(0f, -38f), new Vector2(TerrainStripWidth, 20f));
+        float total = 0f;
+        foreach (var s in sections) total += MathF.Max(0f, s.Length);
+        if (total <= 0f) return strip;
+        float left = -TerrainStripWidth / 2f;
+        for (int i = 0; i < sections.Count; i++)
+        {
+            float w = TerrainStripWidth * MathF.Max(0f, sections[i].Length) / total;
+            if (w <= 0f) continue;
+            int mode = (int)sections[i].Mode;
+            var stretch = Ui.Node(strip, $"Terrain {i}", Middle, new Vector2(left + w / 2f, 0f), new Vector2(w, 20f));
+            int tiles = Math.Max(1, (int)MathF.Round(w / 30f));
+            var tile = TerrainPatterns.Tile(mode, ModeCatalogue.All[mode].ButtonColor);
+            for (int t = 0; t < tiles; t++)
+                Ui.Image(stretch, "Tile", Middle, new Vector2(-w / 2f + (t + 0.5f) * w / tiles, 0f), new Vector2(w / tiles, 20f), tile, Color.White).RaycastTarget = false;
+            left += w;
+        }
+        return strip;
+    }
 
     private SceneObject BuildMainPanel(int buttons)
     {

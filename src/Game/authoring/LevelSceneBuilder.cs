@@ -138,6 +138,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
         BuildRacePosition(hud, player, opponents, finish);
+        hud.BuildTerrainStrip(level.Sections);
 
         DeveloperBuilder.Build(scene, content.Levels.Count, index);
 
