@@ -54,6 +54,17 @@ internal sealed partial class CanvasRenderer
     /// <summary>The player's text size, 1 to 1.5: labels grow but never past their own rectangle.</summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>
+    /// A label's letter size at the player's text size: larger text keeps to the label's box, growing
+    /// until its lines fill the height (never below the size it was made with); the width then shrinks it to fit.
+    /// </summary>
+    internal static float GrownSize(float size, float textScale, float boxHeight, int lines, float lineSpacing)
+    {
+        if (textScale <= 1f) return size;
+        float tallest = boxHeight / MathF.Max(1f, lines * lineSpacing);
+        return MathF.Max(size, MathF.Min(size * textScale, tallest));
+    }
+
     private void DrawLabel(TextLabel label, RectTransform rt, in Matrix3x2 m)
     {
         var text = label.Text;
@@ -65,11 +76,7 @@ internal sealed partial class CanvasRenderer
         bool fit = label.FitWidth;
         if (TextScale > 1f)
         {
-            // Larger text keeps to the label's box: it grows until it fills the height, and shrinks to the width.
-            float grown = size * TextScale;
-            float lines = text.AsSpan().Count('\n') + 1;
-            float tallest = r.Height / MathF.Max(1f, lines * font.LineSpacing);
-            size = MathF.Max(size, MathF.Min(grown, tallest));
+            size = GrownSize(size, TextScale, r.Height, text.AsSpan().Count('\n') + 1, font.LineSpacing);
             fit = true;
         }
         DrawText(text, r, size, label.Alignment, RaylibConvert.ToRl(label.Color),

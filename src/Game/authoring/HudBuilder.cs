@@ -212,8 +212,8 @@ public sealed class HudBuilder(Scene scene)
     private SceneObject BuildMainPanel(int buttons)
     {
         var panel = Ui.Fill(Canvas, "Main Panel");
-        Ui.Text(panel, "Title", Middle, new Vector2(0f, 520f), new Vector2(1000f, 200f), "BIOME RUSH", 150f, Color.White);
-        Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 400f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
+        Ui.Text(panel, "Title", Middle, new Vector2(0f, 530f), new Vector2(1000f, 180f), "BIOME RUSH", 150f, Color.White);
+        Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 390f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
         StartButton = Ui.Button(panel, "Start", Middle, new Vector2(0f, -560f), new Vector2(560f, 170f), Sprites.Button(280, 85, Palette.Green), Color.White, "TAP TO START", 70f, () => StartTapped?.Invoke());
         var pulse = StartButton.Owner.AddComponent<UiIdle>();
         pulse.Breath = 0.06f;

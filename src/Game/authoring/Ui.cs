@@ -57,15 +57,23 @@ public static class Ui
     /// </summary>
     public static Color OutlineFor(Color ink)
     {
-        // Light ink gets a dark ring, dark ink a light one; a middling ink a denser ring, up to opaque.
-        var worst = Contrast.Luminance(ink) > 0.18f ? Color.White : Color.Black;
-        var ring = worst == Color.White ? Color.Black : Color.White;
-        for (float a = OutlineAlpha; ; a = MathF.Min(1f, a + 0.05f))
-        {
-            var behind = Contrast.Over(ring.WithAlpha(a), worst);
-            if (a >= 1f || Contrast.Ratio(Contrast.Over(ink, behind), behind) >= Contrast.Minimum) return ring.WithAlpha(a);
-        }
+        // Light ink gets a dark ring, dark ink a light one; a middling ink a denser ring, up to opaque
+        // black. The ring is checked over the worst backdrop for it: white behind a dark ring, black behind a light one.
+        bool light = Contrast.Luminance(ink) > 0.18f;
+        var worst = light ? Color.White : Color.Black;
+        Color[] rings = light ? [RingDark, Color.Black] : [Color.White];
+        foreach (var ring in rings)
+            for (float a = OutlineAlpha; a <= 1.001f; a += 0.05f)
+            {
+                var candidate = ring.WithAlpha(MathF.Min(a, 1f));
+                var behind = Contrast.Over(candidate, worst);
+                if (Contrast.Ratio(Contrast.Over(ink, behind), behind) >= Contrast.Minimum) return candidate;
+            }
+        return rings[^1];
     }
+
+    /// <summary>A deep slate rather than black: a ring is drawn, not a hole in the lit scene.</summary>
+    private static readonly Color RingDark = Color.FromBytes(46, 46, 62);
 
     /// <summary>The least density of the ring round letters.</summary>
     public const float OutlineAlpha = 0.8f;
