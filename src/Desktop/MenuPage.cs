@@ -141,7 +141,7 @@ internal sealed class MenuPage(string title)
     public RectF SliderRect(int i)
     {
         var r = RowRect(i);
-        return new RectF(r.X + r.Width * 0.47f, r.Y + r.Height * 0.35f, r.Width * 0.3f, r.Height * 0.3f);
+        return new RectF(r.X + r.Width * 0.52f, r.Y + r.Height * 0.35f, r.Width * 0.26f, r.Height * 0.3f);
     }
 
     public int RowAt(Vector2 canvas)

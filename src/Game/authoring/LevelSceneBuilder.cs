@@ -162,7 +162,9 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             position.Opponents[i] = opponents[i].Transform;
             position.Heads[i] = hud.OpponentHeads[i];
         }
-        for (int i = n; i < hud.OpponentHeads.Length; i++) hud.OpponentHeads[i].Owner.SetActive(false);
+        // Shown once the race runs; the start screen (or a menu over its first frame) shows neither.
+        position.BadgeBox?.SetActive(false);
+        foreach (var head in hud.OpponentHeads) head.Owner.SetActive(false);
     }
 
     private SceneObject BuildCamera(Scene scene, PlayerController player, TrackSurface? surface)
