@@ -74,9 +74,11 @@ internal static class MenuRenderer
             ui.DrawText(row.Label, text, size, TextAlign.Center, Ink, Shadow, true, m);
             return;
         }
-        var labelRect = new RectF(text.X, text.Y, text.Width * 0.48f, text.Height);
+        // A switch's ON/OFF needs little room: its label takes the rest, so long names keep their size.
+        float split = row.Kind == RowKind.Switch ? 0.72f : 0.5f;
+        var labelRect = new RectF(text.X, text.Y, text.Width * (split - 0.02f), text.Height);
         ui.DrawText(row.Label, labelRect, size, TextAlign.Left, Ink, Shadow, true, m);
-        var valueRect = new RectF(text.X + text.Width * 0.5f, text.Y, text.Width * 0.5f, text.Height);
+        var valueRect = new RectF(text.X + text.Width * split, text.Y, text.Width * (1f - split), text.Height);
         if (row.Kind == RowKind.Slider)
         {
             var bar = page.SliderRect(i);
