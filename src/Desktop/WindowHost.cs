@@ -332,13 +332,6 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.Submit();
     }
 
-    /// <summary>Pad buttons that press the mode buttons by place, from the left: X, Y, B, LB, RB, LT, RT.</summary>
-    public static readonly GamepadButton[] PadPositions =
-    [
-        GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp, GamepadButton.RightFaceRight,
-        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
-    ];
-
     private void FeedKeys(bool alt)
     {
         for (int i = 0; i < ModeCatalogue.ModeCount; i++)
@@ -352,17 +345,11 @@ internal sealed class WindowHost : IDisposable
             app.OnKey(HostKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) app.OnKey(HostKey.F3);
         if (!Raylib.IsGamepadAvailable(0)) return;
-        for (int i = 0; i < PadPositions.Length && i < ModeCatalogue.ModeCount; i++)
-            if (Raylib.IsGamepadButtonPressed(0, PadPositions[i])) app.OnKey(HostKey.Digit1 + i);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) app.OnKey(HostKey.HighlightLeft);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) app.OnKey(HostKey.HighlightRight);
-        int stick = padStick.Step(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        if (stick < 0) app.OnKey(HostKey.HighlightLeft);
-        else if (stick > 0) app.OnKey(HostKey.HighlightRight);
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) app.OnKey(HostKey.HighlightPress);
+        padInput.Feed(app, PadPressed, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
     }
 
-    private StickEdge padStick;
+    private readonly PadInput padInput = new();
+    private static readonly Func<GamepadButton, bool> PadPressed = b => Raylib.IsGamepadButtonPressed(0, b);
 
     private void FeedAxis()
     {
