@@ -148,7 +148,7 @@ public sealed class HudBuilder(Scene scene)
             Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].Icon(), IconInk);
             // The pattern of the terrain this mode rides, as on the progress bar: a match by more than colour.
-            Ui.Image(b.Owner, "Terrain Pattern", Middle, new Vector2(-22f, -50f), new Vector2(76f, 22f), TerrainPatterns.Tile(m, ModeCatalogue.All[m].ButtonColor), Color.White).RaycastTarget = false;
+            Ui.Image(b.Owner, "Terrain Pattern", Middle, new Vector2(-18f, -44f), new Vector2(64f, 18f), TerrainPatterns.Tile(m, ModeCatalogue.All[m].ButtonColor), Color.White).RaycastTarget = false;
             // The digit key that presses this button: its place in the row, counted from the left.
             if (slot >= 0)
             {
