@@ -227,6 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.Parts.Length == 0) return;
         var material = mr.Material;
         var program = programs.For(material?.Shader ?? ShaderKind.Lit);
+        if (material is { Shader: ShaderKind.Fog }) program.SetFog(mr);
         ref var rl = ref program.Material;
         rl.Maps[0].Color = RaylibConvert.ToRl(mr.EffectiveColor());
         if (material?.Texture is { } texture)

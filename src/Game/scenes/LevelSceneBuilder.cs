@@ -128,6 +128,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
         var camera = BuildCamera(scene, player);
+        new FogBuilder(content).Build(scene, level, camera);
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
         handler.YouWon = Effects.Celebration(player.Owner, "You Won");
         handler.YouLose = Effects.Gloom(player.Owner, "You Lose");
