@@ -25,7 +25,7 @@ public sealed class FogBuilder(RaceContent content)
 
     /// <summary>The level's haze: the horizon tinted by the terrain the level starts on.</summary>
     public static Color MistColor(LevelFile level) =>
-        Color.Lerp(Palette.Horizon, TerrainMeshes.SurfaceColor((int)level.Sections[0].Mode), 0.22f).Shade(0.9f).WithAlpha(1f);
+        Color.Lerp(Palette.Horizon, TerrainMeshes.SurfaceColor((int)level.Sections[0].Mode), 0.18f).Shade(0.94f).WithAlpha(1f);
 
     /// <summary>The fog colour a terrain's distant scenery sinks into.</summary>
     public static Color TerrainFogColor(Mode mode) =>
@@ -163,7 +163,7 @@ public sealed class FogBuilder(RaceContent content)
     private static void BuildSky(SceneObject root, SceneObject camera, Color haze)
     {
         var m = new Material("sky", Color.Black, ShaderKind.Fog);
-        WriteFog(m, haze, 0f, DomeRadius * 0.3f, falloff: 1.3f, standardFog: false);
+        WriteFog(m, haze, 0f, DomeRadius * 0.2f, falloff: 2f, standardFog: false);
         m.SetFloat(FogValues.SimulationSpaceProperty, 0f);
         m.SetColor(FogValues.EmissionColorProperty, Palette.Sky);
         m.SetFloat(FogValues.EmissionPowerProperty, 1f);

@@ -38,8 +38,8 @@ public static class FogMeshes
                 var p11 = Point(radius, a1, e1);
                 var p01 = Point(radius, a0, e1);
                 // Counter-clockwise seen from the centre.
-                if (r == rings - 1) b.AddTriangle(p00, p01, p10, Color.White);
-                else b.AddQuad(p00, p01, p11, p10, Color.White);
+                if (r == rings - 1) b.AddTriangle(p00, p10, p01, Color.White);
+                else b.AddQuad(p00, p10, p11, p01, Color.White);
             }
         }
         return b.Build("sky_dome");
