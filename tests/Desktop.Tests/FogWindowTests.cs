@@ -7,8 +7,11 @@ public class FogWindowTests
 {
     private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
 
-    /// <summary>Pixels of the strips at both window edges, from just under the horizon down to the track's verge.</summary>
-    private static unsafe List<(int R, int G, int B)> EdgeStrips(string png)
+    /// <summary>
+    /// Pixels of the band below the start of the track, as the start screen shows it: the camera
+    /// waits behind the line, looking down past the track's front edge into what lies under it.
+    /// </summary>
+    private static unsafe List<(int R, int G, int B)> UnderTrack(string png)
     {
         var image = Raylib.LoadImage(png);
         Assert.True(image.Width > 0 && image.Height > 0, "the screenshot could not be read back");
@@ -17,10 +20,9 @@ public class FogWindowTests
         {
             int w = image.Width, h = image.Height;
             var strip = new List<(int, int, int)>();
-            for (int y = (int)(h * 0.42); y < (int)(h * 0.52); y++)
+            for (int y = (int)(h * 0.56); y < (int)(h * 0.7); y++)
             for (int x = 0; x < w; x++)
             {
-                if (x > w * 0.08 && x < w * 0.92) continue;
                 var c = colors[y * w + x];
                 strip.Add((c.R, c.G, c.B));
             }
@@ -46,7 +48,7 @@ public class FogWindowTests
         var png = Path.Combine(dir, "fog.png");
         try
         {
-            var (code, stdout, stderr) = WindowSmokeTests.RunHost("--settings-dir", dir, "--level", "0", "--autoplay", "--frames", "200", "--screenshot", png);
+            var (code, stdout, stderr) = WindowSmokeTests.RunHost("--settings-dir", dir, "--level", "0", "--frames", "30", "--screenshot", png);
             Assert.True(code == 0, $"exit code {code}; log:\n{stderr}");
             using var doc = JsonDocument.Parse(Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
             Assert.Equal("none", doc.RootElement.GetProperty("result").GetString());
@@ -55,10 +57,10 @@ public class FogWindowTests
             // What the window cleared to before the fog: the sky's colour under the horizon.
             var bare = Bytes(Palette.Horizon);
             var bareBelow = ((int)(bare.R * 0.92f), (int)(bare.G * 0.92f), (int)(bare.B * 0.92f));
-            var strip = EdgeStrips(png);
+            var strip = UnderTrack(png);
             int hazy = strip.Count(p => Near(p, haze, 4));
             int clear = strip.Count(p => Near(p, bare, 6) || Near(p, bareBelow, 6));
-            Assert.True(hazy > strip.Count / 2, $"only {hazy} of {strip.Count} pixels beside and below the track have the haze colour {haze}");
+            Assert.True(hazy > strip.Count * 0.9, $"only {hazy} of {strip.Count} pixels under the track have the haze colour {haze}");
             Assert.Equal(0, clear);
         }
         finally
