@@ -12,11 +12,12 @@ using BiomeRush.Engine.Rendering;
 public sealed class FogBuilder(RaceContent content)
 {
     private const float Land = PlayerController.LandHeight;
-    /// <summary>Heights below the land top of the mist sheets under the track; the last lies fully in the fog.</summary>
-    private static readonly float[] SheetDepths = [5f, 9f, 13f, 18f, 26f];
+    /// <summary>Heights against the land top of the mist sheets under the track; the lowest lies fully in the fog.</summary>
+    private static readonly float[] SheetHeights = [-5f, -9f, -13f, -18f, -26f];
     /// <summary>Extra sheets inside each fall zone's chasm.</summary>
-    private static readonly float[] ChasmDepths = [4.5f, 9f];
-    private const float SheetChunk = 500f;
+    private static readonly float[] ChasmHeights = [-4.5f, -9f];
+    /// <summary>The mist under the track comes in pieces this long, so it sorts among the other see-through things near the camera.</summary>
+    private const float SheetChunk = 1000f;
     private const float SheetWidth = 2400f;
     private const float DomeRadius = 1100f;
     private const float DomeBase = Land - 20f;
@@ -75,21 +76,18 @@ public sealed class FogBuilder(RaceContent content)
 
     private void BuildSheets(SceneObject root, LevelFile level, Material material)
     {
-        var sheet = FogMeshes.Sheet(SheetWidth, SheetChunk);
+        var sheets = FogMeshes.Sheets(SheetWidth, SheetChunk, SheetHeights);
         var parent = new SceneObject(root, "Under Track Mist");
-        for (float z = -SheetChunk; z < level.TotalLength + 2f * SheetChunk; z += SheetChunk)
-            foreach (var depth in SheetDepths)
-                Fogged(parent, "Mist Sheet", sheet, material, new Vector3(0f, Land - depth, z + SheetChunk / 2f), overridden: true);
+        for (float z = -SheetChunk / 2f; z < level.TotalLength + SheetChunk; z += SheetChunk)
+            Fogged(parent, "Mist Sheets", sheets, material, new Vector3(0f, Land, z + SheetChunk / 2f), overridden: true);
     }
 
     private void BuildChasm(SceneObject root, LevelFile level, LevelFall fall, Material material)
     {
         var section = level.Sections[level.SectionAt(MathF.Max(0f, fall.Start - 1f))];
-        var sheet = FogMeshes.Sheet(balance.LaneWidth + 4f, fall.Length + 2f);
-        var parent = new SceneObject(root, "Chasm Mist");
-        foreach (var depth in ChasmDepths)
-            Fogged(parent, "Chasm Sheet", sheet, material,
-                new Vector3(balance.LaneXOf(section.Road), Land - depth, fall.Start + fall.Length / 2f), overridden: true);
+        var sheets = FogMeshes.Sheets(balance.LaneWidth + 4f, fall.Length + 2f, ChasmHeights);
+        Fogged(root, "Chasm Mist", sheets, material,
+            new Vector3(balance.LaneXOf(section.Road), Land, fall.Start + fall.Length / 2f), overridden: true);
     }
 
     /// <summary>A low mist over each water section, its waves drifting across the channel.</summary>
@@ -111,36 +109,42 @@ public sealed class FogBuilder(RaceContent content)
         {
             var section = level.Sections[i];
             if (section.Mode != Mode.WaterMode) continue;
-            var sheet = FogMeshes.Sheet(balance.LaneWidth, section.Length);
+            var sheet = FogMeshes.Sheets(balance.LaneWidth, section.Length, [0f]);
             Fogged(parent, $"Water Mist {i}", sheet, material,
                 new Vector3(balance.LaneXOf(section.Road), y, level.SectionStart(i) + section.Length / 2f), overridden: false);
         }
     }
 
-    /// <summary>Peaks far to both sides of each section, their feet sunk in that terrain's fog colour.</summary>
+    /// <summary>
+    /// Peaks far to both sides of each section, their feet sunk in that terrain's fog colour; one
+    /// mesh per terrain, so the range costs a few fog objects, not one per peak.
+    /// </summary>
     private void BuildPeaks(SceneObject root, LevelFile level)
     {
         var parent = new SceneObject(root, "Distant Scenery");
         var rng = new GameRandom(level.Name.Length * 4051 + level.Sections.Count * 31);
-        var materials = new Material?[Enum.GetValues<Mode>().Length];
+        var ranges = new MeshBuilder?[Enum.GetValues<Mode>().Length];
         for (int i = 0; i < level.Sections.Count; i++)
         {
             var section = level.Sections[i];
-            int mode = (int)section.Mode;
-            var material = materials[mode] ??= PeakMaterial(section.Mode);
-            float z0 = level.SectionStart(i);
-            float x = balance.LaneXOf(section.Road);
+            var b = ranges[(int)section.Mode] ??= new MeshBuilder();
+            float x = balance.LaneXOf(section.Road), z0 = level.SectionStart(i);
             int count = Math.Max(1, (int)(section.Length / 110f));
             for (int n = 0; n < 2 * count; n++)
             {
                 float side = n % 2 == 0 ? -1f : 1f;
                 float height = rng.Range(50f, 120f);
-                var at = new Vector3(x + side * rng.Range(170f, 330f), Land - 30f, z0 + rng.Range(0f, section.Length));
-                var mesh = FogMeshes.Peak(rng.Range(0, 1000), PeakRock(section.Mode), PeakCap(section.Mode));
-                var peak = Fogged(parent, $"Peak {section.Mode}", mesh, material, at, overridden: false);
-                peak.Transform.LocalScale = new Vector3(height * rng.Range(1.3f, 2f), height, height * rng.Range(1.1f, 1.6f));
-                peak.Transform.Rotation = Mathf.Euler(0f, rng.Range(0f, 360f), 0f);
+                var at = new Vector3(x + side * rng.Range(170f, 330f), 0f, z0 + rng.Range(0f, section.Length));
+                var scale = new Vector3(height * rng.Range(1.3f, 2f), height, height * rng.Range(1.1f, 1.6f));
+                var peak = FogMeshes.Peak(rng.Range(0, 1000), PeakRock(section.Mode), PeakCap(section.Mode));
+                using (b.PushTransform(at, Mathf.Euler(0f, rng.Range(0f, 360f), 0f), scale)) b.AddMesh(peak);
             }
+        }
+        for (int mode = 0; mode < ranges.Length; mode++)
+        {
+            if (ranges[mode] is not { } b) continue;
+            var m = (Mode)mode;
+            Fogged(parent, $"Peaks {m}", b.Build($"peaks_{m}"), PeakMaterial(m), new Vector3(0f, Land - 30f, 0f), overridden: false);
         }
     }
 

@@ -42,20 +42,29 @@ public class LevelFogTests
         // One material per look, never one per object: the haze, the water mist, the sky, a peak look per terrain.
         int materials = fogged.Select(c => c.renderer!.Material).Distinct().Count();
         Assert.InRange(materials, 3, 3 + ModeCount);
-        Assert.True(fogged.Length > 3 * materials, $"{fogged.Length} fogged objects share {materials} materials");
 
         // The haze under the track and in every chasm takes the global values; the rest keep their own.
         var overridden = fogged.Where(c => c.overridedFromGlobalController).ToArray();
+        Assert.Single(overridden.Select(c => c.renderer!.Material).Distinct());
         Assert.All(overridden, c => Assert.Contains(c, global.controllers!));
         Assert.All(overridden, c => Assert.Equal(global.fogColor, c.renderer!.EffectiveColor("_FogColor")));
-        Assert.All(overridden, c => Assert.True(c.Transform.Position.Y < PlayerController.LandHeight - 2f, $"{c.Name} is not under the track"));
+        Assert.All(overridden, c => Assert.True(c.renderer!.Mesh!.Positions.Max(p => p.Y) + c.Transform.Position.Y < PlayerController.LandHeight - 2f, $"{c.Name} is not under the track"));
+        // The mist under the track reaches from behind the start to past the finish.
+        var under = overridden.Where(c => c.Name == "Mist Sheets").ToArray();
+        float from = under.Min(c => c.Transform.Position.Z + c.renderer!.Mesh!.Positions.Min(p => p.Z));
+        float to = under.Max(c => c.Transform.Position.Z + c.renderer!.Mesh!.Positions.Max(p => p.Z));
+        Assert.True(from < -100f && to > level.TotalLength + 100f, $"the mist spans {from}..{to} m of a {level.TotalLength} m track");
 
-        var chasms = fogged.Count(c => c.Name == "Chasm Sheet");
-        Assert.Equal(2 * level.Falls.Count, chasms);
+        var chasms = fogged.Where(c => c.Name == "Chasm Mist").ToArray();
+        Assert.Equal(level.Falls.Count, chasms.Length);
+        foreach (var fall in level.Falls)
+            Assert.Single(chasms, c => MathF.Abs(c.Transform.Position.Z - (fall.Start + fall.Length / 2f)) < 0.01f);
         int water = level.Sections.Count(s => s.Mode == Mode.WaterMode);
         Assert.Equal(water, fogged.Count(c => c.Name.StartsWith("Water Mist ", StringComparison.Ordinal)));
-        Assert.All(fogged.Where(c => c.Name.StartsWith("Water Mist ", StringComparison.Ordinal)), c => Assert.True(c.useFogAnimation));
-        Assert.Contains(fogged, c => c.Name.StartsWith("Peak ", StringComparison.Ordinal));
+        var mists = fogged.Where(c => c.Name.StartsWith("Water Mist ", StringComparison.Ordinal)).ToArray();
+        Assert.All(mists, c => Assert.True(c.useFogAnimation && c.fogWaveAmplitudeX > 0f && c.fogWaveSpeedX > 0f));
+        Assert.True(mists.Select(c => c.renderer!.Material).Distinct().Count() <= 1);
+        Assert.Equal(level.Sections.Select(s => s.Mode).Distinct().Count(), fogged.Count(c => c.Name.StartsWith("Peaks ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -64,11 +73,11 @@ public class LevelFogTests
         var level = Content.Value.Levels.First(l => l.Sections.Select(s => s.Mode).Distinct().Count() >= 3);
         int index = Content.Value.Levels.ToList().IndexOf(level);
         var scene = Start(index).ActiveScene;
-        var peaks = scene.FindAll<ObjectFogController>().Where(c => c.Name.StartsWith("Peak ", StringComparison.Ordinal)).ToArray();
+        var peaks = scene.FindAll<ObjectFogController>().Where(c => c.Name.StartsWith("Peaks ", StringComparison.Ordinal)).ToArray();
         foreach (var mode in level.Sections.Select(s => s.Mode).Distinct())
         {
-            var ofMode = peaks.Where(p => p.Name == $"Peak {mode}").ToArray();
-            Assert.NotEmpty(ofMode);
+            var ofMode = peaks.Where(p => p.Name == $"Peaks {mode}").ToArray();
+            Assert.Single(ofMode);
             Assert.All(ofMode, p => Assert.Equal(FogBuilder.TerrainFogColor(mode), p.renderer!.EffectiveColor("_FogColor")));
         }
         Assert.True(peaks.Select(p => p.fogColor).Distinct().Count() >= 3);

@@ -6,17 +6,24 @@ using BiomeRush.Engine.Rendering;
 public static class FogMeshes
 {
     /// <summary>
-    /// A flat sheet, <paramref name="width"/> along x by <paramref name="length"/> along z, centred on
+    /// Flat sheets stacked at the given heights (lowest first, so seen from above they draw back to
+    /// front), each <paramref name="width"/> along x by <paramref name="length"/> along z, centred on
     /// the origin, with a face up and one down: a camera that sinks into the mist still sees it above.
     /// </summary>
-    public static MeshData Sheet(float width, float length)
+    public static MeshData Sheets(float width, float length, ReadOnlySpan<float> heights)
     {
         if (!(width > 0f) || !(length > 0f)) throw new ArgumentOutOfRangeException(nameof(width), $"a mist sheet needs a positive size, not {width} x {length}");
+        if (heights.IsEmpty) throw new ArgumentException("a mist stack needs at least one sheet", nameof(heights));
+        var order = heights.ToArray();
+        Array.Sort(order);
         var b = new MeshBuilder();
-        var corner = new Vector3(-width / 2f, 0f, -length / 2f);
-        b.AddGrid(corner, new Vector3(0f, 0f, length), new Vector3(width, 0f, 0f), 1, 1, (_, _) => Color.White);
-        b.AddGrid(corner, new Vector3(width, 0f, 0f), new Vector3(0f, 0f, length), 1, 1, (_, _) => Color.White);
-        return b.Build("mist_sheet");
+        foreach (var y in order)
+        {
+            var corner = new Vector3(-width / 2f, y, -length / 2f);
+            b.AddGrid(corner, new Vector3(0f, 0f, length), new Vector3(width, 0f, 0f), 1, 1, (_, _) => Color.White);
+            b.AddGrid(corner, new Vector3(width, 0f, 0f), new Vector3(0f, 0f, length), 1, 1, (_, _) => Color.White);
+        }
+        return b.Build("mist_sheets");
     }
 
     /// <summary>
