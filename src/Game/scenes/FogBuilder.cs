@@ -33,10 +33,11 @@ public sealed class FogBuilder(RaceContent content)
         Color.Lerp(Palette.Horizon, TerrainMeshes.SurfaceColor((int)mode), 0.4f).WithAlpha(1f);
 
     /// <summary>
-    /// Builds the level's fog objects and its global controller. <paramref name="mist"/> replaces the
-    /// level's own haze colour (a chosen ground theme).
+    /// Builds the level's fog objects and its global controller. <paramref name="mist"/> and
+    /// <paramref name="sky"/> replace the level's own haze and sky colours (a chosen ground theme);
+    /// the returned controller's fields are the common fog values, free to change at any time.
     /// </summary>
-    public GlobalObjectFogController Build(Scene scene, LevelFile level, SceneObject camera, Color? mist = null)
+    public GlobalObjectFogController Build(Scene scene, LevelFile level, SceneObject camera, Color? mist = null, Color? sky = null)
     {
         var haze = mist ?? MistColor(level);
         var root = scene.CreateObject("Fog");
@@ -48,7 +49,7 @@ public sealed class FogBuilder(RaceContent content)
         foreach (var fall in level.Falls) BuildChasm(root, level, fall, under);
         BuildWaterMist(root, level);
         BuildPeaks(root, level);
-        BuildSky(root, camera, haze);
+        BuildSky(root, camera, haze, sky ?? Palette.Sky);
         return global;
     }
 
@@ -164,12 +165,12 @@ public sealed class FogBuilder(RaceContent content)
     }
 
     /// <summary>A dome over the camera: sky colour above, melting into the haze at its foot.</summary>
-    private static void BuildSky(SceneObject root, SceneObject camera, Color haze)
+    private static void BuildSky(SceneObject root, SceneObject camera, Color haze, Color sky)
     {
         var m = new Material("sky", Color.Black, ShaderKind.Fog);
         WriteFog(m, haze, 0f, DomeRadius * 0.2f, falloff: 2f, standardFog: false);
         m.SetFloat(FogValues.SimulationSpaceProperty, 0f);
-        m.SetColor(FogValues.EmissionColorProperty, Palette.Sky);
+        m.SetColor(FogValues.EmissionColorProperty, sky);
         m.SetFloat(FogValues.EmissionPowerProperty, 1f);
         var dome = Fogged(root, "Sky Dome", FogMeshes.Dome(DomeRadius), m, new Vector3(0f, DomeBase, 0f), overridden: false);
         var follow = dome.AddComponent<SkyDome>();
