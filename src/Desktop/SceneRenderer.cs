@@ -4,7 +4,7 @@ using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 using Raylib_cs;
 using EngineCamera = BiomeRush.Engine.Rendering.Camera;
-using EngineColor = BiomeRush.Engine.Color;
+using EngineColor = BiomeRush.Engine.Core.Color;
 
 namespace BiomeRush.Desktop;
 
@@ -271,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var span = effect.Particles;
             for (int i = 0; i < span.Length; i++)
             {
-                var (color, size) = effect.Look(span[i]);
+                var (color, size) = effect.Look(span[i], eye);
                 if (color.A <= 0.004f || size <= 0f) continue;
                 var c = RaylibConvert.ToRl(color);
                 var p = span[i].Position;

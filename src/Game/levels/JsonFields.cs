@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 
+namespace BiomeRush.Levels;
+
 // One fault found while reading a data file; the loaders add the file name and rethrow their own exception.
 internal sealed class JsonFault(string fault) : Exception(fault);
 
@@ -53,6 +55,14 @@ internal readonly struct JsonFields
     }
 
     public string PathOf(string name) => Join(_path, name);
+
+    /// <summary>The object's property names, in file order.</summary>
+    public IReadOnlyList<string> Names()
+    {
+        var names = new List<string>();
+        foreach (var property in _element.EnumerateObject()) names.Add(property.Name);
+        return names;
+    }
 
     /// <summary>True when the property is present and not null.</summary>
     public bool Has(string name) =>

@@ -4,7 +4,7 @@ using BiomeRush.Engine;
 public sealed class StartHandle : Behaviour
 {
     public LevelHandler[] Levels = [];
-    public SceneObject[] Buttons = new SceneObject[7];
+    public SceneObject[] Buttons = new SceneObject[ModeCatalogue.ModeCount];
     public PlayerController? Player;
 
     public static StartHandle? Instance => SceneLookup.Shared<StartHandle>();

@@ -11,7 +11,7 @@ public sealed class TutorialHandle : Behaviour
 
 
     public SceneObject? TutorialPanel;
-    public SceneObject[] TutorialBtn = new SceneObject[7];
+    public SceneObject[] TutorialBtn = new SceneObject[ModeCatalogue.ModeCount];
     public bool TutorialOn;
     public TextLabel? TutorialText;
     public float TutorialID;

@@ -55,6 +55,8 @@ public sealed partial class UIHandle : Behaviour
     public Image? TargetImage;
     public TextLabel? TargetText;
     public TextLabel? UnlockedText;
+    /// <summary>Shown in place of the progress text when the card fills past the last skin (levels after 10).</summary>
+    public TextLabel? CompleteText;
     public TextLabel[] Texts = [];
     public SceneObject? ClaimButton;
     public SceneObject? LoseButton;
@@ -91,10 +93,10 @@ public sealed partial class UIHandle : Behaviour
         if (levelEnded) return;
         levelEnded = true;
         var audio = AudioManager.Instance;
-        audio?.Stop("Theme");
+        audio?.Stop(SoundNames.Theme);
         if (LevelWon)
         {
-            audio?.Play("LevelComplete");
+            audio?.Play(SoundNames.LevelComplete);
             Vector3Extentions.SetDisable(RestartPanel);
             Vector3Extentions.SetDisable(ControlPanel);
             Vector3Extentions.SetEnable(StatePanel);
@@ -104,7 +106,7 @@ public sealed partial class UIHandle : Behaviour
         }
         else
         {
-            audio?.Play("LevelFail");
+            audio?.Play(SoundNames.LevelFail);
             Vector3Extentions.SetEnable(RestartPanel);
             if (StateText is not null) StateText.Text = LostText;
             if (OverlayColor is not null) OverlayColor.Color = LoseColor;
@@ -127,25 +129,27 @@ public sealed partial class UIHandle : Behaviour
     /// </summary>
     public void ContinueButton()
     {
+        // A paid reward waits 0.25 s for its grant; continuing now would reload the scene it is granted to.
+        if (AdManager.Instance is { RewardsPending: > 0 }) return;
         var handler = GameHandler.Instance;
         var audio = AudioManager.Instance;
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
         {
-            audio?.Play("AnimalUnlock");
-            Scene.FindFirst<IKeyChestCharacters>()?.SelectedLocked();
+            audio?.Play(SoundNames.AnimalUnlock);
+            Character.Instance?.SelectedLocked();
             ShrinkResultContent();
             Tweens.ScaleTo(keyScreen, Vector3.One, 1f);
             Vector3Extentions.SetDisable(TargetText?.Owner);
             Vector3Extentions.SetDisable(LevelUnlocked);
             return;
         }
-        var upgrades = Scene.FindFirst<ISkinUpgrades>();
+        var upgrades = UpgradeHandler.Instance;
         if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
         {
             Ctn();
             return;
         }
-        audio?.Play("AnimalUnlock");
+        audio?.Play(SoundNames.AnimalUnlock);
         ShrinkResultContent();
         if (handler?.SkinUI is { } skinScreen) Tweens.ScaleTo(skinScreen, Vector3.One, 1f).SetDelay(0.25f);
         if (ColorBackground is not null) Tweens.ValueTo(ColorBackground.Owner, ColorBackground.Color, Color.White, 0.1f, OnChangeBgColor);
@@ -155,13 +159,13 @@ public sealed partial class UIHandle : Behaviour
     }
 
     /// <summary>Shows the skin upgrade screen's own continue control.</summary>
-    public void UnlockButton() => Vector3Extentions.SetEnable(Scene.FindFirst<ISkinUpgrades>()?.ContinueButton);
+    public void UnlockButton() => Vector3Extentions.SetEnable(UpgradeHandler.Instance?.ContinueButton);
 
     /// <summary>Restarts the level and asks for an interstitial advertisement.</summary>
     public void Ctn()
     {
         RestartGame();
-        Scene.FindFirst<IInterstitialAds>()?.ShowInsterstitial();
+        Scene.FindFirst<AdHandler>()?.ShowInsterstitial();
     }
 
     /// <summary>Shows the loading state and reloads the scene.</summary>
@@ -181,6 +185,6 @@ public sealed partial class UIHandle : Behaviour
 
     private void ShrinkResultContent()
     {
-        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, 0.4f).SetEase(Ease.Linear);
+        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, CardShrinkSeconds).SetEase(Ease.Linear);
     }
 }

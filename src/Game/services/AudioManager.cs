@@ -32,13 +32,13 @@ public sealed class AudioManager : Behaviour
         isMute = Settings.GetInt(StoredKeys.IsMute);
         if (isMute != 0)
         {
-            Stop("Theme");
+            Stop(SoundNames.Theme);
             Runtime.Audio.ListenerVolume = 0f;
             ShowSoundButtons(muted: true);
         }
         else
         {
-            Play("Theme");
+            Play(SoundNames.Theme);
             Runtime.Audio.ListenerVolume = 1f;
             ShowSoundButtons(muted: false);
         }
@@ -96,13 +96,13 @@ public sealed class AudioManager : Behaviour
         {
             Runtime.Audio.ListenerVolume = 0f;
             ShowSoundButtons(muted: true);
-            Stop("Theme");
+            Stop(SoundNames.Theme);
         }
         else
         {
             Runtime.Audio.ListenerVolume = 1f;
             ShowSoundButtons(muted: false);
-            Play("Theme");
+            Play(SoundNames.Theme);
         }
     }
 

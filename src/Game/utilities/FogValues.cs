@@ -1,6 +1,8 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace TAMBRO;
+
 /// <summary>
 /// One set of height-fog values as the fog shader reads them, and the push that writes them into a
 /// renderer's property block. Both fog components hand their own fields to it, so the twenty

@@ -1,6 +1,8 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace TAMBRO;
+
 /// <summary>
 /// The scene-wide fog: one set of values pushed to every registered <see cref="ObjectFogController"/>
 /// that asks to be overridden, and the camera's background cleared to the fog colour so that

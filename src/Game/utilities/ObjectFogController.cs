@@ -2,6 +2,8 @@ using System.Globalization;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace TAMBRO;
+
 /// <summary>
 /// Feeds the fog shader of one object drawn with the fog material. It takes its starting values
 /// from the object's shared material when it is enabled and pushes them every frame into the
