@@ -162,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetUpLight(EngineCamera cam, EngineColor horizon, float far, float time)
     {
         eye = cam.Transform.Position;
-        var skyTint = RaylibConvert.Rgb(cam.BackgroundColor);
+        var skyTint = RaylibConvert.Rgb(cam.SkyLight ?? cam.BackgroundColor);
         float fogEnd = MathF.Min(far, 320f);
         light = new SceneLight
         {

@@ -176,6 +176,8 @@ public sealed class FogBuilder(RaceContent content)
         m.SetFloat(FogValues.SimulationSpaceProperty, 0f);
         m.SetColor(FogValues.EmissionColorProperty, sky);
         m.SetFloat(FogValues.EmissionPowerProperty, 1f);
+        // The camera clears to the haze behind the dome; the scene is still lit by the sky.
+        if (camera.GetComponent<Camera>() is { } cam) cam.SkyLight = sky;
         var dome = Fogged(root, "Sky Dome", FogMeshes.Dome(DomeRadius), m, new Vector3(0f, DomeBase, 0f), overridden: false);
         var follow = dome.AddComponent<SkyDome>();
         follow.Target = camera.Transform;

@@ -225,6 +225,7 @@ public class PracticeSceneTests
         var dome = run.Runtime.ActiveScene.FindObject("Sky Dome")!.GetComponent<MeshRenderer>()!;
         Assert.Equal(night.Sky, dome.EffectiveColor(FogValues.EmissionColorProperty));
         Assert.Equal(night.Fog.Color, run.Find<Camera>().BackgroundColor);
+        Assert.Equal(night.Sky, run.Find<Camera>().SkyLight);
         Assert.Equal(night.Fog.Min, run.Find<GlobalObjectFogController>().fogMinimalHeight);
     }
 }
