@@ -36,6 +36,14 @@ public sealed class FogBuilder(RaceContent content)
         Color.Lerp(Palette.Horizon, TerrainMeshes.SurfaceColor((int)mode), 0.4f).WithAlpha(1f);
 
     /// <summary>
+    /// The fog colour a terrain's distant scenery sinks into under a chosen ground: mostly the
+    /// ground's own haze, still with a trace of the terrain so each range keeps its colour.
+    /// </summary>
+    public static Color TerrainFogColor(Mode mode, Ground? ground) => ground is null
+        ? TerrainFogColor(mode)
+        : Color.Lerp(TerrainFogColor(mode) * ground.Terrain, ground.Fog.Color, 0.65f).WithAlpha(1f);
+
+    /// <summary>
     /// Builds the level's fog objects and its global controller. A chosen <paramref name="ground"/>
     /// brings its own haze (colour and heights) and sky colour; the returned controller's fields are
     /// the common fog values, free to change at any time.
@@ -52,7 +60,7 @@ public sealed class FogBuilder(RaceContent content)
         BuildSheets(root, level, under);
         foreach (var fall in level.Falls) BuildChasm(root, level, fall, under);
         BuildWaterMist(root, level);
-        BuildPeaks(root, level);
+        BuildPeaks(root, level, ground);
         BuildSky(root, camera, haze, ground?.Sky ?? Palette.Sky);
         return global;
     }
@@ -124,7 +132,7 @@ public sealed class FogBuilder(RaceContent content)
     /// Peaks far to both sides of each section, their feet sunk in that terrain's fog colour; one
     /// mesh per terrain, so the range costs a few fog objects, not one per peak.
     /// </summary>
-    private void BuildPeaks(SceneObject root, LevelFile level)
+    private void BuildPeaks(SceneObject root, LevelFile level, Ground? ground)
     {
         var parent = new SceneObject(root, "Distant Scenery");
         var rng = new GameRandom(level.Name.Length * 4051 + level.Sections.Count * 31);
@@ -149,7 +157,7 @@ public sealed class FogBuilder(RaceContent content)
         {
             if (ranges[mode] is not { } b) continue;
             var m = (Mode)mode;
-            Fogged(parent, $"Peaks {m}", b.Build($"peaks_{m}"), PeakMaterial(m), new Vector3(0f, Land - 30f, 0f), overridden: false);
+            Fogged(parent, $"Peaks {m}", b.Build($"peaks_{m}"), PeakMaterial(m, ground), new Vector3(0f, Land - 30f, 0f), overridden: false);
         }
     }
 
@@ -161,10 +169,11 @@ public sealed class FogBuilder(RaceContent content)
         ? Color.FromBytes(245, 248, 255)
         : PeakRock(mode).Shade(1.15f);
 
-    private static Material PeakMaterial(Mode mode)
+    /// <summary>A chosen ground tints the rock as it tints the terrain.</summary>
+    private static Material PeakMaterial(Mode mode, Ground? ground)
     {
-        var m = new Material($"peak fog {mode}", Color.White, ShaderKind.Fog);
-        WriteFog(m, TerrainFogColor(mode), Land - 24f, Land + 22f, falloff: 1.8f, standardFog: true);
+        var m = new Material($"peak fog {mode}", ground?.Terrain.WithAlpha(1f) ?? Color.White, ShaderKind.Fog);
+        WriteFog(m, TerrainFogColor(mode, ground), Land - 24f, Land + 22f, falloff: 1.8f, standardFog: true);
         return m;
     }
 

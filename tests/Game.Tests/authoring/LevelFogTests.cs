@@ -17,9 +17,11 @@ public class LevelFogTests
         return data;
     }
 
-    private static Runtime Start(int level)
+    private static Runtime Start(int level, Action<ISettingsStore>? seed = null)
     {
-        var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 3, Log = Log.CreateForTests(out _) });
+        var settings = new MemorySettingsStore();
+        seed?.Invoke(settings);
+        var runtime = new Runtime(new RuntimeOptions { Settings = settings, Seed = 3, Log = Log.CreateForTests(out _) });
         new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = level, Autoplay = true, Headless = true });
         runtime.Frame(1f / 60f);
         return runtime;
@@ -82,6 +84,31 @@ public class LevelFogTests
             Assert.All(ofMode, p => Assert.Equal(FogBuilder.TerrainFogColor(mode), p.renderer!.EffectiveColor("_FogColor")));
         }
         Assert.True(peaks.Select(p => p.fogColor).Distinct().Count() >= 3);
+    }
+
+    [Fact]
+    public void A_chosen_ground_lays_its_own_haze_under_the_track_and_around_the_distant_peaks()
+    {
+        var grounds = Content.Value.Grounds.Grounds;
+        var night = grounds.First(g => g.Name == "night");
+        int chosen = grounds.ToList().IndexOf(night) + 1;
+        var level = Content.Value.Levels.First(l => l.Falls.Count > 0 && l.Sections.Select(s => s.Mode).Distinct().Count() >= 3);
+        int index = Content.Value.Levels.ToList().IndexOf(level);
+        var scene = Start(index, s => { s.SetInt(night.Name, 100); s.SetInt(GroundThemes.ChosenKey, chosen); }).ActiveScene;
+
+        var global = Assert.Single(scene.FindAll<GlobalObjectFogController>());
+        Assert.Equal((night.Fog.Color, night.Fog.Min, night.Fog.Max, night.Fog.Falloff),
+            (global.fogColor, global.fogMinimalHeight, global.fogMaximalHeight, global.fogFalloff));
+        var fogged = scene.FindAll<ObjectFogController>();
+        Assert.All(fogged.Where(c => c.Name == "Chasm Mist"), c => Assert.Equal(night.Fog.Color, c.renderer!.EffectiveColor("_FogColor")));
+        foreach (var peaks in fogged.Where(c => c.Name.StartsWith("Peaks ", StringComparison.Ordinal)))
+        {
+            var mode = Enum.Parse<Mode>(peaks.Name["Peaks ".Length..]);
+            Assert.Equal(FogBuilder.TerrainFogColor(mode, night), peaks.renderer!.EffectiveColor("_FogColor"));
+            Assert.NotEqual(FogBuilder.TerrainFogColor(mode), peaks.fogColor);
+            Assert.Equal(night.Terrain, peaks.mainColor);
+        }
+        Assert.Equal(night.Sky, scene.FindObject("Sky Dome")!.GetComponent<MeshRenderer>()!.EffectiveColor("_EmissionColor"));
     }
 
     [Fact]
