@@ -7,7 +7,7 @@ namespace BiomeRush.Desktop.Tests;
 public class WindowSmokeTests
 {
     /// <summary>The built game next to the tests, or in the desktop project's own output.</summary>
-    private static string FindHost()
+    internal static string FindHost()
     {
         var here = AppContext.BaseDirectory;
         var local = Path.Combine(here, "BiomeRush.dll");
@@ -21,7 +21,7 @@ public class WindowSmokeTests
         return built;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
+    internal static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
 
     private static (int Code, string Stdout, string Stderr) RunHostWithout(string? withoutVariable, params string[] args)
     {
@@ -164,8 +164,9 @@ public class WindowSmokeTests
             {
                 var c = colors[y * w + x];
                 all++;
-                // The sky below the horizon: a pale blue-grey, blue well above red.
-                if (c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
+                // The sky below the horizon: a pale blue-grey, blue well above red. Pale, so the
+                // saturated blue of a button drawn over the ground is not taken for it.
+                if (c.R > 170 && c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
                 if (c.R < 40 && c.G < 40 && c.B < 40) dark++;
             }
             return (voidPixels / (double)all, dark / (double)all);

@@ -131,6 +131,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
         var camera = BuildCamera(scene, player, surface);
+        new FogBuilder(content).Build(scene, level, camera, content.Grounds.Chosen(runtime.Settings));
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
         handler.YouWon = Effects.Celebration(player.Owner, "You Won");
         handler.YouLose = Effects.Gloom(player.Owner, "You Lose");
