@@ -115,8 +115,9 @@ internal sealed partial class WindowHost : IDisposable
     private RunOutcome Loop(Func<bool> interrupted)
     {
         app.Start(runtime, options);
-        // The controls once, on a first run that a player watches (counted runs are scripted).
-        if (options.Frames is null && runtime.Settings.GetInt(PlayerOptions.HelpSeen) == 0)
+        // The controls once, on a first run that a player plays (counted runs are scripted, and the
+        // autoplay bot would wait behind the card for ever).
+        if (options.Frames is null && !options.Autoplay && runtime.Settings.GetInt(PlayerOptions.HelpSeen) == 0)
         {
             runtime.Settings.SetInt(PlayerOptions.HelpSeen, 1);
             OpenMenu(menus.Help);
