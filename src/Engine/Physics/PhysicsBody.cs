@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace BiomeRush.Engine;
 
@@ -53,8 +54,9 @@ public sealed class PhysicsBody : Component
     private List<Collider> shapeColliders = new();
 
     /// <summary>
-    /// A kinematic body moves only by its <see cref="Velocity"/> (or <see cref="MovePosition"/>), pushes
-    /// dynamic bodies and is pushed by nothing; forces are ignored.
+    /// A kinematic body moves only by its <see cref="Velocity"/> (or <see cref="MovePosition"/>) and by
+    /// whatever moves its object (scripts, or a parent such as the racer carrying an animated bone),
+    /// pushes dynamic bodies and is pushed by nothing; forces are ignored.
     /// </summary>
     public bool IsKinematic
     {
@@ -157,6 +159,28 @@ public sealed class PhysicsBody : Component
             case ForceMode.VelocityChange: Velocity += force; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
         }
+    }
+
+    /// <summary>
+    /// Pushes the body at a world point (metres): besides the change of velocity, a push off the centre
+    /// sets the body turning. Only the modes that act at once are taken
+    /// (<see cref="ForceMode.Impulse"/>, <see cref="ForceMode.VelocityChange"/>); kinematic bodies and
+    /// bodies not simulating take only the change of velocity, or nothing.
+    /// </summary>
+    /// <param name="force">N·s or m/s in world space, by <paramref name="mode"/>.</param>
+    /// <param name="position">Where it acts, world metres.</param>
+    /// <param name="mode">How the vector is read.</param>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode)
+    {
+        if (mode is not (ForceMode.Impulse or ForceMode.VelocityChange)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "only pushes that act at once are taken at a point");
+        if (isKinematic) return;
+        var impulse = mode == ForceMode.Impulse ? force : force * mass;
+        Velocity += impulse / mass;
+        if (native is null || freezeRotation) return;
+        ApplyPendingTeleport();
+        var arm = position - native.Position.ToNumerics();
+        var spin = JVector.Transform(Vector3.Cross(arm, impulse).ToJ(), native.Data.InverseInertiaWorld);
+        native.AngularVelocity += spin;
     }
 
     /// <summary>
@@ -314,7 +338,8 @@ public sealed class PhysicsBody : Component
         if (native is null) return;
         var n = native;
         var p = n.Position.ToNumerics();
-        if (isKinematic && hasMoveTarget)
+        bool sweptToTarget = isKinematic && hasMoveTarget;
+        if (sweptToTarget)
         {
             p = moveTarget;
             n.Position = p.ToJ();
@@ -332,6 +357,8 @@ public sealed class PhysicsBody : Component
             }
             n.Velocity = ClearFrozen(n.Velocity.ToNumerics()).ToJ();
         }
+        // A resting kinematic body leaves its object where scripts (or its parents) put it.
+        if (isKinematic && !sweptToTarget && n.Velocity.LengthSquared() == 0f && n.AngularVelocity.LengthSquared() == 0f) return;
         var q = n.Orientation.ToNumerics();
         if (freezeRotation && q != rotationBeforeStep)
         {
@@ -364,7 +391,8 @@ public sealed class PhysicsBody : Component
 
     internal void ApplyPendingTeleport()
     {
-        if (!teleportPending || native is null) return;
+        // A kinematic body follows its object wherever it is put, also by a parent moving it.
+        if (native is null || (!teleportPending && !isKinematic)) return;
         teleportPending = false;
         native.Position = Transform.Position.ToJ();
         native.Orientation = Transform.Rotation.ToJ();
