@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 /// <summary>How <see cref="PhysicsBody.AddForce"/> reads its vector.</summary>
 public enum ForceMode
