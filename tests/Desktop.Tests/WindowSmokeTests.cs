@@ -162,8 +162,9 @@ public class WindowSmokeTests
             {
                 var c = colors[y * w + x];
                 all++;
-                // The sky below the horizon: a pale blue-grey, blue well above red.
-                if (c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
+                // The sky below the horizon: a pale blue-grey, blue well above red. Pale keeps the
+                // saturated blue of the start screen's buttons out of the count.
+                if (c.B > 190 && c.B > c.R + 20 && c.G > c.R && c.R > 150) voidPixels++;
                 if (c.R < 40 && c.G < 40 && c.B < 40) dark++;
             }
             return (voidPixels / (double)all, dark / (double)all);

@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 // Layer pairs that never meet: neither contacts between their solids nor trigger overlaps.
 public sealed partial class PhysicsWorld

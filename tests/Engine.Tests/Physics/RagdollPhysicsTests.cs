@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine.Tests.Physics;
+namespace BiomeRush.Engine.Tests;
 
 /// <summary>What a ragdoll needs of the physics: limited joints, layers that pass through each other, bones carried by their parents.</summary>
 public class RagdollPhysicsTests
