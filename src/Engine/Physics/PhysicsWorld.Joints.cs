@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
     private RigidBody NativeFor(PhysicsBody body, string parameter)
     {
         if (body.World != this) throw new ArgumentException($"{body.Name} is not a body of this world yet", parameter);
-        if (body.IsLive) body.EnsureNative();
+        if (body.ShouldSimulate) body.EnsureNative();
         return body.Native ?? throw new ArgumentException($"{body.Name} is not simulating", parameter);
     }
 
@@ -73,6 +73,12 @@ public sealed partial class PhysicsWorld
         if (constraint.IsValid) World.Remove(constraint);
         if (cone is { IsValid: true }) World.Remove(cone);
         if (twist is { IsValid: true }) World.Remove(twist);
+    }
+
+    /// <summary>Makes the limb joints whose two bodies both simulate now (after a ragdoll's bones came back in).</summary>
+    private void ConnectCharacterJoints()
+    {
+        for (int i = 0; i < characterJoints.Count; i++) characterJoints[i].Connect(this);
     }
 
     /// <summary>The library drops a removed body's constraints with it; the joints that held them end here.</summary>

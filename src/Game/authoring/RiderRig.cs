@@ -1,0 +1,83 @@
+using System.Numerics;
+using BiomeRush.Content;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+
+namespace BiomeRush.Authoring;
+
+/// <summary>
+/// Hangs a rider's bones under a rig object: each bone draws its piece of the body and carries a
+/// body, a box and a limb joint to its parent bone, all resting (kinematic, out of the simulation,
+/// box off) until the rider goes limp; the mode's riding motion drives every bone, and the trigger
+/// "IsStanding" plays the get-up.
+/// </summary>
+public static class RiderRig
+{
+    /// <summary>Layer of the bones: they meet the track and the world, never racers, markers or each other.</summary>
+    public const int RagdollLayer = 11;
+
+    /// <summary>Name of the rig object under a model's rider that the bones hang from.</summary>
+    public const string BodyName = "Body";
+
+    /// <summary>Seconds of the get-up state: the rider rises out of a crouch into the riding pose.</summary>
+    public const float GetUpSeconds = 0.8f;
+
+    /// <summary>Fastest a limb turns, rad/s, however hard the fall throws it.</summary>
+    public const float BoneMaxSpin = 7f;
+
+    /// <summary>Keeps bones out of the racers' bodies, the track's markers and one another.</summary>
+    public static void SeparateLayers(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(RagdollLayer, RacerBuilder.RacerLayer);
+        physics.IgnoreLayerCollision(RagdollLayer, TrackBuilder.MarkerLayer);
+        physics.IgnoreLayerCollision(RagdollLayer, RagdollLayer);
+    }
+
+    /// <summary>Builds <paramref name="bones"/> under <paramref name="rig"/> and lets <paramref name="anim"/> drive them at <paramref name="pace"/>.</summary>
+    public static RiderSkeleton Build(SceneObject rig, RiderBone[] bones, Material material, AnimationController anim, float pace)
+    {
+        var made = new Transform[bones.Length];
+        var bodies = new PhysicsBody[bones.Length];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var spec = bones[i];
+            var parent = spec.Parent < 0 ? rig : made[spec.Parent].Owner;
+            var o = new SceneObject(parent, spec.Name) { Layer = RagdollLayer };
+            var (parentPosition, parentRotation) = spec.Parent < 0 ? (Vector3.Zero, Quaternion.Identity) : (bones[spec.Parent].Position, bones[spec.Parent].Rotation);
+            var inverse = Quaternion.Inverse(parentRotation);
+            o.Transform.LocalPosition = Vector3.Transform(spec.Position - parentPosition, inverse);
+            o.Transform.LocalRotation = inverse * spec.Rotation;
+            TrackBuilder.Draw(o, spec.Mesh, material);
+
+            var body = o.AddComponent<PhysicsBody>();
+            body.Mass = spec.Mass;
+            body.IsKinematic = true;
+            body.Simulated = false;
+            body.MaxAngularVelocity = BoneMaxSpin;
+            body.Drag = 0.05f;
+            var box = o.AddComponent<BoxCollider>();
+            box.Center = spec.BoxCenter;
+            box.Size = spec.BoxSize;
+            box.Enabled = false;
+            if (spec.Parent >= 0)
+            {
+                var joint = o.AddComponent<CharacterJoint>();
+                joint.ConnectedBody = bodies[spec.Parent];
+                joint.ConnectedAnchor = o.Transform.LocalPosition;
+                joint.Axis = Vector3.UnitY;
+                joint.SwingLimit = spec.Swing;
+                joint.TwistMin = spec.TwistMin;
+                joint.TwistMax = spec.TwistMax;
+            }
+            anim.AddBone(o.Transform, spec.Motion, pace, spec.Amount, spec.PhaseOffset);
+            if (spec.GetUpOffset != Quaternion.Identity) anim.AddStatePose(ActiveRD.StandingTrigger, GetUpSeconds, o.Transform, spec.GetUpOffset);
+            made[i] = o.Transform;
+            bodies[i] = body;
+        }
+        var skeleton = rig.AddComponent<RiderSkeleton>();
+        skeleton.Hips = made[0];
+        skeleton.Bones = made;
+        skeleton.HipsRest = made[0].LocalPosition;
+        return skeleton;
+    }
+}
