@@ -34,7 +34,6 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         for (int m = 0; m < ModeCatalogue.ModeCount; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, (Mode)m);
         ModeEffects.Attach(racer, racerIndex, content.Clip, content.ModeModel);
         racer.PlayerChange = BuildTransformBurst(root);
-        racer.Ragdoll = root.AddComponent<ActiveRD>();
         RiderRig.SeparateLayers(scene.Runtime.Physics);
         return racer;
     }

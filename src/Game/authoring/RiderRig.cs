@@ -78,6 +78,10 @@ public static class RiderRig
         skeleton.Hips = made[0];
         skeleton.Bones = made;
         skeleton.HipsRest = made[0].LocalPosition;
+        var ragdoll = rig.AddComponent<ActiveRD>();
+        ragdoll.m_Animator = anim;
+        ragdoll.HipsTransfrom = made[0];
+        skeleton.Ragdoll = ragdoll;
         return skeleton;
     }
 }

@@ -123,7 +123,7 @@ public sealed partial class ActiveRD : Behaviour
         _storedHipsPositionPrivBlend = Vector3.Zero;
         if (HipsTransfrom is { } hips)
         {
-            _storedHipsPosition = hips.Position;
+            _storedHipsPosition = HipsPosition;
             var shift = hips.Position - Transform.Position;
             shift.Y = GetDistanceToFloor(shift.Y);
             MoveNodeWithoutChildren(shift);
@@ -140,6 +140,21 @@ public sealed partial class ActiveRD : Behaviour
             m_Animator.SetTrigger(StandingTrigger);
         }
         ActivateRagdollParts(false);
+    }
+
+    /// <summary>
+    /// The hips' position as the blend keeps it: in the space the root moves in (the world, for a
+    /// character standing in it; the seat's frame for a rider carried by its racer, so the blend
+    /// never leaves the rider behind a moving racer).
+    /// </summary>
+    private Vector3 HipsPosition
+    {
+        get
+        {
+            var p = HipsTransfrom!.Position;
+            return Transform.Parent is { } frame ? frame.InverseTransformPoint(p) : p;
+        }
+        set => HipsTransfrom!.Position = Transform.Parent is { } frame ? frame.TransformPoint(value) : value;
     }
 
     /// <summary>The floor's height under the hips relative to the root, or <paramref name="currentY"/> when there is none.</summary>
@@ -177,11 +192,12 @@ public sealed partial class ActiveRD : Behaviour
         if (State != ActiveState.BlendToAnimation) return;
         float blend = 1f - Mathf.InverseLerp(_ragdollingEndTime, _ragdollingEndTime + AnimationBlendTime, Time.Time);
         blend = Mathf.Clamp01(blend);
-        if (HipsTransfrom is { } hips)
+        if (HipsTransfrom is not null)
         {
-            if (!Same(_storedHipsPositionPrivBlend, hips.Position)) _storedHipsPositionPrivAnim = hips.Position;
+            var current = HipsPosition;
+            if (!Same(_storedHipsPositionPrivBlend, current)) _storedHipsPositionPrivAnim = current;
             _storedHipsPositionPrivBlend = Vector3.Lerp(_storedHipsPositionPrivAnim, _storedHipsPosition, blend);
-            hips.Position = _storedHipsPositionPrivBlend;
+            HipsPosition = _storedHipsPositionPrivBlend;
         }
         foreach (var t in _transforms)
         {

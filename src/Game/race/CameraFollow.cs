@@ -71,6 +71,8 @@ public sealed class CameraFollow : Behaviour
         var pos = cam.Position;
         racer ??= Target.Owner.GetComponent<PlayerController>();
         bool falling = racer is { RespawnPlayer: true };
+        // A fall throws the rider ahead of the plunging vehicle: the camera watches the rider tumble.
+        if (falling && racer!.LimpRider is { } rider) target = rider.Position;
         if (falling && !wasFalling) fallTop = pos.Y;
         wasFalling = falling;
         if (falling) pos.Y = MathF.Max(pos.Y, fallTop);

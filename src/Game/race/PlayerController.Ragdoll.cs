@@ -5,27 +5,29 @@ using BiomeRush.Engine.Rendering;
 // The rider's fall: limp into the gap with the racer's momentum, back on the seat at the respawn.
 public sealed partial class PlayerController
 {
-    /// <summary>How hard a fall throws the rider per m/s of the racer's speed (the push is five times this, in m/s).</summary>
+    /// <summary>How hard a fall throws the rider per m/s of the racer's speed: the push (five times the force, in m/s) carries half the speed on.</summary>
     public const float RagdollForcePerSpeed = 0.1f;
 
+    /// <summary>Speed above which a fall throws no harder, m/s: the rider drops into the chasm rather than clearing it.</summary>
+    public const float RagdollTopSpeed = RacerMovement.FallSpeed;
+
     /// <summary>How much up goes into the throw beside the racer's forward direction.</summary>
-    public const float RagdollLift = 0.35f;
+    public const float RagdollLift = 0.1f;
 
-    /// <summary>The ragdoll on the racer's root that lets its rider go limp.</summary>
-    public ActiveRD? Ragdoll;
+    private RiderSkeleton? fallenRider, risingRider;
 
-    private RiderSkeleton? fallenRider;
+    /// <summary>The hips of the rider while it tumbles limp, for the camera to watch; null otherwise.</summary>
+    public Transform? LimpRider => fallenRider?.Hips;
 
     /// <summary>The shown rider goes limp, thrown along the racer's heading and a little up.</summary>
     private void RagdollFall()
     {
-        if (Ragdoll is null || ObjectMode[(int)SelectedMode] is not { } model) return;
-        if (model.GetComponentInChildren<RiderSkeleton>() is not { Hips: { } hips } skeleton) return;
+        if (ObjectMode[(int)SelectedMode] is not { } model) return;
+        if (model.GetComponentInChildren<RiderSkeleton>() is not { Ragdoll: { } ragdoll } skeleton) return;
         fallenRider = skeleton;
-        Ragdoll.HipsTransfrom = hips;
-        Ragdoll.m_Animator = model.GetComponent<AnimationController>();
+        risingRider = null;
         var direction = Vector3.Normalize(Transform.Forward + Vector3.UnitY * RagdollLift);
-        Ragdoll.RagdollIn(direction, ForwardSpeed * RagdollForcePerSpeed);
+        ragdoll.RagdollIn(direction, MathF.Min(ForwardSpeed, RagdollTopSpeed) * RagdollForcePerSpeed);
         if (PlayerType == SelectPlayer.Player) Runtime.Services.GetOrAdd<RunFalls>().Count++;
     }
 
@@ -34,8 +36,21 @@ public sealed partial class PlayerController
     {
         if (fallenRider is null) return;
         fallenRider.CarryToSeat();
+        fallenRider.Ragdoll?.RagdollOut();
+        risingRider = fallenRider;
         fallenRider = null;
-        Ragdoll?.RagdollOut();
+    }
+
+    /// <summary>
+    /// Getting up puts the rider's root on the floor under its hips; the rider of a racer belongs on
+    /// its seat, so the root goes straight back there, before the blend shows a frame of it.
+    /// </summary>
+    private void KeepRiderOnSeat()
+    {
+        if (risingRider is not { Ragdoll: { } ragdoll } rider) return;
+        if (ragdoll.State is ActiveState.IsActivated or ActiveState.WaitForStablePosition) return;
+        rider.BackOnSeat();
+        risingRider = null;
     }
 }
 

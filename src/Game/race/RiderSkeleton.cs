@@ -2,24 +2,32 @@ using System.Numerics;
 using BiomeRush.Engine;
 
 /// <summary>
-/// A rider's bone hierarchy, set by the scene author on the object the bones hang from: the hips and
-/// every bone, parents first, and where the hips sit in the riding pose.
+/// A rider's bone hierarchy, set by the scene author on the object the bones hang from (the rider's
+/// root, which rests on the model's seat at its parent's origin): the hips and every bone, parents
+/// first, and where the hips sit in the riding pose.
 /// </summary>
 public sealed class RiderSkeleton : Component
 {
     public Transform? Hips;
     public Transform[] Bones = [];
 
+    /// <summary>The ragdoll on the same object that lets this rider go limp.</summary>
+    public ActiveRD? Ragdoll;
+
     /// <summary>The hips' place in their parent in the riding pose.</summary>
     public Vector3 HipsRest;
 
     /// <summary>
     /// Carries the fallen body along with its racer: every bone moves by the same amount so that the
-    /// hips come back over the seat, keeping the fallen pose, and stops moving.
+    /// hips come back over the seat, keeping the fallen pose, and is held there, riding with the racer.
     /// </summary>
+    /// <summary>Puts the rider's root back on its seat, the hips and bones with it.</summary>
+    public void BackOnSeat() => Transform.LocalPosition = Vector3.Zero;
+
     public void CarryToSeat()
     {
         if (Hips?.Parent is not { } parent) return;
+        BackOnSeat();
         var shift = parent.TransformPoint(HipsRest) - Hips.Position;
         for (int i = 0; i < Bones.Length; i++)
         {
@@ -29,8 +37,10 @@ public sealed class RiderSkeleton : Component
             bone.Position = i == 0 ? bone.Position + shift : bone.Position;
             if (bone.Owner.GetComponent<PhysicsBody>() is { } body)
             {
+                // Held, so the racer carries the body until it gets up.
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
+                body.IsKinematic = true;
             }
         }
     }
