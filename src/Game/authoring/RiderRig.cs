@@ -36,6 +36,9 @@ public static class RiderRig
     /// <summary>Builds <paramref name="bones"/> under <paramref name="rig"/> and lets <paramref name="anim"/> drive them at <paramref name="pace"/>.</summary>
     public static RiderSkeleton Build(SceneObject rig, RiderBone[] bones, Material material, AnimationController anim, float pace)
     {
+        // The riding motion holds the rider's root on its seat: getting up puts it on the floor under
+        // the hips, and the blend back to the animation brings it home with the rest of the body.
+        anim.AddBone(rig.Transform, MotionKind.Bob, pace, 0f);
         var made = new Transform[bones.Length];
         var bodies = new PhysicsBody[bones.Length];
         for (int i = 0; i < bones.Length; i++)

@@ -14,7 +14,7 @@ public sealed partial class PlayerController
     /// <summary>How much up goes into the throw beside the racer's forward direction.</summary>
     public const float RagdollLift = 0.1f;
 
-    private RiderSkeleton? fallenRider, risingRider;
+    private RiderSkeleton? fallenRider;
 
     /// <summary>The hips of the rider while it tumbles limp, for the camera to watch; null otherwise.</summary>
     public Transform? LimpRider => fallenRider?.Hips;
@@ -25,7 +25,6 @@ public sealed partial class PlayerController
         if (ObjectMode[(int)SelectedMode] is not { } model) return;
         if (model.GetComponentInChildren<RiderSkeleton>() is not { Ragdoll: { } ragdoll } skeleton) return;
         fallenRider = skeleton;
-        risingRider = null;
         var direction = Vector3.Normalize(Transform.Forward + Vector3.UnitY * RagdollLift);
         ragdoll.RagdollIn(direction, MathF.Min(ForwardSpeed, RagdollTopSpeed) * RagdollForcePerSpeed);
         if (PlayerType == SelectPlayer.Player) Runtime.Services.GetOrAdd<RunFalls>().Count++;
@@ -37,21 +36,9 @@ public sealed partial class PlayerController
         if (fallenRider is null) return;
         fallenRider.CarryToSeat();
         fallenRider.Ragdoll?.RagdollOut();
-        risingRider = fallenRider;
         fallenRider = null;
     }
 
-    /// <summary>
-    /// Getting up puts the rider's root on the floor under its hips; the rider of a racer belongs on
-    /// its seat, so the root goes straight back there, before the blend shows a frame of it.
-    /// </summary>
-    private void KeepRiderOnSeat()
-    {
-        if (risingRider is not { Ragdoll: { } ragdoll } rider) return;
-        if (ragdoll.State is ActiveState.IsActivated or ActiveState.WaitForStablePosition) return;
-        rider.BackOnSeat();
-        risingRider = null;
-    }
 }
 
 /// <summary>How many times the player's racer fell in this run, across scene reloads.</summary>

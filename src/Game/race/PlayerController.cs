@@ -82,7 +82,6 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void OnFrame()
     {
-        KeepRiderOnSeat();
         var handler = Handler;
         if (PlayerType == SelectPlayer.AI && handler is { StartGame: false } && Player is not null)
             SelectedMode = Player.SelectedMode;

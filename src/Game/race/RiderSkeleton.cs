@@ -21,13 +21,9 @@ public sealed class RiderSkeleton : Component
     /// Carries the fallen body along with its racer: every bone moves by the same amount so that the
     /// hips come back over the seat, keeping the fallen pose, and is held there, riding with the racer.
     /// </summary>
-    /// <summary>Puts the rider's root back on its seat, the hips and bones with it.</summary>
-    public void BackOnSeat() => Transform.LocalPosition = Vector3.Zero;
-
     public void CarryToSeat()
     {
         if (Hips?.Parent is not { } parent) return;
-        BackOnSeat();
         var shift = parent.TransformPoint(HipsRest) - Hips.Position;
         for (int i = 0; i < Bones.Length; i++)
         {

@@ -90,4 +90,57 @@ public class RagdollPhysicsTests
         }
         Assert.True(carrier.Transform.Position.Z > 4.5f);
     }
+
+    [Fact]
+    public void ALimbJointWaitsForBothBodiesAndEndsWhenOneLeavesTheSimulation()
+    {
+        PhysicsBody torso = null!, arm = null!;
+        CharacterJoint joint = null!;
+        var runtime = Sim.Start(s =>
+        {
+            torso = Sim.Body(s, "torso", new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
+            arm = Sim.Body(s, "arm", new Vector3(0f, 4.5f, 0f), size: 0.4f);
+            arm.Simulated = false;
+            joint = arm.Owner.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = torso;
+            joint.Anchor = new Vector3(0f, 0.25f, 0f);
+            joint.Axis = -Vector3.UnitY;
+            joint.SwingLimit = 20f;
+        });
+        runtime.Run(10);
+        Assert.False(arm.IsSimulating);
+        Assert.False(joint.IsConnected);
+        Sim.Near(new Vector3(0f, 4.5f, 0f), arm.Transform.Position, 1e-4f);
+
+        // In the simulation the joint forms and holds the arm up under the torso, pushed sideways or not.
+        arm.Simulated = true;
+        runtime.Run(1);
+        Assert.True(joint.IsConnected);
+        arm.AddForce(new Vector3(5f, 0f, 0f), ForceMode.VelocityChange);
+        runtime.Run(60);
+        Sim.Near(new Vector3(0f, 4.75f, 0f), arm.Transform.TransformPoint(joint.Anchor), 0.05f);
+
+        arm.Simulated = false;
+        runtime.Run(1);
+        Assert.False(joint.IsConnected);
+        Assert.False(arm.IsSimulating);
+    }
+
+    [Fact]
+    public void APushAtAPointTakenBeforeTheBodySimulatesTurnsItOnItsFirstStepNoFasterThanItsLimit()
+    {
+        PhysicsBody limb = null!;
+        var runtime = Sim.Start(s => limb = Sim.Body(s, "limb", new Vector3(0f, 5f, 0f), gravity: false));
+        limb.Simulated = false;
+        limb.MaxAngularVelocity = 7f;
+        runtime.Run(1);
+        // Pushed forward a metre below its centre: it moves on and tips over backwards.
+        limb.AddForceAtPosition(new Vector3(0f, 0f, 20f), new Vector3(0f, 4f, 0f), ForceMode.VelocityChange);
+        Assert.Equal(20f, limb.Velocity.Z, 3);
+        limb.Simulated = true;
+        runtime.Run(1);
+        var spin = limb.AngularVelocity;
+        Assert.InRange(spin.Length(), 6.9f, 7.01f);
+        Assert.True(spin.X < 0f, $"a push below the centre turns the top backwards, got {spin}");
+    }
 }
