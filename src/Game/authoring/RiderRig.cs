@@ -84,6 +84,7 @@ public static class RiderRig
         var ragdoll = rig.AddComponent<ActiveRD>();
         ragdoll.m_Animator = anim;
         ragdoll.HipsTransfrom = made[0];
+        ragdoll.GatherParts();
         skeleton.Ragdoll = ragdoll;
         return skeleton;
     }

@@ -59,11 +59,26 @@ public sealed partial class ActiveRD : Behaviour
 
     protected override void OnFirstFrame()
     {
-        foreach (var body in GetComponentsInChildren<PhysicsBody>(true))
-            if (body.Owner != Owner) _rigidbodys.Add(new RigidComponent(body));
+        if (!gathered) GatherParts();
         ActivateRagdollParts(false);
         State = ActiveState.IsAnimated;
+    }
+
+    private bool gathered;
+
+    /// <summary>
+    /// Records every bone's body and every transform of the character. The first frame does it when
+    /// nobody did; a scene author that has built the whole character may do it at once, so that a
+    /// rider shown for the first time in the middle of a race allocates nothing.
+    /// </summary>
+    public void GatherParts()
+    {
+        _rigidbodys.Clear();
+        _transforms.Clear();
+        foreach (var body in GetComponentsInChildren<PhysicsBody>(true))
+            if (body.Owner != Owner) _rigidbodys.Add(new RigidComponent(body));
         AddTransforms(Transform);
+        gathered = true;
     }
 
     private void AddTransforms(Transform t)
@@ -221,5 +236,6 @@ public sealed partial class ActiveRD : Behaviour
         _rigidbodys = new List<RigidComponent>();
         _transforms = new List<TransformComponent>();
         floorHits = new List<RayHit>();
+        gathered = false;
     }
 }
