@@ -43,37 +43,37 @@ public static class RiderRig
         var bodies = new PhysicsBody[bones.Length];
         for (int i = 0; i < bones.Length; i++)
         {
-            var spec = bones[i];
-            var parent = spec.Parent < 0 ? rig : made[spec.Parent].Owner;
-            var o = new SceneObject(parent, spec.Name) { Layer = RagdollLayer };
-            var (parentPosition, parentRotation) = spec.Parent < 0 ? (Vector3.Zero, Quaternion.Identity) : (bones[spec.Parent].Position, bones[spec.Parent].Rotation);
+            var bone = bones[i];
+            var parent = bone.Parent < 0 ? rig : made[bone.Parent].Owner;
+            var o = new SceneObject(parent, bone.Name) { Layer = RagdollLayer };
+            var (parentPosition, parentRotation) = bone.Parent < 0 ? (Vector3.Zero, Quaternion.Identity) : (bones[bone.Parent].Position, bones[bone.Parent].Rotation);
             var inverse = Quaternion.Inverse(parentRotation);
-            o.Transform.LocalPosition = Vector3.Transform(spec.Position - parentPosition, inverse);
-            o.Transform.LocalRotation = inverse * spec.Rotation;
-            TrackBuilder.Draw(o, spec.Mesh, material);
+            o.Transform.LocalPosition = Vector3.Transform(bone.Position - parentPosition, inverse);
+            o.Transform.LocalRotation = inverse * bone.Rotation;
+            TrackBuilder.Draw(o, bone.Mesh, material);
 
             var body = o.AddComponent<PhysicsBody>();
-            body.Mass = spec.Mass;
+            body.Mass = bone.Mass;
             body.IsKinematic = true;
             body.Simulated = false;
             body.MaxAngularVelocity = BoneMaxSpin;
             body.Drag = 0.05f;
             var box = o.AddComponent<BoxCollider>();
-            box.Center = spec.BoxCenter;
-            box.Size = spec.BoxSize;
+            box.Center = bone.BoxCenter;
+            box.Size = bone.BoxSize;
             box.Enabled = false;
-            if (spec.Parent >= 0)
+            if (bone.Parent >= 0)
             {
                 var joint = o.AddComponent<CharacterJoint>();
-                joint.ConnectedBody = bodies[spec.Parent];
+                joint.ConnectedBody = bodies[bone.Parent];
                 joint.ConnectedAnchor = o.Transform.LocalPosition;
                 joint.Axis = Vector3.UnitY;
-                joint.SwingLimit = spec.Swing;
-                joint.TwistMin = spec.TwistMin;
-                joint.TwistMax = spec.TwistMax;
+                joint.SwingLimit = bone.Swing;
+                joint.TwistMin = bone.TwistMin;
+                joint.TwistMax = bone.TwistMax;
             }
-            anim.AddBone(o.Transform, spec.Motion, pace, spec.Amount, spec.PhaseOffset);
-            if (spec.GetUpOffset != Quaternion.Identity) anim.AddStatePose(ActiveRD.StandingTrigger, GetUpSeconds, o.Transform, spec.GetUpOffset);
+            anim.AddBone(o.Transform, bone.Motion, pace, bone.Amount, bone.PhaseOffset);
+            if (bone.GetUpOffset != Quaternion.Identity) anim.AddStatePose(ActiveRD.StandingTrigger, GetUpSeconds, o.Transform, bone.GetUpOffset);
             made[i] = o.Transform;
             bodies[i] = body;
         }
