@@ -13,15 +13,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.IsLive) b.EnsureNative();
+            if (b.ShouldSimulate) b.EnsureNative();
             else b.DropNative();
         }
         SyncColliders();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].SyncShapes();
-            bodies[i].BeforeStep(dt);
-        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncShapes();
+        ConnectCharacterJoints();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
         int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-3f));
         float slice = dt / slices;
         var gravityPerSlice = Gravity * slice;

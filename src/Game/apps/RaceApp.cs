@@ -138,6 +138,7 @@ public sealed class RaceApp : IGameApp
                 json.WriteEndObject();
             }
         }
+        json.WriteNumber("falls", runtime is not null && runtime.Services.TryGet<RunFalls>(out var falls) ? falls.Count : 0);
         json.WriteBoolean("practice", PracticeRun.Instance?.Practice ?? false);
         var ground = GroundUnlocks.Instance?.Target;
         if (ground is null) json.WriteNull("ground");

@@ -90,6 +90,24 @@ public sealed class RaceContent
         });
     }
 
+    private readonly Dictionary<(int, RiderPose), RiderBone[]> riderBones = new(), characterBones = new();
+
+    /// <summary>The bones of opponent or racer <paramref name="racer"/>'s rider on <paramref name="mode"/>'s model.</summary>
+    public RiderBone[] RiderBones(int racer, Mode mode) =>
+        Cached(riderBones, (racer % Palette.RiderLooks.Length, ModeModels.RiderPose((int)mode)), key =>
+        {
+            var look = Palette.RiderLooks[key.Item1];
+            return Content.RiderBones.Build(look.Shirt, look.Pants, look.Skin, look.Helmet, key.Item2);
+        });
+
+    /// <summary>The bones of character <paramref name="character"/> in a pose, its headwear on the head.</summary>
+    public RiderBone[] CharacterBones(int character, RiderPose pose) =>
+        Cached(characterBones, (character, pose), k =>
+        {
+            var look = CharacterModels.Looks[k.Item1];
+            return Content.RiderBones.Build(look.Shirt, look.Pants, look.Skin, look.Hair, k.Item2, CharacterHead(k.Item1, k.Item2));
+        });
+
     private readonly Dictionary<(int, RiderPose), MeshData> characterBodies = new(), characterHeads = new();
     private MeshData? keyModel, keyGlow;
 

@@ -113,6 +113,19 @@ public sealed class CameraFollow : Behaviour
         }
         cam.Position = placed;
         cam.LookAt(target + LookOffset);
+        // A fall throws the rider ahead of the plunging vehicle: the camera tilts to watch the rider
+        // tumble, keeping the heading the follow steers by.
+        if (falling && racer!.LimpRider is { } rider) TiltTowards(cam, rider.Position + LookOffset);
+    }
+
+    private static void TiltTowards(Transform cam, Vector3 point)
+    {
+        var d = point - cam.Position;
+        float length = d.Length();
+        if (length < 1e-4f) return;
+        float yaw = Mathf.ToEuler(cam.Rotation).Y * Mathf.Deg2Rad;
+        float pitch = -MathF.Asin(Math.Clamp(d.Y / length, -1f, 1f));
+        cam.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
     }
 
     private Vector3 Lifted(Vector3 pos, Vector3 ahead, float s)
