@@ -46,7 +46,34 @@ internal static class RaceFrame
         figures["worstFrameBytes"] = worstFrameBytes;
         figures["stretch"] = "start signal to the finish of the player";
         figures["reachedResult"] = GameHandler.Instance is { LevelCompleted: true } or { GameOver: true };
+        figures["bytesByStage"] = BytesByStage(content, levelIndex);
         return figures;
+    }
+
+    /// <summary>One more race, untimed, with the heap bytes of its racing frames told by frame stage.</summary>
+    private static Dictionary<string, long> BytesByStage(RaceContent content, int levelIndex)
+    {
+        var runtime = Start(content, levelIndex, out _);
+        for (int i = 0; i < FrameLimit && GameHandler.Instance is not { StartGame: true }; i++) runtime.Frame(Frame);
+        var bytes = new Dictionary<string, long>();
+        string stage = "load";
+        long mark = GC.GetAllocatedBytesForCurrentThread();
+        bool racing = false;
+        runtime.StageProbe = next =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (racing) bytes[stage] = bytes.GetValueOrDefault(stage) + now - mark;
+            stage = next;
+            mark = GC.GetAllocatedBytesForCurrentThread();
+        };
+        foreach (var name in new[] { "load", "first-frame", "physics", "physics-world", "triggers", "frame", "routines", "tweens", "late-frame", "destroy", "end" }) bytes[name] = 0;
+        racing = true;
+        for (int i = 0; i < FrameLimit && GameHandler.Instance is { LevelCompleted: false, GameOver: false }; i++)
+        {
+            runtime.StageProbe("load");
+            runtime.Frame(Frame);
+        }
+        return bytes;
     }
 
     public static Runtime Start(RaceContent content, int levelIndex, out RaceApp app)

@@ -98,8 +98,11 @@ public sealed partial class Runtime
                 var b = list[i];
                 if (b.FirstFrameDone && b.IsLive) b.CallPhysicsStep();
             }
+            Probe("physics-world");
             Physics.Step(step);
+            Probe("triggers");
             Physics.DispatchTriggers();
+            Probe("physics");
             Clock.InPhysicsStep = false;
         }
     }

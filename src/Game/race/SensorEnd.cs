@@ -3,7 +3,9 @@ using BiomeRush.Engine;
 /// <summary>
 /// Slide marker: slides a racer in the marker's mode sideways to x = Targetx. Each racer's slide drives that
 /// racer alone, so a second racer entering while a first one slides neither cuts the first slide short nor
-/// is jerked along it. <see cref="Player"/> still names the racer seen last.
+/// is jerked along it. A slide starts once, when the racer is first inside in the right mode, and runs
+/// its time out; it is not started again in every physics step the racer stays.
+/// <see cref="Player"/> still names the racer seen last.
 /// </summary>
 public sealed class SensorEnd : Behaviour
 {
@@ -28,7 +30,8 @@ public sealed class SensorEnd : Behaviour
     public void MoveTo(Transform Object)
     {
         var slide = SlideOf(Object.Owner);
-        Tweens.ValueTo(Object.Owner, Object.Position.X, Targetx, SlideTime, slide.Apply);
+        if (slide.Running.IsRunning || Object.Position.X == Targetx) return;
+        slide.Running = Tweens.ValueTo(Object.Owner, Object.Position.X, Targetx, SlideTime, slide.Apply).Ref;
     }
 
     /// <summary>Sets the x of the racer seen last to <paramref name="TargetValue"/>, keeping its y and z.</summary>
@@ -52,6 +55,7 @@ public sealed class SensorEnd : Behaviour
     {
         public readonly SceneObject Racer;
         public readonly Action<float> Apply;
+        public TweenRef Running;
 
         public Slide(SceneObject racer)
         {
