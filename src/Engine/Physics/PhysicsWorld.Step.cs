@@ -6,6 +6,9 @@ namespace BiomeRush.Engine.Physics;
 // Stepping: advancing the library world and keeping static colliders where their transforms are.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Whether the last step left the library's world alone because no body was awake.</summary>
+    public bool LastStepSkipped { get; private set; }
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and writes the poses back.</summary>
     internal void Step(float dt)
     {
@@ -17,10 +20,20 @@ public sealed partial class PhysicsWorld
             else b.DropNative();
         }
         SyncColliders();
+        bool awake = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].SyncShapes();
             bodies[i].BeforeStep(dt);
+            awake |= bodies[i].IsAwake;
+        }
+        LastStepSkipped = !awake;
+        if (!awake)
+        {
+            // Nothing the library would move: kinematic bodies land on their targets without it, and
+            // its step costs a scan of its pair table whatever the world holds.
+            for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+            return;
         }
         int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-3f));
         float slice = dt / slices;
