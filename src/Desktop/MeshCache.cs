@@ -37,6 +37,23 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the GPU copies of meshes not used since frame <paramref name="since"/>: at a scene load,
+    /// after the new scene's meshes were all touched, what only the old scene drew goes at once.
+    /// </summary>
+    public int ReleaseUnusedSince(long since)
+    {
+        int released = 0;
+        foreach (var pair in entries)
+        {
+            if (pair.Value.LastUsed >= since) continue;
+            Unload(pair.Value);
+            entries.Remove(pair.Key);
+            released++;
+        }
+        return released;
+    }
+
     public Entry Get(EngineMesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var e))

@@ -77,7 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scene != preloaded)
         {
             preloaded = scene;
+            // Meshes shared with the old scene keep their one GPU copy; the rest of the old ones go now.
             Preload(scene);
+            meshes.ReleaseUnusedSince(frame);
         }
         var cam = scene.MainCamera;
         if (cam is null || width <= 0 || height <= 0 || !Drawable(cam))
