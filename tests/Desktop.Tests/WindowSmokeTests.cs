@@ -156,17 +156,21 @@ public class WindowSmokeTests
         try
         {
             int w = image.Width, h = image.Height;
-            long voidPixels = 0, dark = 0, all = 0;
+            long voidPixels = 0, dark = 0, all = 0, sides = 0;
             for (int y = (int)(h * 0.5); y < (int)(h * 0.86); y++)
             for (int x = 0; x < w; x++)
             {
                 var c = colors[y * w + x];
                 all++;
-                // The sky below the horizon: a pale blue-grey, blue well above red.
-                if (c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
+                // The sky below the horizon: a pale blue-grey, blue well above red. The start screen's
+                // buttons stand in the middle band (the levels button is blue), so the void is counted
+                // at the sides, where it would show past the track's edge.
+                bool side = x < w * 0.2 || x > w * 0.8;
+                if (side) sides++;
+                if (side && c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
                 if (c.R < 40 && c.G < 40 && c.B < 40) dark++;
             }
-            return (voidPixels / (double)all, dark / (double)all);
+            return (voidPixels / (double)Math.Max(1, sides), dark / (double)all);
         }
         finally
         {
