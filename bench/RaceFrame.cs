@@ -46,34 +46,51 @@ internal static class RaceFrame
         figures["worstFrameBytes"] = worstFrameBytes;
         figures["stretch"] = "start signal to the finish of the player";
         figures["reachedResult"] = GameHandler.Instance is { LevelCompleted: true } or { GameOver: true };
-        figures["bytesByStage"] = BytesByStage(content, levelIndex);
+        var (stageBytes, stageMicroseconds) = ByStage(content, levelIndex);
+        figures["bytesByStage"] = stageBytes;
+        figures["microsecondsPerFrameByStage"] = stageMicroseconds;
         return figures;
     }
 
-    /// <summary>One more race, untimed, with the heap bytes of its racing frames told by frame stage.</summary>
-    private static Dictionary<string, long> BytesByStage(RaceContent content, int levelIndex)
+    /// <summary>One more race with the heap bytes and the mean time of its racing frames told by frame stage.</summary>
+    private static (Dictionary<string, long>, Dictionary<string, double>) ByStage(RaceContent content, int levelIndex)
     {
         var runtime = Start(content, levelIndex, out _);
         for (int i = 0; i < FrameLimit && GameHandler.Instance is not { StartGame: true }; i++) runtime.Frame(Frame);
         var bytes = new Dictionary<string, long>();
+        var ticks = new Dictionary<string, long>();
         string stage = "load";
         long mark = GC.GetAllocatedBytesForCurrentThread();
+        long time = Stopwatch.GetTimestamp();
         bool racing = false;
         runtime.StageProbe = next =>
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
-            if (racing) bytes[stage] = bytes.GetValueOrDefault(stage) + now - mark;
+            long clock = Stopwatch.GetTimestamp();
+            if (racing)
+            {
+                bytes[stage] += now - mark;
+                ticks[stage] += clock - time;
+            }
             stage = next;
             mark = GC.GetAllocatedBytesForCurrentThread();
+            time = Stopwatch.GetTimestamp();
         };
-        foreach (var name in new[] { "load", "first-frame", "physics", "physics-world", "triggers", "frame", "routines", "tweens", "late-frame", "destroy", "end" }) bytes[name] = 0;
+        foreach (var name in new[] { "load", "first-frame", "physics", "physics-world", "triggers", "frame", "routines", "tweens", "late-frame", "destroy", "end" })
+        {
+            bytes[name] = 0;
+            ticks[name] = 0;
+        }
+        int frames = 0;
         racing = true;
-        for (int i = 0; i < FrameLimit && GameHandler.Instance is { LevelCompleted: false, GameOver: false }; i++)
+        for (; frames < FrameLimit && GameHandler.Instance is { LevelCompleted: false, GameOver: false }; frames++)
         {
             runtime.StageProbe("load");
             runtime.Frame(Frame);
         }
-        return bytes;
+        runtime.StageProbe("load");
+        var micro = ticks.ToDictionary(p => p.Key, p => Math.Round(p.Value * 1e6 / Stopwatch.Frequency / Math.Max(1, frames), 2));
+        return (bytes, micro);
     }
 
     public static Runtime Start(RaceContent content, int levelIndex, out RaceApp app)

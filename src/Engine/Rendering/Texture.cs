@@ -40,11 +40,40 @@ public sealed class Texture
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 
-/// <summary>A picture for UI images: a whole texture under a name.</summary>
-public sealed class Sprite(string name, Texture texture)
+/// <summary>
+/// A picture for UI images: a whole texture under a name. Its picture may still be being drawn on
+/// another thread when it is handed out; its size is known at once, and the first read of
+/// <see cref="Texture"/> waits for the picture.
+/// </summary>
+public sealed class Sprite
 {
-    public string Name { get; } = name;
-    public Texture Texture { get; } = texture;
-    public float Aspect => (float)Texture.Width / Texture.Height;
+    private Texture? texture;
+    private readonly Task<Texture>? pending;
+
+    public Sprite(string name, Texture texture)
+    {
+        Name = name;
+        this.texture = texture;
+        Width = texture.Width;
+        Height = texture.Height;
+    }
+
+    /// <summary>A sprite of <paramref name="width"/> × <paramref name="height"/> whose picture <paramref name="pending"/> is drawing.</summary>
+    public Sprite(string name, int width, int height, Task<Texture> pending)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "sprite size must be positive");
+        Name = name;
+        Width = width;
+        Height = height;
+        this.pending = pending;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Texture Texture => texture ??= pending!.GetAwaiter().GetResult();
+    /// <summary>Whether the picture is drawn (reading <see cref="Texture"/> would not wait).</summary>
+    public bool IsReady => texture is not null || pending!.IsCompleted;
+    public float Aspect => (float)Width / Height;
     public override string ToString() => Name;
 }

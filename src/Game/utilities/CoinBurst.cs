@@ -47,7 +47,7 @@ internal static class CoinBurst
         image.Sprite = sprite;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        coin.Rect.SizeDelta = !useDefaultSize ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.Texture.Width, sprite.Texture.Height);
+        coin.Rect.SizeDelta = !useDefaultSize ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height);
         coin.Rect.AnchoredPosition = Vector2.Zero;
         return coin;
     }
