@@ -68,6 +68,8 @@ public sealed partial class PhysicsWorld
     private void PlaceStatic(Collider c)
     {
         var box = c.ComputeWorldBox();
+        // Placed from this very box already: nothing to work out again (most ground never moves).
+        if (c.StaticNative is not null && c.HasShapeGeometry && SameBox(c.PlacedBox, box)) return;
         var rotation = QuaternionOf(box);
         var size = box.Half * 2f;
         var n = c.StaticNative;
@@ -84,10 +86,14 @@ public sealed partial class PhysicsWorld
         n.Position = box.Center.ToJ();
         n.Orientation = rotation.ToJ();
         c.HasShapeGeometry = true;
+        c.PlacedBox = box;
         c.ShapeOffset = box.Center;
         c.ShapeRotation = rotation;
         c.ShapeSize = size;
     }
+
+    private static bool SameBox(in OrientedBox a, in OrientedBox b) =>
+        a.Center == b.Center && a.Half == b.Half && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.AxisZ == b.AxisZ;
 
     private static Quaternion QuaternionOf(in OrientedBox box)
     {
