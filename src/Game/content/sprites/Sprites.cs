@@ -32,6 +32,12 @@ public static partial class Sprites
     private static readonly Color GoldRim = Color.FromBytes(176, 100, 12);
 
     /// <summary>
+    /// Whether pictures are drawn on the thread pool as soon as they are asked for (a window shows
+    /// them); off, each is drawn when its texture is first read, so a run without a window draws none.
+    /// </summary>
+    public static bool DrawAhead { get; set; } = true;
+
+    /// <summary>
     /// The cached picture of that name. The first ask starts drawing it on the thread pool and hands
     /// the sprite out at once, so the pictures a scene asks for are drawn side by side while it is
     /// built; whoever first reads its texture waits for that one picture.
@@ -42,7 +48,7 @@ public static partial class Sprites
         lock (Gate)
         {
             if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = new Sprite(name, width, height, Task.Run(() => Draw(name, width, height, draw)));
+            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw), DrawAhead);
             Cache[name] = sprite;
             return sprite;
         }
