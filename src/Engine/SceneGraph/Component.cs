@@ -1,8 +1,18 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>A piece of data or behaviour attached to one scene object.</summary>
+/// <remarks>
+/// Every component class keeps its fields and methods through trimming: copies of templates point
+/// each field into the copy, and the frame loop asks which hooks a class overrides.
+/// </remarks>
+[DynamicallyAccessedMembers(Kept)]
 public abstract class Component
 {
+    /// <summary>What trimming keeps of every component class.</summary>
+    internal const DynamicallyAccessedMemberTypes Kept = DynamicallyAccessedMemberTypes.All;
+
     private SceneObject? owner;
 
     /// <summary>The object this component sits on.</summary>
