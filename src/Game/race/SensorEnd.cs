@@ -15,8 +15,14 @@ public sealed class SensorEnd : Behaviour
     public SceneObject? Player;
     public Mode TargetMode;
 
-    // one slide per racer that has entered, made on its first entry and reused after
+    // one slide per racer, made before the race for the racers already in the scene (a racer seen
+    // later gets its own on its first entry) and reused after
     private List<Slide> slides = new();
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var racer in Owner.Scene.FindAll<PlayerController>()) SlideOf(racer.Owner);
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
