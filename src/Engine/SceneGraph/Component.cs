@@ -33,7 +33,17 @@ public abstract class Component
     /// <summary>Absent for lookups: destroyed, about to be, or never attached.</summary>
     public bool IsGone => IsDestroyed || IsDestroyPending || owner is null;
 
-    internal bool Created { get; set; }
+    internal bool Created
+    {
+        get => created;
+        set
+        {
+            if (created == value) return;
+            created = value;
+            Scene.ActivityChanged();
+        }
+    }
+    private bool created;
 
     internal void Attach(SceneObject o) => owner = o;
 
