@@ -43,6 +43,8 @@ internal sealed partial class WindowHost : IDisposable
     private bool wasFocused;
     private bool quitChosen;
     private long drawn;
+    private string renderer = "";
+    private int samples;
 
     private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
@@ -80,10 +82,17 @@ internal sealed partial class WindowHost : IDisposable
         if (DisplayProbe.WhyNoWindow() is { } why)
             throw new HostException($"error: cannot open the game's window: {why}; --headless runs without one");
         RaylibLog.Attach(log, options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Biome Rush");
-        if (!Raylib.IsWindowReady())
-            throw new HostException("error: could not open a window (is there a display?); --headless runs without one");
+        var stored = GlRenderer.StoredSamples(settings);
+        OpenWindow(stored ?? 0);
+        string renderer = GlRenderer.Name();
+        int samples = stored ?? GlRenderer.DefaultSamples(renderer);
+        if (samples != (stored ?? 0))
+        {
+            // Nothing stored and a hardware renderer: open again with multisampling.
+            Raylib.CloseWindow();
+            OpenWindow(samples);
+        }
+        log.Info($"GL renderer \"{renderer}\", multisampling {(samples > 0 ? $"{samples}x" : "off")}{(stored is null ? " (by the renderer)" : " (stored)")}");
         try
         {
             // Esc belongs to the pause panel, not to raylib's quit.
@@ -92,12 +101,24 @@ internal sealed partial class WindowHost : IDisposable
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             FitToMonitor();
             using var host = new WindowHost(options, log, settings, services, app);
+            host.renderer = renderer;
+            host.samples = samples;
             return host.Loop(interrupted);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void OpenWindow(int samples)
+    {
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        if (samples > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Biome Rush");
+        if (!Raylib.IsWindowReady())
+            throw new HostException("error: could not open a window (is there a display?); --headless runs without one");
     }
 
     /// <summary>Shrinks the portrait window on a screen too short for it, keeping its shape.</summary>
@@ -179,6 +200,7 @@ internal sealed partial class WindowHost : IDisposable
         result.Frames = frames;
         result.Seconds = clock.Elapsed.TotalSeconds;
         if (drawn > WarmUpFrames) result.RenderAllocatedBytes = renderBytes;
+        result.Render = new RenderSummary(sceneRenderer.Counters, renderer, samples);
         return new RunOutcome(result, exitCode);
     }
 

@@ -157,6 +157,9 @@ public sealed class PhysicsBody : Component
     /// <summary>Locks all rotation: contacts cannot turn the body, and its angular velocity stays zero.</summary>
     public bool FreezeRotation { get => freezeRotation; set { freezeRotation = value; ApplyAllowedMotion(); } }
 
+    /// <summary>A simulated body the library moves: a dynamic one, or a kinematic one under way.</summary>
+    internal bool IsAwake => native is { } n && (!isKinematic || n.Velocity.LengthSquared() > 0f || n.AngularVelocity.LengthSquared() > 0f);
+
     /// <summary>True while the body is being simulated (created and active in the hierarchy).</summary>
     public bool IsSimulating => native is not null;
 

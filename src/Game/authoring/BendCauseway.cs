@@ -18,6 +18,15 @@ public static class BendCauseway
 
     public static void Build(RaceContent content, LevelFile level, TrackSurface surface, SceneObject track)
     {
+        // The raised road follows from the level and the balance values alone, so it is made once.
+        var mesh = content.TrackMesh(("bends", level), k => Mesh(content, k.level, surface));
+        if (mesh.Positions.Length == 0) return;
+        var o = new SceneObject(track, "Raised Bends");
+        TrackBuilder.Draw(o, mesh, content.Lit);
+    }
+
+    private static MeshData Mesh(RaceContent content, LevelFile level, TrackSurface surface)
+    {
         float half = content.Balance.LaneWidth * 0.5f;
         var b = new MeshBuilder();
         int rows = 0;
@@ -48,8 +57,6 @@ public static class BendCauseway
             b.AddQuad(new Vector3(lane + half, y, z), new Vector3(lane + half, y + hr0, z), new Vector3(lane + half, y + hr1, z1), new Vector3(lane + half, y, z1), side);
             rows++;
         }
-        if (rows == 0) return;
-        var o = new SceneObject(track, "Raised Bends");
-        TrackBuilder.Draw(o, b.Build($"bends_{level.Name}"), content.Lit);
+        return rows == 0 ? new MeshData() : b.Build($"bends_{level.Name}");
     }
 }

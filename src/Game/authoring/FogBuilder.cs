@@ -89,7 +89,7 @@ public sealed class FogBuilder(RaceContent content)
 
     private void BuildSheets(SceneObject root, LevelFile level, Material material)
     {
-        var sheets = FogMeshes.Sheets(SheetWidth, SheetChunk, SheetHeights);
+        var sheets = content.TrackMesh(("mist sheets", SheetWidth, SheetChunk), k => FogMeshes.Sheets(k.SheetWidth, k.SheetChunk, SheetHeights));
         var parent = new SceneObject(root, "Under Track Mist");
         for (float z = -SheetChunk / 2f; z < level.TotalLength + SheetChunk; z += SheetChunk)
             Fogged(parent, "Mist Sheets", sheets, material, new Vector3(0f, Land, z + SheetChunk / 2f), overridden: true);
@@ -98,7 +98,7 @@ public sealed class FogBuilder(RaceContent content)
     private void BuildChasm(SceneObject root, LevelFile level, LevelFall fall, Material material)
     {
         var section = level.Sections[level.SectionAt(MathF.Max(0f, fall.Start - 1f))];
-        var sheets = FogMeshes.Sheets(balance.LaneWidth + 4f, fall.Length + 2f, ChasmHeights);
+        var sheets = content.TrackMesh(("chasm mist", balance.LaneWidth + 4f, fall.Length + 2f), k => FogMeshes.Sheets(k.Item2, k.Item3, ChasmHeights));
         Fogged(root, "Chasm Mist", sheets, material,
             new Vector3(balance.LaneXOf(section.Road), Land, fall.Start + fall.Length / 2f), overridden: true);
     }
@@ -122,7 +122,7 @@ public sealed class FogBuilder(RaceContent content)
         {
             var section = level.Sections[i];
             if (section.Mode != Mode.WaterMode) continue;
-            var sheet = FogMeshes.Sheets(balance.LaneWidth, section.Length, [0f]);
+            var sheet = content.TrackMesh(("water mist", balance.LaneWidth, section.Length), k => FogMeshes.Sheets(k.Item2, k.Item3, [0f]));
             Fogged(parent, $"Water Mist {i}", sheet, material,
                 new Vector3(balance.LaneXOf(section.Road), y, level.SectionStart(i) + section.Length / 2f), overridden: false);
         }
@@ -135,8 +135,24 @@ public sealed class FogBuilder(RaceContent content)
     private void BuildPeaks(SceneObject root, LevelFile level, Ground? ground)
     {
         var parent = new SceneObject(root, "Distant Scenery");
+        // The ranges are made once per level and kept with the race content for every restart.
+        MeshData?[]? made = null;
+        var present = new bool[ModeCatalogue.ModeCount];
+        foreach (var section in level.Sections) present[(int)section.Mode] = true;
+        for (int mode = 0; mode < present.Length; mode++)
+        {
+            if (!present[mode]) continue;
+            var m = (Mode)mode;
+            var mesh = content.TrackMesh(("peaks", level, m), k => (made ??= PeakRanges(k.level))[(int)k.m]!);
+            Fogged(parent, $"Peaks {m}", mesh, PeakMaterial(m, ground), new Vector3(0f, Land - 30f, 0f), overridden: false);
+        }
+    }
+
+    /// <summary>One mesh of peaks per terrain the level rides, far to both sides of its sections.</summary>
+    private MeshData?[] PeakRanges(LevelFile level)
+    {
         var rng = new GameRandom(level.Name.Length * 4051 + level.Sections.Count * 31);
-        var ranges = new MeshBuilder?[Enum.GetValues<Mode>().Length];
+        var ranges = new MeshBuilder?[ModeCatalogue.ModeCount];
         for (int i = 0; i < level.Sections.Count; i++)
         {
             var section = level.Sections[i];
@@ -153,12 +169,9 @@ public sealed class FogBuilder(RaceContent content)
                 using (b.PushTransform(at, Mathf.Euler(0f, rng.Range(0f, 360f), 0f), scale)) b.AddMesh(peak);
             }
         }
-        for (int mode = 0; mode < ranges.Length; mode++)
-        {
-            if (ranges[mode] is not { } b) continue;
-            var m = (Mode)mode;
-            Fogged(parent, $"Peaks {m}", b.Build($"peaks_{m}"), PeakMaterial(m, ground), new Vector3(0f, Land - 30f, 0f), overridden: false);
-        }
+        var meshes = new MeshData?[ranges.Length];
+        for (int mode = 0; mode < ranges.Length; mode++) meshes[mode] = ranges[mode]?.Build($"peaks_{(Mode)mode}");
+        return meshes;
     }
 
     private static Color PeakRock(Mode mode) => mode == Mode.SnowSkiMode
@@ -178,7 +191,7 @@ public sealed class FogBuilder(RaceContent content)
     }
 
     /// <summary>A dome over the camera: sky colour above, melting into the haze at its foot.</summary>
-    private static void BuildSky(SceneObject root, SceneObject camera, Color haze, Color sky)
+    private void BuildSky(SceneObject root, SceneObject camera, Color haze, Color sky)
     {
         var m = new Material("sky", Color.Black, ShaderKind.Fog);
         WriteFog(m, haze, 0f, DomeRadius * 0.2f, falloff: 2f, standardFog: false);
@@ -187,7 +200,7 @@ public sealed class FogBuilder(RaceContent content)
         m.SetFloat(FogValues.EmissionPowerProperty, 1f);
         // The camera clears to the haze behind the dome; the scene is still lit by the sky.
         if (camera.GetComponent<Camera>() is { } cam) cam.SkyLight = sky;
-        var dome = Fogged(root, "Sky Dome", FogMeshes.Dome(DomeRadius), m, new Vector3(0f, DomeBase, 0f), overridden: false);
+        var dome = Fogged(root, "Sky Dome", content.TrackMesh(("sky dome", DomeRadius), k => FogMeshes.Dome(k.DomeRadius)), m, new Vector3(0f, DomeBase, 0f), overridden: false);
         var follow = dome.AddComponent<SkyDome>();
         follow.Target = camera.Transform;
         follow.BaseHeight = DomeBase;

@@ -124,6 +124,22 @@ public sealed class RaceContent
     public MeshData SkinModel(Mode mode, int level) =>
         Cached(skinModels, (mode, level), k => SkinMeshes.Recolour(ModeModel(k.Item1), k.Item2));
 
+    private readonly Dictionary<object, MeshData> trackMeshes = new();
+
+    /// <summary>
+    /// A generated track mesh, made the first time its inputs (<paramref name="key"/>: the kind of mesh
+    /// and every value it is made from) are asked for and shared after, so a restart builds none again.
+    /// Track meshes are never changed once made: the ground themes tint them per renderer.
+    /// </summary>
+    public MeshData TrackMesh<TKey>(TKey key, Func<TKey, MeshData> make) where TKey : notnull =>
+        Cached(trackMeshes, key, k => make((TKey)k));
+
+    /// <summary>Generated track meshes held for restarts.</summary>
+    public int TrackMeshCount
+    {
+        get { lock (cacheLock) return trackMeshes.Count; }
+    }
+
     /// <summary>The golden key lying on the track, and its soft glow.</summary>
     public MeshData KeyModel => Once(ref keyModel, KeyModels.Key);
     public MeshData KeyGlow => Once(ref keyGlow, KeyModels.Glow);

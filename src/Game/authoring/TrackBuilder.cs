@@ -43,7 +43,7 @@ public sealed class TrackBuilder(RaceContent content)
         for (int m = 0; m < ModeCatalogue.ModeCount; m++) surface.BaseSpeed[m] = balance.PlayerSpeedOf((Mode)m, 0);
         BendCauseway.Build(content, level, surface, root);
         var start = new SceneObject(visuals, "Start Line");
-        Draw(start, TerrainMeshes.StartLine(balance.LaneWidth), content.Lit);
+        Draw(start, content.TrackMesh(("start line", balance.LaneWidth), k => TerrainMeshes.StartLine(k.Item2)), content.Lit);
         start.Transform.Position = new Vector3(LaneX(level.Sections[0].Road), RideHeight(level.Sections[0].Mode) + 0.02f, 0f);
         TrackScenery.Dress(content, level, root);
         return root;
@@ -71,16 +71,16 @@ public sealed class TrackBuilder(RaceContent content)
             {
                 // A bend's road lies level at the land; a slow bend is banked, a fast one rises under its riders.
                 float bank = balance.PlayerSpeedOf(section.Mode, 0) > TrackSurface.FastBendSpeed ? 0f : BankAngle(index);
-                Draw(strip, TerrainMeshes.Banked(piece, balance.LaneWidth, bank, mode), content.Lit);
+                Draw(strip, content.TrackMesh(("banked", piece, balance.LaneWidth, bank, mode), k => TerrainMeshes.Banked(k.Item2, k.Item3, k.Item4, k.Item5)), content.Lit);
             }
             else if (section.Mode == Mode.WaterMode)
             {
-                Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index), content.Lit);
+                Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index), content.Lit);
                 var water = new SceneObject(strip, "Water Surface");
                 water.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
-                Draw(water, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
+                Draw(water, content.TrackMesh(("water", piece, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
             }
-            else Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index), content.Lit);
+            else Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index), content.Lit);
         }
 
         BuildGround(level, index, ground);
@@ -102,7 +102,7 @@ public sealed class TrackBuilder(RaceContent content)
         float len = TrackSurface.PlatformLength;
         var strip = new SceneObject(visuals, "Start Platform");
         strip.Transform.Position = new Vector3(LaneX(first.Road), PlayerController.LandHeight, -len);
-        Draw(strip, TerrainMeshes.Section((int)first.Mode, len, balance.LaneWidth, 99), content.Lit);
+        Draw(strip, content.TrackMesh(("section", (int)first.Mode, len, balance.LaneWidth), k => TerrainMeshes.Section(k.Item2, k.Item3, k.Item4, 99)), content.Lit);
         AddFlat(ground, -len, 0f, RideHeight(first.Mode));
     }
 
@@ -180,7 +180,7 @@ public sealed class TrackBuilder(RaceContent content)
             if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
             var strip = new SceneObject(visuals, $"Merge Lane {mode}");
             strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
-            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
+            Draw(strip, Surface(mode, merge.Length, balance.LaneWidth * 0.9f, k + 7), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
         }
         var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
         var sensor = volume.AddComponent<SensorMerge>();
@@ -203,11 +203,11 @@ public sealed class TrackBuilder(RaceContent content)
         float y = RideHeight(section.Mode);
         var pit = new SceneObject(visuals, "Fall Gap");
         pit.Transform.Position = new Vector3(LaneX(section.Road), y, fall.Start);
-        Draw(pit, TerrainMeshes.GapEdge(balance.LaneWidth), content.Lit);
+        Draw(pit, GapEdge(), content.Lit);
         var far = new SceneObject(visuals, "Fall Gap Far Edge");
         far.Transform.Position = new Vector3(LaneX(section.Road), y, fall.Start + fall.Length);
         far.Transform.Rotation = Mathf.Euler(0f, 180f, 0f);
-        Draw(far, TerrainMeshes.GapEdge(balance.LaneWidth), content.Lit);
+        Draw(far, GapEdge(), content.Lit);
 
         var volume = Volume(markers, "Fall Zone", fall.Start + 1f, MathF.Max(2f, fall.Length - 2f), y);
         var zone = volume.AddComponent<Respawn>();
@@ -241,7 +241,7 @@ public sealed class TrackBuilder(RaceContent content)
         collider.Center = new Vector3(VolumeCenterX - LaneX(section.Road), 4f, 4f);
         finish.AddComponent<FinishLine>();
         var arch = new SceneObject(finish, "Finish Arch");
-        Draw(arch, TerrainMeshes.FinishLine(balance.LaneWidth + 4f), content.Lit);
+        Draw(arch, content.TrackMesh(("finish line", balance.LaneWidth + 4f), k => TerrainMeshes.FinishLine(k.Item2)), content.Lit);
     }
 
     /// <summary>A trigger volume over [z0, z0 + length] across every lane, around the ride height y.</summary>
@@ -254,6 +254,12 @@ public sealed class TrackBuilder(RaceContent content)
         c.Size = new Vector3(VolumeWidth, 14f, length);
         return o;
     }
+
+    /// <summary>A mode's ground surface, made once per process for the same inputs.</summary>
+    private MeshData Surface(Mode mode, float length, float width, int seed) =>
+        content.TrackMesh(("surface", mode, length, width, seed), k => ModeCatalogue.Of(k.Item2).Surface(k.Item3, k.Item4, k.Item5));
+
+    private MeshData GapEdge() => content.TrackMesh(("gap edge", balance.LaneWidth), k => TerrainMeshes.GapEdge(k.Item2));
 
     public static MeshRenderer Draw(SceneObject o, MeshData mesh, Material material)
     {
