@@ -1,99 +1,18 @@
-using System.Collections;
-using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
-using BiomeRush.Engine;
-using BiomeRush.Engine.Hosting;
 
-// Performance figures of the engine and of a whole race, printed as one JSON object.
+// Performance figures of the engine, of a whole race, of a scene rebuild and of whole headless levels,
+// printed as one JSON object. Arguments: [level index] [--no-process] (skips the fresh-process runs).
+int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
+bool processes = !args.Contains("--no-process");
+var content = RaceContent.Load(RaceContent.FindAssets());
+if (level < 0) level = content.Levels.Count - 1;
+
 var results = new Dictionary<string, object>
 {
     ["engineFrame"] = EngineFrame.Measure(),
-    ["race"] = RaceFrame.Measure(args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1),
+    ["race"] = RaceFrame.Measure(content, level),
+    ["rebuild"] = SceneRebuild.Measure(content, level),
 };
+if (processes) results["headlessLevels"] = HeadlessLevels.Measure([0, content.Levels.Count - 1]);
 Console.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
-
-/// <summary>Mean time and heap allocation per frame over a run of warm frames.</summary>
-internal static class Measure
-{
-    public static Dictionary<string, object> Frames(Action frame, int warmup, int frames)
-    {
-        for (int i = 0; i < warmup; i++) frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Dictionary<string, object>
-        {
-            ["frames"] = frames,
-            ["meanMicroseconds"] = Math.Round(watch.Elapsed.TotalMicroseconds / frames, 2),
-            ["bytesPerFrame"] = Math.Round((double)allocated / frames, 2),
-        };
-    }
-}
-
-/// <summary>One engine frame with 1,000 behaviours, 100 running tweens and 50 routines.</summary>
-internal static class EngineFrame
-{
-    private sealed class Spinner : Behaviour
-    {
-        public float Angle;
-        protected override void OnFrame() => Angle += Time.DeltaTime;
-    }
-
-    private sealed class Ticker : Behaviour
-    {
-        public int Ticks;
-        private static readonly WaitSeconds Short = new(0.05f);
-
-        protected override void OnFirstFrame() => StartRoutine(Tick());
-
-        private IEnumerator Tick()
-        {
-            while (true)
-            {
-                Ticks++;
-                yield return Ticks % 2 == 0 ? null : Short;
-            }
-        }
-    }
-
-    public static Dictionary<string, object> Measure()
-    {
-        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = Log.CreateForTests(out _) });
-        runtime.RegisterScene(0, "bench", scene =>
-        {
-            for (int i = 0; i < 1000; i++)
-            {
-                var o = scene.CreateObject("Object " + i);
-                o.AddComponent<Spinner>();
-                if (i < 50) o.AddComponent<Ticker>();
-                if (i < 100) Tweens.ScaleTo(o, new System.Numerics.Vector3(1.5f), 0.5f).SetLoop(LoopType.PingPong);
-            }
-        });
-        runtime.LoadSceneNow(0);
-        return global::Measure.Frames(() => runtime.Frame(1f / 60f), 120, 1000);
-    }
-}
-
-/// <summary>A whole authored level with four racers, played by the bot, headless at 1/60 s frames.</summary>
-internal static class RaceFrame
-{
-    public static Dictionary<string, object> Measure(int levelIndex)
-    {
-        var content = RaceContent.Load(RaceContent.FindAssets());
-        if (levelIndex < 0) levelIndex = content.Levels.Count - 1;
-        var runtime = new Runtime(new RuntimeOptions { Seed = 3, Log = Log.CreateForTests(out _) });
-        var app = new RaceApp(content);
-        app.Start(runtime, new LaunchOptions { Level = levelIndex, Autoplay = true, Headless = true });
-        // Into the race: past the start screen and the first seconds of racing.
-        for (int i = 0; i < 300; i++) runtime.Frame(1f / 60f);
-        var figures = global::Measure.Frames(() => runtime.Frame(1f / 60f), 60, 2400);
-        figures["level"] = content.Levels[levelIndex].FileName;
-        // Whether the measured stretch reached the result (then its tail is the result screen).
-        figures["reachedResult"] = app.IsFinished;
-        return figures;
-    }
-}

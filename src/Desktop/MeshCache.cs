@@ -16,6 +16,9 @@ internal sealed unsafe class MeshCache : IDisposable
         public Mesh[] Parts = [];
         public int Version;
         public long LastUsed;
+        /// <summary>The mesh's own bounds, for culling.</summary>
+        public System.Numerics.Vector3 Min, Max;
+        public int Triangles;
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -37,11 +40,29 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the GPU copies of meshes not used since frame <paramref name="since"/>: at a scene load,
+    /// after the new scene's meshes were all touched, what only the old scene drew goes at once.
+    /// </summary>
+    public int ReleaseUnusedSince(long since)
+    {
+        int released = 0;
+        foreach (var pair in entries)
+        {
+            if (pair.Value.LastUsed >= since) continue;
+            Unload(pair.Value);
+            entries.Remove(pair.Key);
+            released++;
+        }
+        return released;
+    }
+
     public Entry Get(EngineMesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
             e = new Entry { Parts = Upload(mesh), Version = mesh.Version };
+            Measure(e, mesh);
             entries[mesh] = e;
         }
         else if (e.Version != mesh.Version)
@@ -49,9 +70,16 @@ internal sealed unsafe class MeshCache : IDisposable
             Unload(e);
             e.Parts = Upload(mesh);
             e.Version = mesh.Version;
+            Measure(e, mesh);
         }
         e.LastUsed = frame;
         return e;
+    }
+
+    private static void Measure(Entry e, EngineMesh mesh)
+    {
+        (e.Min, e.Max) = mesh.Bounds();
+        e.Triangles = mesh.TriangleCount;
     }
 
     private static Mesh[] Upload(EngineMesh data)

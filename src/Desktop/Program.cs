@@ -90,6 +90,8 @@ internal static class Program
 
     private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
+        // Nobody sees the pictures: each is drawn only if something reads it.
+        Sprites.DrawAhead = false;
         // Nobody listens to a headless run; its sound keeps time without a device.
         var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend()));
         app.Start(runtime, options);

@@ -5,7 +5,10 @@ using Raylib_cs;
 
 namespace BiomeRush.Desktop;
 
-/// <summary>Sends raylib's own log lines into the game's log, at the matching level.</summary>
+/// <summary>
+/// Sends raylib's own log lines into the game's log, at the matching level: warnings and errors
+/// always, its information lines only on a verbose run (there are some 300 of them a run).
+/// </summary>
 internal static unsafe class RaylibLog
 {
     private static Log? target;
@@ -19,9 +22,12 @@ internal static unsafe class RaylibLog
     /// <summary>The last screenshot raylib took by itself (its own F12 capture), for the host to tidy away.</summary>
     public static string? BuiltInScreenshot { get; set; }
 
-    public static void Attach(Log log)
+    private static bool verbose;
+
+    public static void Attach(Log log, bool verboseRun)
     {
         target = log;
+        verbose = verboseRun;
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
@@ -38,18 +44,11 @@ internal static unsafe class RaylibLog
             catch { line = Utf8StringUtils.GetUTF8String(text); }
             NoteBuiltInScreenshot(line);
             line = "raylib: " + line;
-            switch ((TraceLogLevel)level)
+            switch (LevelFor((TraceLogLevel)level, verbose, QuietWarnings))
             {
-                case TraceLogLevel.Error:
-                case TraceLogLevel.Fatal:
-                    log.Error(line);
-                    break;
-                case TraceLogLevel.Warning when !QuietWarnings:
-                    log.Warning(line);
-                    break;
-                default:
-                    log.Info(line);
-                    break;
+                case LogLevel.Error: log.Error(line); break;
+                case LogLevel.Warning: log.Warning(line); break;
+                case LogLevel.Info: log.Info(line); break;
             }
         }
         catch
@@ -57,6 +56,18 @@ internal static unsafe class RaylibLog
             // Losing one log line is better than losing the process.
         }
     }
+
+    /// <summary>
+    /// The game log's level for a raylib line, or null to drop it. Warnings held quiet (a sound
+    /// device probe) count as information.
+    /// </summary>
+    public static LogLevel? LevelFor(TraceLogLevel level, bool verboseRun, bool quietWarnings) => level switch
+    {
+        TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+        TraceLogLevel.Warning when !quietWarnings => LogLevel.Warning,
+        TraceLogLevel.None => null,
+        _ => verboseRun ? LogLevel.Info : null,
+    };
 
     private static void NoteBuiltInScreenshot(string line)
     {

@@ -17,6 +17,8 @@ internal sealed class RunResult
     /// <summary>Bytes the drawing code allocated once warmed up (window runs only).</summary>
     public long? RenderAllocatedBytes { get; set; }
     public string? Screenshot { get; set; }
+    /// <summary>The renderer's counters (window runs only).</summary>
+    public RenderSummary? Render { get; set; }
 
     /// <summary>The result line, the game's own fields after the host's.</summary>
     public string ToJsonLine(IGameApp? app)
@@ -31,9 +33,30 @@ internal sealed class RunResult
             json.WriteString("end", End);
             if (RenderAllocatedBytes is { } bytes) json.WriteNumber("renderAllocatedBytes", bytes);
             if (Screenshot is not null) json.WriteString("screenshot", Screenshot);
+            Render?.Write(json);
             app?.WriteResult(json);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
+
+/// <summary>The scene renderer's counters for the exit line: the last frame's and the run's means.</summary>
+internal sealed class RenderSummary(RenderCounters counters, string renderer, int samples)
+{
+    public void Write(Utf8JsonWriter json)
+    {
+        long frames = Math.Max(1, counters.Frames);
+        json.WriteStartObject("render");
+        json.WriteString("renderer", renderer);
+        json.WriteNumber("msaa", samples);
+        json.WriteNumber("drawCalls", counters.DrawCalls);
+        json.WriteNumber("triangles", counters.Triangles);
+        json.WriteNumber("culled", counters.Culled);
+        json.WriteNumber("culledParticles", counters.CulledParticles);
+        json.WriteNumber("drawCallsPerFrame", Math.Round((double)counters.TotalDrawCalls / frames, 1));
+        json.WriteNumber("trianglesPerFrame", Math.Round((double)counters.TotalTriangles / frames));
+        json.WriteNumber("culledPerFrame", Math.Round((double)counters.TotalCulled / frames, 1));
+        json.WriteEndObject();
     }
 }

@@ -38,6 +38,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEffect> particles = new(16);
     private readonly List<LineRenderer> lines = new(16);
     private Vector3 eye, viewRight, viewUp;
+    private ViewFrustum frustum;
+    // Vertex shaders move some surfaces a little (water waves): boxes are widened by this much.
+    private static readonly Vector3 CullMargin = new(0.5f);
+
+    /// <summary>Draw calls, triangles and culled meshes of the last frame and of the whole run.</summary>
+    public RenderCounters Counters { get; } = new();
     private SceneLight light;
     private long frame;
 
@@ -71,13 +77,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Clears the window and draws the scene; without a main camera only a dark backdrop.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
+        Counters.BeginFrame();
+        DrawScene(runtime, width, height);
+        Counters.EndFrame();
+    }
+
+    private void DrawScene(Runtime runtime, int width, int height)
+    {
         frame++;
         meshes.BeginFrame(frame);
         var scene = runtime.ActiveScene;
         if (scene != preloaded)
         {
             preloaded = scene;
+            // Meshes shared with the old scene keep their one GPU copy; the rest of the old ones go now.
             Preload(scene);
+            meshes.ReleaseUnusedSince(frame);
         }
         var cam = scene.MainCamera;
         if (cam is null || width <= 0 || height <= 0 || !Drawable(cam))
@@ -93,6 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = -new Vector3(view.M13, view.M23, view.M33);
         float far = cam.Far;
         float fov = cam.FieldOfView * Mathf.Deg2Rad;
+        frustum = ViewFrustum.From(view * cam.ProjectionMatrix(aspect));
 
         var horizon = cam.ClearMode == ClearMode.Sky ? cam.HorizonColor : cam.BackgroundColor;
         SetUpLight(cam, horizon, far, runtime.Clock.Time);
@@ -162,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetUpLight(EngineCamera cam, EngineColor horizon, float far, float time)
     {
         eye = cam.Transform.Position;
-        var skyTint = RaylibConvert.Rgb(cam.BackgroundColor);
+        var skyTint = RaylibConvert.Rgb(cam.SkyLight ?? cam.BackgroundColor);
         float fogEnd = MathF.Min(far, 320f);
         light = new SceneLight
         {
@@ -202,6 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true, Mesh: not null, IsGone: false } mr:
+                    if (!MayShow(mr, world)) { Counters.Culled++; break; }
                     if (IsTransparent(mr))
                         transparent.Add(new TransparentDraw { Renderer = mr, World = world, Distance = Vector3.DistanceSquared(world.Translation, eye) });
                     else DrawMesh(mr, world);
@@ -218,6 +235,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, world);
     }
 
+    /// <summary>Whether the mesh's box reaches into the view; bone-driven meshes are always drawn.</summary>
+    private bool MayShow(MeshRenderer mr, in Matrix4x4 world)
+    {
+        if (mr is SkinnedMeshRenderer) return true;
+        var gpu = meshes.Get(mr.Mesh!); // also keeps a mesh out of view from being released
+        return frustum.MayShow(gpu.Min - CullMargin, gpu.Max + CullMargin, world);
+    }
+
     private static bool IsTransparent(MeshRenderer mr) =>
         mr.Material is { Transparent: true } || mr.EffectiveColor().A < 0.999f;
 
@@ -227,6 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.Parts.Length == 0) return;
         var material = mr.Material;
         var program = programs.For(material?.Shader ?? ShaderKind.Lit);
+        if (material is { Shader: ShaderKind.Fog }) program.SetFog(mr);
         ref var rl = ref program.Material;
         rl.Maps[0].Color = RaylibConvert.ToRl(mr.EffectiveColor());
         if (material?.Texture is { } texture)
@@ -242,6 +268,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var transform = Matrix4x4.Transpose(world);
         var parts = gpu.Parts;
         for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], rl, transform);
+        Counters.DrawCalls += parts.Length;
+        Counters.Triangles += gpu.Triangles;
     }
 
     private void DrawTransparent()
@@ -272,6 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var (color, size) = effect.Look(span[i], eye);
                 if (color.A <= 0.004f || size <= 0f) continue;
+                if (!frustum.MayShow(span[i].Position, size)) { Counters.CulledParticles++; continue; }
                 var c = RaylibConvert.ToRl(color);
                 var p = span[i].Position;
                 var r = viewRight * (size * 0.5f);

@@ -25,17 +25,24 @@ public sealed partial class Runtime
         Probe("first-frame");
         // Components added by a first-frame hook wait for the next frame like any other newcomer.
         var waiting = scene.AwaitingFirstFrame;
-        int existing = waiting.Count;
-        bool started = false;
-        for (int i = 0; i < existing && i < waiting.Count; i++)
+        int stamp = SceneGraph.Scene.ActivityStamp;
+        // Nothing woke and nothing joined since the last look: whoever waits still waits.
+        if (stamp != scene.AwaitingCheckedStamp || waiting.Count != scene.AwaitingCheckedCount)
         {
-            var b = waiting[i];
-            if (b.FirstFrameDone || !b.IsLive || !b.Created) continue;
-            b.FirstFrameDone = true;
-            started = true;
-            b.CallFirstFrame();
+            int existing = waiting.Count;
+            bool started = false;
+            for (int i = 0; i < existing && i < waiting.Count; i++)
+            {
+                var b = waiting[i];
+                if (b.FirstFrameDone || !b.IsLive || !b.Created) continue;
+                b.FirstFrameDone = true;
+                started = true;
+                b.CallFirstFrame();
+            }
+            if (started) scene.CompactAwaiting();
+            scene.AwaitingCheckedStamp = stamp;
+            scene.AwaitingCheckedCount = waiting.Count;
         }
-        if (started) scene.CompactAwaiting();
 
         Probe("physics");
         RunPhysics(scene);
@@ -98,8 +105,11 @@ public sealed partial class Runtime
                 var b = list[i];
                 if (b.FirstFrameDone && b.IsLive) b.CallPhysicsStep();
             }
+            Probe("physics-world");
             Physics.Step(step);
+            Probe("triggers");
             Physics.DispatchTriggers();
+            Probe("physics");
             Clock.InPhysicsStep = false;
         }
     }

@@ -7,7 +7,7 @@ namespace BiomeRush.Desktop.Tests;
 public class WindowSmokeTests
 {
     /// <summary>The built game next to the tests, or in the desktop project's own output.</summary>
-    private static string FindHost()
+    internal static string FindHost()
     {
         var here = AppContext.BaseDirectory;
         var local = Path.Combine(here, "BiomeRush.dll");
@@ -21,7 +21,7 @@ public class WindowSmokeTests
         return built;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
+    internal static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
 
     private static (int Code, string Stdout, string Stderr) RunHostWithout(string? withoutVariable, params string[] args)
     {
@@ -137,6 +137,8 @@ public class WindowSmokeTests
             Assert.True(look.SkyOnTop, "no sky at the top of the window");
             Assert.True(look.WhiteInTitle > 300, $"the title has only {look.WhiteInTitle} white pixels");
             Assert.True(File.Exists(Path.Combine(dir, "settings.json")), "the settings were not written on quit");
+            // A quiet log: raylib's information lines stay out unless the run is verbose.
+            Assert.DoesNotContain("[info] raylib:", stderr);
         }
         finally
         {

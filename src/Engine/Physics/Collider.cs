@@ -16,6 +16,8 @@ public abstract class Collider : Component
     internal int Id;
     internal RigidBody? StaticNative;
     internal bool HasShapeGeometry;
+    /// <summary>The world box the static native body was last placed from.</summary>
+    internal OrientedBox PlacedBox;
     internal Vector3 ShapeOffset;
     internal Quaternion ShapeRotation;
     internal Vector3 ShapeSize;

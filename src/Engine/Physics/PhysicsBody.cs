@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace BiomeRush.Engine.Physics;
 
@@ -44,7 +45,11 @@ public sealed class PhysicsBody : Component
     private Quaternion rotationBeforeStep;
 
     private bool isKinematic;
+    private bool simulated = true;
     private bool useGravity = true;
+    private float maxAngularVelocity = float.PositiveInfinity;
+    // Turning from pushes at a point taken while the body was not simulating, N·m·s; applied on its first step.
+    private Vector3 pendingAngularImpulse;
     private bool freezeX, freezeY, freezeZ, freezeRotation;
     private float mass = 1f;
     private float drag;
@@ -53,8 +58,9 @@ public sealed class PhysicsBody : Component
     private List<Collider> shapeColliders = new();
 
     /// <summary>
-    /// A kinematic body moves only by its <see cref="Velocity"/> (or <see cref="MovePosition"/>), pushes
-    /// dynamic bodies and is pushed by nothing; forces are ignored.
+    /// A kinematic body moves only by its <see cref="Velocity"/> (or <see cref="MovePosition"/>) and by
+    /// whatever moves its object (scripts, or a parent such as the racer carrying an animated bone),
+    /// pushes dynamic bodies and is pushed by nothing; forces are ignored.
     /// </summary>
     public bool IsKinematic
     {
@@ -66,6 +72,27 @@ public sealed class PhysicsBody : Component
             if (native is not null) native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
         }
     }
+
+    /// <summary>
+    /// While false the body stays out of the simulation altogether, as if its object were inactive: it
+    /// costs nothing, touches nothing and its joints wait (a ragdoll's bones while the animation holds
+    /// them). It resumes from its object's pose.
+    /// </summary>
+    public bool Simulated
+    {
+        get => simulated;
+        set => simulated = value;
+    }
+
+    /// <summary>Fastest turning the body may take, rad/s; unlimited by default. Limbs pushed hard spin at most this fast.</summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set => maxAngularVelocity = value > 0f ? value : float.PositiveInfinity;
+    }
+
+    /// <summary>Whether the body belongs in the simulation now: live and <see cref="Simulated"/>.</summary>
+    internal bool ShouldSimulate => simulated && IsLive;
 
     /// <summary>Whether the world's gravity accelerates this body (dynamic bodies only).</summary>
     public bool UseGravity
@@ -130,6 +157,9 @@ public sealed class PhysicsBody : Component
     /// <summary>Locks all rotation: contacts cannot turn the body, and its angular velocity stays zero.</summary>
     public bool FreezeRotation { get => freezeRotation; set { freezeRotation = value; ApplyAllowedMotion(); } }
 
+    /// <summary>A simulated body the library moves: a dynamic one, or a kinematic one under way.</summary>
+    internal bool IsAwake => native is { } n && (!isKinematic || n.Velocity.LengthSquared() > 0f || n.AngularVelocity.LengthSquared() > 0f);
+
     /// <summary>True while the body is being simulated (created and active in the hierarchy).</summary>
     public bool IsSimulating => native is not null;
 
@@ -157,6 +187,35 @@ public sealed class PhysicsBody : Component
             case ForceMode.VelocityChange: Velocity += force; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
         }
+    }
+
+    /// <summary>
+    /// Pushes the body at a world point (metres): besides the change of velocity, a push off the centre
+    /// sets the body turning. Only the modes that act at once are taken
+    /// (<see cref="ForceMode.Impulse"/>, <see cref="ForceMode.VelocityChange"/>); kinematic bodies and
+    /// bodies not simulating take the change of velocity at once and the turn on their first step.
+    /// </summary>
+    /// <param name="force">N·s or m/s in world space, by <paramref name="mode"/>.</param>
+    /// <param name="position">Where it acts, world metres.</param>
+    /// <param name="mode">How the vector is read.</param>
+    /// <remarks>A body not simulating yet keeps the turn for its first step.</remarks>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode)
+    {
+        if (mode is not (ForceMode.Impulse or ForceMode.VelocityChange)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "only pushes that act at once are taken at a point");
+        if (isKinematic) return;
+        var impulse = mode == ForceMode.Impulse ? force : force * mass;
+        Velocity += impulse / mass;
+        if (freezeRotation) return;
+        if (native is null)
+        {
+            // The inertia is known once the body's shapes are in: the turn waits for its first step.
+            pendingAngularImpulse += Vector3.Cross(position - Transform.Position, impulse);
+            return;
+        }
+        ApplyPendingTeleport();
+        var arm = position - native.Position.ToNumerics();
+        var spin = JVector.Transform(Vector3.Cross(arm, impulse).ToJ(), native.Data.InverseInertiaWorld);
+        native.AngularVelocity += spin;
     }
 
     /// <summary>
@@ -297,7 +356,18 @@ public sealed class PhysicsBody : Component
                 n.Velocity = v.ToJ();
             }
         }
+        if (pendingAngularImpulse != Vector3.Zero)
+        {
+            if (!isKinematic && !freezeRotation)
+                n.AngularVelocity += JVector.Transform(pendingAngularImpulse.ToJ(), n.Data.InverseInertiaWorld);
+            pendingAngularImpulse = Vector3.Zero;
+        }
         if (freezeRotation && n.AngularVelocity.LengthSquared() > 0f) n.AngularVelocity = default;
+        else if (float.IsFinite(maxAngularVelocity))
+        {
+            float spin = n.AngularVelocity.Length();
+            if (spin > maxAngularVelocity) n.AngularVelocity *= maxAngularVelocity / spin;
+        }
         poseBeforeStep = n.Position.ToNumerics();
         rotationBeforeStep = n.Orientation.ToNumerics();
     }
@@ -314,7 +384,8 @@ public sealed class PhysicsBody : Component
         if (native is null) return;
         var n = native;
         var p = n.Position.ToNumerics();
-        if (isKinematic && hasMoveTarget)
+        bool sweptToTarget = isKinematic && hasMoveTarget;
+        if (sweptToTarget)
         {
             p = moveTarget;
             n.Position = p.ToJ();
@@ -332,6 +403,8 @@ public sealed class PhysicsBody : Component
             }
             n.Velocity = ClearFrozen(n.Velocity.ToNumerics()).ToJ();
         }
+        // A resting kinematic body leaves its object where scripts (or its parents) put it.
+        if (isKinematic && !sweptToTarget && n.Velocity.LengthSquared() == 0f && n.AngularVelocity.LengthSquared() == 0f) return;
         var q = n.Orientation.ToNumerics();
         if (freezeRotation && q != rotationBeforeStep)
         {
@@ -364,7 +437,8 @@ public sealed class PhysicsBody : Component
 
     internal void ApplyPendingTeleport()
     {
-        if (!teleportPending || native is null) return;
+        // A kinematic body follows its object wherever it is put, also by a parent moving it.
+        if (native is null || (!teleportPending && !isKinematic)) return;
         teleportPending = false;
         native.Position = Transform.Position.ToJ();
         native.Orientation = Transform.Rotation.ToJ();
@@ -411,6 +485,7 @@ public sealed class PhysicsBody : Component
         writingPose = false;
         hasMoveTarget = false;
         pendingForce = pendingAcceleration = Vector3.Zero;
+        pendingAngularImpulse = Vector3.Zero;
         wantedShapes = new List<Collider>();
         shapeColliders = new List<Collider>();
     }

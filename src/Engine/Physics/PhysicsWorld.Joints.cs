@@ -4,7 +4,7 @@ using Jitter2.Dynamics.Constraints;
 
 namespace BiomeRush.Engine.Physics;
 
-// Joints: ball joints between bodies, and their end when a body leaves.
+// Joints: ball joints between bodies, free or with limb-like limits, and their end when a body leaves.
 public sealed partial class PhysicsWorld
 {
     /// <summary>
@@ -27,17 +27,58 @@ public sealed partial class PhysicsWorld
         return joint;
     }
 
+    /// <summary>
+    /// Joins two bodies with a ball joint at a shared world point (metres) whose turning is limited the
+    /// way a limb's is: <paramref name="b"/>'s copy of <paramref name="axisWorld"/> may tilt away from
+    /// <paramref name="a"/>'s by at most <paramref name="swingDegrees"/>, and twist about it only within
+    /// [<paramref name="twistMinDegrees"/>, <paramref name="twistMaxDegrees"/>]; the pose at connection
+    /// is the middle of both.
+    /// </summary>
+    public PhysicsJoint ConnectLimited(PhysicsBody a, PhysicsBody b, Vector3 anchorWorld, Vector3 axisWorld,
+        float swingDegrees, float twistMinDegrees, float twistMaxDegrees)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (!(axisWorld.LengthSquared() > 1e-12f) || !float.IsFinite(axisWorld.LengthSquared()))
+            throw new ArgumentException("the joint's axis needs a direction", nameof(axisWorld));
+        if (!(swingDegrees >= 0f && swingDegrees <= 180f)) throw new ArgumentOutOfRangeException(nameof(swingDegrees), swingDegrees, "a swing limit lies in [0, 180] degrees");
+        if (!(twistMinDegrees <= twistMaxDegrees)) throw new ArgumentOutOfRangeException(nameof(twistMinDegrees), twistMinDegrees, "the twist range is reversed");
+        var na = NativeFor(a, nameof(a));
+        var nb = NativeFor(b, nameof(b));
+        a.ApplyPendingTeleport();
+        b.ApplyPendingTeleport();
+        if (na == nb) throw new ArgumentException("a body cannot be joined to itself", nameof(b));
+        var axis = Vector3.Normalize(axisWorld).ToJ();
+        var socket = World.CreateConstraint<BallSocket>(na, nb);
+        socket.Initialize(anchorWorld.ToJ());
+        var cone = World.CreateConstraint<ConeLimit>(na, nb);
+        cone.Initialize(axis, AngularLimit.FromDegree(0f, swingDegrees));
+        var twist = World.CreateConstraint<TwistAngle>(na, nb);
+        twist.Initialize(axis, axis, AngularLimit.FromDegree(twistMinDegrees, twistMaxDegrees));
+        var joint = new PhysicsJoint(this, a, b, socket, cone, twist);
+        joints.Add(joint);
+        return joint;
+    }
+
     private RigidBody NativeFor(PhysicsBody body, string parameter)
     {
         if (body.World != this) throw new ArgumentException($"{body.Name} is not a body of this world yet", parameter);
-        if (body.IsLive) body.EnsureNative();
+        if (body.ShouldSimulate) body.EnsureNative();
         return body.Native ?? throw new ArgumentException($"{body.Name} is not simulating", parameter);
     }
 
-    internal void RemoveJoint(PhysicsJoint joint, Constraint constraint)
+    internal void RemoveJoint(PhysicsJoint joint, Constraint constraint, Constraint? cone = null, Constraint? twist = null)
     {
         joints.Remove(joint);
         if (constraint.IsValid) World.Remove(constraint);
+        if (cone is { IsValid: true }) World.Remove(cone);
+        if (twist is { IsValid: true }) World.Remove(twist);
+    }
+
+    /// <summary>Makes the limb joints whose two bodies both simulate now (after a ragdoll's bones came back in).</summary>
+    private void ConnectCharacterJoints()
+    {
+        for (int i = 0; i < characterJoints.Count; i++) characterJoints[i].Connect(this);
     }
 
     /// <summary>The library drops a removed body's constraints with it; the joints that held them end here.</summary>

@@ -6,6 +6,9 @@ namespace BiomeRush.Engine.Physics;
 // Stepping: advancing the library world and keeping static colliders where their transforms are.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Whether the last step left the library's world alone because no body was awake.</summary>
+    public bool LastStepSkipped { get; private set; }
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and writes the poses back.</summary>
     internal void Step(float dt)
     {
@@ -13,14 +16,25 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.IsLive) b.EnsureNative();
+            if (b.ShouldSimulate) b.EnsureNative();
             else b.DropNative();
         }
         SyncColliders();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncShapes();
+        ConnectCharacterJoints();
+        bool awake = false;
         for (int i = 0; i < bodies.Count; i++)
         {
-            bodies[i].SyncShapes();
             bodies[i].BeforeStep(dt);
+            awake |= bodies[i].IsAwake;
+        }
+        LastStepSkipped = !awake;
+        if (!awake)
+        {
+            // Nothing the library would move: kinematic bodies land on their targets without it, and
+            // its step costs a scan of its pair table whatever the world holds.
+            for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+            return;
         }
         int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-3f));
         float slice = dt / slices;
@@ -55,6 +69,8 @@ public sealed partial class PhysicsWorld
     private void PlaceStatic(Collider c)
     {
         var box = c.ComputeWorldBox();
+        // Placed from this very box already: nothing to work out again (most ground never moves).
+        if (c.StaticNative is not null && c.HasShapeGeometry && SameBox(c.PlacedBox, box)) return;
         var rotation = QuaternionOf(box);
         var size = box.Half * 2f;
         var n = c.StaticNative;
@@ -71,10 +87,14 @@ public sealed partial class PhysicsWorld
         n.Position = box.Center.ToJ();
         n.Orientation = rotation.ToJ();
         c.HasShapeGeometry = true;
+        c.PlacedBox = box;
         c.ShapeOffset = box.Center;
         c.ShapeRotation = rotation;
         c.ShapeSize = size;
     }
+
+    private static bool SameBox(in OrientedBox a, in OrientedBox b) =>
+        a.Center == b.Center && a.Half == b.Half && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.AxisZ == b.AxisZ;
 
     private static Quaternion QuaternionOf(in OrientedBox box)
     {

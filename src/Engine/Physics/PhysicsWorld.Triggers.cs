@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
         var reach = a.Reach + b.Reach;
         if (d.X > reach.X || d.Y > reach.Y || d.Z > reach.Z) return;
         if (!a.Box.Overlaps(b.Box)) return;
+        if (!LayersCollide(a.Collider.Owner.Layer, b.Collider.Owner.Layer)) return;
         var (first, second) = a.Collider.Id < b.Collider.Id ? (a, b) : (b, a);
         long key = ((long)first.Collider.Id << 32) | (uint)second.Collider.Id;
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool existed);

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<PhysicsJoint> joints = new();
+    private readonly List<CharacterJoint> characterJoints = new();
 
     private int nextColliderId;
 
@@ -77,6 +78,21 @@ public sealed partial class PhysicsWorld
         bodies.Remove(body);
     }
 
+    internal void Register(CharacterJoint joint)
+    {
+        if (joint.World == this) return;
+        joint.World = this;
+        characterJoints.Add(joint);
+    }
+
+    internal void Unregister(CharacterJoint joint)
+    {
+        if (joint.World != this) return;
+        joint.Release();
+        joint.World = null;
+        characterJoints.Remove(joint);
+    }
+
     internal void Register(Collider collider)
     {
         if (collider.World == this) return;
@@ -103,6 +119,12 @@ public sealed partial class PhysicsWorld
             colliders[i].World = null;
         }
         for (int i = 0; i < joints.Count; i++) joints[i].Broken();
+        for (int i = 0; i < characterJoints.Count; i++)
+        {
+            characterJoints[i].Release();
+            characterJoints[i].World = null;
+        }
+        characterJoints.Clear();
         bodies.Clear();
         colliders.Clear();
         joints.Clear();
@@ -126,6 +148,7 @@ public sealed partial class PhysicsWorld
             if (!c.Created || c.IsGone) continue;
             if (c is PhysicsBody b) Register(b);
             else if (c is Collider col) Register(col);
+            else if (c is CharacterJoint joint) Register(joint);
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) ReRegisterTree(children[i].Owner);

@@ -20,6 +20,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            Scene.ActivityChanged();
             if (Created) Owner.Scene.RefreshEnabled(this);
         }
     }

@@ -1,8 +1,18 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>A piece of data or behaviour attached to one scene object.</summary>
+/// <remarks>
+/// Every component class keeps its fields and methods through trimming: copies of templates point
+/// each field into the copy, and the frame loop asks which hooks a class overrides.
+/// </remarks>
+[DynamicallyAccessedMembers(Kept)]
 public abstract class Component
 {
+    /// <summary>What trimming keeps of every component class.</summary>
+    internal const DynamicallyAccessedMemberTypes Kept = DynamicallyAccessedMemberTypes.All;
+
     private SceneObject? owner;
 
     /// <summary>The object this component sits on.</summary>
@@ -23,7 +33,17 @@ public abstract class Component
     /// <summary>Absent for lookups: destroyed, about to be, or never attached.</summary>
     public bool IsGone => IsDestroyed || IsDestroyPending || owner is null;
 
-    internal bool Created { get; set; }
+    internal bool Created
+    {
+        get => created;
+        set
+        {
+            if (created == value) return;
+            created = value;
+            Scene.ActivityChanged();
+        }
+    }
+    private bool created;
 
     internal void Attach(SceneObject o) => owner = o;
 

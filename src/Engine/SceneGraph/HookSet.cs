@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace BiomeRush.Engine.SceneGraph;
@@ -17,7 +18,7 @@ internal static class Hooks
 {
     private static readonly Dictionary<Type, HookSet> Known = new();
 
-    public static HookSet Of(Type type)
+    public static HookSet Of([DynamicallyAccessedMembers(Component.Kept)] Type type)
     {
         lock (Known)
         {
@@ -31,6 +32,6 @@ internal static class Hooks
         }
     }
 
-    private static bool Overrides(Type type, string name) =>
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Kept)] Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 
@@ -39,6 +40,18 @@ public sealed class Scene
     public List<SceneObject> Roots => roots;
     internal List<Behaviour> Behaviours => behaviours;
     internal List<Behaviour> AwaitingFirstFrame => awaitingFirstFrame;
+
+    /// <summary>
+    /// Changes whenever any object's activity, any behaviour's enabled flag or creation changes, or a
+    /// behaviour joins a scene: while it stands still, behaviours waiting for their first frame
+    /// (on inactive objects, say) still wait, and the frame loop need not look at them again.
+    /// </summary>
+    internal static int ActivityStamp => Volatile.Read(ref activityStamp);
+    private static int activityStamp;
+    internal static void ActivityChanged() => Interlocked.Increment(ref activityStamp);
+
+    /// <summary>The stamp and waiting count at the end of the last look at the waiting list.</summary>
+    internal int AwaitingCheckedStamp = -1, AwaitingCheckedCount = -1;
     internal List<Behaviour> FrameHooks => frameHooks;
     internal List<Behaviour> LateFrameHooks => lateFrameHooks;
     internal List<Behaviour> PhysicsHooks => physicsHooks;
@@ -46,6 +59,7 @@ public sealed class Scene
     private void Track(Behaviour b)
     {
         behaviours.Add(b);
+        ActivityChanged();
         if (!b.FirstFrameDone) awaitingFirstFrame.Add(b);
         var hooks = Hooks.Of(b.GetType());
         if ((hooks & HookSet.Frame) != 0) frameHooks.Add(b);
@@ -347,7 +361,7 @@ public sealed class Scene
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    private static FieldInfo[] FieldsOf(Type t)
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Kept)] Type t)
     {
         lock (FieldCache)
         {

@@ -53,6 +53,7 @@ public sealed class SceneObject
         bool now = activeSelf && (Transform.Parent is null || Transform.Parent.Owner.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        Scene.ActivityChanged();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Owner.UpdateHierarchyActivity();
     }

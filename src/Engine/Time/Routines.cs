@@ -20,7 +20,10 @@ public sealed class WaitUntil(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>A deferred routine: an iterator of steps separated by waits, owned by a behaviour.</summary>
+/// <summary>
+/// A deferred routine: an iterator of steps separated by waits, owned by a behaviour. Routine objects
+/// come from their runner's pool: a finished one may come back as another routine.
+/// </summary>
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> stack = new();
@@ -31,19 +34,43 @@ public sealed class Routine
     internal bool WaitReal;
     internal Func<bool>? WaitCondition;
 
-    internal Routine(Behaviour owner, IEnumerator steps)
+    internal Routine() => Owner = null!;
+
+    internal void Reset(Behaviour owner, IEnumerator steps, long use)
     {
         Owner = owner;
+        Use = use;
+        stack.Clear();
         stack.Push(steps);
+        WaitLeft = 0;
+        WaitReal = false;
+        WaitCondition = null;
+        IsRunning = true;
     }
 
-    public Behaviour Owner { get; }
-    public bool IsRunning { get; private set; } = true;
+    /// <summary>Lets go of the owner and the steps while the object waits in the pool.</summary>
+    internal void Release()
+    {
+        IsRunning = false;
+        Owner = null!;
+        stack.Clear();
+        WaitCondition = null;
+    }
+
+    public Behaviour Owner { get; private set; }
+    public bool IsRunning { get; private set; }
+    /// <summary>Which use of this pooled object the routine is.</summary>
+    internal long Use { get; private set; }
 
     public void Stop() => IsRunning = false;
 
-    // Kept out of Resume so the closure is only made when a routine waits on another.
-    private static Func<bool> Finished(Routine other) => () => !other.IsRunning;
+    // Kept out of Resume so the closure is only made when a routine waits on another; it remembers
+    // which use of the pooled object it waits for.
+    private static Func<bool> Finished(Routine other)
+    {
+        long use = other.Use;
+        return () => other.Use != use || !other.IsRunning;
+    }
 
     /// <summary>Runs the routine up to its next wait; returns false once it has finished.</summary>
     internal bool Resume()
@@ -89,17 +116,39 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     private readonly List<Routine> running = new();
-    private static readonly Predicate<Routine> Finished = r => !r.IsRunning;
+    private readonly Stack<Routine> pool = new();
+    private long uses;
 
     public int Count => running.Count;
 
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
-        var r = new Routine(owner, steps);
-        if (owner.IsGone || !owner.Owner.ActiveInHierarchy) { r.Stop(); return r; }
+        if (!pool.TryPop(out var r)) r = new Routine();
+        r.Reset(owner, steps, ++uses);
+        if (owner.IsGone || !owner.Owner.ActiveInHierarchy) { Recycle(r); return r; }
         r.StartFrame = owner.Runtime.Clock.FrameCount;
         if (r.Resume()) running.Add(r);
+        else Recycle(r);
         return r;
+    }
+
+    // A routine that never ran or ended at once; it keeps its owner for the caller until handed out again.
+    private void Recycle(Routine r)
+    {
+        r.Stop();
+        pool.Push(r);
+    }
+
+    private void Compact(bool dropGone)
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning && !(dropGone && r.Owner.IsGone)) running[kept++] = r;
+            else { r.Release(); pool.Push(r); }
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     internal void StopAll(Behaviour owner)
@@ -136,11 +185,15 @@ public sealed class RoutineRunner
             }
             r.Resume();
         }
-        running.RemoveAll(Finished);
+        Compact(dropGone: false);
     }
 
-    internal void Clear() => running.Clear();
+    internal void Clear()
+    {
+        foreach (var r in running) { r.Release(); pool.Push(r); }
+        running.Clear();
+    }
 
     /// <summary>Forgets the routines of behaviours that are gone.</summary>
-    internal void DropGone() => running.RemoveAll(r => !r.IsRunning || r.Owner.IsGone);
+    internal void DropGone() => Compact(dropGone: true);
 }

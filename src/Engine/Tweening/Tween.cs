@@ -6,7 +6,9 @@ internal enum TweenKind { PunchScale, ShakeScale, ScaleTo, MoveTo, MoveToLocal, 
 
 /// <summary>
 /// One running tween on a scene object. Options are set right after creation, before the next frame.
-/// A tween ends with its object; a ping-pong tween runs until stopped.
+/// A tween ends with its object; a ping-pong tween runs until stopped. Tween objects come from a pool
+/// of their runner: once finished, the object may come back as another tween. Code that keeps a tween
+/// past its end keeps a <see cref="TweenRef"/> (<see cref="Ref"/>), which knows whether it is still the same one.
 /// </summary>
 public sealed class Tween
 {
@@ -23,20 +25,50 @@ public sealed class Tween
     private object? startArg, completeArg;
     internal uint ShakeSeed;
 
-    internal Tween(SceneObject target, TweenKind kind, float duration)
+    internal Tween() => Target = null!;
+
+    /// <summary>Makes this pooled object a fresh tween; every option back to its default.</summary>
+    internal void Reset(SceneObject target, TweenKind kind, float duration, long use)
     {
         Target = target;
         Kind = kind;
         Duration = MathF.Max(0f, duration);
+        Use = use;
+        Elapsed = 0f;
+        Started = false;
+        From = To = Amount = default;
+        FromValue = ToValue = 0f;
+        FromColor = ToColor = default;
+        Delay = 0f;
+        EaseType = Ease.Default;
+        Loop = LoopType.None;
+        RealTime = false;
+        IsRunning = true;
     }
 
-    public SceneObject Target { get; }
-    public float Duration { get; }
+    /// <summary>Lets go of the target and the callbacks while the object waits in the pool.</summary>
+    internal void Release()
+    {
+        IsRunning = false;
+        Target = null!;
+        UpdateFloat = null;
+        UpdateColor = null;
+        startCallback = completeCallback = null;
+        startWithArg = completeWithArg = null;
+        startArg = completeArg = null;
+    }
+
+    public SceneObject Target { get; private set; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease EaseType { get; private set; } = Ease.Default;
     public LoopType Loop { get; private set; }
     public bool RealTime { get; private set; }
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
+    /// <summary>Which use of this pooled object the tween is: a new number each time it is handed out.</summary>
+    internal long Use { get; private set; }
+    /// <summary>A handle that still tells this tween apart after the object has been reused.</summary>
+    public TweenRef Ref => new(this, Use);
 
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
     public Tween SetEase(Ease ease) { EaseType = ease; return this; }
@@ -166,5 +198,16 @@ public sealed class Tween
         ShakeSeed ^= ShakeSeed >> 17;
         ShakeSeed ^= ShakeSeed << 5;
         return (ShakeSeed & 0xFFFF) / 32767.5f - 1f;
+    }
+}
+
+/// <summary>A kept tween: running and stoppable only while its pooled object is still that tween.</summary>
+public readonly struct TweenRef(Tween tween, long use)
+{
+    private readonly Tween? tween = tween;
+    public bool IsRunning => tween is not null && tween.Use == use && tween.IsRunning;
+    public void Stop()
+    {
+        if (IsRunning) tween!.Stop();
     }
 }

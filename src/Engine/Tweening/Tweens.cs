@@ -9,13 +9,19 @@ namespace BiomeRush.Engine.Tweening;
 public sealed class TweenRunner
 {
     private readonly List<Tween> running = new();
-    private static readonly Predicate<Tween> Finished = t => !t.IsRunning;
+    // Finished tweens wait here to be handed out again: starting a tween makes no garbage.
+    private readonly Stack<Tween> pool = new();
     private uint seed = 0x9E3779B9u;
+    private long uses;
 
     public int Count => running.Count;
+    /// <summary>Tween objects ever made by this runner (running and pooled).</summary>
+    public int Made { get; private set; }
 
-    internal Tween Add(Tween t)
+    internal Tween Add(SceneObject target, TweenKind kind, float duration)
     {
+        if (!pool.TryPop(out var t)) { t = new Tween(); Made++; }
+        t.Reset(target, kind, duration, ++uses);
         seed = seed * 1664525u + 1013904223u;
         t.ShakeSeed = seed | 1u;
         running.Add(t);
@@ -45,44 +51,99 @@ public sealed class TweenRunner
             if (!t.IsRunning) continue;
             t.Step(t.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
         }
-        running.RemoveAll(Finished);
+        Compact(dropGone: false);
     }
 
-    internal void Clear() => running.Clear();
+    internal void Clear()
+    {
+        foreach (var t in running) Recycle(t);
+        running.Clear();
+    }
 
     /// <summary>Forgets the tweens of objects that are gone.</summary>
-    internal void DropGone() => running.RemoveAll(t => !t.IsRunning || t.Target.IsGone);
+    internal void DropGone() => Compact(dropGone: true);
+
+    // Keeps the running tweens in order and hands the finished ones back to the pool.
+    private void Compact(bool dropGone)
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.IsRunning && !(dropGone && t.Target.IsGone)) running[kept++] = t;
+            else Recycle(t);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private void Recycle(Tween t)
+    {
+        t.Release();
+        pool.Push(t);
+    }
 }
 
 /// <summary>Entry points of the tween facility; each tween runs on its object's runtime.</summary>
 public static class Tweens
 {
-    private static TweenRunner RunnerOf(SceneObject o) => o.Runtime.Tweens;
+    private static Tween New(SceneObject target, TweenKind kind, float time) => target.Runtime.Tweens.Add(target, kind, time);
 
     /// <summary>Pushes the scale out by <paramref name="amount"/> and lets it spring back within <paramref name="time"/>.</summary>
-    public static Tween PunchScale(SceneObject target, Vector3 amount, float time) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.PunchScale, time) { Amount = amount });
+    public static Tween PunchScale(SceneObject target, Vector3 amount, float time)
+    {
+        var t = New(target, TweenKind.PunchScale, time);
+        t.Amount = amount * target.Runtime.Facilities.MotionScale;
+        return t;
+    }
 
     /// <summary>Jitters the scale within ±<paramref name="amount"/> and settles back within <paramref name="time"/>.</summary>
-    public static Tween ShakeScale(SceneObject target, Vector3 amount, float time) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.ShakeScale, time) { Amount = amount });
+    public static Tween ShakeScale(SceneObject target, Vector3 amount, float time)
+    {
+        var t = New(target, TweenKind.ShakeScale, time);
+        t.Amount = amount * target.Runtime.Facilities.MotionScale;
+        return t;
+    }
 
-    public static Tween ScaleTo(SceneObject target, Vector3 scale, float time) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.ScaleTo, time) { To = scale });
+    public static Tween ScaleTo(SceneObject target, Vector3 scale, float time)
+    {
+        var t = New(target, TweenKind.ScaleTo, time);
+        t.To = scale;
+        return t;
+    }
 
     /// <summary>Moves to a world position.</summary>
-    public static Tween MoveTo(SceneObject target, Vector3 position, float time) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.MoveTo, time) { To = position });
+    public static Tween MoveTo(SceneObject target, Vector3 position, float time)
+    {
+        var t = New(target, TweenKind.MoveTo, time);
+        t.To = position;
+        return t;
+    }
 
-    public static Tween MoveToLocal(SceneObject target, Vector3 localPosition, float time) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.MoveToLocal, time) { To = localPosition });
+    public static Tween MoveToLocal(SceneObject target, Vector3 localPosition, float time)
+    {
+        var t = New(target, TweenKind.MoveToLocal, time);
+        t.To = localPosition;
+        return t;
+    }
 
     /// <summary>Hands each value from <paramref name="from"/> to <paramref name="to"/>, and exactly <paramref name="to"/> last, to <paramref name="onUpdate"/>.</summary>
-    public static Tween ValueTo(SceneObject target, float from, float to, float time, Action<float> onUpdate) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.ValueFloat, time) { FromValue = from, ToValue = to, UpdateFloat = onUpdate });
+    public static Tween ValueTo(SceneObject target, float from, float to, float time, Action<float> onUpdate)
+    {
+        var t = New(target, TweenKind.ValueFloat, time);
+        t.FromValue = from;
+        t.ToValue = to;
+        t.UpdateFloat = onUpdate;
+        return t;
+    }
 
-    public static Tween ValueTo(SceneObject target, Color from, Color to, float time, Action<Color> onUpdate) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.ValueColor, time) { FromColor = from, ToColor = to, UpdateColor = onUpdate });
+    public static Tween ValueTo(SceneObject target, Color from, Color to, float time, Action<Color> onUpdate)
+    {
+        var t = New(target, TweenKind.ValueColor, time);
+        t.FromColor = from;
+        t.ToColor = to;
+        t.UpdateColor = onUpdate;
+        return t;
+    }
 
-    public static void StopAll(SceneObject target) => RunnerOf(target).StopAll(target);
+    public static void StopAll(SceneObject target) => target.Runtime.Tweens.StopAll(target);
 }

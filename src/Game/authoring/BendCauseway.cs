@@ -18,11 +18,22 @@ public static class BendCauseway
 
     public static void Build(RaceContent content, LevelFile level, TrackSurface surface, SceneObject track)
     {
+        // The raised road follows from the level and the balance values alone, so it is made once.
+        var mesh = content.TrackMesh(("bends", level), k => Mesh(content, k.level, surface, water: false));
+        if (mesh.Positions.Length == 0) return;
+        var o = new SceneObject(track, "Raised Bends");
+        TrackBuilder.Draw(o, mesh, content.Lit);
+        // Over water the raised road is the water itself, drawn like the channels' surface, not a painted slab.
+        var water = content.TrackMesh(("bends water", level), k => Mesh(content, k.level, surface, water: true));
+        if (water.Positions.Length > 0) TrackBuilder.Draw(new SceneObject(o, "Raised Water"), water, content.Water);
+    }
+
+    /// <summary>The raised road's land rows with the sides of every row, or (<paramref name="water"/>) the tops of its rows over water.</summary>
+    private static MeshData Mesh(RaceContent content, LevelFile level, TrackSurface surface, bool water)
+    {
         float half = content.Balance.LaneWidth * 0.5f;
         var b = new MeshBuilder();
-        // Over water the raised road is the water itself, drawn like the channels' surface, not a painted slab.
-        var water = new MeshBuilder();
-        int rows = 0, waterRows = 0;
+        int rows = 0;
         for (float z = -TrackBuilder.SectionLead; z < level.TotalLength; z += Row)
         {
             float z1 = z + Row;
@@ -34,9 +45,8 @@ public static class BendCauseway
             var top = TerrainMeshes.SurfaceColor((int)section.Mode);
             var side = top.Shade(0.62f);
             bool wet = ModeCatalogue.Of(section.Mode).OnWater;
-            if (wet) waterRows++;
             float y = surface.RideHeightAt(z);
-            for (int k = 0; k + 1 < Across.Length; k++)
+            for (int k = 0; k + 1 < Across.Length && wet == water; k++)
             {
                 float xa = k == 0 ? -half : Across[k], xb = k + 1 == Across.Length - 1 ? half : Across[k + 1];
                 var a = new Vector3(lane + xa, y + l0 * TrackSurface.LiftProfile(xa), z);
@@ -47,20 +57,18 @@ public static class BendCauseway
                 {
                     // Deeper blue on the crown, lighter towards the sides, as on a channel.
                     float edge = MathF.Min(1f, MathF.Abs(0.5f * (xa + xb)) / half);
-                    water.AddQuad(a, bq, c, d, TerrainMeshes.WaterColor(edge * edge * 0.8f + 0.15f * Noise.Hash(rows, k, 707)));
+                    b.AddQuad(a, bq, c, d, TerrainMeshes.WaterColor(edge * edge * 0.8f + 0.15f * Noise.Hash(rows, k, 707)));
                 }
                 else b.AddQuad(a, bq, c, d, top.Shade(0.93f + 0.1f * Noise.Hash(rows, k, 707)));
             }
+            rows++;
+            if (water) continue;
             // The two sides, down to the land.
             float hl0 = l0 * TrackSurface.LiftProfile(-half), hl1 = l1 * TrackSurface.LiftProfile(-half);
             b.AddQuad(new Vector3(lane - half, y, z), new Vector3(lane - half, y, z1), new Vector3(lane - half, y + hl1, z1), new Vector3(lane - half, y + hl0, z), side);
             float hr0 = l0 * TrackSurface.LiftProfile(half), hr1 = l1 * TrackSurface.LiftProfile(half);
             b.AddQuad(new Vector3(lane + half, y, z), new Vector3(lane + half, y + hr0, z), new Vector3(lane + half, y + hr1, z1), new Vector3(lane + half, y, z1), side);
-            rows++;
         }
-        if (rows == 0) return;
-        var o = new SceneObject(track, "Raised Bends");
-        TrackBuilder.Draw(o, b.Build($"bends_{level.Name}"), content.Lit);
-        if (waterRows > 0) TrackBuilder.Draw(new SceneObject(o, "Raised Water"), water.Build($"bends_water_{level.Name}"), content.Water);
+        return b.VertexCount == 0 ? new MeshData() : b.Build(water ? $"bends_water_{level.Name}" : $"bends_{level.Name}");
     }
 }

@@ -64,17 +64,16 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         {
             var model = player.ObjectMode[m];
             var set = new CharacterObject();
-            if (model.Find("Rider") is { } rider)
+            if (model.Find("Rider") is { } rider && model.GetComponent<AnimationController>() is { } anim)
             {
-                if (rider.GetComponent<MeshRenderer>() is { } own) own.Enabled = false;
+                // The player rides as a character: the racer's own rider stands down for good.
+                rider.Find(RiderRig.BodyName)?.SetActive(false);
                 var pose = ModeModels.RiderPose(m);
                 for (int c = 0; c < CharacterModels.Count; c++)
                 {
                     var body = new SceneObject(rider, $"Character {c}");
                     body.Transform.LocalScale = CharacterModels.Looks[c].Build;
-                    TrackBuilder.Draw(body, content.CharacterBody(c, pose), content.Lit);
-                    var head = new SceneObject(body, "Headwear");
-                    TrackBuilder.Draw(head, content.CharacterHead(c, pose), content.Lit);
+                    RiderRig.Build(body, content.CharacterBones(c, pose), content.Lit, anim, ModeCatalogue.Of((Mode)m).Pace);
                     body.SetActive(false);
                     set.Objects.Add(body);
                 }
@@ -370,7 +369,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         var label = Ui.Fill(o, "Text").AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = 70f;
-        label.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
+        label.OutlineColor = Ui.OutlineFor(label.Color);
     }
 
     /// <summary>The screen's own background: it covers the result panel underneath.</summary>

@@ -90,6 +90,24 @@ public sealed class RaceContent
         });
     }
 
+    private readonly Dictionary<(int, RiderPose), RiderBone[]> riderBones = new(), characterBones = new();
+
+    /// <summary>The bones of opponent or racer <paramref name="racer"/>'s rider on <paramref name="mode"/>'s model.</summary>
+    public RiderBone[] RiderBones(int racer, Mode mode) =>
+        Cached(riderBones, (racer % Palette.RiderLooks.Length, ModeModels.RiderPose((int)mode)), key =>
+        {
+            var look = Palette.RiderLooks[key.Item1];
+            return Content.RiderBones.Build(look.Shirt, look.Pants, look.Skin, look.Helmet, key.Item2);
+        });
+
+    /// <summary>The bones of character <paramref name="character"/> in a pose, its headwear on the head.</summary>
+    public RiderBone[] CharacterBones(int character, RiderPose pose) =>
+        Cached(characterBones, (character, pose), k =>
+        {
+            var look = CharacterModels.Looks[k.Item1];
+            return Content.RiderBones.Build(look.Shirt, look.Pants, look.Skin, look.Hair, k.Item2, CharacterHead(k.Item1, k.Item2));
+        });
+
     private readonly Dictionary<(int, RiderPose), MeshData> characterBodies = new(), characterHeads = new();
     private MeshData? keyModel, keyGlow;
 
@@ -105,6 +123,22 @@ public sealed class RaceContent
     /// <summary>Mode <paramref name="mode"/>'s model in the skin of upgrade level <paramref name="level"/> (0 is the model itself).</summary>
     public MeshData SkinModel(Mode mode, int level) =>
         Cached(skinModels, (mode, level), k => SkinMeshes.Recolour(ModeModel(k.Item1), k.Item2));
+
+    private readonly Dictionary<object, MeshData> trackMeshes = new();
+
+    /// <summary>
+    /// A generated track mesh, made the first time its inputs (<paramref name="key"/>: the kind of mesh
+    /// and every value it is made from) are asked for and shared after, so a restart builds none again.
+    /// Track meshes are never changed once made: the ground themes tint them per renderer.
+    /// </summary>
+    public MeshData TrackMesh<TKey>(TKey key, Func<TKey, MeshData> make) where TKey : notnull =>
+        Cached(trackMeshes, key, k => make((TKey)k));
+
+    /// <summary>Generated track meshes held for restarts.</summary>
+    public int TrackMeshCount
+    {
+        get { lock (cacheLock) return trackMeshes.Count; }
+    }
 
     /// <summary>The golden key lying on the track, and its soft glow.</summary>
     public MeshData KeyModel => Once(ref keyModel, KeyModels.Key);

@@ -28,10 +28,13 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
 
         var racer = root.AddComponent<PlayerController>();
         racer.PlayerType = type;
+        // The side rays look past riders gone limp.
+        racer.m_Layermask = ~(1 << RiderRig.RagdollLayer);
         racer.Position = content.Balance.LaneX.ToArray();
         for (int m = 0; m < ModeCatalogue.ModeCount; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, (Mode)m);
         ModeEffects.Attach(racer, racerIndex, content.Clip, content.ModeModel);
         racer.PlayerChange = BuildTransformBurst(root);
+        RiderRig.SeparateLayers(scene.Runtime.Physics);
         return racer;
     }
 
@@ -43,9 +46,9 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         TrackBuilder.Draw(vehicle, content.ModeModel(mode), content.Lit);
         var rider = new SceneObject(model, "Rider");
         rider.Transform.LocalPosition = ModeModels.RiderOffset((int)mode);
-        TrackBuilder.Draw(rider, content.Rider(racerIndex, mode), content.Lit);
         var anim = model.AddComponent<AnimationController>();
         ModeMotion.Rig(anim, mode, vehicle.Transform, rider.Transform);
+        RiderRig.Build(new SceneObject(rider, RiderRig.BodyName), content.RiderBones(racerIndex, mode), content.Lit, anim, ModeCatalogue.Of(mode).Pace);
         // The horse stands breathing at the line; everything else waits still.
         if (ModeCatalogue.Of(mode).IdlesAtStart) model.Layer = PlayerController.StandingPoseLayer;
         model.SetActive(false);

@@ -43,7 +43,7 @@ public sealed partial class TrackBuilder(RaceContent content)
         for (int m = 0; m < ModeCatalogue.ModeCount; m++) surface.BaseSpeed[m] = balance.PlayerSpeedOf((Mode)m, 0);
         BendCauseway.Build(content, level, surface, root);
         var start = new SceneObject(visuals, "Start Line");
-        Draw(start, TerrainMeshes.StartLine(balance.LaneWidth), content.Lit);
+        Draw(start, content.TrackMesh(("start line", balance.LaneWidth), k => TerrainMeshes.StartLine(k.Item2)), content.Lit);
         start.Transform.Position = new Vector3(LaneX(level.Sections[0].Road), RideHeight(level.Sections[0].Mode) + 0.02f, 0f);
         TrackScenery.Dress(content, level, root);
         return root;
@@ -77,30 +77,28 @@ public sealed partial class TrackBuilder(RaceContent content)
             {
                 // The channel runs on open to where its ramp out begins; the water lies over the ramp's foot.
                 float channel = z0 + len - ExitRampBefore - a;
-                Draw(strip, TerrainMeshes.Section((int)Mode.WaterMode, channel, balance.LaneWidth, index, openEnd: true, openStart: index == 0 && a <= z0), content.Lit);
+                Draw(strip, content.TrackMesh(("open channel", channel, balance.LaneWidth, index, index == 0 && a <= z0),
+                    k => TerrainMeshes.Section((int)Mode.WaterMode, k.Item2, k.Item3, k.Item4, openEnd: true, openStart: k.Item5)), content.Lit);
                 var sheet = new SceneObject(strip, "Water Surface");
                 sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
-                Draw(sheet, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
+                Draw(sheet, content.TrackMesh(("water", piece, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
                 continue;
             }
             if (section.Bend)
             {
                 // A bend's road lies level at the land; a slow bend is banked, a fast one rises under its riders.
                 float bank = balance.PlayerSpeedOf(section.Mode, 0) > TrackSurface.FastBendSpeed ? 0f : BankAngle(index);
-                Draw(strip, TerrainMeshes.Banked(piece, balance.LaneWidth, bank, mode), content.Lit);
+                Draw(strip, content.TrackMesh(("banked", piece, balance.LaneWidth, bank, mode), k => TerrainMeshes.Banked(k.Item2, k.Item3, k.Item4, k.Item5)), content.Lit);
             }
             else if (section.Mode == Mode.WaterMode)
             {
                 // The first channel runs on from the start platform's without a slipway between them.
-                var mesh = index == 0 && a <= z0
-                    ? TerrainMeshes.Section((int)Mode.WaterMode, piece, balance.LaneWidth, index, gaps: VergeGaps(level, index, a, b), openStart: true)
-                    : ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index, VergeGaps(level, index, a, b));
-                Draw(strip, mesh, content.Lit);
+                Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index, VergeGaps(level, index, a, b), openStart: index == 0 && a <= z0), content.Lit);
                 var water = new SceneObject(strip, "Water Surface");
                 water.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
-                Draw(water, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
+                Draw(water, content.TrackMesh(("water", piece, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
             }
-            else Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index, VergeGaps(level, index, a, b)), content.Lit);
+            else Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index, VergeGaps(level, index, a, b)), content.Lit);
         }
 
         BuildGround(level, index, ground);
@@ -145,10 +143,10 @@ public sealed partial class TrackBuilder(RaceContent content)
         float before = ExitRampBefore, total = ExitRampLength;
         var low = new SceneObject(visuals, $"Water Exit {index}");
         low.Transform.Position = new Vector3(LaneX(level.Sections[index - 1].Road), PlayerController.LandHeight, z0 - before);
-        Draw(low, TerrainMeshes.WaterExit(total, 0f, before, balance.LaneWidth, index), content.Lit);
+        Draw(low, content.TrackMesh(("exit", total, 0f, before, balance.LaneWidth, index), k => TerrainMeshes.WaterExit(k.Item2, k.Item3, k.Item4, k.Item5, k.Item6)), content.Lit);
         var high = new SceneObject(visuals, $"Water Exit {index} Top");
         high.Transform.Position = new Vector3(LaneX(level.Sections[index].Road), PlayerController.LandHeight, z0);
-        Draw(high, TerrainMeshes.WaterExit(total, before, total, balance.LaneWidth, index), content.Lit);
+        Draw(high, content.TrackMesh(("exit", total, before, total, balance.LaneWidth, index), k => TerrainMeshes.WaterExit(k.Item2, k.Item3, k.Item4, k.Item5, k.Item6)), content.Lit);
     }
 
     /// <summary>
@@ -163,12 +161,12 @@ public sealed partial class TrackBuilder(RaceContent content)
         var strip = new SceneObject(visuals, "Start Platform");
         strip.Transform.Position = new Vector3(LaneX(first.Road), PlayerController.LandHeight, -len);
         bool wet = ModeCatalogue.Of(first.Mode).OnWater;
-        Draw(strip, TerrainMeshes.Section((int)first.Mode, len, balance.LaneWidth, 99, openEnd: wet), content.Lit);
+        Draw(strip, content.TrackMesh(("section", (int)first.Mode, len, balance.LaneWidth, wet), k => TerrainMeshes.Section(k.Item2, k.Item3, k.Item4, 99, openEnd: k.Item5)), content.Lit);
         if (wet)
         {
             var sheet = new SceneObject(strip, "Water Surface");
             sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
-            Draw(sheet, TerrainMeshes.WaterSurface(len, balance.LaneWidth), content.Water);
+            Draw(sheet, content.TrackMesh(("water", len, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
         }
         AddFlat(ground, -len, 0f, RideHeight(first.Mode));
     }
@@ -252,7 +250,7 @@ public sealed partial class TrackBuilder(RaceContent content)
             List<VergeGap> gaps = MathF.Abs(toward) < 0.5f
                 ? [new VergeGap(-1f, 0f, merge.Length), new VergeGap(1f, 0f, merge.Length)]
                 : [new VergeGap(MathF.Sign(toward), 0f, merge.Length)];
-            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7, gaps), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
+            Draw(strip, Surface(mode, merge.Length, balance.LaneWidth * 0.9f, k + 7, gaps), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
         }
         var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
         var sensor = volume.AddComponent<SensorMerge>();
@@ -275,11 +273,11 @@ public sealed partial class TrackBuilder(RaceContent content)
         float y = RideHeight(section.Mode);
         var pit = new SceneObject(visuals, "Fall Gap");
         pit.Transform.Position = new Vector3(LaneX(section.Road), y, fall.Start);
-        Draw(pit, TerrainMeshes.GapEdge(balance.LaneWidth), content.Lit);
+        Draw(pit, GapEdge(), content.Lit);
         var far = new SceneObject(visuals, "Fall Gap Far Edge");
         far.Transform.Position = new Vector3(LaneX(section.Road), y, fall.Start + fall.Length);
         far.Transform.Rotation = Mathf.Euler(0f, 180f, 0f);
-        Draw(far, TerrainMeshes.GapEdge(balance.LaneWidth), content.Lit);
+        Draw(far, GapEdge(), content.Lit);
 
         var volume = Volume(markers, "Fall Zone", fall.Start + 1f, MathF.Max(2f, fall.Length - 2f), y);
         var zone = volume.AddComponent<Respawn>();
@@ -313,7 +311,7 @@ public sealed partial class TrackBuilder(RaceContent content)
         collider.Center = new Vector3(VolumeCenterX - LaneX(section.Road), 4f, 4f);
         finish.AddComponent<FinishLine>();
         var arch = new SceneObject(finish, "Finish Arch");
-        Draw(arch, TerrainMeshes.FinishLine(balance.LaneWidth + 4f), content.Lit);
+        Draw(arch, content.TrackMesh(("finish line", balance.LaneWidth + 4f), k => TerrainMeshes.FinishLine(k.Item2)), content.Lit);
     }
 
     /// <summary>A trigger volume over [z0, z0 + length] across every lane, around the ride height y.</summary>
@@ -326,6 +324,18 @@ public sealed partial class TrackBuilder(RaceContent content)
         c.Size = new Vector3(VolumeWidth, 14f, length);
         return o;
     }
+
+    /// <summary>A mode's ground surface, made once per process for the same inputs.</summary>
+    /// <summary>A section's surface, made once per shape: the bare stretches of verge and an open start are part of it.</summary>
+    private MeshData Surface(Mode mode, float length, float width, int seed, IReadOnlyList<VergeGap>? gaps = null, bool openStart = false)
+    {
+        string bare = gaps is null ? "" : string.Join(";", gaps.Select(g => FormattableString.Invariant($"{g.Side}:{g.From:F3}:{g.To:F3}")));
+        return openStart
+            ? content.TrackMesh(("open surface", mode, length, width, seed, bare), k => TerrainMeshes.Section((int)k.Item2, k.Item3, k.Item4, k.Item5, gaps: gaps, openStart: true))
+            : content.TrackMesh(("surface", mode, length, width, seed, bare), k => ModeCatalogue.Of(k.Item2).Surface(k.Item3, k.Item4, k.Item5, gaps));
+    }
+
+    private MeshData GapEdge() => content.TrackMesh(("gap edge", balance.LaneWidth), k => TerrainMeshes.GapEdge(k.Item2));
 
     public static MeshRenderer Draw(SceneObject o, MeshData mesh, Material material)
     {

@@ -34,6 +34,11 @@ public static class TrackGround
     public static void Build(RaceContent content, LevelFile level, SceneObject track)
     {
         var root = new SceneObject(track, "Land");
+        TrackBuilder.Draw(root, content.TrackMesh(("land", level), k => Mesh(content, k.level)), content.Lit);
+    }
+
+    private static MeshData Mesh(RaceContent content, LevelFile level)
+    {
         var b = new MeshBuilder();
         float land = PlayerController.LandHeight;
         float bottom = TrackSurface.ChasmFloor;
@@ -72,7 +77,7 @@ public static class TrackGround
                 Boulders(b, x - h, x + h, a, e, bottom, i);
             }
         }
-        TrackBuilder.Draw(root, b.Build($"land_{level.Name}"), content.Lit);
+        return b.Build($"land_{level.Name}");
     }
 
     /// <summary>Green fields, sand by the desert, snow by the ski runs.</summary>

@@ -31,7 +31,7 @@ public static class TrackScenery
                 prop.Transform.Rotation = Mathf.Euler(0f, rng.Range(0f, 360f), 0f);
                 float s = rng.Range(1.6f, 3.2f);
                 prop.Transform.LocalScale = new Vector3(s);
-                var mesh = ModeCatalogue.Of(section.Mode).Decor(rng.Range(0, 1000));
+                var mesh = content.TrackMesh(("decor", section.Mode, rng.Range(0, 1000)), k => ModeCatalogue.Of(k.Item2).Decor(k.Item3));
                 TrackBuilder.Draw(prop, mesh, content.Lit);
             }
         }
@@ -40,7 +40,7 @@ public static class TrackScenery
             var cloud = new SceneObject(root, "Cloud");
             cloud.Transform.Position = new Vector3(rng.Range(-260f, 260f), rng.Range(130f, 190f), rng.Range(0f, level.TotalLength + 400f));
             cloud.Transform.LocalScale = new Vector3(rng.Range(6f, 12f));
-            TrackBuilder.Draw(cloud, Scenery.Cloud(n), content.Unlit);
+            TrackBuilder.Draw(cloud, content.TrackMesh(("cloud", n), k => Scenery.Cloud(k.Item2)), content.Unlit);
         }
     }
 

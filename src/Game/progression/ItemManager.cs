@@ -185,8 +185,8 @@ public sealed class ItemManager : Singleton<ItemManager>
     public void CreateItem(Item i)
     {
         _canvas = SetUpCanvas().Transform;
-        var texture = i._itemImage?.Texture;
-        var size = new Vector2(texture?.Width ?? 0, texture?.Height ?? 0);
+        var picture = i._itemImage;
+        var size = new Vector2(picture?.Width ?? 0, picture?.Height ?? 0);
 
         var newItem = new SceneObject(_canvas.Owner, "NewItem", ui: true);
         newItem.Rect.SizeDelta = size;

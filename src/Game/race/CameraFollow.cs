@@ -142,6 +142,20 @@ public sealed class CameraFollow : Behaviour
             if (look.Y < lowest) look.Y = lowest;
         }
         cam.LookAt(placed + look);
+        // A fall throws the rider ahead of the plunging vehicle: the camera tilts to watch the rider
+        // tumble, keeping the heading the follow steers by and no steeper than the fall's limit.
+        if (falling && racer!.LimpRider is { } rider) TiltTowards(cam, rider.Position + LookOffset, FallPitchLimit);
+    }
+
+    private static void TiltTowards(Transform cam, Vector3 point, float steepest)
+    {
+        var d = point - cam.Position;
+        float length = d.Length();
+        if (length < 1e-4f) return;
+        float yaw = Mathf.ToEuler(cam.Rotation).Y * Mathf.Deg2Rad;
+        float pitch = -MathF.Asin(Math.Clamp(d.Y / length, -1f, 1f));
+        pitch = MathF.Min(pitch, Math.Clamp(steepest, 0f, 89f) * Mathf.Deg2Rad);
+        cam.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
     }
 
     /// <summary>

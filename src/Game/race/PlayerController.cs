@@ -161,7 +161,9 @@ public sealed partial class PlayerController : Behaviour
         // Drift no further than the chasm's far wall, so the racer stays in sight in the open chasm.
         var p = Transform.Position;
         if (p.Z > FallLimit - 2f) Transform.Position = new Vector3(p.X, p.Y, FallLimit - 2f);
-        if (first) Schedule(Respawn, RacerMovement.RespawnDelay);
+        if (!first) return;
+        Schedule(Respawn, RacerMovement.RespawnDelay);
+        RagdollFall();
     }
 
     private void FreezeForFall() => RacerMovement.Freeze(Rb, y: false);
@@ -185,6 +187,7 @@ public sealed partial class PlayerController : Behaviour
         // The fall's downward speed would drive the racer into the ground it is put on.
         if (Rb is not null) Rb.Velocity = Vector3.Zero;
         if (SpawnPosition is not null) Transform.Position = SpawnPosition.Position;
+        RagdollRespawn();
     }
 
     private AnimationController[] AllControllers() => animations.All(Owner);

@@ -3,7 +3,9 @@ using BiomeRush.Engine;
 /// <summary>
 /// Slide marker: slides a racer in the marker's mode sideways to x = Targetx. Each racer's slide drives that
 /// racer alone, so a second racer entering while a first one slides neither cuts the first slide short nor
-/// is jerked along it. <see cref="Player"/> still names the racer seen last.
+/// is jerked along it. A slide starts once, when the racer is first inside in the right mode, and runs
+/// its time out; it is not started again in every physics step the racer stays.
+/// <see cref="Player"/> still names the racer seen last.
 /// </summary>
 public sealed class SensorEnd : Behaviour
 {
@@ -13,8 +15,14 @@ public sealed class SensorEnd : Behaviour
     public SceneObject? Player;
     public Mode TargetMode;
 
-    // one slide per racer that has entered, made on its first entry and reused after
+    // one slide per racer, made before the race for the racers already in the scene (a racer seen
+    // later gets its own on its first entry) and reused after
     private List<Slide> slides = new();
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var racer in Owner.Scene.FindAll<PlayerController>()) SlideOf(racer.Owner);
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -28,7 +36,8 @@ public sealed class SensorEnd : Behaviour
     public void MoveTo(Transform Object)
     {
         var slide = SlideOf(Object.Owner);
-        Tweens.ValueTo(Object.Owner, Object.Position.X, Targetx, SlideTime, slide.Apply);
+        if (slide.Running.IsRunning || Object.Position.X == Targetx) return;
+        slide.Running = Tweens.ValueTo(Object.Owner, Object.Position.X, Targetx, SlideTime, slide.Apply).Ref;
     }
 
     /// <summary>Sets the x of the racer seen last to <paramref name="TargetValue"/>, keeping its y and z.</summary>
@@ -52,6 +61,7 @@ public sealed class SensorEnd : Behaviour
     {
         public readonly SceneObject Racer;
         public readonly Action<float> Apply;
+        public TweenRef Running;
 
         public Slide(SceneObject racer)
         {

@@ -47,7 +47,7 @@ internal static class CoinBurst
         image.Sprite = sprite;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        coin.Rect.SizeDelta = !useDefaultSize ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.Texture.Width, sprite.Texture.Height);
+        coin.Rect.SizeDelta = !useDefaultSize ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height);
         coin.Rect.AnchoredPosition = Vector2.Zero;
         return coin;
     }
@@ -222,16 +222,16 @@ internal static class CoinBurst
     /// An arrived coin goes out and the destination shakes. A shake that is still running is
     /// replaced, not stacked, so coins landing together leave the destination at its own scale.
     /// </summary>
-    private static void Shake(object? obj, Transform? destination, Vector3 amount, float time, ref Tween? running, ref Vector3 rest)
+    private static void Shake(object? obj, Transform? destination, Vector3 amount, float time, ref TweenRef running, ref Vector3 rest)
     {
         if (obj is SceneObject coin) coin.SetActive(false);
         if (destination is null) return;
-        if (running is { IsRunning: true })
+        if (running.IsRunning)
         {
             running.Stop();
             destination.LocalScale = rest;
         }
         else rest = destination.LocalScale;
-        running = Tweens.ShakeScale(destination.Owner, amount, time);
+        running = Tweens.ShakeScale(destination.Owner, amount, time).Ref;
     }
 }

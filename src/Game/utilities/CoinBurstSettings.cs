@@ -42,6 +42,6 @@ public sealed class CoinBurstSettings
     internal SceneObject? _coinImage;
 
     // The destination's running shake and the scale it rests at.
-    internal Tween? Shake;
+    internal TweenRef Shake;
     internal Vector3 ShakeRest;
 }

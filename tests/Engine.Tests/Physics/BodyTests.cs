@@ -322,4 +322,33 @@ public class BodyTests
         var hit = Assert.Single(hits);
         Assert.Equal("new ground", hit.Collider.Name);
     }
+
+    [Theory]
+    [InlineData("resting kinematic", true)]
+    [InlineData("moving kinematic", false)]
+    [InlineData("kinematic sent by MovePosition", false)]
+    [InlineData("dynamic", false)]
+    public void TheLibraryStepIsSkippedOnlyWhenNoBodyWouldMove(string what, bool skipped)
+    {
+        PhysicsBody body = null!;
+        var runtime = Sim.Start(s =>
+        {
+            Sim.Box(s, "ground", new Vector3(0f, -1f, 0f), new Vector3(10f, 1f, 10f));
+            body = Sim.Body(s, "body", Vector3.Zero, kinematic: what != "dynamic", gravity: true);
+        });
+        if (what == "moving kinematic") body.Velocity = new Vector3(1f, 0f, 0f);
+        if (what == "kinematic sent by MovePosition") body.MovePosition(new Vector3(0f, 0.5f, 0f));
+
+        runtime.Run(1);
+
+        Assert.Equal(skipped, runtime.Physics.LastStepSkipped);
+        var expected = what switch
+        {
+            "moving kinematic" => new Vector3(Sim.Step, 0f, 0f),
+            "kinematic sent by MovePosition" => new Vector3(0f, 0.5f, 0f),
+            _ => Vector3.Zero,
+        };
+        if (what != "dynamic") Sim.Near(expected, body.Transform.Position, 1e-5f);
+        else Assert.True(body.Transform.Position.Y < 0f);
+    }
 }

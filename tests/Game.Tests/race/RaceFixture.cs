@@ -31,7 +31,7 @@ public sealed class RaceFixture
     public readonly List<AIController> FixedOpponents = new();
 
     private readonly List<Action<Scene>> extras = new();
-    private bool modeEffects;
+    private bool modeEffects, riders;
 
     public RaceFixture(int seed = 7)
     {
@@ -141,6 +141,28 @@ public sealed class RaceFixture
         return this;
     }
 
+    /// <summary>Puts a boned rider, driven by its model's animation, on every mode model of every racer.</summary>
+    public RaceFixture WithRiders()
+    {
+        riders = true;
+        return this;
+    }
+
+    private static void AddRiders(PlayerController racer)
+    {
+        var material = new Material("rider", Color.White);
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
+        {
+            var model = racer.ObjectMode[m];
+            var anim = model.AddComponent<AnimationController>();
+            anim.Enabled = false;
+            var rider = new SceneObject(model, "Rider");
+            rider.Transform.LocalPosition = BiomeRush.Content.ModeModels.RiderOffset(m);
+            var bones = BiomeRush.Content.RiderBones.Build(Color.White, Color.Black, Color.White, Color.White, BiomeRush.Content.ModeModels.RiderPose(m));
+            BiomeRush.Authoring.RiderRig.Build(new SceneObject(rider, BiomeRush.Authoring.RiderRig.BodyName), bones, material, anim, 2f);
+        }
+    }
+
     /// <summary>Gives every racer the running sounds and trails the level scene gives it.</summary>
     public RaceFixture WithModeEffects()
     {
@@ -184,6 +206,12 @@ public sealed class RaceFixture
             {
                 ModeEffects.Attach(Player, 0, ShortClip, ModelMesh);
                 for (int k = 0; k < Opponents.Count; k++) ModeEffects.Attach(Opponents[k], k + 1, ShortClip, ModelMesh);
+            }
+            if (riders)
+            {
+                BiomeRush.Authoring.RiderRig.SeparateLayers(scene.Runtime.Physics);
+                AddRiders(Player);
+                foreach (var ai in Opponents) AddRiders(ai);
             }
             if (Finish is not null) Finish.Player = Player;
             var ground = scene.CreateObject("Ground");

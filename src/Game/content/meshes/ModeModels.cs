@@ -687,13 +687,13 @@ public static class ModeModels
         return new Vector3(h.X * side, h.Y, h.Z);
     }
 
-    private readonly record struct BodyJoints(
+    internal readonly record struct BodyJoints(
         Vector3 Hip, Vector3 Knee, Vector3 Ankle, Vector3 FootOffset,
         Vector3 Shoulder, Vector3 Elbow, Vector3 Hand,
         Vector3 Pelvis, Quaternion TorsoTilt, Vector3 Head);
 
     // Right-hand side joints (x ≥ 0); the left side mirrors them.
-    private static BodyJoints Joints(Pose pose)
+    internal static BodyJoints Joints(Pose pose)
     {
         switch (pose)
         {

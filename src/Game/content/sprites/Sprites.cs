@@ -31,18 +31,36 @@ public static partial class Sprites
     private static readonly Color GoldDeep = Color.FromBytes(236, 150, 20);
     private static readonly Color GoldRim = Color.FromBytes(176, 100, 12);
 
-    /// <summary>The cached picture of that name, drawn the first time it is asked for.</summary>
+    /// <summary>
+    /// Whether pictures are drawn on the thread pool as soon as they are asked for (a window shows
+    /// them); off, each is drawn when its texture is first read, so a run without a window draws none.
+    /// </summary>
+    public static bool DrawAhead { get; set; } = true;
+
+    /// <summary>
+    /// The cached picture of that name. The first ask starts drawing it on the thread pool and hands
+    /// the sprite out at once, so the pictures a scene asks for are drawn side by side while it is
+    /// built; whoever first reads its texture waits for that one picture.
+    /// </summary>
     internal static Sprite Get(string name, int width, int height, Action<SpriteCanvas> draw)
     {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "canvas size must be positive");
         lock (Gate)
         {
             if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            var canvas = new SpriteCanvas(width, height);
-            draw(canvas);
-            sprite = new Sprite(name, canvas.ToTexture(name));
+            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw), DrawAhead);
             Cache[name] = sprite;
             return sprite;
         }
+    }
+
+    internal static string KeyOf(Color c) => Key(c);
+
+    private static Texture Draw(string name, int width, int height, Action<SpriteCanvas> draw)
+    {
+        var canvas = new SpriteCanvas(width, height);
+        draw(canvas);
+        return canvas.ToTexture(name);
     }
 
     private static string Key(Color c) =>

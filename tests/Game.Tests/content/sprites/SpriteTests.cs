@@ -242,4 +242,25 @@ public class SpriteTests
         Assert.Equal(30f, min.Y, 3);
         Assert.Equal(70f, max.Y, 3);
     }
+
+    [Fact]
+    public void Pictures_asked_for_together_are_drawn_side_by_side_and_each_once()
+    {
+        // Asked for from many threads at once, as scenes built side by side do.
+        var sprites = new Sprite[64];
+        Parallel.For(0, sprites.Length, i => sprites[i] = Sprites.Circle(40 + i % 8));
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            Assert.Same(Sprites.Circle(40 + i % 8), s);
+            int size = 40 + i % 8;
+            Assert.Equal((size, size), (s.Width, s.Height));
+            Assert.Equal((size, size), (s.Texture.Width, s.Texture.Height));
+            Assert.True(s.IsReady);
+            // A soft dot: solid in the middle, clear in the corner.
+            Assert.True(Alpha(s.Texture, size / 2, size / 2) > 200);
+            Assert.Equal(0, Alpha(s.Texture, 0, 0));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.Circle(0));
+    }
 }

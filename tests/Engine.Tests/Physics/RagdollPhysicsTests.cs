@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace BiomeRush.Engine.Tests;
+
+/// <summary>What a ragdoll needs of the physics: limited joints, layers that pass through each other, bones carried by their parents.</summary>
+public class RagdollPhysicsTests
+{
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void ALimitedJointHoldsTheLimbInsideItsCone(float swing)
+    {
+        // An arm held out level from a fixed shoulder: free, it would hang straight down (90° of swing).
+        PhysicsBody shoulder = null!, arm = null!;
+        var runtime = Sim.Start(s =>
+        {
+            shoulder = Sim.Body(s, "shoulder", new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
+            arm = Sim.Body(s, "arm", new Vector3(1f, 5f, 0f), size: 0.4f);
+        });
+        var joint = runtime.Physics.ConnectLimited(shoulder, arm, new Vector3(0.25f, 5f, 0f), Vector3.UnitX, swing, -10f, 10f);
+        float worst = 0f, last = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            runtime.Run(1);
+            var dir = Vector3.Normalize(arm.Transform.Position - new Vector3(0.25f, 5f, 0f));
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(dir, Vector3.UnitX), -1f, 1f)) * 180f / MathF.PI;
+            worst = MathF.Max(worst, angle);
+            last = angle;
+            Assert.True(float.IsFinite(arm.Transform.Position.X), "the arm left the world");
+        }
+        Assert.True(joint.IsConnected);
+        // The limit is a little soft: the falling arm overshoots by a few degrees and settles on it.
+        Assert.InRange(worst, swing - 5f, swing + 10f);
+        Assert.InRange(last, swing - 4f, swing + 4f);
+        Sim.Near(new Vector3(0.25f, 5f, 0f), arm.Transform.TransformPoint(new Vector3(-0.75f, 0f, 0f)), 0.05f);
+
+        joint.Disconnect();
+        Assert.False(joint.IsConnected);
+        runtime.Run(30);
+        Assert.True(arm.Transform.Position.Y < 3f, "a disconnected arm falls away");
+    }
+
+    [Fact]
+    public void IgnoredLayersPassThroughEachOtherAndTheirTriggersStayQuiet()
+    {
+        PhysicsBody ghost = null!, brick = null!;
+        TriggerLog log = null!;
+        var runtime = Sim.Start(s =>
+        {
+            Sim.Box(s, "floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: 8);
+            var marker = Sim.Box(s, "marker", new Vector3(0f, 2f, 0f), new Vector3(20f, 1f, 20f), trigger: true, layer: 9);
+            log = marker.Owner.AddComponent<TriggerLog>();
+            ghost = Sim.Body(s, "ghost", new Vector3(-2f, 4f, 0f));
+            ghost.Owner.Layer = 11;
+            brick = Sim.Body(s, "brick", new Vector3(2f, 4f, 0f));
+            brick.Owner.Layer = 12;
+        });
+        runtime.Physics.IgnoreLayerCollision(11, 8);
+        runtime.Physics.IgnoreLayerCollision(11, 9);
+        Assert.False(runtime.Physics.LayersCollide(8, 11));
+        Assert.True(runtime.Physics.LayersCollide(12, 8));
+        runtime.Run(60);
+
+        Assert.True(ghost.Transform.Position.Y < -2f, $"the ignored layer should fall through the floor, at {ghost.Transform.Position}");
+        Assert.InRange(brick.Transform.Position.Y, 0.3f, 0.7f);
+        Assert.All(log.Calls, c => Assert.NotSame(ghost.Owner, c.Other.Owner));
+        Assert.Contains(log.Calls, c => c.Other.Owner == brick.Owner);
+    }
+
+    [Fact]
+    public void AKinematicBoneIsCarriedByItsMovingParentAndStaysWhereTheAnimationPutsIt()
+    {
+        PhysicsBody carrier = null!, bone = null!;
+        var runtime = Sim.Start(s =>
+        {
+            carrier = Sim.Body(s, "carrier", new Vector3(0f, 10f, 0f), gravity: false);
+            var o = s.CreateObject("bone", carrier.Owner);
+            o.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            bone = o.AddComponent<PhysicsBody>();
+            bone.IsKinematic = true;
+        });
+        carrier.Velocity = new Vector3(0f, 0f, 5f);
+        for (int i = 0; i < 50; i++)
+        {
+            // The animation sways the bone a little every frame.
+            bone.Transform.LocalPosition = new Vector3(MathF.Sin(i * 0.3f) * 0.2f, 1f, 0f);
+            runtime.Run(1);
+            var expected = carrier.Transform.TransformPoint(new Vector3(MathF.Sin(i * 0.3f) * 0.2f, 1f, 0f));
+            Sim.Near(expected, bone.Transform.Position, 1e-3f);
+        }
+        Assert.True(carrier.Transform.Position.Z > 4.5f);
+    }
+
+    [Fact]
+    public void ALimbJointWaitsForBothBodiesAndEndsWhenOneLeavesTheSimulation()
+    {
+        PhysicsBody torso = null!, arm = null!;
+        CharacterJoint joint = null!;
+        var runtime = Sim.Start(s =>
+        {
+            torso = Sim.Body(s, "torso", new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
+            arm = Sim.Body(s, "arm", new Vector3(0f, 4.5f, 0f), size: 0.4f);
+            arm.Simulated = false;
+            joint = arm.Owner.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = torso;
+            joint.Anchor = new Vector3(0f, 0.25f, 0f);
+            joint.Axis = -Vector3.UnitY;
+            joint.SwingLimit = 20f;
+        });
+        runtime.Run(10);
+        Assert.False(arm.IsSimulating);
+        Assert.False(joint.IsConnected);
+        Sim.Near(new Vector3(0f, 4.5f, 0f), arm.Transform.Position, 1e-4f);
+
+        // In the simulation the joint forms and holds the arm up under the torso, pushed sideways or not.
+        arm.Simulated = true;
+        runtime.Run(1);
+        Assert.True(joint.IsConnected);
+        arm.AddForce(new Vector3(5f, 0f, 0f), ForceMode.VelocityChange);
+        runtime.Run(60);
+        Sim.Near(new Vector3(0f, 4.75f, 0f), arm.Transform.TransformPoint(joint.Anchor), 0.05f);
+
+        arm.Simulated = false;
+        runtime.Run(1);
+        Assert.False(joint.IsConnected);
+        Assert.False(arm.IsSimulating);
+    }
+
+    [Fact]
+    public void APushAtAPointTakenBeforeTheBodySimulatesTurnsItOnItsFirstStepNoFasterThanItsLimit()
+    {
+        PhysicsBody limb = null!;
+        var runtime = Sim.Start(s => limb = Sim.Body(s, "limb", new Vector3(0f, 5f, 0f), gravity: false));
+        limb.Simulated = false;
+        limb.MaxAngularVelocity = 7f;
+        runtime.Run(1);
+        // Pushed forward a metre below its centre: it moves on and tips over backwards.
+        limb.AddForceAtPosition(new Vector3(0f, 0f, 20f), new Vector3(0f, 4f, 0f), ForceMode.VelocityChange);
+        Assert.Equal(20f, limb.Velocity.Z, 3);
+        limb.Simulated = true;
+        runtime.Run(1);
+        var spin = limb.AngularVelocity;
+        Assert.InRange(spin.Length(), 6.9f, 7.01f);
+        Assert.True(spin.X < 0f, $"a push below the centre turns the top backwards, got {spin}");
+    }
+}
