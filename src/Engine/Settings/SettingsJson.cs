@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
+using System.Text.Unicode;
 using System.Text.Json;
 
 namespace BiomeRush.Engine;
@@ -38,9 +39,14 @@ internal static class SettingsJson
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Reads a whole file, or explains in a few words why it is not one.</summary>
-    public static Dictionary<string, int>? TryRead(byte[] bytes, out string problem)
+    /// <summary>
+    /// Reads a file's values, or explains in a few words why it is not a settings file at all. Values that are
+    /// wrong one by one (a string, a fraction, a number past 32 bits) are left out and described in
+    /// <paramref name="dropped"/>, so one bad entry does not cost the player every other value.
+    /// </summary>
+    public static Dictionary<string, int>? TryRead(byte[] bytes, out string problem, out List<string> dropped)
     {
+        dropped = [];
         if (bytes.Length == 0)
         {
             problem = "the file is empty";
@@ -55,6 +61,12 @@ internal static class SettingsJson
 
         var text = bytes.AsMemory();
         if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+        // The JSON reader only checks the text it is asked to turn into strings; check all of it up front.
+        if (!Utf8.IsValid(text.Span))
+        {
+            problem = "the file is not valid UTF-8 text";
+            return null;
+        }
 
         JsonDocument document;
         try
@@ -81,14 +93,25 @@ internal static class SettingsJson
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escape such as \ud800 names half a character: no key the game could ever have written.
+                    problem = "a key is not valid text (a lone UTF-16 surrogate)";
+                    return null;
+                }
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
                 {
                     // Later duplicates win, as they would for someone reading the file top to bottom.
-                    values[property.Name] = value;
+                    values[name] = value;
                     continue;
                 }
-                problem = DescribeBadValue(property);
-                return null;
+                values.Remove(name);
+                dropped.Add(DescribeBadValue(name, property.Value));
             }
 
             problem = "";
@@ -96,10 +119,9 @@ internal static class SettingsJson
         }
     }
 
-    private static string DescribeBadValue(JsonProperty property)
+    private static string DescribeBadValue(string key, JsonElement value)
     {
-        var name = Clip(property.Name);
-        var value = property.Value;
+        var name = Clip(key);
         if (value.ValueKind != JsonValueKind.Number) return $"\"{name}\" is {Describe(value.ValueKind)}, not a whole number";
 
         var raw = Clip(value.GetRawText());
@@ -119,5 +141,9 @@ internal static class SettingsJson
     };
 
     // A hand-edited file can hold anything; keep the warning line readable.
-    private static string Clip(string text) => text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
+    private static string Clip(string text)
+    {
+        var clipped = text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
+        return TextSafety.Printable(clipped);
+    }
 }
