@@ -69,7 +69,8 @@ public sealed class GameHandler : Behaviour
 
     public void UpdateLevel()
     {
-        LevelNo = LevelCount + ReplayCount * (Levels.Count - ReplayStartIndex) + 1;
+        // Held at the 32-bit limit: a stored counter edited by hand must not turn the level number negative.
+        LevelNo = (int)Math.Clamp(LevelCount + (long)ReplayCount * (Levels.Count - ReplayStartIndex) + 1, int.MinValue, int.MaxValue);
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
         StartHandle.Instance?.SetLevel();
@@ -107,19 +108,31 @@ public sealed class GameHandler : Behaviour
         Vector3Extentions.SetEnable(ConfettiFire);
         if (!GameOver && !IncreceID)
         {
-            Settings.SetInt(StoredKeys.LevelCount, Settings.GetInt(StoredKeys.LevelCount) + 1);
+            Settings.SetInt(StoredKeys.LevelCount, Mathf.AddSaturating(Settings.GetInt(StoredKeys.LevelCount), 1));
             Settings.SetInt(StoredKeys.LastLevelStatus, 1);
             if (Settings.GetInt(StoredKeys.LevelCount) >= Levels.Count)
             {
                 Settings.SetInt(StoredKeys.LevelCount, ReplayStartIndex);
-                ReplayCount = Settings.GetInt(StoredKeys.ReplayCount) + 1;
+                ReplayCount = Mathf.AddSaturating(Settings.GetInt(StoredKeys.ReplayCount), 1);
                 Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
             }
+            StoreWinGold();
             IncreceID = true;
         }
         Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
+    }
+
+    /// <summary>
+    /// Earned means stored: the gold the result screen is about to count up is in the store in the same frame,
+    /// so the same flush, as the level counter. The screen's credit later only moves the label up to it.
+    /// </summary>
+    private void StoreWinGold()
+    {
+        int earned = UIHandle.instance?.StarGold ?? 0;
+        if (earned == 0) return;
+        Settings.SetInt(StoredKeys.Gold, Mathf.AddSaturating(gold, earned));
     }
 
     /// <summary>The player's racer crossed the finish after an opponent.</summary>
@@ -144,7 +157,7 @@ public sealed class GameHandler : Behaviour
         var ui = UIHandle.instance;
         if (ui is null) return;
         Vector3Extentions.SetDisable(ui.doubleCoinButton);
-        if (ui.coinText is not null) ui.coinText.Text = "+" + (3 * ui.currentGold).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (ui.coinText is not null) ui.coinText.Text = "+" + LabelText.Of(Mathf.MultiplySaturating(3, ui.currentGold));
         ui.AnimateCoins();
         StartRoutine(ui.CoinSpawn());
         StartRoutine(DelayOperation());
@@ -153,13 +166,14 @@ public sealed class GameHandler : Behaviour
     private IEnumerator DelayOperation()
     {
         yield return new WaitSeconds(2.25f);
-        if (UIHandle.instance is { } ui) CreditGold(2 * ui.currentGold);
+        if (UIHandle.instance is { } ui) CreditGold(Mathf.MultiplySaturating(2, ui.currentGold));
     }
 
     /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
     public void CreditGold(int amount)
     {
-        gold += amount;
+        // For the stars' gold of a win the store already holds this sum, so storing it again changes nothing.
+        gold = Mathf.AddSaturating(gold, amount);
         if (goldText is not null)
         {
             goldText.Text = LabelText.Of(gold);

@@ -16,12 +16,15 @@ public sealed partial class UIHandle
     // Keeps the timing of a star that has no picture to punch.
     private static readonly Action<float> Idle = static _ => { };
 
+    /// <summary>What the stars of a win earn in all, the figure the screen counts up to: 2 × gold per star × stars.</summary>
+    public int StarGold => Mathf.MultiplySaturating(Mathf.MultiplySaturating(2, coinAddPerStar), Math.Max(totalAnimateStars, 0));
+
     /// <summary>Starts the stars, half a second apart.</summary>
     public IEnumerator Animate()
     {
         yield return new WaitSeconds(0.1f);
         // The doubled reward pays three times the stars' gold, which is twice the gold per star: 600 a star as shipped.
-        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(6 * coinAddPerStar * totalAnimateStars);
+        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(Mathf.MultiplySaturating(3, StarGold));
         for (int i = 0; i < totalAnimateStars; i++)
         {
             var star = stars is { } row && i < row.ChildCount ? row.GetChild(i) : null;
@@ -41,7 +44,7 @@ public sealed partial class UIHandle
             case 2: Combo(PerfectText, SoundNames.Combo3); break;
         }
         Vector3Extentions.SetEnable(earnCoins);
-        currentGold += 2 * coinAddPerStar;
+        currentGold = Mathf.AddSaturating(currentGold, Mathf.MultiplySaturating(2, coinAddPerStar));
         if (coinText is not null) coinText.Text = "+" + LabelText.Of(currentGold);
         if (earnCoins is not null) Tweens.PunchScale(earnCoins, Punch, 0.4f);
         if (totalAnimateStars == cue.Index + 1)
