@@ -17,7 +17,7 @@ public static class TextSafety
         if (string.IsNullOrEmpty(text)) return "";
         if (text.Length <= maxChars && IsClean(text)) return text;
 
-        var builder = new StringBuilder(Math.Min(text.Length, maxChars + 3));
+        var builder = new StringBuilder(Math.Min(text.Length, maxChars) + 3);
         var kept = 0;
         for (var i = 0; i < text.Length; i++)
         {

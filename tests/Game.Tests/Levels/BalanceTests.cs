@@ -105,6 +105,14 @@ public class BalanceTests
     [InlineData("\"GoldPerStar\": 100", "\"GoldPerStar\": 10001", "GoldPerStar must be from 1 to 10000, got 10001")]
     [InlineData("{ \"Skin\": 500 }", "{ \"Skin\": -5 }", "Prices.Skin must be from 0 to 1000000, got -5")]
     [InlineData("{ \"Skin\": 500 }", "[500]", "Prices must be an object")]
+    [InlineData("\"WrongSpeed\": 12", "\"WrongSpeed\": 3e38", "WrongSpeed must be at most 500, got 3E+38")]
+    [InlineData("[0, -6, 6, 12]", "[0, -6, 3e38, 12]", "LaneX[2] must be from -50 to 50, got 3E+38")]
+    [InlineData("\"PlayerStartZ\": 0", "\"PlayerStartZ\": 5000", "PlayerStartZ must be from -50 to 50, got 5000")]
+    [InlineData("\"LaneWidth\": 10", "\"LaneWidth\": 1e9", "LaneWidth must be at most 50, got 1E+9")]
+    [InlineData("\"AIID\": -3", "\"AIID\": -3000", "Opponents[1].AIID must be from -10 to 10, got -3000")]
+    [InlineData("\"SetRandom\": 0.5", "\"SetRandom\": 1e9", "Opponents[1].SetRandom must be from 0 to 60, got 1E+9")]
+    [InlineData("\"distance\": 25", "\"distance\": 1e20", "Camera.distance must be at most 500, got 1E+20")]
+    [InlineData("\"Name\": \"B\"", "\"Name\": \"B\\udc00\"", "Opponents[1].Name is not valid text (a lone UTF-16 surrogate)")]
     public void A_broken_balance_file_gives_one_clear_line(string find, string replace, string fault)
     {
         Assert.Equal(1, Good.Split(find).Length - 1);
