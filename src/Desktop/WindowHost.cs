@@ -55,12 +55,14 @@ internal sealed class WindowHost : IDisposable
     public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app, Func<bool> interrupted)
     {
         if (DisplayProbe.WhyNoWindow() is { } why)
-            throw new HostException($"error: cannot open the game's window: {why}; --headless runs without one");
+            throw new HostException($"cannot open the game's window: {why}; --headless runs without one");
         RaylibLog.Attach(log);
+        // F12 is the game's own capture; raylib's built-in one must never write a file.
+        RaylibCapture.TurnOffBuiltInSaves();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Biome Rush");
         if (!Raylib.IsWindowReady())
-            throw new HostException("error: could not open a window (is there a display?); --headless runs without one");
+            throw new HostException("could not open a window (is there a display?); --headless runs without one");
         try
         {
             // Esc belongs to the pause panel, not to raylib's quit.
@@ -135,7 +137,6 @@ internal sealed class WindowHost : IDisposable
             }
             if (capture) SaveUserScreenshot();
             Raylib.EndDrawing();
-            if (capture) Screenshot.RemoveBuiltInCapture(log);
         }
 
         runtime.Quit();

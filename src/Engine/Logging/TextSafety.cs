@@ -52,4 +52,25 @@ public static class TextSafety
 
     // Bidirectional overrides can make a terminal line read differently from what it holds.
     private static bool IsInvisibleFormat(char c) => c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069';
+
+    /// <summary>Writes every mention of the folder <paramref name="home"/> (alone or as the start of a path) as "~".</summary>
+    public static string WithHomeAsTilde(string text, string home)
+    {
+        home = home.TrimEnd('/', '\\');
+        if (home.Length == 0 || !text.Contains(home, StringComparison.Ordinal)) return text;
+        var builder = new StringBuilder(text.Length);
+        var from = 0;
+        while (true)
+        {
+            var at = text.IndexOf(home, from, StringComparison.Ordinal);
+            if (at < 0) break;
+            var after = at + home.Length;
+            // "/home/ann" in "/home/anna" is another folder; and only a path's start is the home folder.
+            var ends = after == text.Length || text[after] is '/' or '\\' or ' ' or ')' or ';' or ',' or ':' or '\'' or '"' or ']';
+            var starts = at == 0 || text[at - 1] is ' ' or '(' or '\'' or '"' or '[' or '=' or ':';
+            builder.Append(text, from, at - from).Append(ends && starts ? "~" : home);
+            from = after;
+        }
+        return builder.Append(text, from, text.Length - from).ToString();
+    }
 }
