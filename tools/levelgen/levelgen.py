@@ -84,9 +84,10 @@ def load_balance(path=BALANCE):
     return balance
 
 
-def L(file, name, layout, start=None, merges=(), falls=(), keys=(), tutorials=False, lane_slides=False, coast=COAST):
+def L(file, name, layout, start=None, merges=(), falls=(), keys=(), tutorials=False, lane_slides=False, coast=COAST,
+      teach_return=False):
     return dict(file=file, name=name, layout=layout.split(), start=start, merges=merges, falls=falls,
-                keys=keys, tutorials=tutorials, lane_slides=lane_slides, coast=coast)
+                keys=keys, tutorials=tutorials, lane_slides=lane_slides, coast=coast, teach_return=teach_return)
 
 
 # Merges: (section, offset, length, modes letters, xs).  Falls: (section, offset, length, gap to respawn).
@@ -94,7 +95,7 @@ def L(file, name, layout, start=None, merges=(), falls=(), keys=(), tutorials=Fa
 LEVELS = [
     L("01-first-ride", "First Ride",
       "B500 W225 B500 W225",
-      tutorials=True),
+      tutorials=True, teach_return=True),
     L("02-river-trail", "River Trail",
       "B450 H220 W190 B450 H230 B450 W210",
       keys=[(3, 200, None)], tutorials=True),
@@ -212,11 +213,17 @@ def build(plan, balance):
     tutorials = []
     if plan["tutorials"]:
         # Each mode is taught once, the first time the track asks for it; later changes are
-        # left to the player, so a player who only answers prompts still loses.
+        # left to the player, so a player who only answers prompts still loses. The very first
+        # level also teaches the first way back to the starting mode, so a new player learns
+        # that a mode is left again.
         seen = {sections[0]["Mode"], level["StartingMode"]}
+        back_taught = not plan["teach_return"]
         for i in range(1, len(sections)):
-            if sections[i]["Mode"] != sections[i - 1]["Mode"] and sections[i]["Mode"] not in seen and starts[i] < finish:
-                seen.add(sections[i]["Mode"])
+            mode = sections[i]["Mode"]
+            back = not back_taught and mode == level["StartingMode"]
+            if mode != sections[i - 1]["Mode"] and (mode not in seen or back) and starts[i] < finish:
+                seen.add(mode)
+                back_taught = back_taught or back
                 tutorials.append({"At": starts[i] - TUTORIAL_LEAD, "Mode": sections[i]["Mode"],
                                   "Lane": sections[i]["Road"] != sections[i - 1]["Road"]})
     if tutorials:

@@ -55,7 +55,7 @@ public sealed class GameHandler : Behaviour
         gold = Settings.GetInt(StoredKeys.Gold);
         if (goldText is not null) goldText.Text = LabelText.Of(gold);
         if (useStoredSettings) LevelCount = Settings.GetInt(StoredKeys.LevelCount);
-        ReplayCount = Settings.GetInt(StoredKeys.ReplayCount);
+        ReplayCount = StoredRepair.ReplayCount(Settings, Log, Levels.Count, ReplayStartIndex);
         UpdateLevel();
         for (int i = 0; i < Levels.Count; i++)
         {
@@ -72,7 +72,7 @@ public sealed class GameHandler : Behaviour
         // Held at the 32-bit limit: a stored counter edited by hand must not turn the level number negative.
         LevelNo = (int)Math.Clamp(LevelCount + (long)ReplayCount * (Levels.Count - ReplayStartIndex) + 1, int.MinValue, int.MaxValue);
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
-        if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
+        if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(Mathf.AddSaturating(LevelNo, 1));
         StartHandle.Instance?.SetLevel();
     }
 
@@ -113,7 +113,8 @@ public sealed class GameHandler : Behaviour
             if (Settings.GetInt(StoredKeys.LevelCount) >= Levels.Count)
             {
                 Settings.SetInt(StoredKeys.LevelCount, ReplayStartIndex);
-                ReplayCount = Mathf.AddSaturating(Settings.GetInt(StoredKeys.ReplayCount), 1);
+                int wraps = StoredRepair.ReplayCount(Settings, Log, Levels.Count, ReplayStartIndex);
+                ReplayCount = Math.Min(Mathf.AddSaturating(wraps, 1), StoredRepair.MaxReplayCount(Levels.Count, ReplayStartIndex));
                 Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
             }
             StoreWinGold();

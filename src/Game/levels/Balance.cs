@@ -35,11 +35,11 @@ public sealed class Balance
     public const float MaxCameraOffset = 500f;
     public const float MaxCameraFactor = 1000f;
 
-    /// <summary>Longest opponent or price name, in characters.</summary>
-    public const int MaxNameLength = 40;
+    /// <summary>Widest field of view of the chase camera, in degrees.</summary>
+    public const float MaxFieldOfView = 170f;
 
-    /// <summary>Most named prices.</summary>
-    public const int MaxPrices = 1000;
+    /// <summary>Longest opponent name, in characters.</summary>
+    public const int MaxNameLength = 40;
 
     /// <summary>Lane centres across x, indexed by <see cref="Road"/>.</summary>
     public IReadOnlyList<float> LaneX { get; init; } = [];
@@ -68,11 +68,10 @@ public sealed class Balance
     /// <summary>Half of what each result star earns (the doubled reward gives the other half).</summary>
     public int GoldPerStar { get; init; }
 
-    /// <summary>Prices in gold by name; absent names have no price yet.</summary>
-    public IReadOnlyDictionary<string, int> Prices { get; init; } = new Dictionary<string, int>();
 
     public IReadOnlyList<OpponentBalance> Opponents { get; init; } = [];
     public CameraBalance Camera { get; init; } = new();
+    public PriceBalance Prices { get; init; } = new();
 
     public float LaneXOf(Road road) => LaneX[(int)road];
 
@@ -129,9 +128,9 @@ public sealed class Balance
             PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, zeroAllowed: true),
             ReplayStartIndex = Whole(file, "ReplayStartIndex", 0, int.MaxValue),
             GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
-            Prices = ReadPrices(file),
             Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount), OpponentCount),
             Camera = ReadCamera(file.Child("Camera")),
+            Prices = PriceBalance.Read(file.Child("Prices")),
         };
         if (balance.Opponents.Count != OpponentCount)
             throw new JsonFault($"Opponents needs {OpponentCount} racers, has {balance.Opponents.Count}");
@@ -166,6 +165,8 @@ public sealed class Balance
         HeightDamping = Positive(camera, "heightDamping", MaxCameraFactor),
         RotationDamping = Positive(camera, "rotationDamping", MaxCameraFactor),
         Speed = Positive(camera, "speed", MaxCameraFactor),
+        FieldOfView = Positive(camera, "fieldOfView", MaxFieldOfView),
+        LookHeight = Bounded(camera, "lookHeight", -MaxCameraOffset, MaxCameraOffset),
     };
 
     /// <summary>One number per mode, each above <paramref name="min"/> (or equal to it when allowed) and at most <paramref name="max"/>.</summary>
@@ -193,23 +194,6 @@ public sealed class Balance
                 ? $"{fields.PathOf(name)} must be {min} or more, got {value}"
                 : $"{fields.PathOf(name)} must be from {min} to {max}, got {value}");
         return value;
-    }
-
-    /// <summary>The optional "Prices" object: whole numbers of gold by name.</summary>
-    private static IReadOnlyDictionary<string, int> ReadPrices(JsonFields file)
-    {
-        var prices = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!file.Has("Prices")) return prices;
-        var table = file.Child("Prices");
-        var names = table.Names();
-        if (names.Count > MaxPrices) throw new JsonFault($"Prices has {names.Count} entries; at most {MaxPrices} are allowed");
-        foreach (var name in names)
-        {
-            if (name.Length > MaxNameLength)
-                throw new JsonFault($"Prices.{Quote(name)} is a name of {name.Length} characters; at most {MaxNameLength} are allowed");
-            prices[name] = Whole(table, name, 0, MaxPrice);
-        }
-        return prices;
     }
 
     private static float Positive(JsonFields fields, string name, float max)
@@ -261,4 +245,10 @@ public sealed class CameraBalance
     public float HeightDamping { get; init; }
     public float RotationDamping { get; init; }
     public float Speed { get; init; }
+
+    /// <summary>Vertical field of view in degrees: narrow enough that the player's racer reads at a sixth of the screen.</summary>
+    public float FieldOfView { get; init; } = 60f;
+
+    /// <summary>How far above the racer the camera looks, so the racer sits in the lower middle of the view.</summary>
+    public float LookHeight { get; init; }
 }

@@ -155,8 +155,10 @@ public static class ModeCatalogue
             // Big sand plumes rolling off the back of the buggy, and grit thrown by the rear wheels.
             Trails =
             [
-                new Trail { Name = "Sand Plume", Up = 0.2f, Rate = 40f, Lifetime = 1.6f, StartSpeed = 4f, StartSize = 0.9f, EndSize = 3.4f,
-                    StartColor = Sand, EndColor = new(0.96f, 0.86f, 0.66f, 0f), Direction = new(0f, 0.7f, -1f), Spread = 0.7f, Gravity = 0.3f, EmitBox = new(0.8f, 0.1f, 0.2f) },
+                new Trail { Name = "Sand Plume Left", Across = -0.8f, Up = 0.2f, Rate = 22f, Lifetime = 1.2f, StartSpeed = 4f, StartSize = 0.6f, EndSize = 1.8f,
+                    StartColor = Sand, EndColor = new(0.96f, 0.86f, 0.66f, 0f), Direction = new(-0.8f, 0.35f, -1f), Spread = 0.45f, Gravity = 0.3f, EmitBox = new(0.2f, 0.1f, 0.2f) },
+                new Trail { Name = "Sand Plume Right", Across = 0.8f, Up = 0.2f, Rate = 22f, Lifetime = 1.2f, StartSpeed = 4f, StartSize = 0.6f, EndSize = 1.8f,
+                    StartColor = Sand, EndColor = new(0.96f, 0.86f, 0.66f, 0f), Direction = new(0.8f, 0.35f, -1f), Spread = 0.45f, Gravity = 0.3f, EmitBox = new(0.2f, 0.1f, 0.2f) },
                 new Trail { Name = "Sand Grit", Up = 0.1f, Rate = 30f, Lifetime = 0.7f, StartSpeed = 6f, StartSize = 0.15f, EndSize = 0.1f,
                     StartColor = new(0.85f, 0.7f, 0.45f, 1f), EndColor = new(0.85f, 0.7f, 0.45f, 0.3f), Direction = new(0f, 1f, -0.8f), Spread = 0.5f, Gravity = 9.8f, EmitBox = new(0.7f, 0.02f, 0.1f) },
             ],
@@ -244,8 +246,8 @@ public static class ModeCatalogue
             [
                 new Trail { Name = "Dirt Clods", Up = 0.1f, Rate = 30f, Lifetime = 0.8f, StartSpeed = 7f, StartSize = 0.2f, EndSize = 0.16f,
                     StartColor = Mud, EndColor = Mud.WithAlpha(0.6f), Direction = new(0f, 1f, -1f), Spread = 0.45f, Gravity = 12f, EmitBox = new(0.1f, 0.02f, 0.1f) },
-                new Trail { Name = "Dirt Dust", Up = 0.15f, Rate = 30f, Lifetime = 1.2f, StartSpeed = 2.5f, StartSize = 0.6f, EndSize = 2.2f,
-                    StartColor = DirtDust, EndColor = new(0.5f, 0.42f, 0.33f, 0f), Direction = new(0f, 0.6f, -1f), Spread = 0.7f, Gravity = 0.3f, EmitBox = new(0.2f, 0.05f, 0.15f) },
+                new Trail { Name = "Dirt Dust", Up = 0.15f, Rate = 30f, Lifetime = 1f, StartSpeed = 2.5f, StartSize = 0.5f, EndSize = 1.5f,
+                    StartColor = DirtDust, EndColor = new(0.5f, 0.42f, 0.33f, 0f), Direction = new(0f, 0.35f, -1f), Spread = 0.7f, Gravity = 0.3f, EmitBox = new(0.2f, 0.05f, 0.15f) },
             ],
         },
     ];

@@ -55,6 +55,8 @@ public sealed partial class UIHandle : Behaviour
     public Image? TargetImage;
     public TextLabel? TargetText;
     public TextLabel? UnlockedText;
+    /// <summary>Shown in place of the progress text when the card fills past the last skin (levels after 10).</summary>
+    public TextLabel? CompleteText;
     public TextLabel[] Texts = [];
     public SceneObject? ClaimButton;
     public SceneObject? LoseButton;
@@ -132,14 +134,14 @@ public sealed partial class UIHandle : Behaviour
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
         {
             audio?.Play(SoundNames.AnimalUnlock);
-            Scene.FindFirst<IKeyChestCharacters>()?.SelectedLocked();
+            Character.Instance?.SelectedLocked();
             ShrinkResultContent();
             Tweens.ScaleTo(keyScreen, Vector3.One, 1f);
             Vector3Extentions.SetDisable(TargetText?.Owner);
             Vector3Extentions.SetDisable(LevelUnlocked);
             return;
         }
-        var upgrades = Scene.FindFirst<ISkinUpgrades>();
+        var upgrades = UpgradeHandler.Instance;
         if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
         {
             Ctn();
@@ -155,7 +157,7 @@ public sealed partial class UIHandle : Behaviour
     }
 
     /// <summary>Shows the skin upgrade screen's own continue control.</summary>
-    public void UnlockButton() => Vector3Extentions.SetEnable(Scene.FindFirst<ISkinUpgrades>()?.ContinueButton);
+    public void UnlockButton() => Vector3Extentions.SetEnable(UpgradeHandler.Instance?.ContinueButton);
 
     /// <summary>Restarts the level and asks for an interstitial advertisement.</summary>
     public void Ctn()
@@ -181,6 +183,6 @@ public sealed partial class UIHandle : Behaviour
 
     private void ShrinkResultContent()
     {
-        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, 0.4f).SetEase(Ease.Linear);
+        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, CardShrinkSeconds).SetEase(Ease.Linear);
     }
 }

@@ -57,13 +57,12 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         audio.sounds = SoundBank.Table.Where(s => s.Effect).Select(s => new Sound { name = s.Name, clip = content.Clip(s.Name), volume = s.Volume, loop = s.Loop }).ToArray();
         audio.themes = [content.Clip(SoundNames.Theme)];
 
-        Environment(scene);
-
         var tracks = scene.CreateObject("Tracks");
+        TrackSurface? surface = null;
         for (int i = 0; i < content.Levels.Count; i++)
         {
             var root = new SceneObject(tracks, $"Track {i}");
-            if (i == index) new TrackBuilder(content).Build(level, root);
+            if (i == index) surface = new TrackBuilder(content).Build(level, root).GetComponent<TrackSurface>();
             handler.Levels.Add(root);
         }
 
@@ -116,13 +115,16 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
+        WrongModeFeedback.Attach(player, hud.ModeButtons);
+        new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
+
         hud.ModeTapped = player.SetMode;
         hud.StartTapped = handler.OnStart;
         hud.RestartTapped = ui.RestartGame;
         hud.OnSoundSwitch = audio.MuteToggle;
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
-        var camera = BuildCamera(scene, player);
+        var camera = BuildCamera(scene, player, surface);
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
         handler.YouWon = Effects.Celebration(player.Owner, "You Won");
         handler.YouLose = Effects.Gloom(player.Owner, "You Lose");
@@ -133,14 +135,14 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 
-    private SceneObject BuildCamera(Scene scene, PlayerController player)
+    private SceneObject BuildCamera(Scene scene, PlayerController player, TrackSurface? surface)
     {
         var balance = content.Balance;
         var o = scene.CreateObject("Main Camera");
         o.Transform.Position = player.Transform.Position + new Vector3(0f, 6f, -25f);
         o.Transform.Rotation = Mathf.Euler(8f, 0f, 0f);
         var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = balance.Camera.FieldOfView;
         cam.Far = 1500f;
         cam.BackgroundColor = Palette.Sky;
         cam.HorizonColor = Palette.Horizon;
@@ -151,14 +153,9 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         follow.heightDamping = balance.Camera.HeightDamping;
         follow.rotationDamping = balance.Camera.RotationDamping;
         follow.speed = balance.Camera.Speed;
+        follow.CollisionMask = 1 << TrackBuilder.TrackLayer;
+        follow.Surface = surface;
+        follow.LookOffset = new Vector3(0f, balance.Camera.LookHeight, 0f);
         return o;
-    }
-
-    private void Environment(Scene scene)
-    {
-        var world = scene.CreateObject("World");
-        var valley = new SceneObject(world, "Valley Floor");
-        valley.Transform.Position = new Vector3(0f, 20f, 1500f);
-        TrackBuilder.Draw(valley, Scenery.GroundPlane(4000f, Color.FromBytes(96, 160, 84)), content.Lit);
     }
 }

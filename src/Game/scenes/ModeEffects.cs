@@ -16,28 +16,24 @@ public static class ModeEffects
     public const float LowVolumeShare = 0.55f;
     public const float LowPitchShare = 0.85f;
 
+    /// <summary>Share of the model's height a trail may rise to.</summary>
+    public const float TrailCeilingShare = 0.6f;
+    /// <summary>Metres from the camera over which a trail thins out to nothing.</summary>
+    public const float TrailCameraFade = 16f;
+    /// <summary>Largest drawn puff as a share of its distance to the camera.</summary>
+    public const float TrailSizePerDistance = 0.12f;
+
     /// <summary>Pitch per racer, so the field does not drone in unison.</summary>
     private static readonly float[] RacerPitch = [1f, 0.94f, 1.06f, 0.97f];
 
-    /// <summary>One emitter of a trail, placed relative to its model's bounds.</summary>
-    public sealed record Trail
+    /// <summary>One emitter of a trail: its particle settings, placed relative to its model's bounds.</summary>
+    public sealed record Trail : ParticlePreset
     {
         public required string Name { get; init; }
         /// <summary>Across: −1 left side, 0 centre, 1 right side. Along: 0 the tail, 1 the nose. Up in model metres.</summary>
         public float Across { get; init; }
         public float Along { get; init; }
         public float Up { get; init; } = 0.05f;
-        public float Rate { get; init; }
-        public float Lifetime { get; init; }
-        public float StartSpeed { get; init; }
-        public float StartSize { get; init; }
-        public float EndSize { get; init; }
-        public Color StartColor { get; init; }
-        public Color EndColor { get; init; }
-        public Vector3 Direction { get; init; }
-        public float Spread { get; init; }
-        public float Gravity { get; init; }
-        public Vector3 EmitBox { get; init; }
     }
 
     /// <summary>
@@ -99,20 +95,16 @@ public static class ModeEffects
             // Just off the model's surface: behind its tail, or outside its side.
             float z = min.Z + (max.Z - min.Z) * t.Along - (t.Along == 0f ? 0.1f : 0f);
             o.Transform.LocalPosition = new Vector3(t.Across * (halfWidth + 0.05f), t.Up, z);
-            var fx = o.AddComponent<ParticleEffect>();
-            fx.MaxParticles = (int)MathF.Ceiling(t.Rate * t.Lifetime * 1.25f) + 4;
-            fx.Rate = t.Rate;
-            fx.Lifetime = t.Lifetime;
-            fx.StartSpeed = t.StartSpeed;
-            fx.StartSize = t.StartSize;
-            fx.EndSize = t.EndSize;
-            fx.StartColor = t.StartColor;
-            fx.EndColor = t.EndColor;
+            // A trail stays below the model's top, thins out towards the chase camera and keeps each puff
+            // small against its distance, so no wake is drawn over its racer.
+            var fx = (t with
+            {
+                Looping = true,
+                Ceiling = MathF.Max(0.2f, (max.Y - t.Up) * TrailCeilingShare),
+                CameraFade = TrailCameraFade,
+                MaxSizePerDistance = TrailSizePerDistance,
+            }).AddTo(o);
             fx.Direction = Vector3.Normalize(t.Direction);
-            fx.Spread = t.Spread;
-            fx.Gravity = t.Gravity;
-            fx.EmitBox = t.EmitBox;
-            fx.Looping = true;
             effects[i] = fx;
         }
         return effects;

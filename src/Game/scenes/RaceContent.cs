@@ -85,6 +85,26 @@ public sealed class RaceContent
         return mesh;
     }
 
+    private readonly Dictionary<(int, RiderPose), MeshData> characterBodies = new(), characterHeads = new();
+    private MeshData? keyModel, keyGlow;
+
+    /// <summary>Body of character <paramref name="character"/> in a pose (the player's racer shows the selected one).</summary>
+    public MeshData CharacterBody(int character, RiderPose pose) =>
+        characterBodies.TryGetValue((character, pose), out var m) ? m : characterBodies[(character, pose)] = CharacterModels.Body(character, pose);
+
+    public MeshData CharacterHead(int character, RiderPose pose) =>
+        characterHeads.TryGetValue((character, pose), out var m) ? m : characterHeads[(character, pose)] = CharacterModels.HeadExtras(character, pose);
+
+    private readonly Dictionary<(Mode, int), MeshData> skinModels = new();
+
+    /// <summary>Mode <paramref name="mode"/>'s model in the skin of upgrade level <paramref name="level"/> (0 is the model itself).</summary>
+    public MeshData SkinModel(Mode mode, int level) =>
+        skinModels.TryGetValue((mode, level), out var m) ? m : skinModels[(mode, level)] = SkinMeshes.Recolour(ModeModel(mode), level);
+
+    /// <summary>The golden key lying on the track, and its soft glow.</summary>
+    public MeshData KeyModel => keyModel ??= KeyModels.Key();
+    public MeshData KeyGlow => keyGlow ??= KeyModels.Glow();
+
     public AudioClip Clip(string name)
     {
         if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = SoundBank.Create(name);

@@ -50,25 +50,31 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         return model;
     }
 
+    /// <summary>A flash of sparks at each change of mode, thinned near the camera so it never veils the racer.</summary>
+    private static readonly ParticlePreset TransformBurst = new()
+    {
+        MaxParticles = 80,
+        Rate = 0f,
+        Burst = 60,
+        Looping = false,
+        Duration = 0.1f,
+        Lifetime = 0.6f,
+        StartSpeed = 7f,
+        Spread = 1.2f,
+        StartSize = 0.7f,
+        EndSize = 0.1f,
+        StartColor = new Color(1f, 0.95f, 0.6f, 1f),
+        EndColor = new Color(1f, 0.6f, 0.2f, 0f),
+        EmitBox = new Vector3(1f, 1f, 1.5f),
+        CameraFade = 4f,
+        MaxSizePerDistance = 0.08f,
+    };
+
     private ParticleEffect BuildTransformBurst(SceneObject root)
     {
         var o = new SceneObject(root, "Transform Burst");
         o.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        var fx = o.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 80;
-        fx.Rate = 0f;
-        fx.Burst = 60;
-        fx.Looping = false;
-        fx.Duration = 0.1f;
-        fx.Lifetime = 0.6f;
-        fx.StartSpeed = 7f;
-        fx.Spread = 1.2f;
-        fx.StartSize = 0.7f;
-        fx.EndSize = 0.1f;
-        fx.StartColor = new Color(1f, 0.95f, 0.6f, 1f);
-        fx.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
-        fx.EmitBox = new Vector3(1f, 1f, 1.5f);
-        return fx;
+        return TransformBurst.AddTo(o);
     }
 }
 

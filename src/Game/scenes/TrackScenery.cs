@@ -21,7 +21,7 @@ public static class TrackScenery
                 float z = z0 + rng.Range(0f, section.Length);
                 if (InFall(level, z)) continue;
                 float side = rng.Value < 0.5f ? -1f : 1f;
-                float dx = width / 2f + 6f + rng.Range(0f, 40f);
+                float dx = width / 2f + 10f + rng.Range(0f, 40f);
                 var prop = new SceneObject(root, "Prop");
                 prop.Transform.Position = new Vector3(x + side * dx, y - 0.3f, z);
                 prop.Transform.Rotation = Mathf.Euler(0f, rng.Range(0f, 360f), 0f);

@@ -11,13 +11,13 @@ public class BalanceTests
           "PlayerSpeedStep": [5, 5, 3, 4.5, 5, 6, 0],
           "ReplayStartIndex": 4,
           "GoldPerStar": 100,
-          "Prices": { "Skin": 500 },
           "Opponents": [
             { "Name": "A", "AIID": 3, "StartZ": 0, "SetRandom": 0, "Speed": [95, 47, 28, 42, 47, 57, 113] },
             { "Name": "B", "AIID": -3, "StartZ": 0, "SetRandom": 0.5, "Speed": [96, 47, 28, 42, 47, 57, 114] },
             { "Name": "C", "AIID": 2, "StartZ": -8, "SetRandom": 1, "Speed": [93, 47, 28, 42, 47, 57, 111] }
           ],
-          "Camera": { "distance": 25, "height": 2.5, "heightDamping": 5, "rotationDamping": 3, "speed": 20 }
+          "Camera": { "distance": 25, "height": 2.5, "heightDamping": 5, "rotationDamping": 3, "speed": 20, "fieldOfView": 26, "lookHeight": 2.4 },
+          "Prices": { "GoldPrize": [500, 1000] }
         }
         """;
 
@@ -58,14 +58,7 @@ public class BalanceTests
         Assert.Equal(120, balance.PlayerSpeedOf(Mode.DirtBikeMode, 9));
         Assert.Equal(4, balance.ReplayStartIndex);
         Assert.Equal(100, balance.GoldPerStar);
-        Assert.Equal(500, balance.Prices["Skin"]);
-    }
-
-    [Fact]
-    public void Prices_may_be_left_out()
-    {
-        var balance = Balance.Parse(Good.Replace("\"Prices\": { \"Skin\": 500 },", ""), "balance.json");
-        Assert.Empty(balance.Prices);
+        Assert.Equal([500, 1000], balance.Prices.GoldPrize);
     }
 
     [Theory]
@@ -103,8 +96,6 @@ public class BalanceTests
     [InlineData("\"ReplayStartIndex\": 4,", "", "missing ReplayStartIndex")]
     [InlineData("\"GoldPerStar\": 100", "\"GoldPerStar\": 0", "GoldPerStar must be from 1 to 10000, got 0")]
     [InlineData("\"GoldPerStar\": 100", "\"GoldPerStar\": 10001", "GoldPerStar must be from 1 to 10000, got 10001")]
-    [InlineData("{ \"Skin\": 500 }", "{ \"Skin\": -5 }", "Prices.Skin must be from 0 to 1000000, got -5")]
-    [InlineData("{ \"Skin\": 500 }", "[500]", "Prices must be an object")]
     [InlineData("\"WrongSpeed\": 12", "\"WrongSpeed\": 3e38", "WrongSpeed must be at most 500, got 3E+38")]
     [InlineData("[0, -6, 6, 12]", "[0, -6, 3e38, 12]", "LaneX[2] must be from -50 to 50, got 3E+38")]
     [InlineData("\"PlayerStartZ\": 0", "\"PlayerStartZ\": 5000", "PlayerStartZ must be from -50 to 50, got 5000")]
@@ -113,6 +104,9 @@ public class BalanceTests
     [InlineData("\"SetRandom\": 0.5", "\"SetRandom\": 1e9", "Opponents[1].SetRandom must be from 0 to 60, got 1E+9")]
     [InlineData("\"distance\": 25", "\"distance\": 1e20", "Camera.distance must be at most 500, got 1E+20")]
     [InlineData("\"Name\": \"B\"", "\"Name\": \"B\\udc00\"", "Opponents[1].Name is not valid text (a lone UTF-16 surrogate)")]
+    [InlineData("[500, 1000]", "[500, -5]", "Prices.GoldPrize[1] must be positive, got -5")]
+    [InlineData("[500, 1000]", "[500, 1000001]", "Prices.GoldPrize[1] must be at most 1000000, got 1000001")]
+    [InlineData("[500, 1000]", "[500]", "Prices.GoldPrize needs 2 prices (from level 0 and from level 1), has 1")]
     public void A_broken_balance_file_gives_one_clear_line(string find, string replace, string fault)
     {
         Assert.Equal(1, Good.Split(find).Length - 1);

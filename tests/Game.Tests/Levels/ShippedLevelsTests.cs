@@ -24,9 +24,16 @@ public class ShippedLevelsTests
         Assert.True(changes.Count >= 2, $"{fileName}: only {changes.Count} mode changes");
         Assert.True(level.SectionStart(changes[0]) < level.Finish / 2, $"{fileName}: the first mode change comes late");
 
-        // Tutorials only in the first four levels, one just before each mode's first appearance.
+        // Tutorials only in the first four levels, one just before each mode's first appearance; the first
+        // level also prompts the first way back to the starting mode.
         var seen = new HashSet<Mode> { level.Sections[0].Mode, level.StartingMode };
-        var firsts = changes.Where(i => seen.Add(level.Sections[i].Mode)).ToList();
+        bool backTaught = number != 1;
+        var firsts = changes.Where(i =>
+        {
+            bool back = !backTaught && level.Sections[i].Mode == level.StartingMode;
+            backTaught |= back;
+            return seen.Add(level.Sections[i].Mode) || back;
+        }).ToList();
         if (number <= 4)
             Assert.Equal(firsts.Select(i => (level.Sections[i].Mode, level.SectionStart(i))),
                 level.Tutorials.Select(t => (t.Mode, level.SectionStart(level.SectionAt(t.At) + 1))));

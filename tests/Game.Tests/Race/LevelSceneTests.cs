@@ -81,7 +81,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void Space_starts_the_race_and_number_keys_tap_only_the_offered_mode_buttons()
+    public void Space_starts_the_race_and_number_keys_count_the_buttons_on_screen()
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 5, Log = Log.CreateForTests(out _) });
         var app = new RaceApp(Content.Value);
@@ -94,10 +94,10 @@ public class LevelSceneTests
         Assert.True(handler.StartGame);
         runtime.Frame(1f / 60f);
 
-        // Level 1 offers the bicycle and the water craft: key 2 (horse) is not on screen.
-        app.OnKey(HostKey.Digit2);
-        Assert.Equal(Mode.BicycleMode, player.SelectedMode);
+        // Level 1 offers the bicycle and the water craft: key 4 has no button, key 2 is the water craft.
         app.OnKey(HostKey.Digit4);
+        Assert.Equal(Mode.BicycleMode, player.SelectedMode);
+        app.OnKey(HostKey.Digit2);
         Assert.Equal(Mode.WaterMode, player.SelectedMode);
     }
 

@@ -28,6 +28,7 @@ public sealed class RaceFixture
     public TutorialHandle Tutorial = null!;
     public FinishLine? Finish;
     public readonly List<PlayerController> Opponents = new();
+    public readonly List<AIController> FixedOpponents = new();
 
     private readonly List<Action<Scene>> extras = new();
     private bool modeEffects;
@@ -60,6 +61,17 @@ public sealed class RaceFixture
             var m = Volume(scene, "Merge", z0, length).AddComponent<SensorMerge>();
             m.TargetMode = modes.ToList();
             m.Targetx = targetx;
+        });
+        return this;
+    }
+
+    public RaceFixture WithSlide(float z0, float length, Mode mode, float targetx)
+    {
+        extras.Add(scene =>
+        {
+            var e = Volume(scene, "Slide", z0, length).AddComponent<SensorEnd>();
+            e.TargetMode = mode;
+            e.Targetx = targetx;
         });
         return this;
     }
@@ -107,6 +119,28 @@ public sealed class RaceFixture
         return this;
     }
 
+    /// <summary>A fixed-mode opponent (<see cref="AIController"/>) in <paramref name="mode"/>, starting at x = <paramref name="x"/>.</summary>
+    public RaceFixture WithFixedModeOpponent(Mode mode, float backForce = 0f, float x = -3f)
+    {
+        extras.Add(scene =>
+        {
+            var o = RacerBody(scene, "Fixed Opponent", new Vector3(x, 64.6f, 0f));
+            var ai = o.AddComponent<AIController>();
+            ai.SelectedMode = mode;
+            ai.BackForce = backForce;
+            ai.Speed = (float[])AiSpeeds.Clone();
+            ai.Position = [0f, -6f, 6f, 12f];
+            ai.WrongSpeed = 12f;
+            for (int m = 0; m < 7; m++)
+            {
+                ai.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
+                ai.ObjectMode[m].SetActive(false);
+            }
+            FixedOpponents.Add(ai);
+        });
+        return this;
+    }
+
     /// <summary>Gives every racer the running sounds and trails the level scene gives it.</summary>
     public RaceFixture WithModeEffects()
     {
@@ -126,6 +160,7 @@ public sealed class RaceFixture
         Runtime.RegisterScene(0, "fixture", scene =>
         {
             Opponents.Clear();
+            FixedOpponents.Clear();
             var flow = scene.CreateObject("Flow");
             Handler = flow.AddComponent<GameHandler>();
             Handler.useStoredSettings = stored;
@@ -160,7 +195,8 @@ public sealed class RaceFixture
         return this;
     }
 
-    private static PlayerController MakeRacer(Scene scene, string name, SelectPlayer type, Vector3 at)
+    /// <summary>A racer's object: a physics body that falls straight (x, z and rotation frozen) and its box.</summary>
+    private static SceneObject RacerBody(Scene scene, string name, Vector3 at)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = at;
@@ -171,6 +207,12 @@ public sealed class RaceFixture
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(1.2f, 2f, 3f);
         c.Center = new Vector3(0f, 1f, 0f);
+        return o;
+    }
+
+    private static PlayerController MakeRacer(Scene scene, string name, SelectPlayer type, Vector3 at)
+    {
+        var o = RacerBody(scene, name, at);
         var racer = o.AddComponent<PlayerController>();
         racer.PlayerType = type;
         racer.Position = [0f, -6f, 6f, 12f];

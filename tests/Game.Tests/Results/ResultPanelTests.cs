@@ -32,7 +32,7 @@ public class ResultPanelTests
         Assert.Equal("50% PROGRESS", ui.TargetText!.Text);
         // The panel sits under the HUD on the race's canvas; the gold counter is the burst's target.
         Assert.Same(ui.TargetUI, ui.Owner.GetChild(0));
-        Assert.Same(handler.goldText.Transform, ui._destination);
+        Assert.Same(handler.goldText.Transform, ui.Burst._destination);
     }
 
     private static RectF RectAt(SceneObject o, float scale)

@@ -148,7 +148,7 @@ public sealed class ResultScene
         for (int i = 0; i < canvas.ChildCount; i++)
         {
             var c = canvas.GetChild(i);
-            if (c.Name == "CoinImage" && c != Ui._coinImage) list.Add(c);
+            if (c.Name == "CoinImage" && c != Ui.Burst._coinImage) list.Add(c);
         }
         return list.ToArray();
     }

@@ -675,6 +675,9 @@ public static class ModeModels
         return b.Build("rider_" + pose.ToString().ToLowerInvariant());
     }
 
+    /// <summary>The middle of the rider's head, relative to the rider origin.</summary>
+    internal static Vector3 RiderHead(Pose pose) => Joints(pose).Head;
+
     /// <summary>Where the rider's right (+x) or left (−x) hand sits relative to the rider origin; 0 gives the midpoint.</summary>
     internal static Vector3 RiderHand(Pose pose, float side)
     {
