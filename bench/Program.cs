@@ -9,6 +9,7 @@ var results = new Dictionary<string, object>
 {
     ["engineFrame"] = EngineFrame.Measure(),
     ["race"] = RaceFrame.Measure(args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : -1),
+    ["triggerDispatch"] = TriggerDispatch.Compare(25, 10_000),
 };
 Console.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
 
@@ -95,5 +96,81 @@ internal static class RaceFrame
         // Whether the measured stretch reached the result (then its tail is the result screen).
         figures["reachedResult"] = app.IsFinished;
         return figures;
+    }
+}
+
+/// <summary>
+/// Trigger dispatch on tracks of few and of many sections: each section a trigger marker with its ground under
+/// it, four racers (a solid box and a trigger each) riding in the middle of the track. The figure is the time of
+/// the dispatch alone per physics step; a broad phase keeps it flat with the track's length.
+/// </summary>
+internal static class TriggerDispatch
+{
+    private const float SectionLength = 10f;
+
+    public static Dictionary<string, object> Compare(int few, int many)
+    {
+        var small = Measure(few);
+        var large = Measure(many);
+        return new Dictionary<string, object>
+        {
+            [$"sections{few}"] = small,
+            [$"sections{many}"] = large,
+            ["ratio"] = Math.Round((double)large["meanMicroseconds"] / (double)small["meanMicroseconds"], 2),
+        };
+    }
+
+    private static Dictionary<string, object> Measure(int sections)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = Log.CreateForTests(out _) });
+        runtime.Clock.PhysicsStep = 0.02f;
+        float middle = sections * SectionLength / 2f;
+        runtime.RegisterScene(0, "triggers", scene =>
+        {
+            for (int i = 0; i < sections; i++)
+            {
+                var z = (i + 0.5f) * SectionLength;
+                var marker = scene.CreateObject("Section " + i);
+                marker.Transform.Position = new System.Numerics.Vector3(0f, 1f, z);
+                var box = marker.AddComponent<BoxCollider>();
+                box.Size = new System.Numerics.Vector3(12f, 2f, SectionLength);
+                box.IsTrigger = true;
+                var ground = scene.CreateObject("Ground " + i);
+                ground.Transform.Position = new System.Numerics.Vector3(0f, -0.5f, z);
+                ground.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(30f, 1f, SectionLength);
+            }
+            for (int r = 0; r < 4; r++)
+            {
+                var racer = scene.CreateObject("Racer " + r);
+                racer.Transform.Position = new System.Numerics.Vector3(r * 2f - 3f, 0.6f, middle - 40f - r * 3f);
+                racer.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1f);
+                var body = racer.AddComponent<PhysicsBody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
+                body.Velocity = new System.Numerics.Vector3(0f, 0f, 4f);
+                var probe = scene.CreateObject("Probe " + r, racer);
+                probe.Transform.Position = racer.Transform.Position;
+                var sensor = probe.AddComponent<BoxCollider>();
+                sensor.Size = new System.Numerics.Vector3(0.5f);
+                sensor.IsTrigger = true;
+            }
+        });
+        runtime.LoadSceneNow(0);
+        var physics = runtime.Physics;
+        var watch = new Stopwatch();
+        const int warmup = 100, steps = 1000;
+        for (int i = 0; i < warmup + steps; i++)
+        {
+            physics.Step(0.02f);
+            if (i == warmup) watch.Reset();
+            watch.Start();
+            physics.DispatchTriggers();
+            watch.Stop();
+        }
+        return new Dictionary<string, object>
+        {
+            ["steps"] = steps,
+            ["meanMicroseconds"] = Math.Round(watch.Elapsed.TotalMicroseconds / steps, 2),
+        };
     }
 }

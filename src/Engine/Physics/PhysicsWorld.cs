@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         if (collider.Id == 0) collider.Id = ++nextColliderId;
         colliders.Add(collider);
+        NoteStaticChange();
     }
 
     internal void Unregister(Collider collider)
@@ -91,6 +92,7 @@ public sealed partial class PhysicsWorld
         DropStatic(collider);
         collider.World = null;
         colliders.Remove(collider);
+        NoteStaticChange();
     }
 
     /// <summary>Drops every body and collider of the unloaded scene; no exit hooks fire.</summary>
@@ -105,6 +107,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < joints.Count; i++) joints[i].Broken();
         bodies.Clear();
         colliders.Clear();
+        NoteStaticChange();
         joints.Clear();
         pairs.Clear();
         events.Clear();

@@ -9,6 +9,9 @@ using BiomeRush.Engine.Rendering;
 public sealed class RaceContent
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+    // One content serves a whole run, and tests share one across parallel classes: the caches take turns.
+    private readonly object cacheGate = new();
     private MeshData?[]? modeModels;
     private readonly Dictionary<(int, int), MeshData> riders = new();
 
@@ -78,28 +81,37 @@ public sealed class RaceContent
     {
         var pose = ModeModels.RiderPose((int)mode);
         var key = (racer, (int)pose);
-        if (riders.TryGetValue(key, out var mesh)) return mesh;
-        var look = Palette.RiderLooks[racer % Palette.RiderLooks.Length];
-        mesh = ModeModels.Rider(look.Shirt, look.Pants, look.Skin, look.Helmet, pose);
-        riders[key] = mesh;
-        return mesh;
+        lock (cacheGate)
+        {
+            if (riders.TryGetValue(key, out var mesh)) return mesh;
+            var look = Palette.RiderLooks[racer % Palette.RiderLooks.Length];
+            mesh = ModeModels.Rider(look.Shirt, look.Pants, look.Skin, look.Helmet, pose);
+            riders[key] = mesh;
+            return mesh;
+        }
     }
 
     private readonly Dictionary<(int, RiderPose), MeshData> characterBodies = new(), characterHeads = new();
     private MeshData? keyModel, keyGlow;
 
     /// <summary>Body of character <paramref name="character"/> in a pose (the player's racer shows the selected one).</summary>
-    public MeshData CharacterBody(int character, RiderPose pose) =>
-        characterBodies.TryGetValue((character, pose), out var m) ? m : characterBodies[(character, pose)] = CharacterModels.Body(character, pose);
+    public MeshData CharacterBody(int character, RiderPose pose)
+    {
+        lock (cacheGate) return characterBodies.TryGetValue((character, pose), out var m) ? m : characterBodies[(character, pose)] = CharacterModels.Body(character, pose);
+    }
 
-    public MeshData CharacterHead(int character, RiderPose pose) =>
-        characterHeads.TryGetValue((character, pose), out var m) ? m : characterHeads[(character, pose)] = CharacterModels.HeadExtras(character, pose);
+    public MeshData CharacterHead(int character, RiderPose pose)
+    {
+        lock (cacheGate) return characterHeads.TryGetValue((character, pose), out var m) ? m : characterHeads[(character, pose)] = CharacterModels.HeadExtras(character, pose);
+    }
 
     private readonly Dictionary<(Mode, int), MeshData> skinModels = new();
 
     /// <summary>Mode <paramref name="mode"/>'s model in the skin of upgrade level <paramref name="level"/> (0 is the model itself).</summary>
-    public MeshData SkinModel(Mode mode, int level) =>
-        skinModels.TryGetValue((mode, level), out var m) ? m : skinModels[(mode, level)] = SkinMeshes.Recolour(ModeModel(mode), level);
+    public MeshData SkinModel(Mode mode, int level)
+    {
+        lock (cacheGate) return skinModels.TryGetValue((mode, level), out var m) ? m : skinModels[(mode, level)] = SkinMeshes.Recolour(ModeModel(mode), level);
+    }
 
     /// <summary>The golden key lying on the track, and its soft glow.</summary>
     public MeshData KeyModel => keyModel ??= KeyModels.Key();
@@ -107,8 +119,11 @@ public sealed class RaceContent
 
     public AudioClip Clip(string name)
     {
-        if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = SoundBank.Create(name);
-        return clip;
+        lock (cacheGate)
+        {
+            if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = SoundBank.Create(name);
+            return clip;
+        }
     }
 
     private Material? lit, water, unlit, glow;
