@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Files;
 
 /// <summary>What reading a small file gave: its bytes, nothing because it is absent, or why it was refused.</summary>
 public readonly record struct SmallFile(byte[]? Bytes, string? Problem)

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using BiomeRush.Engine.Files;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>
 /// Appends "yyyy-MM-ddTHH:mm:ss.fff [warn] message" lines to a file, creating its folder on first use.

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>Makes text from outside the game (files, flags) safe to print on one terminal line.</summary>
 public static class TextSafety

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 // The broad phase of trigger dispatch: static colliders (track markers, ground, walls) sorted by where they
 // start along z, so a moving collider only meets the few near it. The track runs along +z, so this keeps the

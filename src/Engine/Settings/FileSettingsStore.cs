@@ -1,6 +1,7 @@
 using System.Globalization;
+using BiomeRush.Engine.Files;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>
 /// Settings kept in settings.json. Saving replaces the file atomically and keeps the previous whole file

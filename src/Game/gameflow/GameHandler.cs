@@ -38,6 +38,8 @@ public sealed class GameHandler : Behaviour
     public SceneObject? KeyUI;
     public SceneObject? SkinUI;
     public Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The level number of a practice run (a won level played again); 0 otherwise.</summary>
+    public int PracticeLevelNo;
 
     public static GameHandler? Instance => SceneLookup.Shared<GameHandler>();
 
@@ -70,7 +72,8 @@ public sealed class GameHandler : Behaviour
     public void UpdateLevel()
     {
         // Held at the 32-bit limit: a stored counter edited by hand must not turn the level number negative.
-        LevelNo = (int)Math.Clamp(LevelCount + (long)ReplayCount * (Levels.Count - ReplayStartIndex) + 1, int.MinValue, int.MaxValue);
+        LevelNo = PracticeLevelNo > 0 ? PracticeLevelNo
+            : (int)Math.Clamp(LevelCount + (long)ReplayCount * (Levels.Count - ReplayStartIndex) + 1, int.MinValue, int.MaxValue);
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(Mathf.AddSaturating(LevelNo, 1));
         StartHandle.Instance?.SetLevel();
@@ -104,7 +107,7 @@ public sealed class GameHandler : Behaviour
     {
         LevelCompleted = true;
         Vector3Extentions.SetEnable(YouWon);
-        UIHandle.instance?.OnComplete(LevelCompleted);
+        if (PracticeRun.Instance?.OnLevelWon() != true) UIHandle.instance?.OnComplete(LevelCompleted);
         Vector3Extentions.SetEnable(ConfettiFire);
         if (!GameOver && !IncreceID)
         {
@@ -117,24 +120,28 @@ public sealed class GameHandler : Behaviour
                 ReplayCount = Math.Min(Mathf.AddSaturating(wraps, 1), StoredRepair.MaxReplayCount(Levels.Count, ReplayStartIndex));
                 Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
             }
-            StoreWinGold();
             IncreceID = true;
         }
+        StoreWinGold();
         Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
     }
 
     /// <summary>
-    /// Earned means stored: the gold the result screen is about to count up is in the store in the same frame,
-    /// so the same flush, as the level counter. The screen's credit later only moves the label up to it.
+    /// Earned means stored: the gold the result screen is about to count up goes into the store in the same
+    /// frame, so the same flush, as the level counter. The screen's credit later only moves the label up to
+    /// it, so a quit, a closed window or a crash at any moment keeps it. (A practice win's panel stores its
+    /// stars' gold itself as it opens, in the same frame.)
     /// </summary>
     private void StoreWinGold()
     {
-        int earned = UIHandle.instance?.StarGold ?? 0;
-        if (earned == 0) return;
-        Settings.SetInt(StoredKeys.Gold, Mathf.AddSaturating(gold, earned));
+        if (GameOver || winGoldStored || PracticeRun.Instance is { Practice: true }) return;
+        winGoldStored = true;
+        StoreNow(UIHandle.instance?.StarGold ?? 0);
     }
+
+    private bool winGoldStored;
 
     /// <summary>The player's racer crossed the finish after an opponent.</summary>
     public void OnGameOver()
@@ -145,9 +152,9 @@ public sealed class GameHandler : Behaviour
         LevelFailedEvent(LevelNo);
     }
 
-    public void LevelStartEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelStartedEvent(LevelNo);
-    public void LevelWinEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelCompleteEvent(LevelNo);
-    public void LevelFailedEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelFailedEvent(LevelNo);
+    public void LevelStartEvent(int LevelNo) => EventAnalytics.instance?.LogLevelStartedEvent(LevelNo);
+    public void LevelWinEvent(int LevelNo) => EventAnalytics.instance?.LogLevelCompleteEvent(LevelNo);
+    public void LevelFailedEvent(int LevelNo) => EventAnalytics.instance?.LogLevelFailedEvent(LevelNo);
 
     /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
     public void Restart() => Runtime.LoadScene(Scene.BuildIndex);
@@ -155,33 +162,63 @@ public sealed class GameHandler : Behaviour
     /// <summary>The rewarded doubling of the level's gold.</summary>
     public void DoubleCoinReward()
     {
+        if (PracticeRun.Instance is { Practice: true } practice)
+        {
+            practice.DoubleReward();
+            return;
+        }
         var ui = UIHandle.instance;
         if (ui is null) return;
         Vector3Extentions.SetDisable(ui.doubleCoinButton);
         if (ui.coinText is not null) ui.coinText.Text = "+" + LabelText.Of(Mathf.MultiplySaturating(3, ui.currentGold));
         ui.AnimateCoins();
         StartRoutine(ui.CoinSpawn());
+        StoreNowShowLater(Mathf.MultiplySaturating(2, ui.currentGold));
+    }
+
+    /// <summary>
+    /// Earned means stored: a doubled reward's label already reads the tripled figure, so the extra
+    /// gold goes into the balance and the settings now; the count-up 2.25 s later only shows it. A
+    /// continue (which reloads the scene and ends the routine) can no longer lose it.
+    /// </summary>
+    public void StoreNowShowLater(int amount)
+    {
+        StoreNow(amount);
         StartRoutine(DelayOperation());
+    }
+
+    /// <summary>
+    /// Adds gold to the balance and the store at once, without showing it: the screen that earned it counts
+    /// the label up later through <see cref="ShowGold"/>. Held at the 32-bit limit.
+    /// </summary>
+    public void StoreNow(int amount)
+    {
+        if (amount == 0) return;
+        gold = Mathf.AddSaturating(gold, amount);
+        Settings.SetInt(StoredKeys.Gold, gold);
     }
 
     private IEnumerator DelayOperation()
     {
         yield return new WaitSeconds(2.25f);
-        if (UIHandle.instance is { } ui) CreditGold(Mathf.MultiplySaturating(2, ui.currentGold));
+        ShowGold();
     }
 
     /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
     public void CreditGold(int amount)
     {
-        // For the stars' gold of a win the store already holds this sum, so storing it again changes nothing.
-        gold = Mathf.AddSaturating(gold, amount);
+        StoreNow(amount);
+        ShowGold();
+    }
+
+    /// <summary>The balance label moves up to the stored gold, with a punch and a coin sound.</summary>
+    public void ShowGold()
+    {
         if (goldText is not null)
         {
             goldText.Text = LabelText.Of(gold);
-            Settings.SetInt(StoredKeys.Gold, gold);
             Tweens.PunchScale(goldText.Owner, new Vector3(1.3f), 0.4f);
         }
-        else Settings.SetInt(StoredKeys.Gold, gold);
         AudioManager.Instance?.Play(SoundNames.IncCoin);
     }
 }

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using BiomeRush.Engine;
+using BiomeRush.Engine.Files;
+
+namespace BiomeRush.Levels;
 
 // One fault found while reading a data file; the loaders add the file name and rethrow their own exception.
 internal sealed class JsonFault(string fault) : Exception(fault);

@@ -1,4 +1,4 @@
-using BiomeRush.Engine;
+namespace BiomeRush.Levels;
 
 // A level file that cannot be used. The message is one line: "level file <file name>: <fault>".
 public sealed class LevelFileException : Exception

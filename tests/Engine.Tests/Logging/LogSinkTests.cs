@@ -1,3 +1,5 @@
+using BiomeRush.Engine.Files;
+
 namespace BiomeRush.Engine.Tests;
 
 public sealed class LogSinkTests : IDisposable

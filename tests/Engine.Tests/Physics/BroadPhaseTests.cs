@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine.Tests.Physics;
+namespace BiomeRush.Engine.Tests;
 
 /// <summary>
 /// The static colliders are indexed by position along the track; every change that can move one into reach

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
+using BiomeRush.Engine.Files;
 
 namespace BiomeRush.Engine.Tests;
 
