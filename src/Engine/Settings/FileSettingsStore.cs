@@ -146,10 +146,10 @@ public sealed class FileSettingsStore : ISettingsStore
         if (aside is null)
         {
             mustNotWrite = true;
-            log.Warning($"Settings file {FilePath} has values that are not whole numbers ({droppedText}); dropped them and kept the rest; could not keep the file aside, so settings will not be saved this session");
+            log.Warning($"Settings file {FilePath} has entries it cannot use ({droppedText}); dropped them and kept the rest; could not keep the file aside, so settings will not be saved this session");
             return;
         }
-        log.Warning($"Settings file {FilePath} has values that are not whole numbers ({droppedText}); dropped them and kept the rest; kept the file as {aside}");
+        log.Warning($"Settings file {FilePath} has entries it cannot use ({droppedText}); dropped them and kept the rest; kept the file as {aside}");
         values.IsDirty = true;
         Save();
     }

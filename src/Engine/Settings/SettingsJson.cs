@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
-using System.Text.Unicode;
 using System.Text.Json;
 
 namespace BiomeRush.Engine.Settings;
@@ -61,12 +60,8 @@ internal static class SettingsJson
 
         var text = bytes.AsMemory();
         if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
-        // The JSON reader only checks the text it is asked to turn into strings; check all of it up front.
-        if (!Utf8.IsValid(text.Span))
-        {
-            problem = "the file is not valid UTF-8 text";
-            return null;
-        }
+        // Broken text outside a string breaks the JSON itself; inside a key or a value it costs only that entry,
+        // since the reader turns no string into text before it is asked to, and every key is asked for below.
 
         JsonDocument document;
         try
@@ -100,9 +95,10 @@ internal static class SettingsJson
                 }
                 catch (InvalidOperationException)
                 {
-                    // An escape such as \ud800 names half a character: no key the game could ever have written.
-                    problem = "a key is not valid text (a lone UTF-16 surrogate)";
-                    return null;
+                    // Bytes that are not UTF-8, or an escape such as \ud800 that names half a character: no key the
+                    // game could ever have written. Only this entry is lost.
+                    dropped.Add("a key that is not valid text");
+                    continue;
                 }
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
                 {

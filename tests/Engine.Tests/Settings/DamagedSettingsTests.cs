@@ -35,16 +35,17 @@ public sealed class DamagedSettingsTests : IDisposable
     /// <summary>Damage, then (warning start, warning end) and the Gold and LevelCount the store holds after.</summary>
     public static TheoryData<string, string, string, int, int> Kinds => new()
     {
-        { "invalid UTF-8 key", "is damaged (the file is not valid UTF-8 text)", "restored from settings.json.bak", 300, 1 },
-        { "lone surrogate key", "is damaged (a key is not valid text (a lone UTF-16 surrogate))", "restored from settings.json.bak", 300, 1 },
+        // A broken key costs only its own entry: the good values beside it are kept, and so is the file as it was.
+        { "invalid UTF-8 key", "has entries it cannot use (a key that is not valid text); dropped them and kept the rest", "kept the file as {aside}", 1200, 2 },
+        { "lone surrogate key", "has entries it cannot use (a key that is not valid text); dropped them and kept the rest", "kept the file as {aside}", 1200, 0 },
         { "named pipe", "is damaged (it is a named pipe, not a regular file)", "restored from settings.json.bak", 300, 1 },
         { "link to a device", "is damaged (it is a character device, not a regular file)", "restored from settings.json.bak", 300, 1 },
         { "socket", "is damaged (it is a socket, not a regular file)", "restored from settings.json.bak", 300, 1 },
         { "over 1 MB", "is damaged (it is over 1 MB)", "restored from settings.json.bak", 300, 1 },
         { "both damaged", "is damaged (not valid JSON", "settings.json.bak is damaged too (the file is empty); starting with empty settings", 0, 0 },
         { "both special", "is damaged (it is a named pipe, not a regular file)", "settings.json.bak is damaged too (it is a character device, not a regular file); starting with empty settings", 0, 0 },
-        { "one bad value", "has values that are not whole numbers (\"Gold\" is a string, not a whole number); dropped them and kept the rest", $"kept the file as {{aside}}", 0, 2 },
-        { "two bad values", "has values that are not whole numbers (\"Gold\" is 1e400, not a whole number; \"Silver\" is null, not a whole number); dropped them and kept the rest", "kept the file as {aside}", 0, 2 },
+        { "one bad value", "has entries it cannot use (\"Gold\" is a string, not a whole number); dropped them and kept the rest", $"kept the file as {{aside}}", 0, 2 },
+        { "two bad values", "has entries it cannot use (\"Gold\" is 1e400, not a whole number; \"Silver\" is null, not a whole number); dropped them and kept the rest", "kept the file as {aside}", 0, 2 },
     };
 
     private void Damage(string kind)

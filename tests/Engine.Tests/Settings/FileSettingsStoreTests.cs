@@ -131,7 +131,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         var store = Open();
 
         Assert.Equal(
-            $"Settings file {SettingsPath} has values that are not whole numbers ({description}); dropped them and kept the rest; kept the file as {folder.File(AsideName)}",
+            $"Settings file {SettingsPath} has entries it cannot use ({description}); dropped them and kept the rest; kept the file as {folder.File(AsideName)}",
             Assert.Single(Warnings));
         Assert.False(store.HasKey("Gold"));
         Assert.Equal(9, store.GetInt("Silver"));
