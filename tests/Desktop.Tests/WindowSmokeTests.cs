@@ -21,7 +21,7 @@ public class WindowSmokeTests
         return built;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
+    internal static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
 
     private static (int Code, string Stdout, string Stderr) RunHostWithout(string? withoutVariable, params string[] args)
     {
