@@ -110,6 +110,9 @@ internal static class TriggerDispatch
 
     public static Dictionary<string, object> Compare(int few, int many)
     {
+        // A first pass of each lets the JIT settle, so the track measured first is not the one that pays for it.
+        Measure(few);
+        Measure(many);
         var small = Measure(few);
         var large = Measure(many);
         return new Dictionary<string, object>

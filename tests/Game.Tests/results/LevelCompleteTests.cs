@@ -57,6 +57,9 @@ public class LevelCompleteTests
         float activeAt = s.Runtime.Clock.Time;
         lc.Active();
         Assert.True(lc._Transform!.ActiveSelf);
+        // Earned means stored: the stars' gold is in the store as the panel opens; the label catches up at the credit.
+        Assert.Equal(goldBefore + 600, s.Settings.GetInt(StoredKeys.Gold));
+        Assert.Equal(LabelText.Of(goldBefore), s.Handler.goldText!.Text);
 
         var seen = Watch(s, 7f,
             ("star 0", () => images[0].Color == Color.White),
