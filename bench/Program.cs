@@ -102,7 +102,9 @@ internal static class RaceFrame
 /// <summary>
 /// Trigger dispatch on tracks of few and of many sections: each section a trigger marker with its ground under
 /// it, four racers (a solid box and a trigger each) riding in the middle of the track. The figure is the time of
-/// the dispatch alone per physics step; a broad phase keeps it flat with the track's length.
+/// the dispatch alone per physics step, as a frame runs it (right after the step), and run again at once; the
+/// broad phase keeps the second flat with the track's length, while the first also pays the cache misses that
+/// the physics step over every static body of a long track leaves behind.
 /// </summary>
 internal static class TriggerDispatch
 {
@@ -120,6 +122,7 @@ internal static class TriggerDispatch
             [$"sections{few}"] = small,
             [$"sections{many}"] = large,
             ["ratio"] = Math.Round((double)large["meanMicroseconds"] / (double)small["meanMicroseconds"], 2),
+            ["warmRatio"] = Math.Round((double)large["warmMicroseconds"] / (double)small["warmMicroseconds"], 2),
         };
     }
 
@@ -161,19 +164,30 @@ internal static class TriggerDispatch
         runtime.LoadSceneNow(0);
         var physics = runtime.Physics;
         var watch = new Stopwatch();
+        var again = new Stopwatch();
         const int warmup = 100, steps = 1000;
         for (int i = 0; i < warmup + steps; i++)
         {
             physics.Step(0.02f);
-            if (i == warmup) watch.Reset();
+            if (i == warmup)
+            {
+                watch.Reset();
+                again.Reset();
+            }
             watch.Start();
             physics.DispatchTriggers();
             watch.Stop();
+            // The same dispatch once more at once: the dispatch's own work, without the cache misses left by a
+            // physics step over every static body of a long track.
+            again.Start();
+            physics.DispatchTriggers();
+            again.Stop();
         }
         return new Dictionary<string, object>
         {
             ["steps"] = steps,
             ["meanMicroseconds"] = Math.Round(watch.Elapsed.TotalMicroseconds / steps, 2),
+            ["warmMicroseconds"] = Math.Round(again.Elapsed.TotalMicroseconds / steps, 2),
         };
     }
 }
