@@ -51,6 +51,20 @@ internal sealed partial class CanvasRenderer
     }
 
 
+    /// <summary>The player's text size, 1 to 1.5: labels grow but never past their own rectangle.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>
+    /// A label's letter size at the player's text size: larger text keeps to the label's box, growing
+    /// until its lines fill the height (never below the size it was made with); the width then shrinks it to fit.
+    /// </summary>
+    internal static float GrownSize(float size, float textScale, float boxHeight, int lines, float lineSpacing)
+    {
+        if (textScale <= 1f) return size;
+        float tallest = boxHeight / MathF.Max(1f, lines * lineSpacing);
+        return MathF.Max(size, MathF.Min(size * textScale, tallest));
+    }
+
     private void DrawLabel(TextLabel label, RectTransform rt, in Matrix3x2 m)
     {
         var text = label.Text;
@@ -58,8 +72,15 @@ internal sealed partial class CanvasRenderer
         rt.Frame(out _, out var scale, out _);
         float size = label.FontSize * MathF.Abs(scale.Y);
         if (size <= 0f) return;
-        DrawText(text, rt.CanvasRect, size, label.Alignment, RaylibConvert.ToRl(label.Color),
-            RaylibConvert.ToRl(label.OutlineColor, label.Color.A), label.FitWidth, m);
+        var r = rt.CanvasRect;
+        bool fit = label.FitWidth;
+        if (TextScale > 1f)
+        {
+            size = GrownSize(size, TextScale, r.Height, text.AsSpan().Count('\n') + 1, font.LineSpacing);
+            fit = true;
+        }
+        DrawText(text, r, size, label.Alignment, RaylibConvert.ToRl(label.Color),
+            RaylibConvert.ToRl(label.OutlineColor, label.Color.A), fit, m);
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ internal static class CommandLine
           --mute               start with the sound off (the stored volume is kept)
           --no-analytics       write no analytics files (also a switch in the pause panel)
           --demo               show the engine demo scene
+          --verbose            write the graphics library's information lines to the log too
           --help               show this text
 
         In the window: Esc pauses, F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
@@ -76,6 +77,10 @@ internal static class CommandLine
                 case "--no-analytics":
                     if (inline is not null) return NoValueWanted(name);
                     o = o with { NoAnalytics = true };
+                    break;
+                case "--verbose":
+                    if (inline is not null) return NoValueWanted(name);
+                    o = o with { Verbose = true };
                     break;
                 case "--demo":
                     if (inline is not null) return NoValueWanted(name);

@@ -5,7 +5,10 @@ using Raylib_cs;
 
 namespace BiomeRush.Desktop;
 
-/// <summary>Sends raylib's own log lines into the game's log, at the matching level.</summary>
+/// <summary>
+/// Sends raylib's own log lines into the game's log, at the matching level: warnings and errors
+/// always, its information lines only on a verbose run (there are some 300 of them a run).
+/// </summary>
 internal static unsafe class RaylibLog
 {
     private static Log? target;
@@ -16,9 +19,12 @@ internal static unsafe class RaylibLog
     /// </summary>
     public static bool QuietWarnings { get; set; }
 
-    public static void Attach(Log log)
+    private static bool verbose;
+
+    public static void Attach(Log log, bool verboseRun)
     {
         target = log;
+        verbose = verboseRun;
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
@@ -36,18 +42,11 @@ internal static unsafe class RaylibLog
             // raylib's own F12 capture is refused its file (see RaylibCapture); its report of that is noise.
             if (IsBuiltInCaptureReport(line)) return;
             line = "raylib: " + line;
-            switch ((TraceLogLevel)level)
+            switch (LevelFor((TraceLogLevel)level, verbose, QuietWarnings))
             {
-                case TraceLogLevel.Error:
-                case TraceLogLevel.Fatal:
-                    log.Error(line);
-                    break;
-                case TraceLogLevel.Warning when !QuietWarnings:
-                    log.Warning(line);
-                    break;
-                default:
-                    log.Info(line);
-                    break;
+                case LogLevel.Error: log.Error(line); break;
+                case LogLevel.Warning: log.Warning(line); break;
+                case LogLevel.Info: log.Info(line); break;
             }
         }
         catch
@@ -60,4 +59,16 @@ internal static unsafe class RaylibLog
         line.Contains("] Screenshot taken successfully", StringComparison.Ordinal) ||
         line.Contains("] Screenshot could not be saved", StringComparison.Ordinal) ||
         (line.Contains("] Failed to export image", StringComparison.Ordinal) && line.Contains("/screenshot", StringComparison.Ordinal));
+
+    /// <summary>
+    /// The game log's level for a raylib line, or null to drop it. Warnings held quiet (a sound
+    /// device probe) count as information.
+    /// </summary>
+    public static LogLevel? LevelFor(TraceLogLevel level, bool verboseRun, bool quietWarnings) => level switch
+    {
+        TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+        TraceLogLevel.Warning when !quietWarnings => LogLevel.Warning,
+        TraceLogLevel.None => null,
+        _ => verboseRun ? LogLevel.Info : null,
+    };
 }

@@ -162,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetUpLight(EngineCamera cam, EngineColor horizon, float far, float time)
     {
         eye = cam.Transform.Position;
-        var skyTint = RaylibConvert.Rgb(cam.BackgroundColor);
+        var skyTint = RaylibConvert.Rgb(cam.SkyLight ?? cam.BackgroundColor);
         float fogEnd = MathF.Min(far, 320f);
         light = new SceneLight
         {
@@ -227,6 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu.Parts.Length == 0) return;
         var material = mr.Material;
         var program = programs.For(material?.Shader ?? ShaderKind.Lit);
+        if (material is { Shader: ShaderKind.Fog }) program.SetFog(mr);
         ref var rl = ref program.Material;
         rl.Maps[0].Color = RaylibConvert.ToRl(mr.EffectiveColor());
         if (material?.Texture is { } texture)

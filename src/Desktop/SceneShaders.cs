@@ -3,6 +3,7 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
+using TAMBRO;
 
 namespace BiomeRush.Desktop;
 
@@ -25,6 +26,7 @@ internal sealed unsafe class MeshProgram : IDisposable
 {
     private readonly int sunDir, sunColor, skyAmbient, groundAmbient, fogColor, fogRange, viewPos, time, uvScale;
     private Vector2 lastUvScale = new(-1f);
+    private readonly FogUniforms? fog;
     public RlMaterial Material;
 
     public MeshProgram(string? define, Log log)
@@ -42,6 +44,7 @@ internal sealed unsafe class MeshProgram : IDisposable
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         time = Raylib.GetShaderLocation(shader, "time");
         uvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        if (define == FogUniforms.Define) fog = new FogUniforms(shader);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
         SetUvScale(Vector2.One);
@@ -61,6 +64,9 @@ internal sealed unsafe class MeshProgram : IDisposable
         Raylib.SetShaderValue(Shader, time, light.Time, ShaderUniformDataType.Float);
     }
 
+    /// <summary>The fog values of one renderer: its property block over the shared material.</summary>
+    public void SetFog(MeshRenderer renderer) => fog?.Set(Shader, renderer);
+
     public void SetUvScale(Vector2 scale)
     {
         if (scale == lastUvScale) return;
@@ -74,6 +80,49 @@ internal sealed unsafe class MeshProgram : IDisposable
         // The material's maps were allocated by raylib; its textures are raylib's default one.
         Raylib.MemFree(Material.Maps);
         Material.Maps = null;
+    }
+}
+
+/// <summary>
+/// The height-fog uniforms of the fog program. They carry the fog material's property names, so
+/// each renderer's values go straight from its property block (or the shared material) to the GPU.
+/// </summary>
+internal sealed class FogUniforms
+{
+    public const string Define = "FOG";
+
+    private static readonly string[] ColorNames =
+    [
+        FogValues.FogColorProperty, FogValues.FogEmissionColorProperty, FogValues.EmissionColorProperty,
+    ];
+
+    private static readonly string[] FloatNames =
+    [
+        FogValues.SimulationSpaceProperty, FogValues.FogMinProperty, FogValues.FogMaxProperty, FogValues.FogFalloffProperty,
+        FogValues.FogEmissionPowerProperty, FogValues.EmissionPowerProperty, FogValues.FogEmissionFalloffProperty,
+        FogValues.StandardFogProperty, FogValues.OverrideFogColorProperty, FogValues.AnimationProperty,
+        FogValues.WaveSpeedXProperty, FogValues.WaveSpeedZProperty, FogValues.WaveAmplitudeXProperty,
+        FogValues.WaveAmplitudeZProperty, FogValues.WaveFreqXProperty, FogValues.WaveFreqZProperty,
+    ];
+
+    private readonly int[] colorLocations = new int[ColorNames.Length];
+    private readonly int[] floatLocations = new int[FloatNames.Length];
+
+    public FogUniforms(Shader shader)
+    {
+        for (int i = 0; i < ColorNames.Length; i++) colorLocations[i] = Raylib.GetShaderLocation(shader, ColorNames[i]);
+        for (int i = 0; i < FloatNames.Length; i++) floatLocations[i] = Raylib.GetShaderLocation(shader, FloatNames[i]);
+    }
+
+    // "_Color" reaches the program as the diffuse colour, like every other mesh's colour.
+    public void Set(Shader shader, MeshRenderer renderer)
+    {
+        for (int i = 0; i < ColorNames.Length; i++)
+            if (colorLocations[i] >= 0)
+                Raylib.SetShaderValue(shader, colorLocations[i], renderer.EffectiveColor(ColorNames[i]).ToVector4(), ShaderUniformDataType.Vec4);
+        for (int i = 0; i < FloatNames.Length; i++)
+            if (floatLocations[i] >= 0)
+                Raylib.SetShaderValue(shader, floatLocations[i], renderer.EffectiveFloat(FloatNames[i]), ShaderUniformDataType.Float);
     }
 }
 
@@ -129,22 +178,24 @@ internal sealed class SkyProgram : IDisposable
     }
 }
 
-/// <summary>The three mesh programs, by shader kind.</summary>
+/// <summary>The four mesh programs, by shader kind.</summary>
 internal sealed class MeshPrograms : IDisposable
 {
-    private readonly MeshProgram lit, unlit, water;
+    private readonly MeshProgram lit, unlit, water, fog;
 
     public MeshPrograms(Log log)
     {
         lit = new MeshProgram(null, log);
         unlit = new MeshProgram("UNLIT", log);
         water = new MeshProgram("WATER", log);
+        fog = new MeshProgram(FogUniforms.Define, log);
     }
 
     public MeshProgram For(ShaderKind kind) => kind switch
     {
         ShaderKind.Unlit => unlit,
         ShaderKind.Water => water,
+        ShaderKind.Fog => fog,
         _ => lit,
     };
 
@@ -153,6 +204,7 @@ internal sealed class MeshPrograms : IDisposable
         lit.SetLight(light);
         unlit.SetLight(light);
         water.SetLight(light);
+        fog.SetLight(light);
     }
 
     public void Dispose()
@@ -160,5 +212,6 @@ internal sealed class MeshPrograms : IDisposable
         lit.Dispose();
         unlit.Dispose();
         water.Dispose();
+        fog.Dispose();
     }
 }

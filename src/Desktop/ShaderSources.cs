@@ -17,12 +17,14 @@ internal static class ShaderSources
         uniform vec2 uvScale;
 
         out vec3 worldPos;
+        out vec3 localPos;
         out vec3 worldNormal;
         out vec4 vertColor;
         out vec2 uv;
 
         void main()
         {
+            localPos = vertexPosition;
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             vertColor = vertexColor;
@@ -31,10 +33,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The mesh fragment program; UNLIT or WATER are defined in front of it for those flavours.</summary>
+    /// <summary>The mesh fragment program; UNLIT, WATER or FOG are defined in front of it for those flavours.</summary>
     public const string MeshFragmentBody =
         """
         in vec3 worldPos;
+        in vec3 localPos;
         in vec3 worldNormal;
         in vec4 vertColor;
         in vec2 uv;
@@ -49,6 +52,43 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 viewPos;
         uniform float time;
+
+        #ifdef FOG
+        // Height fog, fed per renderer under the fog material's own property names.
+        uniform float _FogRelativeWorldOrLocal;
+        uniform vec4 _FogColor;
+        uniform float _FogMin;
+        uniform float _FogMax;
+        uniform float _FogFalloff;
+        uniform vec4 _FogEmissionColor;
+        uniform float _FogEmissionPower;
+        uniform vec4 _EmissionColor;
+        uniform float _EmissionPower;
+        uniform float _FogEmissionFalloff;
+        uniform float _STANDARD_FOG;
+        uniform float _OVERRIDE_FOG_COLOR;
+        uniform float _ANIMATION;
+        uniform float _FogWaveSpeedX;
+        uniform float _FogWaveSpeedZ;
+        uniform float _FogWaveAmplitudeX;
+        uniform float _FogWaveAmplitudeZ;
+        uniform float _FogWaveFreqX;
+        uniform float _FogWaveFreqZ;
+
+        /// How deep in the fog a point lies: 0 at the upper height and above, 1 at the lower height
+        /// and below; the falloff makes it thicken quickly under the top (0 = evenly).
+        float heightFog()
+        {
+            vec3 p = _FogRelativeWorldOrLocal > 0.5 ? worldPos : localPos;
+            float h = p.y;
+            if (_ANIMATION > 0.5)
+                h += sin(p.x * _FogWaveFreqX + time * _FogWaveSpeedX) * _FogWaveAmplitudeX
+                   + sin(p.z * _FogWaveFreqZ + time * _FogWaveSpeedZ) * _FogWaveAmplitudeZ;
+            float depth = clamp((_FogMax - h) / max(_FogMax - _FogMin, 1e-4), 0.0, 1.0);
+            float k = max(_FogFalloff, 0.0);
+            return k > 1e-3 ? (1.0 - exp(-k * depth)) / (1.0 - exp(-k)) : depth;
+        }
+        #endif
 
         out vec4 finalColor;
 
@@ -101,7 +141,20 @@ internal static class ShaderSources
         #endif
 
             float fog = smoothstep(fogRange.x, fogRange.y, dist) * 0.85;
+        #ifdef FOG
+            rgb += _EmissionColor.rgb * _EmissionPower;
+            // The fog lies over the surface: a see-through surface (alpha 0) is fog alone, a mist.
+            float f = heightFog() * _FogColor.a;
+            float covered = f + alpha * (1.0 - f);
+            rgb = (_FogColor.rgb * f + rgb * alpha * (1.0 - f)) / max(covered, 1e-4);
+            rgb += _FogEmissionColor.rgb * _FogEmissionPower * f * exp(-max(_FogEmissionFalloff, 0.0) * dist);
+            alpha = covered;
+            vec3 sceneFog = _OVERRIDE_FOG_COLOR > 0.5 ? _FogColor.rgb : fogColor;
+            if (_STANDARD_FOG > 0.5) rgb = mix(rgb, sceneFog, fog);
+            finalColor = vec4(rgb, alpha);
+        #else
             finalColor = vec4(mix(rgb, fogColor, fog), alpha);
+        #endif
         }
         """;
 

@@ -62,7 +62,8 @@ internal sealed unsafe class UiFont : IDisposable
     public float CapCentre { get; }
 
     /// <summary>Line advance as a fraction of the size.</summary>
-    public float LineSpacing => 1.12f;
+    public const float LineFactor = 1.12f;
+    public float LineSpacing => LineFactor;
 
     public Texture2D Texture => font.Texture;
 

@@ -12,7 +12,7 @@ namespace BiomeRush.Desktop;
 /// The game in a window: input to the runtime, one runtime frame per displayed frame, drawing,
 /// the pause panel, full screen and screenshots. The mouse stands in for a finger.
 /// </summary>
-internal sealed class WindowHost : IDisposable
+internal sealed partial class WindowHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -31,9 +31,13 @@ internal sealed class WindowHost : IDisposable
     private readonly UiFont font;
     private readonly CanvasRenderer canvasRenderer;
     private readonly HostOverlays hostOverlays;
-    private readonly PausePanel pausePanel = new();
+    private readonly KeyBindings keys;
+    private readonly PlayerOptions playerOptions;
+    private readonly HostMenus menus;
 
     private bool paused;
+    private bool padWasPresent;
+    private float menuStickHold;
     private bool pointerDown;
     private float dragStartX;
     private bool wasFocused;
@@ -52,13 +56,30 @@ internal sealed class WindowHost : IDisposable
         font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
         canvasRenderer = new CanvasRenderer(font, textures);
         hostOverlays = new HostOverlays(canvasRenderer);
+        keys = new KeyBindings(settings);
+        playerOptions = new PlayerOptions(settings);
+        menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics));
+        ApplyOptions();
+        SetBorderless(playerOptions.IsBorderless);
+    }
+
+    /// <summary>Puts the stored options into effect: volumes, reduced motion, text size.</summary>
+    private void ApplyOptions()
+    {
+        playerOptions.Apply(runtime);
+        canvasRenderer.TextScale = playerOptions.TextSizePercent / 100f;
+    }
+
+    private static void SetBorderless(bool on)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != on) Raylib.ToggleBorderlessWindowed();
     }
 
     public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app, Func<bool> interrupted)
     {
         if (DisplayProbe.WhyNoWindow() is { } why)
             throw new HostException($"cannot open the game's window: {why}; --headless runs without one");
-        RaylibLog.Attach(log);
+        RaylibLog.Attach(log, options.Verbose);
         // F12 is the game's own capture; raylib's built-in one must never write a file.
         RaylibCapture.TurnOffBuiltInSaves();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
@@ -96,6 +117,12 @@ internal sealed class WindowHost : IDisposable
     private RunOutcome Loop(Func<bool> interrupted)
     {
         app.Start(runtime, options);
+        // The controls once, on a first run that a player watches (counted runs are scripted).
+        if (options.Frames is null && runtime.Settings.GetInt(PlayerOptions.HelpSeen) == 0)
+        {
+            runtime.Settings.SetInt(PlayerOptions.HelpSeen, 1);
+            OpenMenu(menus.Help);
+        }
         var result = new RunResult { Mode = "window" };
         var clock = Stopwatch.StartNew();
         long frames = 0;
@@ -114,9 +141,16 @@ internal sealed class WindowHost : IDisposable
             bool capture = false;
             if (!exiting)
             {
-                capture = HandleHostKeys();
+                bool pad = Raylib.IsGamepadAvailable(0);
+                WatchPad(pad);
+                capture = menus.IsCapturing ? CaptureKey() : HandleHostKeys(pad);
                 WatchFocus();
-                if (paused) HandlePausePanel(width, height);
+                if (runtime.Facilities.OptionsRequested)
+                {
+                    runtime.Facilities.OptionsRequested = false;
+                    if (!paused) OpenMenu(menus.Options);
+                }
+                if (paused) HandleMenus(width, height, pad);
                 else
                 {
                     FeedInput(width, height);
@@ -156,63 +190,8 @@ internal sealed class WindowHost : IDisposable
         canvasRenderer.BeginFrame(width, height);
         canvasRenderer.DrawCanvases(runtime.ActiveScene);
         hostOverlays.Draw(width, height, runtime.Facilities.Haptics, runtime.Facilities.Toast);
-        if (paused)
-            pausePanel.Draw(canvasRenderer, width, height, !runtime.Facilities.AnalyticsOff, runtime.Settings.GetInt(StoredKeys.AdsOff) != 1);
+        if (paused && menus.Top is { } page) MenuRenderer.Draw(canvasRenderer, page, width, height, menus.IsCapturing);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>Keys the host keeps for itself; returns true when F12 asked for a screenshot.</summary>
-    private bool HandleHostKeys()
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
-        bool pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
-        {
-            if (paused) Resume();
-            else Pause();
-        }
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
-    }
-
-    private void WatchFocus()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        // A counted run is scripted: nobody is there to resume it.
-        if (wasFocused && !focused && !paused && options.Frames is null) Pause();
-        wasFocused = focused;
-    }
-
-    private void Pause()
-    {
-        paused = true;
-        pausePanel.Reset();
-        if (pointerDown)
-        {
-            // Let go of whatever the finger held, without clicking it.
-            runtime.Ui.PointerUp(new Vector2(-1e6f));
-            pointerDown = false;
-        }
-        runtime.Facilities.Joystick.KeyAxis = 0f;
-        runtime.Facilities.Joystick.DragAxis = 0f;
-    }
-
-    private void Resume()
-    {
-        paused = false;
-        pausePanel.Reset();
-    }
-
-    private void HandlePausePanel(int width, int height)
-    {
-        var canvas = Canvas.WindowToCanvas(Raylib.GetMousePosition(), width, height);
-        var choice = pausePanel.Pointer(canvas, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
-        if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) choice = PauseChoice.Resume;
-        if (choice == PauseChoice.Resume) Resume();
-        else if (choice == PauseChoice.Quit) quitChosen = true;
-        else if (choice == PauseChoice.ToggleAnalytics) ServiceSwitches.Flip(runtime, StoredKeys.AnalyticsOff, options.NoAnalytics);
-        else if (choice == PauseChoice.ToggleAds) ServiceSwitches.Flip(runtime, StoredKeys.AdsOff, options.NoAnalytics);
     }
 
     private void FeedInput(int width, int height)
@@ -237,16 +216,20 @@ internal sealed class WindowHost : IDisposable
     {
         for (int i = 0; i < ModeCatalogue.ModeCount; i++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
+            // The keypad digits stay with the places they name.
+            if (Raylib.IsKeyPressed(keys[BoundAction.Mode1 + i]) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
                 app.OnKey(HostKey.Digit1 + i);
         }
-        bool pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-            app.OnKey(HostKey.Space);
+        if (Raylib.IsKeyPressed(keys[BoundAction.Start])) app.OnKey(HostKey.Space);
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             app.OnKey(HostKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) app.OnKey(HostKey.F3);
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        padInput.Feed(app, PadPressed, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
     }
+
+    private readonly PadInput padInput = new();
+    private static readonly Func<GamepadButton, bool> PadPressed = b => Raylib.IsGamepadButtonPressed(0, b);
 
     private void FeedAxis()
     {

@@ -6,13 +6,14 @@ public class CommandLineTests
 {
     public static TheoryData<string[], string> GoodLines => new()
     {
-        { [], "settings= seed= level= frames= shot= auto=False headless=False mute=False demo=False help=False" },
-        { ["--demo", "--headless", "--frames", "120"], "settings= seed= level= frames=120 shot= auto=False headless=True mute=False demo=True help=False" },
-        { ["--seed", "-42", "--level", "3", "--autoplay", "--mute"], "settings= seed=-42 level=3 frames= shot= auto=True headless=False mute=True demo=False help=False" },
-        { ["--settings-dir", "/tmp/a b", "--screenshot", "out/shot.png"], "settings=/tmp/a b seed= level= frames= shot=out/shot.png auto=False headless=False mute=False demo=False help=False" },
-        { ["--seed=7", "--frames=1", "--level=0"], "settings= seed=7 level=0 frames=1 shot= auto=False headless=False mute=False demo=False help=False" },
-        { ["--seed", "1", "--seed", "2"], "settings= seed=2 level= frames= shot= auto=False headless=False mute=False demo=False help=False" },
-        { ["--help"], "settings= seed= level= frames= shot= auto=False headless=False mute=False demo=False help=True" },
+        { [], "settings= seed= level= frames= shot= auto=False headless=False mute=False demo=False help=False verbose=False" },
+        { ["--demo", "--headless", "--frames", "120"], "settings= seed= level= frames=120 shot= auto=False headless=True mute=False demo=True help=False verbose=False" },
+        { ["--seed", "-42", "--level", "3", "--autoplay", "--mute"], "settings= seed=-42 level=3 frames= shot= auto=True headless=False mute=True demo=False help=False verbose=False" },
+        { ["--settings-dir", "/tmp/a b", "--screenshot", "out/shot.png"], "settings=/tmp/a b seed= level= frames= shot=out/shot.png auto=False headless=False mute=False demo=False help=False verbose=False" },
+        { ["--seed=7", "--frames=1", "--level=0"], "settings= seed=7 level=0 frames=1 shot= auto=False headless=False mute=False demo=False help=False verbose=False" },
+        { ["--seed", "1", "--seed", "2"], "settings= seed=2 level= frames= shot= auto=False headless=False mute=False demo=False help=False verbose=False" },
+        { ["--verbose", "--mute"], "settings= seed= level= frames= shot= auto=False headless=False mute=True demo=False help=False verbose=True" },
+        { ["--help"], "settings= seed= level= frames= shot= auto=False headless=False mute=False demo=False help=True verbose=False" },
     };
 
     [Theory]
@@ -24,7 +25,7 @@ public class CommandLineTests
         Assert.Null(parsed.Error);
         var o = parsed.Options!;
         Assert.Equal(expected,
-            $"settings={o.SettingsDir} seed={o.Seed} level={o.Level} frames={o.Frames} shot={o.Screenshot} auto={o.Autoplay} headless={o.Headless} mute={o.Mute} demo={o.Demo} help={o.Help}");
+            $"settings={o.SettingsDir} seed={o.Seed} level={o.Level} frames={o.Frames} shot={o.Screenshot} auto={o.Autoplay} headless={o.Headless} mute={o.Mute} demo={o.Demo} help={o.Help} verbose={o.Verbose}");
     }
 
     [Theory]

@@ -17,6 +17,7 @@ public class ContentFaultRunTests
     [InlineData("three level files", 1, "balance file balance.json: ReplayStartIndex")]
     [InlineData("no level files", 1, ": no level files")]
     [InlineData("a level file linked to a device", 1, "cannot read the file: it is a character device, not a regular file")]
+    [InlineData("grounds.json linked to a device", 1, "grounds.json: cannot read the file: it is a character device, not a regular file")]
     [InlineData("a level that does not exist", 2, "--level 99: there are 12 levels")]
     public void A_run_that_cannot_start_exits_1_for_the_games_files_and_2_for_a_flag(string fault, int exitCode, string line)
     {
@@ -34,6 +35,11 @@ public class ContentFaultRunTests
                 case "a level file linked to a device":
                     File.Delete(levels[0]);
                     File.CreateSymbolicLink(levels[0], "/dev/zero");
+                    break;
+                case "grounds.json linked to a device":
+                    var grounds = Path.Combine(game, "assets", "grounds.json");
+                    File.Delete(grounds);
+                    File.CreateSymbolicLink(grounds, "/dev/urandom");
                     break;
             }
             string[] args = ["--headless", "--frames", "5", "--settings-dir", Path.Combine(root.FullName, "settings")];

@@ -1,39 +1,23 @@
 using System.Numerics;
 using BiomeRush.Desktop;
+using Raylib_cs;
 
 namespace BiomeRush.Desktop.Tests;
 
 public class HostPieceTests
 {
-    private static readonly Vector2 OnResume = new(540f, 970f);
-    private static readonly Vector2 OnQuit = new(540f, 760f);
-    private static readonly Vector2 OnAnalytics = new(540f, 580f);
-    private static readonly Vector2 OnAds = new(540f, 440f);
-    private static readonly Vector2 Elsewhere = new(540f, 200f);
-
-    public static TheoryData<Vector2, Vector2, string> Clicks => new()
-    {
-        { OnResume, OnResume, "Resume" },
-        { OnQuit, OnQuit, "Quit" },
-        { OnAnalytics, OnAnalytics, "ToggleAnalytics" },
-        { OnAds, OnAds, "ToggleAds" },
-        { OnAds, OnAnalytics, "None" },
-        { OnResume, OnQuit, "None" },
-        { OnQuit, Elsewhere, "None" },
-        { Elsewhere, OnQuit, "None" },
-    };
-
     [Theory]
-    [MemberData(nameof(Clicks))]
-    public void A_pause_button_acts_only_when_pressed_and_released_over_it(Vector2 down, Vector2 up, string expected)
+    [InlineData(TraceLogLevel.Info, false, false, null)]
+    [InlineData(TraceLogLevel.Debug, false, false, null)]
+    [InlineData(TraceLogLevel.Info, true, false, LogLevel.Info)]
+    [InlineData(TraceLogLevel.Warning, false, false, LogLevel.Warning)]
+    [InlineData(TraceLogLevel.Warning, false, true, null)]
+    [InlineData(TraceLogLevel.Warning, true, true, LogLevel.Info)]
+    [InlineData(TraceLogLevel.Error, false, false, LogLevel.Error)]
+    [InlineData(TraceLogLevel.Fatal, false, true, LogLevel.Error)]
+    public void Raylib_information_lines_reach_the_log_only_on_a_verbose_run(TraceLogLevel level, bool verbose, bool quietWarnings, LogLevel? expected)
     {
-        var panel = new PausePanel();
-
-        Assert.Equal(PauseChoice.None, panel.Pointer(down, wentDown: true, wentUp: false));
-        Assert.Equal(PauseChoice.None, panel.Pointer((down + up) / 2f, wentDown: false, wentUp: false));
-        Assert.Equal(expected, panel.Pointer(up, wentDown: false, wentUp: true).ToString());
-        // The release ends the press: another release clicks nothing.
-        Assert.Equal(PauseChoice.None, panel.Pointer(up, wentDown: false, wentUp: true));
+        Assert.Equal(expected, RaylibLog.LevelFor(level, verbose, quietWarnings));
     }
 
     [Theory]

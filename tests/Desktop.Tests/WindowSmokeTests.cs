@@ -141,6 +141,8 @@ public class WindowSmokeTests
             Assert.True(look.SkyOnTop, "no sky at the top of the window");
             Assert.True(look.WhiteInTitle > 300, $"the title has only {look.WhiteInTitle} white pixels");
             Assert.True(File.Exists(Path.Combine(dir, "settings.json")), "the settings were not written on quit");
+            // A quiet log: raylib's information lines stay out unless the run is verbose.
+            Assert.DoesNotContain("[info] raylib:", stderr);
         }
         finally
         {

@@ -21,7 +21,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); if (voice >= 0) Backend.SetVolume(voice, volume); } }
+    public float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); ApplyVolume(); } }
+    /// <summary>The mix the source belongs to; its group's and the master volume scale what it plays at.</summary>
+    public AudioGroup Group { get => group; set { group = value; ApplyVolume(); } }
+    /// <summary>The volume handed to the device: the source's own, times its group's and the master volume.</summary>
+    public float EffectiveVolume => volume * (IsGone ? 1f : Runtime.Audio.GainOf(group));
+
+    private AudioGroup group;
+
+    internal void ApplyVolume()
+    {
+        if (voice >= 0) Backend.SetVolume(voice, EffectiveVolume);
+    }
     public float Pitch { get => pitch; set { pitch = value; if (voice >= 0) Backend.SetPitch(voice, pitch); } }
     public bool Loop { get => loop; set { loop = value; if (voice >= 0) Backend.SetLoop(voice, loop); } }
     /// <summary>Starts playing as soon as the source is created.</summary>
@@ -39,7 +50,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null || IsGone) return;
         if (voice < 0) voice = Backend.CreateVoice(clip);
-        Backend.Play(voice, volume, pitch, loop);
+        Backend.Play(voice, EffectiveVolume, pitch, loop);
     }
 
     public void Pause() { if (voice >= 0) Backend.Pause(voice); }

@@ -28,9 +28,27 @@ public sealed class CameraShaker : ICameraShake
     public Vector3 PositionOffset { get; private set; }
     public Vector3 RotationOffset { get; private set; }
     public bool IsShaking => shakes.Count > 0;
+    /// <summary>Off (reduced motion): shakes are refused and any running one ends at once.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            if (value) return;
+            shakes.Clear();
+            PositionOffset = Vector3.Zero;
+            RotationOffset = Vector3.Zero;
+        }
+    }
 
-    public void ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
+    private bool enabled = true;
+
+    public void ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime)
+    {
+        if (!enabled) return;
         shakes.Add(new Shake { Magnitude = magnitude, Roughness = roughness, FadeIn = MathF.Max(0f, fadeInTime), FadeOut = MathF.Max(0.001f, fadeOutTime), Seed = shakes.Count * 17.3f + 3.1f });
+    }
 
     internal void Tick(float dt)
     {

@@ -31,6 +31,32 @@ public sealed class FacilitySet
     /// <summary>Makes a review flow handle; the desktop's has no store behind it.</summary>
     public Func<IReviewManager> CreateReviewManager { get; set; } = static () => new LocalReviewManager();
 
+    /// <summary>Share of full motion kept when the player asks for reduced motion (tween amounts, idle bobs, particles).</summary>
+    public const float ReducedMotionShare = 0.35f;
+
+    /// <summary>
+    /// The player's reduced-motion choice: no camera shake, no on-screen pulse (a pad still rumbles),
+    /// calmer tweens and fewer particles.
+    /// </summary>
+    public bool ReducedMotion
+    {
+        get => reducedMotion;
+        set
+        {
+            reducedMotion = value;
+            CameraShake.Enabled = !value;
+            Haptics.ScreenPulseEnabled = !value;
+        }
+    }
+
+    /// <summary>1 for full motion; <see cref="ReducedMotionShare"/> under reduced motion.</summary>
+    public float MotionScale => reducedMotion ? ReducedMotionShare : 1f;
+
+    private bool reducedMotion;
+
+    /// <summary>A game control asked the host to open its options; the host clears it when it does.</summary>
+    public bool OptionsRequested { get; set; }
+
     /// <summary>The player switched analytics off: nothing is written at all.</summary>
     public bool AnalyticsOff { get; set; }
 

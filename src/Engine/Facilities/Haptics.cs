@@ -18,6 +18,8 @@ public sealed class LocalHaptics : IHaptics
     /// <summary>Seconds of the on-screen pulse left.</summary>
     public float ScreenPulseLeft { get; private set; }
     public int PulseCount { get; private set; }
+    /// <summary>Off (reduced motion): a pulse still rumbles a pad but draws no glow.</summary>
+    public bool ScreenPulseEnabled { get; set; } = true;
     /// <summary>The host vibrates a pad: strength 0..1 for the given seconds.</summary>
     public event Action<float, float>? VibrateRequested;
 
@@ -25,7 +27,7 @@ public sealed class LocalHaptics : IHaptics
     {
         if (!IsOn) return;
         PulseCount++;
-        ScreenPulseLeft = PulseSeconds;
+        if (ScreenPulseEnabled) ScreenPulseLeft = PulseSeconds;
         VibrateRequested?.Invoke(0.6f, PulseSeconds);
     }
 

@@ -13,4 +13,6 @@ public sealed class LocalJoystick : IJoystick
     /// <summary>-1..1 from a pointer drag; 0 when no drag.</summary>
     public float DragAxis { get; set; }
     public float Horizontal => Math.Clamp(DragAxis != 0f ? DragAxis : KeyAxis, -1f, 1f);
+    /// <summary>A gamepad is plugged in (set by the host each frame): the game shows pad buttons then.</summary>
+    public bool PadConnected { get; set; }
 }

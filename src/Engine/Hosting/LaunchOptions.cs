@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Shows the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Writes the graphics library's information lines to the log too.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>Keys the game reacts to directly (shortcuts for on-screen buttons).</summary>
@@ -26,6 +28,10 @@ public enum HostKey
 {
     Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7,
     Space, Enter,
+    /// <summary>Pad: move the highlight across the mode buttons one place left or right.</summary>
+    HighlightLeft, HighlightRight,
+    /// <summary>Pad A: press the highlighted mode button while racing, else the big control on screen.</summary>
+    HighlightPress,
     /// <summary>Shows or hides the frame-rate counters while developer mode is on.</summary>
     F3,
 }
@@ -37,6 +43,11 @@ public interface IGameApp
     void Start(Runtime runtime, LaunchOptions options);
     /// <summary>A shortcut key went down (before the frame runs).</summary>
     void OnKey(HostKey key);
+    /// <summary>
+    /// Back (Esc, pad B) while the game runs: closes the panel the game shows over the start or
+    /// result screen and returns true, or returns false when no panel is open.
+    /// </summary>
+    bool OnBack() => false;
     /// <summary>A headless run stops once this turns true.</summary>
     bool IsFinished { get; }
     /// <summary>Adds the game's fields (level, result, gold ...) to the exit line.</summary>

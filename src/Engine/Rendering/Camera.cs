@@ -16,6 +16,11 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.49f, 0.75f, 0.95f);
     /// <summary>Colour of the sky near the horizon when clearing with the sky.</summary>
     public Color HorizonColor { get; set; } = new(0.85f, 0.93f, 1f);
+    /// <summary>
+    /// The sky colour that lights the scene when the background does not show it (a solid clear
+    /// colour behind a sky dome); unset, the background colour lights it.
+    /// </summary>
+    public Color? SkyLight { get; set; }
 
     /// <summary>The main camera of the active scene, or null.</summary>
     public static Camera? Main => Runtime.CurrentOrNull?.ActiveScene.MainCamera;

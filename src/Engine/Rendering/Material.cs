@@ -9,6 +9,11 @@ public enum ShaderKind
     Unlit,
     /// <summary>Lit, with the surface rippling over time (water sections).</summary>
     Water,
+    /// <summary>
+    /// Lit, sunk into a height fog whose values (colours and floats by name) each renderer takes
+    /// from its property block over the shared material.
+    /// </summary>
+    Fog,
 }
 
 /// <summary>Named colours and floats of a material or a property block.</summary>
@@ -17,8 +22,9 @@ public class PropertySet
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
-    public void SetColor(string name, Color value) => colors[name] = value;
-    public void SetFloat(string name, float value) => floats[name] = value;
+    // Virtual so that a test can watch the order in which a component writes its properties.
+    public virtual void SetColor(string name, Color value) => colors[name] = value;
+    public virtual void SetFloat(string name, float value) => floats[name] = value;
     public bool TryGetColor(string name, out Color value) => colors.TryGetValue(name, out value);
     public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.White;
@@ -67,4 +73,4 @@ public sealed class Material : PropertySet
 }
 
 /// <summary>Per-renderer overrides of material properties, without copying the material.</summary>
-public sealed class MaterialPropertyBlock : PropertySet { }
+public class MaterialPropertyBlock : PropertySet { }

@@ -25,6 +25,10 @@ public class MeshRenderer : Component
     public Color EffectiveColor(string property = Material.ColorProperty) =>
         block.TryGetColor(property, out var c) ? c : Material?.GetColor(property) ?? Color.White;
 
+    /// <summary>A float the host draws with: the block's when set, else the material's (0 when neither has it).</summary>
+    public float EffectiveFloat(string property) =>
+        block.TryGetFloat(property, out var f) ? f : Material?.GetFloat(property) ?? 0f;
+
     protected override void OnCloned()
     {
         // A copy gets its own block, seeded with the template's overrides.

@@ -83,7 +83,9 @@ public sealed class ParticleEffect : Behaviour
         IsEmitting = true;
         playTime = 0f;
         emitDebt = 0f;
-        for (int i = 0; i < Burst; i++) Emit();
+        // Reduced motion keeps a share of every burst and stream.
+        int burst = (int)MathF.Ceiling(Burst * Runtime.Facilities.MotionScale);
+        for (int i = 0; i < burst; i++) Emit();
         if (withChildren) ForChildren(static p => p.Play(false));
     }
 
@@ -114,7 +116,7 @@ public sealed class ParticleEffect : Behaviour
         if (IsEmitting)
         {
             playTime += dt;
-            emitDebt += Rate * dt;
+            emitDebt += Rate * Runtime.Facilities.MotionScale * dt;
             while (emitDebt >= 1f)
             {
                 emitDebt -= 1f;

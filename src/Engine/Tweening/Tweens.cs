@@ -61,11 +61,11 @@ public static class Tweens
 
     /// <summary>Pushes the scale out by <paramref name="amount"/> and lets it spring back within <paramref name="time"/>.</summary>
     public static Tween PunchScale(SceneObject target, Vector3 amount, float time) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.PunchScale, time) { Amount = amount });
+        RunnerOf(target).Add(new Tween(target, TweenKind.PunchScale, time) { Amount = amount * target.Runtime.Facilities.MotionScale });
 
     /// <summary>Jitters the scale within ±<paramref name="amount"/> and settles back within <paramref name="time"/>.</summary>
     public static Tween ShakeScale(SceneObject target, Vector3 amount, float time) =>
-        RunnerOf(target).Add(new Tween(target, TweenKind.ShakeScale, time) { Amount = amount });
+        RunnerOf(target).Add(new Tween(target, TweenKind.ShakeScale, time) { Amount = amount * target.Runtime.Facilities.MotionScale });
 
     public static Tween ScaleTo(SceneObject target, Vector3 scale, float time) =>
         RunnerOf(target).Add(new Tween(target, TweenKind.ScaleTo, time) { To = scale });

@@ -22,6 +22,7 @@ public sealed class RaceApp : IGameApp
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        new PlayerOptions(runtime.Settings).Apply(runtime);
         if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
         var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
@@ -60,12 +61,34 @@ public sealed class RaceApp : IGameApp
             if (PlayerController.Instance is { } player) ModeKeys.Press(player.Button, key - HostKey.Digit1);
             return;
         }
+        if (key is HostKey.HighlightLeft or HostKey.HighlightRight)
+        {
+            scene.FindFirst<PadHighlight>()?.Move(key == HostKey.HighlightLeft ? -1 : 1);
+            return;
+        }
+        // Pad A presses the highlighted mode button while the race shows them, else the big control.
+        if (key == HostKey.HighlightPress && GameHandler.Instance is { StartGame: true, LevelCompleted: false, GameOver: false }
+            && scene.FindFirst<PadHighlight>() is { } highlight && highlight.Press())
+            return;
         // Space and Enter press whichever big control is on screen.
         foreach (var name in PrimaryControls)
         {
             var o = scene.FindObject(name);
             if (o?.GetComponent<Button>() is { } b && b.Click()) return;
         }
+    }
+
+    /// <summary>The controls that leave a panel, the one laid over the others first.</summary>
+    private static readonly string[] BackControls = ["Close Debugger", "Cancel", "Ground Continue", "Close"];
+
+    public bool OnBack()
+    {
+        if (runtime is null || runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return false;
+        var buttons = runtime.ActiveScene.FindAll<Button>();
+        foreach (var name in BackControls)
+            foreach (var b in buttons)
+                if (b.Owner.Name == name && b.Owner.ActiveInHierarchy && b.Click()) return true;
+        return false;
     }
 
     // The chest, upgrade and ground screens' own continue controls first: they stand over the result panel's.

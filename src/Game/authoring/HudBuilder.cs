@@ -17,6 +17,7 @@ public sealed class HudBuilder(Scene scene)
     public SceneObject Canvas = null!;
     public SceneObject MainPanel = null!, ControlPanel = null!, StatePanel = null!, RestartPanel = null!, TutorialPanel = null!, LoadingText = null!;
     public Slider LevelSlider = null!;
+    public SceneObject ProgressBar = null!;
     public TextLabel LevelCountText = null!, NextLevelCountText = null!, GoldText = null!, StateText = null!, TutorialText = null!;
     public Image[] KeySlots = new Image[3];
     public Image Overlay = null!;
@@ -25,6 +26,10 @@ public sealed class HudBuilder(Scene scene)
     public SceneObject[] SoundButtons = new SceneObject[2];
     public SceneObject[] VibrationIcons = new SceneObject[2];
     public Button StartButton = null!, RestartButton = null!;
+    /// <summary>The race position badge and the marks of up to four opponents on the progress bar.</summary>
+    public TextLabel PlaceBadge = null!, PlaceText = null!;
+    public RectTransform[] OpponentHeads = new RectTransform[4];
+    public static readonly Color HeadInk = new(0.1f, 0.12f, 0.2f);
 
     /// <summary>Dark backs of the gold counter and the switches: light labels read on them over any scene.</summary>
     public static readonly Color HudBacking = new(0f, 0f, 0f, 0.7f);
@@ -32,6 +37,8 @@ public sealed class HudBuilder(Scene scene)
     public static readonly Color DigitBacking = new(0.05f, 0.06f, 0.1f, 0.92f);
     public static readonly Color DigitInk = Color.White;
     public static readonly Color IconInk = Color.White;
+    /// <summary>The options button's blue, dark enough for its white caption.</summary>
+    public static readonly Color OptionsColor = new(0.2f, 0.3f, 0.7f);
     public static readonly Color NextLevelColor = new(0.35f, 0.35f, 0.45f);
 
     /// <summary>The disc a mode's white icon sits on: the mode's colour, darkened until the icon reads on it.</summary>
@@ -67,10 +74,21 @@ public sealed class HudBuilder(Scene scene)
         var fillImage = fill.AddComponent<Image>();
         fillImage.Sprite = Sprites.RoundedPanel(290, 16, 8, Palette.Green, Palette.Green);
         fillImage.RaycastTarget = false;
+        ProgressBar = bar;
         LevelSlider = bar.AddComponent<Slider>();
         LevelSlider.FillRect = fill.Rect;
         LevelSlider.MaxValue = 1f;
         LevelCountText = LevelBadge(hud, "Level", new Vector2(-370f, -130f), Palette.Orange);
+        // Opponents' heads ride along the bar: dark discs with a light rim, over the fill.
+        for (int i = 0; i < OpponentHeads.Length; i++)
+        {
+            var head = Ui.Image(bar, $"Opponent Head {i}", Middle, new Vector2(-290f, 0f), new Vector2(54f, 54f), Disc, Color.White);
+            Ui.Image(head.Owner, "Face", Middle, Vector2.Zero, new Vector2(40f, 40f), Disc, HeadInk);
+            OpponentHeads[i] = head.Owner.Rect;
+        }
+        var place = Ui.Node(hud, "Race Position", TopRight, new Vector2(-170f, -345f), new Vector2(200f, 84f));
+        Ui.Image(place, "Back", Middle, Vector2.Zero, new Vector2(200f, 84f), Sprites.RoundedPanel(100, 42, 20, HudBacking, new Color(1f, 1f, 1f, 0.5f)), Color.White);
+        PlaceBadge = Ui.Text(place, "Place", Middle, Vector2.Zero, new Vector2(180f, 76f), "1st", 54f, Color.White);
         NextLevelCountText = LevelBadge(hud, "Next Level", new Vector2(370f, -130f), NextLevelColor);
 
         var goldBox = Ui.Node(hud, "Gold", TopRight, new Vector2(-170f, -240f), new Vector2(280f, 90f));
@@ -112,6 +130,11 @@ public sealed class HudBuilder(Scene scene)
         var panel = Ui.Fill(Canvas, "Control Panel");
         var row = Ui.Node(panel, "Mode Buttons", Bottom, new Vector2(0f, 170f), new Vector2(1080f, 200f));
         // Offered modes sit centred in the order of their numbers; the others keep slots off screen.
+        var pad = row.AddComponent<PadHighlight>();
+        pad.Buttons = ModeButtons;
+        pad.KeyLabels = new TextLabel?[ModeCatalogue.ModeCount];
+        pad.Slots = new int[ModeCatalogue.ModeCount];
+        Highlight = pad;
         var shown = new List<int>();
         for (int m = 0; m < ModeCatalogue.ModeCount; m++)
             if (offered.Contains((Mode)m)) shown.Add(m);
@@ -124,13 +147,17 @@ public sealed class HudBuilder(Scene scene)
                 Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
             Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].Icon(), IconInk);
+            // The pattern of the terrain this mode rides, as on the progress bar: a match by more than colour.
+            Ui.Image(b.Owner, "Terrain Pattern", Middle, new Vector2(-18f, -44f), new Vector2(64f, 18f), TerrainPatterns.Tile(m, ModeCatalogue.All[m].ButtonColor), Color.White).RaycastTarget = false;
             // The digit key that presses this button: its place in the row, counted from the left.
             if (slot >= 0)
             {
                 var badge = Ui.Image(b.Owner, "Key Badge", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(58f, 58f), Disc, DigitBacking);
                 badge.RaycastTarget = false;
-                Ui.Text(badge.Owner, "Key", Middle, Vector2.Zero, new Vector2(56f, 56f), LabelText.Of(slot + 1), 42f, DigitInk);
+                var key = Ui.Text(badge.Owner, "Key", Middle, Vector2.Zero, new Vector2(56f, 56f), LabelText.Of(slot + 1), 42f, DigitInk);
+                pad.KeyLabels[m] = key;
             }
+            pad.Slots[m] = slot;
             var pointer = Ui.Image(b.Owner, "Tutorial Pointer", Middle, new Vector2(20f, 150f), new Vector2(120f, 120f), Sprites.Pointer(), Color.White).Owner;
             var bob = pointer.AddComponent<UiIdle>();
             bob.Bob = 40f;
@@ -139,24 +166,62 @@ public sealed class HudBuilder(Scene scene)
             b.Owner.SetActive(false);
             ModeButtons[m] = b.Owner;
         }
+        // The pad's highlight ring, drawn over the buttons.
+        var ring = Ui.Image(row, "Pad Highlight", Middle, Vector2.Zero, new Vector2(ButtonSize + 16f, ButtonSize + 16f),
+            Sprites.RoundedPanel(83, 83, 26, new Color(1f, 1f, 1f, 0f), Palette.Gold), Color.White).Owner;
+        ring.SetActive(false);
+        pad.Ring = ring;
         panel.SetActive(false);
         return panel;
     }
+
+    public PadHighlight Highlight = null!;
 
     /// <summary>The player tapped mode button n; wired to the player's racer.</summary>
     public Action<int>? ModeTapped;
     public Action? StartTapped, RestartTapped;
 
+    public const float TerrainStripWidth = 580f;
+
+    /// <summary>
+    /// The level's terrains under the progress bar, from the start on the left to the finish: each
+    /// stretch as long as its section, tiled with its terrain's pattern.
+    /// </summary>
+    public SceneObject BuildTerrainStrip(IReadOnlyList<LevelSection> sections)
+    {
+        var strip = Ui.Node(ProgressBar, "Terrain Strip", Middle, new Vector2(0f, -38f), new Vector2(TerrainStripWidth, 20f));
+        float total = 0f;
+        foreach (var s in sections) total += MathF.Max(0f, s.Length);
+        if (total <= 0f) return strip;
+        float left = -TerrainStripWidth / 2f;
+        for (int i = 0; i < sections.Count; i++)
+        {
+            float w = TerrainStripWidth * MathF.Max(0f, sections[i].Length) / total;
+            if (w <= 0f) continue;
+            int mode = (int)sections[i].Mode;
+            var stretch = Ui.Node(strip, $"Terrain {i}", Middle, new Vector2(left + w / 2f, 0f), new Vector2(w, 20f));
+            int tiles = Math.Max(1, (int)MathF.Round(w / 30f));
+            var tile = TerrainPatterns.Tile(mode, ModeCatalogue.All[mode].ButtonColor);
+            for (int t = 0; t < tiles; t++)
+                Ui.Image(stretch, "Tile", Middle, new Vector2(-w / 2f + (t + 0.5f) * w / tiles, 0f), new Vector2(w / tiles, 20f), tile, Color.White).RaycastTarget = false;
+            left += w;
+        }
+        return strip;
+    }
+
     private SceneObject BuildMainPanel(int buttons)
     {
         var panel = Ui.Fill(Canvas, "Main Panel");
-        Ui.Text(panel, "Title", Middle, new Vector2(0f, 520f), new Vector2(1000f, 200f), "BIOME RUSH", 150f, Color.White);
-        Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 400f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
+        Ui.Text(panel, "Title", Middle, new Vector2(0f, 530f), new Vector2(1000f, 180f), "BIOME RUSH", 150f, Color.White);
+        Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 390f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
         StartButton = Ui.Button(panel, "Start", Middle, new Vector2(0f, -560f), new Vector2(560f, 170f), Sprites.Button(280, 85, Palette.Green), Color.White, "TAP TO START", 70f, () => StartTapped?.Invoke());
         var pulse = StartButton.Owner.AddComponent<UiIdle>();
         pulse.Breath = 0.06f;
         pulse.Period = 1.2f;
         Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), KeysHint(buttons), 36f, new Color(1f, 1f, 1f, 0.8f));
+        // The host opens its options panel over the frozen start screen.
+        Ui.Button(panel, "Options", Middle, new Vector2(0f, -830f), new Vector2(400f, 110f), Sprites.Button(200, 55, OptionsColor), Color.White, "OPTIONS", 54f,
+            () => scene.Runtime.Facilities.OptionsRequested = true);
         return panel;
     }
 
@@ -182,7 +247,8 @@ public sealed class HudBuilder(Scene scene)
         Overlay = Ui.FillImage(panel, "Overlay", null, new Color(0f, 0f, 0f, 0.5f));
         var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, 150f), new Vector2(900f, 420f));
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(900f, 420f), Sprites.RoundedPanel(450, 210, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
-        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 40f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
+        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 60f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
+        PlaceText = Ui.Text(card, "Place Text", Middle, new Vector2(0f, -110f), new Vector2(800f, 90f), "", 70f, Color.White);
         RestartPanel = Ui.Node(panel, "Restart Panel", Middle, new Vector2(0f, -300f), new Vector2(600f, 180f));
         RestartButton = Ui.Button(RestartPanel, "Restart", Middle, Vector2.Zero, new Vector2(520f, 160f), Sprites.Button(260, 80, Palette.Orange), Color.White, "CONTINUE", 66f, () => RestartTapped?.Invoke());
         RestartPanel.SetActive(false);

@@ -78,6 +78,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         player.SpeedBase = balance.PlayerSpeedBase.ToArray();
         player.SpeedStep = balance.PlayerSpeedStep.ToArray();
         player._CameraShaker = runtime.Facilities.CameraShake;
+        var opponents = new List<PlayerController>();
         for (int k = 0; k < balance.Opponents.Count; k++)
         {
             var o = balance.Opponents[k];
@@ -87,6 +88,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             ai.Speed = o.Speed.ToArray();
             ai.WrongSpeed = balance.OpponentWrongSpeed;
             ai.SetRandom = o.SetRandom;
+            opponents.Add(ai);
         }
 
         var hud = new HudBuilder(scene);
@@ -129,17 +131,41 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
         var camera = BuildCamera(scene, player, surface);
+        new FogBuilder(content).Build(scene, level, camera, content.Grounds.Chosen(runtime.Settings));
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
         handler.YouWon = Effects.Celebration(player.Owner, "You Won");
         handler.YouLose = Effects.Gloom(player.Owner, "You Lose");
 
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
+        BuildRacePosition(hud, player, opponents, finish);
+        hud.BuildTerrainStrip(level.Sections);
 
         DeveloperBuilder.Build(scene, content.Levels.Count, index);
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera);
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+    }
+
+    private static void BuildRacePosition(HudBuilder hud, PlayerController player, List<PlayerController> opponents, FinishLine? finish)
+    {
+        var position = hud.Canvas.AddComponent<RacePosition>();
+        position.Player = player.Transform;
+        position.Finish = finish?.Transform;
+        position.Badge = hud.PlaceBadge;
+        position.BadgeBox = hud.PlaceBadge.Owner.Parent;
+        position.PlaceText = hud.PlaceText;
+        int n = Math.Min(opponents.Count, hud.OpponentHeads.Length);
+        position.Opponents = new Transform?[n];
+        position.Heads = new BiomeRush.Engine.UI.RectTransform?[n];
+        for (int i = 0; i < n; i++)
+        {
+            position.Opponents[i] = opponents[i].Transform;
+            position.Heads[i] = hud.OpponentHeads[i];
+        }
+        // Shown once the race runs; the start screen (or a menu over its first frame) shows neither.
+        position.BadgeBox?.SetActive(false);
+        foreach (var head in hud.OpponentHeads) head.Owner.SetActive(false);
     }
 
     private SceneObject BuildCamera(Scene scene, PlayerController player, TrackSurface? surface)

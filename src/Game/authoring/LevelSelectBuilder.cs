@@ -17,7 +17,8 @@ public static class LevelSelectBuilder
     public const float SwatchSize = 168f;
 
     private static readonly Vector2 Middle = new(0.5f);
-    private static readonly Color Blue = Color.FromBytes(60, 130, 235);
+    // A deep blue leaning to violet: white reads on it, and it never passes for the pale sky.
+    private static readonly Color Blue = Color.FromBytes(62, 58, 200);
     private static readonly Color TileColor = Color.FromBytes(80, 150, 245);
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.1f, 0.9f);
     private static readonly Color CardColor = new(0.08f, 0.1f, 0.2f, 0.97f);
@@ -78,7 +79,7 @@ public static class LevelSelectBuilder
 
         var open = Ui.Button(mainPanel, "Levels", Middle, new Vector2(250f, -360f), new Vector2(470f, 130f), Sprites.Button(235, 65, Blue), Color.White, "", 0f, select.Open);
         Ui.Image(open.Owner, "Star", Middle, new Vector2(-150f, 4f), new Vector2(84f), Sprites.Star(true), Palette.Gold);
-        Ui.Text(open.Owner, "Caption", Middle, new Vector2(40f, 0f), new Vector2(300f, 100f), "LEVELS", 62f, Color.White);
+        Ui.Text(open.Owner, "Caption", Middle, new Vector2(60f, 0f), new Vector2(260f, 100f), "LEVELS", 62f, Color.White);
         return select;
     }
 

@@ -370,7 +370,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         var label = Ui.Fill(o, "Text").AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = 70f;
-        label.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
+        label.OutlineColor = Ui.OutlineFor(label.Color);
     }
 
     /// <summary>The screen's own background: it covers the result panel underneath.</summary>

@@ -188,7 +188,7 @@ public static class ResultPanelBuilder
         var label = title.AddComponent<TextLabel>();
         label.Text = "NEW SKIN UNLOCKED !";
         label.FontSize = 64f;
-        label.OutlineColor = new Color(0f, 0f, 0f, 0.5f);
+        label.OutlineColor = Ui.OutlineFor(label.Color);
         title.SetActive(false);
 
         var claim = Ui.Button(panel, "Claim", Middle, new Vector2(0f, 440f), new Vector2(440f, 120f), Sprites.Button(220, 60, Palette.Green), Color.White, "CLAIM", 66f, ui.ContinueButton);

@@ -51,6 +51,33 @@ public static class Ui
         return img;
     }
 
+    /// <summary>
+    /// The ring drawn round every letter: dark round light ink, light round dark ink, dense enough
+    /// that the text reads at least 4.5:1 against its own ring over any backdrop.
+    /// </summary>
+    public static Color OutlineFor(Color ink)
+    {
+        // Light ink gets a dark ring, dark ink a light one; a middling ink a denser ring, up to opaque
+        // black. The ring is checked over the worst backdrop for it: white behind a dark ring, black behind a light one.
+        bool light = Contrast.Luminance(ink) > 0.18f;
+        var worst = light ? Color.White : Color.Black;
+        Color[] rings = light ? [RingDark, Color.Black] : [Color.White];
+        foreach (var ring in rings)
+            for (float a = OutlineAlpha; a <= 1.001f; a += 0.05f)
+            {
+                var candidate = ring.WithAlpha(MathF.Min(a, 1f));
+                var behind = Contrast.Over(candidate, worst);
+                if (Contrast.Ratio(Contrast.Over(ink, behind), behind) >= Contrast.Minimum) return candidate;
+            }
+        return rings[^1];
+    }
+
+    /// <summary>A deep slate rather than black: a ring is drawn, not a hole in the lit scene.</summary>
+    private static readonly Color RingDark = Color.FromBytes(46, 46, 62);
+
+    /// <summary>The least density of the ring round letters.</summary>
+    public const float OutlineAlpha = 0.8f;
+
     public static TextLabel Text(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var o = Node(parent, name, anchor, position, size);
@@ -59,7 +86,7 @@ public static class Ui
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = align;
-        label.OutlineColor = new Color(0f, 0f, 0f, 0.55f);
+        label.OutlineColor = OutlineFor(color);
         return label;
     }
 
@@ -79,7 +106,7 @@ public static class Ui
             label.Text = caption;
             label.FontSize = fontSize;
             label.Color = Color.White;
-            label.OutlineColor = new Color(0f, 0f, 0f, 0.45f);
+            label.OutlineColor = OutlineFor(Color.White);
         }
         return button;
     }

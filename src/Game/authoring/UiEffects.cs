@@ -108,7 +108,8 @@ public sealed class UiIdle : Behaviour
     {
         phase += Time.UnscaledDeltaTime / Period;
         if (phase >= 1f) phase -= 1f;
-        float wave = (1f - MathF.Cos(phase * MathF.PI * 2f)) * 0.5f;
+        // Reduced motion keeps the idle movement, smaller.
+        float wave = (1f - MathF.Cos(phase * MathF.PI * 2f)) * 0.5f * Runtime.Facilities.MotionScale;
         if (Bob != 0f) Owner.Rect.AnchoredPosition = restPosition + new System.Numerics.Vector2(0f, Bob * wave);
         if (Breath != 0f) Transform.LocalScale = new System.Numerics.Vector3(1f + Breath * wave);
     }

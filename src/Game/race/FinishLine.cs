@@ -29,6 +29,7 @@ public sealed class FinishLine : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.GetComponent<PlayerController>() is not { } racer) return;
+        RacePosition.Instance?.Crossed(racer.Transform);
         if (racer.PlayerType == SelectPlayer.Player)
         {
             var handler = GameHandler.Instance;

@@ -26,6 +26,7 @@ public sealed class AudioManager : Behaviour
             source.Volume = s.volume;
             source.Pitch = s.pitch;
             source.Loop = s.loop;
+            source.Group = s.name == SoundNames.Theme ? AudioGroup.Music : AudioGroup.Effects;
             source.PlayOnCreate = false;
             s.source = source;
         }

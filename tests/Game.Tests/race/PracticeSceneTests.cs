@@ -245,6 +245,12 @@ public class PracticeSceneTests
         Assert.Equal(3, run.Settings.GetInt(GroundThemes.ChosenKey));
         run.Runtime.Frame(1f / 60f);
         Assert.True(run.Find<LevelSelect>().Panel!.ActiveSelf);
-        Assert.Equal(Content.Value.Grounds.Grounds[2].Sky, run.Find<Camera>().BackgroundColor);
+        // The sky dome wears the ground's sky; the camera clears to the ground's fog behind it.
+        var night = Content.Value.Grounds.Grounds[2];
+        var dome = run.Runtime.ActiveScene.FindObject("Sky Dome")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(night.Sky, dome.EffectiveColor(FogValues.EmissionColorProperty));
+        Assert.Equal(night.Fog.Color, run.Find<Camera>().BackgroundColor);
+        Assert.Equal(night.Sky, run.Find<Camera>().SkyLight);
+        Assert.Equal(night.Fog.Min, run.Find<GlobalObjectFogController>().fogMinimalHeight);
     }
 }

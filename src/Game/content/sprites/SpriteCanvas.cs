@@ -35,6 +35,16 @@ public sealed class SpriteCanvas
         }
     }
 
+    /// <summary>Sets one pixel to an opaque or straight-alpha colour.</summary>
+    public void Set(int x, int y, Color color)
+    {
+        int i = (y * Width + x) * 4;
+        px[i] = color.R * color.A;
+        px[i + 1] = color.G * color.A;
+        px[i + 2] = color.B * color.A;
+        px[i + 3] = color.A;
+    }
+
     public void Clear(Color color)
     {
         for (int i = 0; i < px.Length; i += 4)

@@ -45,6 +45,8 @@ public static partial class Sprites
         }
     }
 
+    internal static string KeyOf(Color c) => Key(c);
+
     private static string Key(Color c) =>
         $"{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}{Byte(c.A):X2}";
 

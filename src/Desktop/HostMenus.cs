@@ -1,0 +1,201 @@
+using BiomeRush.Engine;
+using Raylib_cs;
+
+namespace BiomeRush.Desktop;
+
+/// <summary>
+/// The host's menus over a frozen game, as a stack of pages: the pause page, the options, the key
+/// bindings and the controls help. Back (Esc, pad B) leaves the top page; leaving the last one
+/// resumes the game.
+/// </summary>
+internal sealed class HostMenus
+{
+    public static readonly string[] WindowModes = ["WINDOWED", "FULL SCREEN"];
+    public static readonly string[] TextSizeNames = ["100%", "125%", "150%"];
+    public const string PressKeyMessage = "Press a key (Esc keeps the old one)";
+
+    private readonly Stack<MenuPage> stack = new();
+    private readonly PlayerOptions options;
+    private readonly ISettingsStore settings;
+    private readonly Action applyOptions;
+    private readonly Action<bool> setBorderless;
+    private readonly Action<string> flipService;
+    private BoundAction? capturing;
+
+    /// <param name="flipService">Turns the stored service switch of the key over and applies it; by default only stores it.</param>
+    public HostMenus(ISettingsStore settings, KeyBindings keys, Action applyOptions, Action<bool> setBorderless, Action<string>? flipService = null)
+    {
+        this.settings = settings;
+        this.flipService = flipService ?? (key => settings.SetInt(key, settings.GetInt(key) == 1 ? 0 : 1));
+        options = new PlayerOptions(settings);
+        Keys = keys;
+        this.applyOptions = applyOptions;
+        this.setBorderless = setBorderless;
+        Pause = BuildPause();
+        Options = BuildOptions();
+        KeysPage = BuildKeys();
+        Help = new MenuPage("CONTROLS");
+        Help.Add(new MenuRow { Label = "BACK", Act = Back });
+    }
+
+    public KeyBindings Keys { get; }
+    public MenuPage Pause { get; }
+    public MenuPage Options { get; }
+    public MenuPage KeysPage { get; }
+    public MenuPage Help { get; }
+
+    public bool IsOpen => stack.Count > 0;
+    public MenuPage? Top => stack.Count > 0 ? stack.Peek() : null;
+    public bool IsCapturing => capturing is not null;
+    public bool ResumeChosen { get; private set; }
+    public bool QuitChosen { get; private set; }
+    /// <summary>Whether a pad is plugged in; the help tells its buttons then too.</summary>
+    public bool PadPresent { get; set; }
+
+    public void Open(MenuPage page)
+    {
+        if (page == Help) Help.Text = HelpText();
+        page.TextScale = options.TextSizePercent / 100f;
+        page.ResetFocus();
+        page.Message = "";
+        stack.Push(page);
+        ResumeChosen = false;
+    }
+
+    /// <summary>Leaves the top page (or a key capture); an emptied stack resumes the game.</summary>
+    public void Back()
+    {
+        if (capturing is not null)
+        {
+            capturing = null;
+            KeysPage.Message = "";
+            return;
+        }
+        if (stack.Count > 0) stack.Pop();
+        if (stack.Count == 0) ResumeChosen = true;
+    }
+
+    public void CloseAll()
+    {
+        capturing = null;
+        stack.Clear();
+    }
+
+    /// <summary>Takes the next key pressed while a binding waits for one.</summary>
+    public void Capture(KeyboardKey key)
+    {
+        if (capturing is not { } action) return;
+        if (key == KeyboardKey.Escape) { Back(); return; }
+        string? refused = Keys.TryBind(action, key);
+        capturing = null;
+        KeysPage.Message = refused ?? KeyBindings.NameOf(action) + ": " + KeyBindings.KeyName(key);
+        KeysPage.MessageIsWarning = refused is not null;
+    }
+
+    private MenuPage BuildPause()
+    {
+        var page = new MenuPage("PAUSED");
+        page.Add(new MenuRow { Label = "RESUME", Act = () => { stack.Clear(); ResumeChosen = true; } });
+        page.Add(new MenuRow { Label = "OPTIONS", Act = () => Open(Options) });
+        AddServiceRows(page);
+        page.Add(new MenuRow { Label = "QUIT", Act = () => QuitChosen = true });
+        return page;
+    }
+
+    private MenuPage BuildOptions()
+    {
+        var page = new MenuPage("OPTIONS");
+        page.Add(VolumeRow("MASTER VOLUME", PlayerOptions.MasterVolume));
+        page.Add(VolumeRow("MUSIC", PlayerOptions.MusicVolume));
+        page.Add(VolumeRow("EFFECTS", PlayerOptions.EffectsVolume));
+        page.Add(new MenuRow { Label = "VIBRATION", Kind = RowKind.Switch, Read = () => options.Vibration ? 1 : 0, Write = v => options.SetVibration(v != 0) });
+        page.Add(new MenuRow
+        {
+            Label = "REDUCED MOTION", Kind = RowKind.Switch, Read = () => options.IsReducedMotion ? 1 : 0,
+            Write = v => { options.SetSwitch(PlayerOptions.ReducedMotion, v != 0); applyOptions(); },
+        });
+        page.Add(new MenuRow
+        {
+            Label = "WINDOW", Kind = RowKind.Choice, Choices = WindowModes, Read = () => options.IsBorderless ? 1 : 0,
+            Write = v => { options.SetSwitch(PlayerOptions.WindowMode, v == 1); setBorderless(v == 1); },
+        });
+        page.Add(new MenuRow
+        {
+            Label = "TEXT SIZE", Kind = RowKind.Choice, Choices = TextSizeNames,
+            Read = () => Array.IndexOf(PlayerOptions.TextSizes, options.TextSizePercent),
+            Write = v => { settings.SetInt(PlayerOptions.TextSize, PlayerOptions.TextSizes[v]); applyOptions(); RescaleOpenPages(); },
+        });
+        AddServiceRows(page);
+        page.Add(new MenuRow { Label = "KEYS", Act = () => Open(KeysPage) });
+        page.Add(new MenuRow { Label = "CONTROLS HELP", Act = () => Open(Help) });
+        page.Add(new MenuRow { Label = "BACK", Act = Back });
+        return page;
+    }
+
+    public const string AnalyticsLabel = "ANALYTICS";
+    public const string AdsLabel = "BANNER & BREAKS";
+
+    /// <summary>The player's two service switches, stored as "AnalyticsOff" and "AdsOff" (1 = off); shown as on/off.</summary>
+    private void AddServiceRows(MenuPage page)
+    {
+        page.Add(new MenuRow
+        {
+            Label = AnalyticsLabel, Kind = RowKind.Switch, Read = () => settings.GetInt(StoredKeys.AnalyticsOff) == 1 ? 0 : 1,
+            Write = _ => flipService(StoredKeys.AnalyticsOff),
+        });
+        page.Add(new MenuRow
+        {
+            Label = AdsLabel, Kind = RowKind.Switch, Read = () => settings.GetInt(StoredKeys.AdsOff) == 1 ? 0 : 1,
+            Write = _ => flipService(StoredKeys.AdsOff),
+        });
+    }
+
+    private void RescaleOpenPages()
+    {
+        float scale = options.TextSizePercent / 100f;
+        foreach (var p in stack) p.TextScale = scale;
+    }
+
+    private MenuRow VolumeRow(string label, string key) => new()
+    {
+        Label = label, Kind = RowKind.Slider, Read = () => options.Volume(key),
+        Write = v => { options.SetVolume(key, v); applyOptions(); },
+    };
+
+    private MenuPage BuildKeys()
+    {
+        var page = new MenuPage("KEYS");
+        for (int i = 0; i < KeyBindings.ActionCount; i++)
+        {
+            var action = (BoundAction)i;
+            page.Add(new MenuRow
+            {
+                Label = KeyBindings.NameOf(action).ToUpperInvariant(), Kind = RowKind.Key,
+                Read = () => (int)Keys[action], KeyName = k => KeyBindings.KeyName((KeyboardKey)k),
+                Act = () => { capturing = action; page.Message = PressKeyMessage; page.MessageIsWarning = false; },
+            });
+        }
+        page.Add(new MenuRow { Label = "RESET TO DEFAULTS", Act = () => { Keys.ResetToDefaults(); page.Message = "Keys reset"; page.MessageIsWarning = false; } });
+        page.Add(new MenuRow { Label = "BACK", Act = Back });
+        return page;
+    }
+
+    private string HelpText()
+    {
+        string modes = KeyBindings.KeyName(Keys[BoundAction.Mode1]) + " to " + KeyBindings.KeyName(Keys[BoundAction.Mode7]);
+        var text =
+            "Pick the ride the terrain asks for.\n" +
+            "KEYBOARD\n" +
+            "  " + modes + ": mode buttons, from the left\n" +
+            "  " + KeyBindings.KeyName(Keys[BoundAction.Start]) + ": start / continue\n" +
+            "  Esc or " + KeyBindings.KeyName(Keys[BoundAction.Pause]) + ": pause, back\n" +
+            "  " + KeyBindings.KeyName(Keys[BoundAction.Screenshot]) + ": screenshot   F11: full screen\n" +
+            "  Menus: arrows, Tab, Enter\n" +
+            "PAD\n" +
+            "  D-pad / stick: pick a mode, A: press it\n" +
+            "  X Y B LB RB LT RT: mode buttons 1 to 7\n" +
+            "  Start: pause   B: back\n" +
+            "MOUSE: click the buttons";
+        return text;
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using BiomeRush.Desktop;
+using BiomeRush.Engine;
+using BiomeRush.Engine.UI;
+using Raylib_cs;
+
+namespace BiomeRush.Desktop.Tests;
+
+public class MenuTests
+{
+    private static HostMenus Menus(ISettingsStore settings, Action? apply = null, Action<bool>? borderless = null) =>
+        new(settings, new KeyBindings(settings), apply ?? (() => { }), borderless ?? (_ => { }));
+
+    private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    private static int RowIndex(MenuPage page, string label) => page.Rows.FindIndex(r => r.Label == label);
+
+    public static TheoryData<int, int, bool> Clicks => new()
+    {
+        { 0, 0, true },    // pressed and released on resume
+        { 4, 4, false },   // on quit: quits, does not resume
+        { 0, 2, false },   // slid off to another row
+        { 0, -1, false },  // released outside every row
+    };
+
+    [Theory]
+    [MemberData(nameof(Clicks))]
+    public void A_pause_row_acts_only_when_pressed_and_released_over_it(int down, int up, bool resumes)
+    {
+        var menus = Menus(new MemorySettingsStore());
+        menus.Open(menus.Pause);
+        var page = menus.Pause;
+        var outside = new Vector2(540f, 5f);
+        Vector2 At(int i) => i < 0 ? outside : Centre(page.RowRect(i));
+
+        page.Pointer(At(down), wentDown: true, held: true, wentUp: false);
+        page.Pointer(At(up), wentDown: false, held: false, wentUp: true);
+
+        Assert.Equal(resumes, menus.ResumeChosen);
+        Assert.Equal(down == 4 && up == 4, menus.QuitChosen);
+        // The release ended the press: another release clicks nothing.
+        page.Pointer(At(down), wentDown: false, held: false, wentUp: true);
+        Assert.Equal(resumes, menus.ResumeChosen);
+    }
+
+    [Fact]
+    public void The_service_switches_on_the_pause_and_options_pages_store_the_same_keys()
+    {
+        var settings = new MemorySettingsStore();
+        var flipped = new List<string>();
+        var menus = new HostMenus(settings, new KeyBindings(settings), () => { }, _ => { },
+            key => { flipped.Add(key); settings.SetInt(key, settings.GetInt(key) == 1 ? 0 : 1); });
+        MenuRow Row(MenuPage page, string label) => page.Rows[RowIndex(page, label)];
+
+        Assert.Equal("ON", Row(menus.Pause, HostMenus.AnalyticsLabel).ValueText);
+        Row(menus.Pause, HostMenus.AnalyticsLabel).Choose();
+        Row(menus.Options, HostMenus.AdsLabel).Adjust(-1);
+
+        Assert.Equal([StoredKeys.AnalyticsOff, StoredKeys.AdsOff], flipped);
+        Assert.Equal(1, settings.GetInt(StoredKeys.AnalyticsOff));
+        Assert.Equal(1, settings.GetInt(StoredKeys.AdsOff));
+        Assert.Equal("OFF", Row(menus.Options, HostMenus.AnalyticsLabel).ValueText);
+        Assert.Equal("OFF", Row(menus.Pause, HostMenus.AdsLabel).ValueText);
+        Row(menus.Options, HostMenus.AnalyticsLabel).Choose();
+        Assert.Equal(0, settings.GetInt(StoredKeys.AnalyticsOff));
+    }
+
+    [Fact]
+    public void Options_set_in_the_menu_come_back_from_the_settings_file_and_apply_to_a_new_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("options").FullName;
+        try
+        {
+            var log = Log.CreateForTests(out _);
+            var store = new FileSettingsStore(dir, log);
+            bool? borderless = null;
+            var menus = Menus(store, borderless: on => borderless = on);
+            menus.Open(menus.Options);
+            var page = menus.Options;
+            page.Rows[RowIndex(page, "MUSIC")].Write!(30);
+            page.Rows[RowIndex(page, "EFFECTS")].Adjust(-1);
+            page.Rows[RowIndex(page, "REDUCED MOTION")].Choose();
+            page.Rows[RowIndex(page, "WINDOW")].Adjust(+1);
+            page.Rows[RowIndex(page, "TEXT SIZE")].Choose();
+            page.Rows[RowIndex(page, "VIBRATION")].Choose();
+            store.Save();
+
+            var reopened = new FileSettingsStore(dir, log);
+            Assert.False(reopened.HasKey(PlayerOptions.MasterVolume)); // untouched: absent means 100
+            Assert.Equal(30, reopened.GetInt(PlayerOptions.MusicVolume));
+            Assert.Equal(90, reopened.GetInt(PlayerOptions.EffectsVolume));
+            Assert.Equal(1, reopened.GetInt(PlayerOptions.ReducedMotion));
+            Assert.Equal(1, reopened.GetInt(PlayerOptions.WindowMode));
+            Assert.Equal(125, reopened.GetInt(PlayerOptions.TextSize));
+            Assert.Equal(0, reopened.GetInt(StoredKeys.SaveVibration));
+            Assert.True(borderless);
+
+            var runtime = new Runtime(new RuntimeOptions { Settings = reopened, Log = log });
+            new PlayerOptions(reopened).Apply(runtime);
+            Assert.Equal(1f, runtime.Audio.MasterVolume);
+            Assert.Equal(0.3f, runtime.Audio.MusicVolume, 3);
+            Assert.Equal(0.9f, runtime.Audio.EffectsVolume, 3);
+            Assert.True(runtime.Facilities.ReducedMotion);
+            // The rows read the stored values back.
+            var again = Menus(reopened);
+            Assert.Equal("30%", again.Options.Rows[RowIndex(again.Options, "MUSIC")].ValueText);
+            Assert.Equal("FULL SCREEN", again.Options.Rows[RowIndex(again.Options, "WINDOW")].ValueText);
+            Assert.Equal("125%", again.Options.Rows[RowIndex(again.Options, "TEXT SIZE")].ValueText);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(-40, 0)]
+    [InlineData(250, 100)]
+    [InlineData(55, 55)]
+    public void Volumes_set_by_scripts_are_kept_within_0_to_100(int stored, int read)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PlayerOptions.MasterVolume, stored);
+        Assert.Equal(read, new PlayerOptions(settings).Volume(PlayerOptions.MasterVolume));
+    }
+
+    [Fact]
+    public void A_slider_takes_the_value_under_the_pointer_and_the_keyboard_steps_it()
+    {
+        var settings = new MemorySettingsStore();
+        var menus = Menus(settings);
+        menus.Open(menus.Options);
+        var page = menus.Options;
+        int master = RowIndex(page, "MASTER VOLUME");
+        var bar = page.SliderRect(master);
+
+        page.Pointer(new Vector2(bar.X + bar.Width * 0.42f, bar.Y + bar.Height / 2f), wentDown: true, held: true, wentUp: false);
+        page.Pointer(new Vector2(bar.X + bar.Width * 0.42f, bar.Y), wentDown: false, held: false, wentUp: true);
+        Assert.Equal(40, settings.GetInt(PlayerOptions.MasterVolume));
+
+        page.MoveFocus(+1);
+        page.MoveFocus(-1);
+        Assert.Equal(master, page.Focus);
+        page.Adjust(+1);
+        Assert.Equal(50, settings.GetInt(PlayerOptions.MasterVolume));
+    }
+
+    [Fact]
+    public void A_key_already_in_use_is_refused_with_a_message_and_the_old_binding_stays()
+    {
+        var settings = new MemorySettingsStore();
+        var menus = Menus(settings);
+        menus.Open(menus.KeysPage);
+        var page = menus.KeysPage;
+
+        page.Rows[(int)BoundAction.Pause].Choose();
+        Assert.True(menus.IsCapturing);
+        menus.Capture(KeyboardKey.Space);
+
+        Assert.False(menus.IsCapturing);
+        Assert.Equal("Space already does Start / continue", page.Message);
+        Assert.True(page.MessageIsWarning);
+        Assert.Equal(KeyboardKey.P, menus.Keys[BoundAction.Pause]);
+        Assert.False(settings.HasKey("KeyPause"));
+
+        Assert.Equal("Esc is kept for menus and cannot be bound", menus.Keys.TryBind(BoundAction.Mode1, KeyboardKey.Escape));
+        Assert.Null(menus.Keys.TryBind(BoundAction.Mode1, KeyboardKey.Q));
+        Assert.Equal(0, menus.Keys.ModePositionOf(KeyboardKey.Q));
+        Assert.Equal(-1, menus.Keys.ModePositionOf(KeyboardKey.One));
+        Assert.Equal((int)KeyboardKey.Q, settings.GetInt("KeyMode1"));
+
+        page.Rows[RowIndex(page, "RESET TO DEFAULTS")].Choose();
+        Assert.Equal(KeyboardKey.One, menus.Keys[BoundAction.Mode1]);
+        Assert.False(settings.HasKey("KeyMode1"));
+    }
+
+    [Fact]
+    public void Stored_keys_that_are_unusable_or_taken_twice_fall_back_to_their_defaults()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt("KeyMode2", 99999);
+        settings.SetInt("KeyStart", (int)KeyboardKey.Escape);
+        settings.SetInt("KeyPause", (int)KeyboardKey.One);
+        var keys = new KeyBindings(settings);
+        Assert.Equal(KeyboardKey.Two, keys[BoundAction.Mode2]);
+        Assert.Equal(KeyboardKey.Space, keys[BoundAction.Start]);
+        Assert.Equal(KeyboardKey.P, keys[BoundAction.Pause]);
+    }
+
+    [Fact]
+    public void Back_leaves_one_page_at_a_time_and_resumes_after_the_last()
+    {
+        var menus = Menus(new MemorySettingsStore());
+        menus.Open(menus.Pause);
+        menus.Pause.Rows[RowIndex(menus.Pause, "OPTIONS")].Choose();
+        menus.Options.Rows[RowIndex(menus.Options, "CONTROLS HELP")].Choose();
+        Assert.Same(menus.Help, menus.Top);
+        Assert.Contains("Space: start / continue", menus.Help.Text);
+
+        menus.Back();
+        Assert.Same(menus.Options, menus.Top);
+        menus.Back();
+        Assert.Same(menus.Pause, menus.Top);
+        Assert.False(menus.ResumeChosen);
+        menus.Back();
+        Assert.True(menus.ResumeChosen);
+    }
+
+    [Fact]
+    public void Every_page_fits_the_canvas_at_150_percent_text()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PlayerOptions.TextSize, 150);
+        var menus = Menus(settings);
+        foreach (var page in new[] { menus.Pause, menus.Options, menus.KeysPage, menus.Help })
+        {
+            menus.Open(page);
+            var panel = page.PanelRect;
+            Assert.True(panel.Y >= 0f && panel.Y + panel.Height <= 1920f, page.Title);
+            float above = page.TextRect.Y;
+            for (int i = 0; i < page.Rows.Count; i++)
+            {
+                var r = page.RowRect(i);
+                Assert.True(r.Y + r.Height <= above + 0.01f, $"{page.Title} row {i} overlaps what is above it");
+                above = r.Y;
+            }
+            Assert.True(page.MessageRect.Y + page.MessageRect.Height <= above + 0.01f, page.Title + " message");
+            menus.CloseAll();
+        }
+    }
+
+    public static TheoryData<string> TextPairs() => [.. MenuRenderer.TextPairs.Select(p => p.What)];
+
+    [Theory]
+    [MemberData(nameof(TextPairs))]
+    public void Every_menu_text_reads_at_least_4_5_to_1_on_its_back(string what)
+    {
+        var (_, ink, back) = MenuRenderer.TextPairs.Single(p => p.What == what);
+        static BiomeRush.Engine.Core.Color Of(Raylib_cs.Color c) => BiomeRush.Engine.Core.Color.FromBytes(c.R, c.G, c.B, c.A);
+        // The card is drawn over the dimmed game: the worst case is a white scene behind a nearly opaque card.
+        var behind = BiomeRush.Authoring.Contrast.Over(Of(back), BiomeRush.Engine.Core.Color.White);
+        float ratio = BiomeRush.Authoring.Contrast.Ratio(Of(ink), behind);
+        Assert.True(ratio >= BiomeRush.Authoring.Contrast.Minimum, $"{what}: {ratio:F2}:1");
+    }
+
+    [Fact]
+    public void A_stick_steps_once_per_push()
+    {
+        var edge = new StickEdge();
+        int[] steps = [.. new[] { 0f, 0.7f, 0.9f, 0.4f, 0.8f, 0.1f, -0.8f, -0.9f }.Select(edge.Step)];
+        Assert.Equal([0, 1, 0, 0, 0, 0, -1, 0], steps);
+    }
+}
