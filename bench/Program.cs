@@ -13,6 +13,7 @@ var results = new Dictionary<string, object>
     ["engineFrame"] = EngineFrame.Measure(),
     ["race"] = RaceFrame.Measure(content, level),
     ["rebuild"] = SceneRebuild.Measure(content, level),
+    ["triggerDispatch"] = TriggerDispatch.Compare(25, 10_000),
 };
 if (processes) results["headlessLevels"] = HeadlessLevels.Measure([0, content.Levels.Count - 1]);
 Console.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));

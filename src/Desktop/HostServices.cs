@@ -9,7 +9,7 @@ internal static class HostServices
     /// <summary>The game log: every line to the console (standard error) and to a file in the state folder.</summary>
     public static Log CreateLog()
     {
-        var log = new Log();
+        var log = new Log { HomeFolder = Environment.GetEnvironmentVariable("HOME") };
         log.AddSink(new ConsoleLogSink());
         log.AddSink(new FileLogSink(Path.Combine(Log.DefaultStateDirectory(), "biome-rush.log")));
         return log;

@@ -19,9 +19,6 @@ internal static unsafe class RaylibLog
     /// </summary>
     public static bool QuietWarnings { get; set; }
 
-    /// <summary>The last screenshot raylib took by itself (its own F12 capture), for the host to tidy away.</summary>
-    public static string? BuiltInScreenshot { get; set; }
-
     private static bool verbose;
 
     public static void Attach(Log log, bool verboseRun)
@@ -42,7 +39,8 @@ internal static unsafe class RaylibLog
             string line;
             try { line = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)); }
             catch { line = Utf8StringUtils.GetUTF8String(text); }
-            NoteBuiltInScreenshot(line);
+            // raylib's own F12 capture is refused its file (see RaylibCapture); its report of that is noise.
+            if (IsBuiltInCaptureReport(line)) return;
             line = "raylib: " + line;
             switch (LevelFor((TraceLogLevel)level, verbose, QuietWarnings))
             {
@@ -57,6 +55,11 @@ internal static unsafe class RaylibLog
         }
     }
 
+    internal static bool IsBuiltInCaptureReport(string line) =>
+        line.Contains("] Screenshot taken successfully", StringComparison.Ordinal) ||
+        line.Contains("] Screenshot could not be saved", StringComparison.Ordinal) ||
+        (line.Contains("] Failed to export image", StringComparison.Ordinal) && line.Contains("/screenshot", StringComparison.Ordinal));
+
     /// <summary>
     /// The game log's level for a raylib line, or null to drop it. Warnings held quiet (a sound
     /// device probe) count as information.
@@ -68,12 +71,4 @@ internal static unsafe class RaylibLog
         TraceLogLevel.None => null,
         _ => verboseRun ? LogLevel.Info : null,
     };
-
-    private static void NoteBuiltInScreenshot(string line)
-    {
-        const string marker = "] Screenshot taken successfully";
-        int end = line.IndexOf(marker, StringComparison.Ordinal);
-        int start = line.IndexOf('[');
-        if (end > start && start >= 0) BuiltInScreenshot = line[(start + 1)..end];
-    }
 }

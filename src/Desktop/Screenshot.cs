@@ -69,24 +69,4 @@ internal static unsafe class Screenshot
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
         return path;
     }
-
-    /// <summary>
-    /// raylib saves its own picture on F12 into the working folder; the game saves its own, so the
-    /// stray copy is removed.
-    /// </summary>
-    public static void RemoveBuiltInCapture(Log log)
-    {
-        var name = RaylibLog.BuiltInScreenshot;
-        if (name is null) return;
-        RaylibLog.BuiltInScreenshot = null;
-        try
-        {
-            var path = Path.IsPathRooted(name) ? name : Path.Combine(Environment.CurrentDirectory, name);
-            if (Path.GetFileName(path).StartsWith("screenshot", StringComparison.Ordinal) && File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"screenshot: could not remove raylib's own capture {name}: {e.Message}");
-        }
-    }
 }

@@ -80,8 +80,10 @@ internal sealed partial class WindowHost : IDisposable
     public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app, Func<bool> interrupted)
     {
         if (DisplayProbe.WhyNoWindow() is { } why)
-            throw new HostException($"error: cannot open the game's window: {why}; --headless runs without one");
+            throw new HostException($"cannot open the game's window: {why}; --headless runs without one");
         RaylibLog.Attach(log, options.Verbose);
+        // F12 is the game's own capture; raylib's built-in one must never write a file.
+        RaylibCapture.TurnOffBuiltInSaves();
         var stored = GlRenderer.StoredSamples(settings);
         OpenWindow(stored ?? 0);
         string renderer = GlRenderer.Name();
@@ -118,7 +120,7 @@ internal sealed partial class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Biome Rush");
         if (!Raylib.IsWindowReady())
-            throw new HostException("error: could not open a window (is there a display?); --headless runs without one");
+            throw new HostException("could not open a window (is there a display?); --headless runs without one");
     }
 
     /// <summary>Shrinks the portrait window on a screen too short for it, keeping its shape.</summary>
@@ -193,7 +195,6 @@ internal sealed partial class WindowHost : IDisposable
             }
             if (capture) SaveUserScreenshot();
             Raylib.EndDrawing();
-            if (capture) Screenshot.RemoveBuiltInCapture(log);
         }
 
         runtime.Quit();

@@ -23,7 +23,11 @@ public class WindowSmokeTests
 
     internal static (int Code, string Stdout, string Stderr) RunHost(params string[] args) => RunHostWithout(null, args);
 
-    private static (int Code, string Stdout, string Stderr) RunHostWithout(string? withoutVariable, params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunHostWithout(string? withoutVariable, params string[] args) =>
+        RunHostAt(FindHost(), withoutVariable, args);
+
+    /// <summary>Runs the game built at <paramref name="host"/> (a copy of the build with its own assets, say).</summary>
+    internal static (int Code, string Stdout, string Stderr) RunHostAt(string host, string? withoutVariable, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -34,7 +38,7 @@ public class WindowSmokeTests
             UseShellExecute = false,
         };
         if (withoutVariable is not null) start.Environment.Remove(withoutVariable);
-        start.ArgumentList.Add(FindHost());
+        start.ArgumentList.Add(host);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

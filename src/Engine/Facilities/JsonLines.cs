@@ -1,4 +1,5 @@
 using System.Text;
+using BiomeRush.Engine.Files;
 
 namespace BiomeRush.Engine.Facilities;
 
@@ -25,7 +26,7 @@ public sealed class JsonLinesFile(string path, Log log) : IJsonLinesSink
 {
     public const long RollBytes = 1024 * 1024;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private bool warned;
+    private bool warned, narrowed;
 
     public string Path { get; } = System.IO.Path.GetFullPath(path);
 
@@ -34,15 +35,23 @@ public sealed class JsonLinesFile(string path, Log log) : IJsonLinesSink
         try
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder)) SafeFiles.CreatePrivateFolder(folder);
             var bytes = Utf8.GetBytes(line + "\n");
             var info = new FileInfo(Path);
             if (info.Exists && info.Length >= RollBytes) File.Move(Path, Path + ".1", overwrite: true);
-            using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Only a regular file is appended to: a pipe or a device under the name must not block or swallow play.
+            if (SafeFiles.IsInTheWay(Path)) throw new IOException("it is not a regular file");
+            // The player's own record: created owner-only, and an older file found wider is narrowed once.
+            using var stream = SafeFiles.CreatePrivate(Path, FileMode.Append, FileShare.ReadWrite | FileShare.Delete);
+            if (!narrowed)
+            {
+                narrowed = true;
+                SafeFiles.TryMakePrivate(Path);
+            }
             stream.Write(bytes);
             stream.Flush(flushToDisk: false);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (SafeFiles.IsFileProblem(ex))
         {
             if (warned) return;
             warned = true;

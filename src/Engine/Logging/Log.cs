@@ -17,6 +17,12 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// The player's home folder, written as "~" in every line so a log shared for help does not carry the
+    /// user's name; null leaves paths as they are.
+    /// </summary>
+    public string? HomeFolder { get; set; }
+
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
@@ -50,6 +56,7 @@ public sealed class Log
     {
         if (Volatile.Read(ref sinks).Length == 0) return;
         var line = ToOneLine(message ?? "");
+        if (HomeFolder is { Length: > 1 } home) line = TextSafety.WithHomeAsTilde(line, home);
         lock (gate)
         {
             foreach (var sink in sinks)

@@ -25,11 +25,25 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps through the trigger hooks and never pushes anything.</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>Tells the world that this collider's volume changed, so a static one is placed afresh.</summary>
+    private protected void VolumeChanged() => World?.NoteStaticChange();
+
     /// <summary>A disabled collider is left out of collisions, triggers and ray casts.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Offset of the volume's centre from the object's origin, in the object's local metres.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            VolumeChanged();
+        }
+    }
+
+    private Vector3 center;
 
     /// <summary>The body this collider moves with (on this object or a parent), or null for a static collider.</summary>
     public PhysicsBody? Body => IsGone ? null : Owner.GetComponentInParent<PhysicsBody>();
@@ -107,7 +121,18 @@ public sealed class BoxCollider : Collider
     private const float MinSize = 1e-3f;
 
     /// <summary>Full edge lengths of the box in the object's local metres (before scale).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (size == value) return;
+            size = value;
+            VolumeChanged();
+        }
+    }
+
+    private Vector3 size = Vector3.One;
 
     // Most colliders (the track's markers and ground) never move, so the box is kept until the
     // transform, the size or the centre changes.

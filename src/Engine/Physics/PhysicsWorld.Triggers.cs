@@ -9,8 +9,6 @@ public sealed partial class PhysicsWorld
     // Trigger state, kept across steps and reused so a steady race allocates nothing per step.
     private readonly Dictionary<long, TriggerPair> pairs = new();
     private readonly List<TriggerEntry> moving = new();
-    private readonly List<TriggerEntry> staticTriggers = new();
-    private readonly List<TriggerEntry> staticSolids = new();
     private readonly List<TriggerEvent> events = new();
     private readonly List<long> ended = new();
     private int stamp;
@@ -33,13 +31,7 @@ public sealed partial class PhysicsWorld
                 if (a.Body == b.Body || !(a.Collider.IsTrigger || b.Collider.IsTrigger)) continue;
                 Test(a, b);
             }
-            var triggers = CollectionsMarshal.AsSpan(staticTriggers);
-            for (int j = 0; j < triggers.Length; j++) Test(a, triggers[j]);
-            if (a.Collider.IsTrigger)
-            {
-                var solids = CollectionsMarshal.AsSpan(staticSolids);
-                for (int j = 0; j < solids.Length; j++) Test(a, solids[j]);
-            }
+            TestStatics(a);
         }
 
         foreach (var pair in pairs)
@@ -60,30 +52,15 @@ public sealed partial class PhysicsWorld
 
     private void GatherEntries()
     {
+        RebuildStaticsIfChanged();
         moving.Clear();
-        staticTriggers.Clear();
-        staticSolids.Clear();
-        bool anyMovingTrigger = false;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < bodyColliders.Count; i++)
         {
-            var c = colliders[i];
+            var c = bodyColliders[i];
             if (!c.IsParticipating) continue;
             var body = c.FindBody(this);
-            if (body is not null)
-            {
-                if (body.World != this || !body.IsSimulating) continue;
-                moving.Add(new TriggerEntry(c, body));
-                anyMovingTrigger |= c.IsTrigger;
-            }
-            else if (c.IsTrigger) staticTriggers.Add(new TriggerEntry(c, null));
-        }
-        if (!anyMovingTrigger) return;
-        // Ground and walls only matter to triggers riding on bodies.
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.IsParticipating && !c.IsTrigger && c.FindBody(this) is null)
-                staticSolids.Add(new TriggerEntry(c, null));
+            if (body is null || body.World != this || !body.IsSimulating) continue;
+            moving.Add(new TriggerEntry(c, body));
         }
     }
 

@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         if (collider.Id == 0) collider.Id = ++nextColliderId;
         colliders.Add(collider);
+        NoteStaticChange();
     }
 
     internal void Unregister(Collider collider)
@@ -107,6 +108,7 @@ public sealed partial class PhysicsWorld
         DropStatic(collider);
         collider.World = null;
         colliders.Remove(collider);
+        NoteStaticChange();
     }
 
     /// <summary>Drops every body and collider of the unloaded scene; no exit hooks fire.</summary>
@@ -127,6 +129,7 @@ public sealed partial class PhysicsWorld
         characterJoints.Clear();
         bodies.Clear();
         colliders.Clear();
+        NoteStaticChange();
         joints.Clear();
         pairs.Clear();
         events.Clear();

@@ -112,11 +112,22 @@ public class Transform
     /// <summary>Changes whenever this transform's world placement may have changed.</summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>Set by the physics world on transforms that carry a static collider: their moves reach it.</summary>
+    internal bool WatchedByPhysics;
+
+    private void TellPhysics()
+    {
+        var list = Owner.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { World: { } world }) world.NoteStaticChange();
+    }
+
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
         WorldVersion++;
+        if (WatchedByPhysics) TellPhysics();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -124,6 +135,7 @@ public class Transform
     {
         worldDirty = true;
         WorldVersion++;
+        if (WatchedByPhysics) TellPhysics();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BiomeRush.Engine.Files;
 
 namespace BiomeRush.Engine.Settings;
 
@@ -68,19 +69,27 @@ public sealed class FileSettingsStore : ISettingsStore
     public void Save()
     {
         if (mustNotWrite) return;
+        var target = WriteTarget();
+        var targetTemp = target + ".tmp";
         try
         {
-            Directory.CreateDirectory(directory);
-            WriteDurably(tempPath, SettingsJson.Write(values.All), FileMode.Create);
+            SafeFiles.CreatePrivateFolder(directory);
+            MoveAsideIfInTheWay(backupPath, quick: true);
+            MoveAsideIfInTheWay(targetTemp, quick: true);
+            MoveAsideIfInTheWay(backupTempPath, quick: true);
+            // Whatever a cut-short save left here is stale; deleting it also clears a pipe a create would hang on.
+            TryDelete(targetTemp);
+            TryDelete(backupTempPath);
+            WriteDurably(targetTemp, SettingsJson.Write(values.All), FileMode.CreateNew);
             BackUpCurrentFile();
-            File.Move(tempPath, FilePath, overwrite: true);
-            DirectorySync.TryFlush(directory);
+            File.Move(targetTemp, target, overwrite: true);
+            DirectorySync.TryFlush(Path.GetDirectoryName(target) ?? directory);
             values.IsDirty = false;
             reportedSaveFailure = false;
         }
         catch (Exception ex) when (IsFileProblem(ex))
         {
-            TryDelete(tempPath);
+            TryDelete(targetTemp);
             TryDelete(backupTempPath);
             // Still dirty, so the next flush tries again; the values stay in memory either way.
             if (!reportedSaveFailure) log.Warning($"Could not save settings to {FilePath} ({ex.Message}); keeping them in memory");
@@ -88,42 +97,73 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
-    private void Load()
+    /// <summary>
+    /// The file a save replaces: settings.json itself, or, when it is a link to a regular file, the linked file,
+    /// so a player who keeps settings elsewhere through a link keeps the link.
+    /// </summary>
+    private string WriteTarget()
     {
-        // Leftovers of a save that was cut short. The rename never happened, so settings.json is still the real one.
-        TryDelete(tempPath);
-        TryDelete(backupTempPath);
-
-        byte[]? bytes = null;
-        string problem;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
-            var loaded = SettingsJson.TryRead(bytes, out problem);
-            if (loaded is not null)
-            {
-                values.Load(loaded);
-                return;
-            }
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
+            if (new FileInfo(FilePath).LinkTarget is null) return FilePath;
+            var final = File.ResolveLinkTarget(FilePath, returnFinalTarget: true);
+            if (final is FileInfo { Exists: true } file && !SafeFiles.IsInTheWay(file.FullName)) return file.FullName;
         }
         catch (Exception ex) when (IsFileProblem(ex))
         {
-            problem = $"could not be read: {ex.Message}";
+        }
+        return FilePath;
+    }
+
+    private void Load()
+    {
+        // Leftovers of a save that was cut short. The rename never happened, so settings.json is still the real one.
+        MoveAsideIfInTheWay(tempPath, quick: false);
+        MoveAsideIfInTheWay(backupTempPath, quick: false);
+        MoveAsideIfInTheWay(backupPath, quick: false);
+        TryDelete(tempPath);
+        TryDelete(backupTempPath);
+
+        var file = SafeFiles.ReadSmall(FilePath);
+        if (file.IsMissing) return;
+        if (file.Bytes is null)
+        {
+            RecoverFrom(file.Problem!, null);
+            return;
         }
 
-        RecoverFrom(problem, bytes);
+        var loaded = SettingsJson.TryRead(file.Bytes, out var problem, out var dropped);
+        if (loaded is null)
+        {
+            RecoverFrom(problem, file.Bytes);
+            return;
+        }
+        values.Load(loaded);
+        if (dropped.Count == 0) return;
+
+        var aside = KeepAside(file.Bytes);
+        var droppedText = string.Join("; ", dropped);
+        if (aside is null)
+        {
+            mustNotWrite = true;
+            log.Warning($"Settings file {FilePath} has entries it cannot use ({droppedText}); dropped them and kept the rest; could not keep the file aside, so settings will not be saved this session");
+            return;
+        }
+        log.Warning($"Settings file {FilePath} has entries it cannot use ({droppedText}); dropped them and kept the rest; kept the file as {aside}");
+        values.IsDirty = true;
+        Save();
     }
 
     private void RecoverFrom(string problem, byte[]? damagedBytes)
     {
         var aside = KeepAside(damagedBytes);
-        var backup = ReadBackup();
+        var backup = ReadBackup(out var backupProblem);
         if (backup is not null) values.Load(backup);
-        var outcome = backup is not null ? $"restored from {BackupName}" : "starting with empty settings";
+        var outcome = backup is not null
+            ? $"restored from {BackupName}"
+            : backupProblem is null
+                ? "starting with empty settings"
+                : $"{BackupName} is damaged too ({backupProblem}); starting with empty settings";
 
         if (aside is null)
         {
@@ -141,15 +181,12 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Copies the damaged file next to itself under a dated name; returns that name, or null.</summary>
     private string? KeepAside(byte[]? damagedBytes)
     {
-        var stem = $"{FilePath}.damaged-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        for (var attempt = 1; attempt < 1000; attempt++)
+        foreach (var candidate in DatedNames(FilePath, "damaged"))
         {
-            var candidate = attempt == 1 ? stem : $"{stem}-{attempt}";
-            if (Path.Exists(candidate)) continue;
             try
             {
                 // The bytes already read are exactly what was judged damaged. A file that could not be read
-                // can usually still be renamed, which needs no read access.
+                // (or must not be, such as a pipe or a device) can still be renamed, which reads nothing.
                 if (damagedBytes is not null) WriteDurably(candidate, damagedBytes, FileMode.CreateNew);
                 else File.Move(FilePath, candidate);
                 return candidate;
@@ -163,39 +200,61 @@ public sealed class FileSettingsStore : ISettingsStore
         return null;
     }
 
-    private Dictionary<string, int>? ReadBackup()
+    /// <summary>A folder or special file where a save must write is renamed out of the way, so saving is never blocked.</summary>
+    private void MoveAsideIfInTheWay(string path, bool quick)
     {
-        try
+        var isFolder = Directory.Exists(path) && new FileInfo(path).LinkTarget is null;
+        if (!isFolder && (quick || !SafeFiles.IsInTheWay(path))) return;
+        foreach (var candidate in DatedNames(path, "stray"))
         {
-            return SettingsJson.TryRead(File.ReadAllBytes(backupPath), out _);
+            try
+            {
+                if (isFolder) Directory.Move(path, candidate);
+                else File.Move(path, candidate);
+                log.Warning($"{path} was in the way of saving settings ({(isFolder ? "a folder" : "not a regular file")}); moved it to {candidate}");
+            }
+            catch (Exception ex) when (IsFileProblem(ex))
+            {
+                log.Warning($"{path} is in the way of saving settings and could not be moved ({ex.Message})");
+            }
+            return;
         }
-        catch (Exception ex) when (IsFileProblem(ex))
+    }
+
+    private IEnumerable<string> DatedNames(string path, string tag)
+    {
+        var stem = $"{path}.{tag}-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (var attempt = 1; attempt < 1000; attempt++)
         {
-            return null;
+            var candidate = attempt == 1 ? stem : $"{stem}-{attempt}";
+            if (!Path.Exists(candidate) && new FileInfo(candidate).LinkTarget is null) yield return candidate;
         }
+    }
+
+    private Dictionary<string, int>? ReadBackup(out string? problem)
+    {
+        var file = SafeFiles.ReadSmall(backupPath);
+        problem = file.Problem;
+        if (file.Bytes is null) return null;
+        var values = SettingsJson.TryRead(file.Bytes, out var readProblem, out _);
+        if (values is null) problem = readProblem;
+        return values;
     }
 
     /// <summary>Keeps the file being replaced as the backup, but only if it is whole: a damaged one must not push out a good backup.</summary>
     private void BackUpCurrentFile()
     {
-        byte[] current;
-        try
-        {
-            current = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        if (SettingsJson.TryRead(current, out _) is null) return;
+        var current = SafeFiles.ReadSmall(FilePath);
+        if (current.Bytes is null) return;
+        if (SettingsJson.TryRead(current.Bytes, out _, out var dropped) is null || dropped.Count > 0) return;
 
-        WriteDurably(backupTempPath, current, FileMode.Create);
+        WriteDurably(backupTempPath, current.Bytes, FileMode.CreateNew);
         File.Move(backupTempPath, backupPath, overwrite: true);
     }
 
     private static void WriteDurably(string path, byte[] bytes, FileMode mode)
     {
-        using var stream = new FileStream(path, mode, FileAccess.Write, FileShare.None);
+        using var stream = SafeFiles.CreatePrivate(path, mode);
         stream.Write(bytes);
         // Must reach the disk before any rename points at it, or a power cut can leave an empty file in its place.
         stream.Flush(flushToDisk: true);
@@ -213,6 +272,5 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     // ArgumentException covers key names the JSON writer refuses, such as a lone surrogate.
-    private static bool IsFileProblem(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+    private static bool IsFileProblem(Exception ex) => SafeFiles.IsFileProblem(ex);
 }

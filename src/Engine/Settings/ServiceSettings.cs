@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using BiomeRush.Engine.Files;
 
 namespace BiomeRush.Engine.Settings;
 
@@ -60,25 +61,35 @@ public sealed class ServiceSettings
     {
         var path = Path.Combine(Path.GetFullPath(directory), FileName);
         var fresh = Generate();
-        if (!File.Exists(path))
+        // Only a small regular file of valid UTF-8 is read: a pipe, a device or a folder under the name never
+        // blocks or fills the memory, and a broken text never reaches the JSON reader's string decoding.
+        var file = SafeFiles.ReadSmall(path, MaxFileBytes);
+        if (file.IsMissing)
         {
             Write(path, fresh, log);
             return fresh;
         }
-        JsonElement root;
-        try
+        JsonElement root = default;
+        string? problem = file.Problem;
+        if (file.Bytes is { } bytes)
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) throw new InvalidDataException("too large");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            root = doc.RootElement.Clone();
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not an object");
+            try
+            {
+                _ = StrictUtf8.GetCharCount(bytes);
+                using var doc = JsonDocument.Parse(bytes);
+                root = doc.RootElement.Clone();
+                if (root.ValueKind != JsonValueKind.Object) problem = "it is not a JSON object";
+            }
+            catch (Exception ex) when (ex is JsonException or DecoderFallbackException)
+            {
+                problem = ex is DecoderFallbackException ? "it is not valid UTF-8 text" : "it is not valid JSON";
+            }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        if (problem is not null)
         {
             var aside = path + ".damaged";
-            try { File.Move(path, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            log.Warning($"{FileName} could not be read; it is kept as {FileName}.damaged and new service values are used");
+            MoveAside(path, aside);
+            log.Warning($"{FileName} could not be read ({problem}); it is kept as {FileName}.damaged and new service values are used");
             Write(path, fresh, log);
             return fresh;
         }
@@ -120,12 +131,35 @@ public sealed class ServiceSettings
         return s;
     }
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private static string Take(JsonElement root, string key, Func<string?, bool> valid, string fallback, Log log, ref bool repaired)
     {
-        if (root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && valid(v.GetString())) return v.GetString()!;
+        if (root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && TextOf(v) is { } text && valid(text)) return text;
         log.Warning($"{FileName}: {key} is missing or not of its form; a new value is used");
         repaired = true;
         return fallback;
+    }
+
+    /// <summary>A string value, or null where its escapes make no valid text (a lone surrogate).</summary>
+    private static string? TextOf(JsonElement value)
+    {
+        try { return value.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>Moves whatever holds the name (a file, a special file or a folder) to <paramref name="aside"/>, replacing an older one.</summary>
+    private static void MoveAside(string path, string aside)
+    {
+        try
+        {
+            // A folder already holding the name is never replaced: the next free numbered name is taken.
+            var name = aside;
+            for (int n = 2; Directory.Exists(name) && n < 100; n++) name = $"{aside}-{n}";
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, name);
+            else File.Move(path, name, overwrite: true);
+        }
+        catch (Exception e) when (SafeFiles.IsFileProblem(e)) { }
     }
 
     private ServiceSettings WithDistinctUnits()
@@ -148,7 +182,10 @@ public sealed class ServiceSettings
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SafeFiles.CreatePrivateFolder(Path.GetDirectoryName(path)!);
+            // A stale temporary file of a cut-short write, or a folder put in its place, never blocks the write.
+            if (Directory.Exists(temp) && new FileInfo(temp).LinkTarget is null) MoveAside(temp, temp + ".stray");
+            else if (File.Exists(temp)) File.Delete(temp);
             using (var buffer = new MemoryStream())
             {
                 using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -163,9 +200,7 @@ public sealed class ServiceSettings
                     json.WriteBoolean("appEventsInitFails", s.AppEventsInitFails);
                     json.WriteEndObject();
                 }
-                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using var file = new FileStream(temp, options);
+                using var file = SafeFiles.CreatePrivate(temp, FileMode.CreateNew);
                 file.Write(buffer.ToArray());
                 file.Write(Encoding.UTF8.GetBytes("\n"));
                 file.Flush(flushToDisk: true);
@@ -173,7 +208,7 @@ public sealed class ServiceSettings
             OwnerOnly(temp);
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (SafeFiles.IsFileProblem(ex))
         {
             log.Warning($"{FileName} could not be written ({ex.GetType().Name}); the service values of this run are not kept");
         }

@@ -38,9 +38,14 @@ internal static class SettingsJson
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Reads a whole file, or explains in a few words why it is not one.</summary>
-    public static Dictionary<string, int>? TryRead(byte[] bytes, out string problem)
+    /// <summary>
+    /// Reads a file's values, or explains in a few words why it is not a settings file at all. Values that are
+    /// wrong one by one (a string, a fraction, a number past 32 bits) are left out and described in
+    /// <paramref name="dropped"/>, so one bad entry does not cost the player every other value.
+    /// </summary>
+    public static Dictionary<string, int>? TryRead(byte[] bytes, out string problem, out List<string> dropped)
     {
+        dropped = [];
         if (bytes.Length == 0)
         {
             problem = "the file is empty";
@@ -55,6 +60,8 @@ internal static class SettingsJson
 
         var text = bytes.AsMemory();
         if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+        // Broken text outside a string breaks the JSON itself; inside a key or a value it costs only that entry,
+        // since the reader turns no string into text before it is asked to, and every key is asked for below.
 
         JsonDocument document;
         try
@@ -81,14 +88,26 @@ internal static class SettingsJson
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    // Bytes that are not UTF-8, or an escape such as \ud800 that names half a character: no key the
+                    // game could ever have written. Only this entry is lost.
+                    dropped.Add("a key that is not valid text");
+                    continue;
+                }
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
                 {
                     // Later duplicates win, as they would for someone reading the file top to bottom.
-                    values[property.Name] = value;
+                    values[name] = value;
                     continue;
                 }
-                problem = DescribeBadValue(property);
-                return null;
+                values.Remove(name);
+                dropped.Add(DescribeBadValue(name, property.Value));
             }
 
             problem = "";
@@ -96,10 +115,9 @@ internal static class SettingsJson
         }
     }
 
-    private static string DescribeBadValue(JsonProperty property)
+    private static string DescribeBadValue(string key, JsonElement value)
     {
-        var name = Clip(property.Name);
-        var value = property.Value;
+        var name = Clip(key);
         if (value.ValueKind != JsonValueKind.Number) return $"\"{name}\" is {Describe(value.ValueKind)}, not a whole number";
 
         var raw = Clip(value.GetRawText());
@@ -119,5 +137,9 @@ internal static class SettingsJson
     };
 
     // A hand-edited file can hold anything; keep the warning line readable.
-    private static string Clip(string text) => text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
+    private static string Clip(string text)
+    {
+        var clipped = text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
+        return TextSafety.Printable(clipped);
+    }
 }

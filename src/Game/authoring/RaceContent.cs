@@ -41,17 +41,39 @@ public sealed class RaceContent
         return new RaceContent(assetsDirectory, levels, balance) { Grounds = GroundThemes.Load(Path.Combine(assetsDirectory, GroundThemes.FileName)) };
     }
 
-    /// <summary>The assets folder next to the game, or the repository's when running from a build tree.</summary>
-    public static string FindAssets()
+    /// <summary>
+    /// The assets the game was installed with: the folder beside the executable, or, in a development run from a
+    /// build tree of the repository, the repository's own. Never a folder found further up: whatever lies above the
+    /// installation is not the game's, and a planted assets folder must not be played.
+    /// </summary>
+    public static string FindAssets() => FindAssets(AppContext.BaseDirectory);
+
+    internal const string SolutionFile = "BiomeRush.slnx";
+    private static readonly string[] BuildTreeRoots = ["src", "tests", "bench", "tools"];
+
+    internal static string FindAssets(string baseDirectory)
     {
-        var here = Path.Combine(AppContext.BaseDirectory, "assets");
+        var here = Path.Combine(baseDirectory, "assets");
         if (Directory.Exists(Path.Combine(here, "levels"))) return here;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (RepositoryOf(baseDirectory) is { } repository)
         {
-            var candidate = Path.Combine(dir.FullName, "assets");
+            var candidate = Path.Combine(repository, "assets");
             if (Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
         }
         return here;
+    }
+
+    /// <summary>The repository a build output folder belongs to: &lt;repo&gt;/(src|tests|bench|tools)/.../bin/..., else null.</summary>
+    private static string? RepositoryOf(string baseDirectory)
+    {
+        var full = Path.GetFullPath(baseDirectory);
+        for (var dir = new DirectoryInfo(full); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, SolutionFile))) continue;
+            var inside = Path.GetRelativePath(dir.FullName, full).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+            return inside.Length >= 3 && BuildTreeRoots.Contains(inside[0]) && inside.Contains("bin") ? dir.FullName : null;
+        }
+        return null;
     }
 
     private readonly Lock cacheLock = new();

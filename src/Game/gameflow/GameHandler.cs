@@ -71,9 +71,11 @@ public sealed class GameHandler : Behaviour
 
     public void UpdateLevel()
     {
-        LevelNo = PracticeLevelNo > 0 ? PracticeLevelNo : LevelCount + ReplayCount * (Levels.Count - ReplayStartIndex) + 1;
+        // Held at the 32-bit limit: a stored counter edited by hand must not turn the level number negative.
+        LevelNo = PracticeLevelNo > 0 ? PracticeLevelNo
+            : (int)Math.Clamp(LevelCount + (long)ReplayCount * (Levels.Count - ReplayStartIndex) + 1, int.MinValue, int.MaxValue);
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
-        if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
+        if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(Mathf.AddSaturating(LevelNo, 1));
         StartHandle.Instance?.SetLevel();
     }
 
@@ -109,21 +111,37 @@ public sealed class GameHandler : Behaviour
         Vector3Extentions.SetEnable(ConfettiFire);
         if (!GameOver && !IncreceID)
         {
-            Settings.SetInt(StoredKeys.LevelCount, Settings.GetInt(StoredKeys.LevelCount) + 1);
+            Settings.SetInt(StoredKeys.LevelCount, Mathf.AddSaturating(Settings.GetInt(StoredKeys.LevelCount), 1));
             Settings.SetInt(StoredKeys.LastLevelStatus, 1);
             if (Settings.GetInt(StoredKeys.LevelCount) >= Levels.Count)
             {
                 Settings.SetInt(StoredKeys.LevelCount, ReplayStartIndex);
                 int wraps = StoredRepair.ReplayCount(Settings, Log, Levels.Count, ReplayStartIndex);
-                ReplayCount = Math.Min(wraps + 1, StoredRepair.MaxReplayCount(Levels.Count, ReplayStartIndex));
+                ReplayCount = Math.Min(Mathf.AddSaturating(wraps, 1), StoredRepair.MaxReplayCount(Levels.Count, ReplayStartIndex));
                 Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
             }
             IncreceID = true;
         }
+        StoreWinGold();
         Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
     }
+
+    /// <summary>
+    /// Earned means stored: the gold the result screen is about to count up goes into the store in the same
+    /// frame, so the same flush, as the level counter. The screen's credit later only moves the label up to
+    /// it, so a quit, a closed window or a crash at any moment keeps it. (A practice win's panel stores its
+    /// stars' gold itself as it opens, in the same frame.)
+    /// </summary>
+    private void StoreWinGold()
+    {
+        if (GameOver || winGoldStored || PracticeRun.Instance is { Practice: true }) return;
+        winGoldStored = true;
+        StoreNow(UIHandle.instance?.StarGold ?? 0);
+    }
+
+    private bool winGoldStored;
 
     /// <summary>The player's racer crossed the finish after an opponent.</summary>
     public void OnGameOver()
@@ -152,10 +170,10 @@ public sealed class GameHandler : Behaviour
         var ui = UIHandle.instance;
         if (ui is null) return;
         Vector3Extentions.SetDisable(ui.doubleCoinButton);
-        if (ui.coinText is not null) ui.coinText.Text = "+" + (3 * ui.currentGold).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (ui.coinText is not null) ui.coinText.Text = "+" + LabelText.Of(Mathf.MultiplySaturating(3, ui.currentGold));
         ui.AnimateCoins();
         StartRoutine(ui.CoinSpawn());
-        StoreNowShowLater(2 * ui.currentGold);
+        StoreNowShowLater(Mathf.MultiplySaturating(2, ui.currentGold));
     }
 
     /// <summary>
@@ -165,9 +183,19 @@ public sealed class GameHandler : Behaviour
     /// </summary>
     public void StoreNowShowLater(int amount)
     {
-        gold += amount;
-        Settings.SetInt(StoredKeys.Gold, gold);
+        StoreNow(amount);
         StartRoutine(DelayOperation());
+    }
+
+    /// <summary>
+    /// Adds gold to the balance and the store at once, without showing it: the screen that earned it counts
+    /// the label up later through <see cref="ShowGold"/>. Held at the 32-bit limit.
+    /// </summary>
+    public void StoreNow(int amount)
+    {
+        if (amount == 0) return;
+        gold = Mathf.AddSaturating(gold, amount);
+        Settings.SetInt(StoredKeys.Gold, gold);
     }
 
     private IEnumerator DelayOperation()
@@ -179,12 +207,12 @@ public sealed class GameHandler : Behaviour
     /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
     public void CreditGold(int amount)
     {
-        gold += amount;
-        Settings.SetInt(StoredKeys.Gold, gold);
+        StoreNow(amount);
         ShowGold();
     }
 
-    private void ShowGold()
+    /// <summary>The balance label moves up to the stored gold, with a punch and a coin sound.</summary>
+    public void ShowGold()
     {
         if (goldText is not null)
         {

@@ -21,6 +21,28 @@ public sealed class Balance
     /// <summary>Most gold a price may ask.</summary>
     public const int MaxPrice = 1000000;
 
+    /// <summary>Furthest a racer may line up from the start line, before or behind it, along z.</summary>
+    public const float MaxStartOffset = 50f;
+
+    /// <summary>Widest lane strip.</summary>
+    public const float MaxLaneWidth = 50f;
+
+    /// <summary>Longest head start an opponent may be given, in seconds.</summary>
+    public const float MaxSetRandom = 60f;
+
+    /// <summary>Furthest an opponent may aim from its lane's centre.</summary>
+    public const int MaxAIID = 10;
+
+    /// <summary>Bounds of the chase camera's distance and height, and of its damping and speed factors.</summary>
+    public const float MaxCameraOffset = 500f;
+    public const float MaxCameraFactor = 1000f;
+
+    /// <summary>Widest field of view of the chase camera, in degrees.</summary>
+    public const float MaxFieldOfView = 170f;
+
+    /// <summary>Longest opponent name, in characters.</summary>
+    public const int MaxNameLength = 40;
+
     /// <summary>Lane centres across x, indexed by <see cref="Road"/>.</summary>
     public IReadOnlyList<float> LaneX { get; init; } = [];
 
@@ -71,15 +93,7 @@ public sealed class Balance
     public static Balance Load(string path)
     {
         var fileName = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new BalanceFileException(fileName, $"cannot read the file: {LevelLoader.OneLine(ex.Message)}", ex);
-        }
+        var json = ReadText(path, out var fault) ?? throw new BalanceFileException(fileName, LevelLoader.OneLine(fault));
         return Parse(json, fileName);
     }
 
@@ -102,20 +116,21 @@ public sealed class Balance
         const int modeCount = ModeCatalogue.ModeCount;
         var laneCount = Enum.GetValues<Road>().Length;
 
-        var laneX = file.Array("LaneX", true, ReadNumber);
+        var laneX = file.Array("LaneX", true, ReadNumber, laneCount);
         if (laneX.Count != laneCount) throw new JsonFault($"LaneX needs {laneCount} numbers (one per lane), has {laneX.Count}");
+        for (var i = 0; i < laneX.Count; i++) Bound(Within($"LaneX[{i}]", laneX[i], -LevelFile.MaxLateral, LevelFile.MaxLateral));
         var balance = new Balance
         {
             LaneX = laneX,
-            LaneWidth = Positive(file, "LaneWidth"),
-            WrongSpeed = Positive(file, "WrongSpeed"),
-            OpponentWrongSpeed = Positive(file, "OpponentWrongSpeed"),
-            PlayerStartZ = file.Number("PlayerStartZ"),
+            LaneWidth = Positive(file, "LaneWidth", MaxLaneWidth),
+            WrongSpeed = Positive(file, "WrongSpeed", MaxSpeed),
+            OpponentWrongSpeed = Positive(file, "OpponentWrongSpeed", MaxSpeed),
+            PlayerStartZ = Bounded(file, "PlayerStartZ", -MaxStartOffset, MaxStartOffset),
             PlayerSpeedBase = PerMode(file, "PlayerSpeedBase", 0f, MaxSpeed, zeroAllowed: false),
             PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, zeroAllowed: true),
             ReplayStartIndex = Whole(file, "ReplayStartIndex", 0, int.MaxValue),
             GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
-            Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount)),
+            Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount), OpponentCount),
             Camera = ReadCamera(file.Child("Camera")),
             Prices = PriceBalance.Read(file.Child("Prices")),
         };
@@ -129,14 +144,17 @@ public sealed class Balance
         var opponent = ReadObject(element, path);
         var name = opponent.String("Name");
         if (string.IsNullOrWhiteSpace(name)) throw new JsonFault($"{opponent.PathOf("Name")} is empty");
+        if (name.Length > MaxNameLength)
+            throw new JsonFault($"{opponent.PathOf("Name")} must be at most {MaxNameLength} characters, has {name.Length}");
         var speed = PerMode(opponent, "Speed", 0f, MaxSpeed, zeroAllowed: false);
         var setRandom = opponent.Number("SetRandom");
         if (setRandom < 0) throw new JsonFault($"{opponent.PathOf("SetRandom")} must not be negative, got {Text(setRandom)}");
+        Bound(Within(opponent.PathOf("SetRandom"), setRandom, 0f, MaxSetRandom));
         return new OpponentBalance
         {
             Name = name,
-            AIID = opponent.Integer("AIID"),
-            StartZ = opponent.Number("StartZ"),
+            AIID = Whole(opponent, "AIID", -MaxAIID, MaxAIID),
+            StartZ = Bounded(opponent, "StartZ", -MaxStartOffset, MaxStartOffset),
             SetRandom = setRandom,
             Speed = speed,
         };
@@ -144,13 +162,13 @@ public sealed class Balance
 
     private static CameraBalance ReadCamera(JsonFields camera) => new()
     {
-        Distance = Positive(camera, "distance"),
-        Height = camera.Number("height"),
-        HeightDamping = Positive(camera, "heightDamping"),
-        RotationDamping = Positive(camera, "rotationDamping"),
-        Speed = Positive(camera, "speed"),
-        FieldOfView = Positive(camera, "fieldOfView"),
-        LookHeight = camera.Number("lookHeight"),
+        Distance = Positive(camera, "distance", MaxCameraOffset),
+        Height = Bounded(camera, "height", -MaxCameraOffset, MaxCameraOffset),
+        HeightDamping = Positive(camera, "heightDamping", MaxCameraFactor),
+        RotationDamping = Positive(camera, "rotationDamping", MaxCameraFactor),
+        Speed = Positive(camera, "speed", MaxCameraFactor),
+        FieldOfView = Positive(camera, "fieldOfView", MaxFieldOfView),
+        LookHeight = Bounded(camera, "lookHeight", -MaxCameraOffset, MaxCameraOffset),
     };
 
     /// <summary>One number per mode, each above <paramref name="min"/> (or equal to it when allowed) and at most <paramref name="max"/>.</summary>
@@ -180,11 +198,24 @@ public sealed class Balance
         return value;
     }
 
-    private static float Positive(JsonFields fields, string name)
+    private static float Positive(JsonFields fields, string name, float max)
     {
         var value = fields.Number(name);
         if (value <= 0) throw new JsonFault($"{fields.PathOf(name)} must be positive, got {Text(value)}");
+        if (value > max) throw new JsonFault($"{fields.PathOf(name)} must be at most {Text(max)}, got {Text(value)}");
         return value;
+    }
+
+    private static float Bounded(JsonFields fields, string name, float min, float max)
+    {
+        var value = fields.Number(name);
+        Bound(Within(fields.PathOf(name), value, min, max));
+        return value;
+    }
+
+    private static void Bound(string? fault)
+    {
+        if (fault != null) throw new JsonFault(fault);
     }
 }
 

@@ -50,15 +50,8 @@ public sealed class GroundThemes
 
     public static GroundThemes Load(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new BalanceFileException(Path.GetFileName(path), $"cannot read the file: {LevelLoader.OneLine(ex.Message)}", ex);
-        }
+        // The same bounded read as the level and balance files: a small regular file of valid UTF-8 only.
+        var json = JsonFields.ReadText(path, out var fault) ?? throw new BalanceFileException(Path.GetFileName(path), LevelLoader.OneLine(fault));
         return Parse(json, Path.GetFileName(path));
     }
 

@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Files;
 
 namespace BiomeRush.Levels;
 
@@ -25,6 +28,39 @@ internal readonly struct JsonFields
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>Longest data file the game reads: far beyond any shipped level or balance file.</summary>
+    public const int MaxFileBytes = SafeFiles.DefaultLimit;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Reads a data file as text: only a regular file of at most 1 MB of valid UTF-8 (never a pipe, a device
+    /// or a folder). Returns the text, or sets <paramref name="fault"/> to a short reason.
+    /// </summary>
+    public static string? ReadText(string path, out string fault)
+    {
+        var file = SafeFiles.ReadSmall(path, MaxFileBytes);
+        if (file.Bytes is null)
+        {
+            fault = file.IsMissing ? "cannot read the file: it does not exist" : $"cannot read the file: {file.Problem}";
+            return null;
+        }
+        try
+        {
+            var text = StrictUtf8.GetString(file.Bytes);
+            fault = "";
+            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+        }
+        catch (DecoderFallbackException)
+        {
+            fault = "the file is not valid UTF-8 text";
+            return null;
+        }
+    }
+
+    /// <summary>Quotes outside text in a fault: control characters dropped, clipped to a readable length.</summary>
+    public static string Quote(string text) => TextSafety.Printable(text, 40);
+
     /// <summary>Parses the text, turning syntax errors into a fault with a 1-based line and position.</summary>
     public static JsonDocument ParseDocument(string json)
     {
@@ -48,8 +84,8 @@ internal readonly struct JsonFields
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in element.EnumerateObject())
         {
-            if (!seen.Add(property.Name))
-                throw new JsonFault($"duplicate property {Join(path, property.Name)}");
+            if (!seen.Add(NameOf(property, path)))
+                throw new JsonFault($"duplicate property {Join(path, Quote(property.Name))}");
         }
         return new JsonFields(element, path);
     }
@@ -60,7 +96,7 @@ internal readonly struct JsonFields
     public IReadOnlyList<string> Names()
     {
         var names = new List<string>();
-        foreach (var property in _element.EnumerateObject()) names.Add(property.Name);
+        foreach (var property in _element.EnumerateObject()) names.Add(NameOf(property, _path));
         return names;
     }
 
@@ -106,8 +142,8 @@ internal readonly struct JsonFields
 
     public JsonFields Child(string name) => ReadObject(Required(name), PathOf(name));
 
-    /// <summary>Reads an array property; an absent optional array reads as empty.</summary>
-    public IReadOnlyList<T> Array<T>(string name, bool required, Func<JsonElement, string, T> readItem)
+    /// <summary>Reads an array property of at most <paramref name="maxCount"/> items; an absent optional array reads as empty.</summary>
+    public IReadOnlyList<T> Array<T>(string name, bool required, Func<JsonElement, string, T> readItem, int maxCount = int.MaxValue)
     {
         if (!Has(name))
         {
@@ -117,6 +153,8 @@ internal readonly struct JsonFields
         var value = _element.GetProperty(name);
         var path = PathOf(name);
         if (value.ValueKind != JsonValueKind.Array) throw new JsonFault($"{path} must be an array");
+        if (value.GetArrayLength() > maxCount)
+            throw new JsonFault($"{path} has {value.GetArrayLength()} entries; at most {maxCount} are allowed");
         var items = new List<T>(value.GetArrayLength());
         var index = 0;
         foreach (var item in value.EnumerateArray())
@@ -138,23 +176,47 @@ internal readonly struct JsonFields
     public static string ReadString(JsonElement value, string path)
     {
         if (value.ValueKind != JsonValueKind.String) throw new JsonFault($"{path} must be a string");
-        return value.GetString() ?? "";
+        try
+        {
+            return value.GetString() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            throw new JsonFault($"{path} is not valid text (a lone UTF-16 surrogate)");
+        }
+    }
+
+    private static string NameOf(JsonProperty property, string path)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new JsonFault($"a property name in {(path.Length == 0 ? "the file" : path)} is not valid text (a lone UTF-16 surrogate)");
+        }
     }
 
     /// <summary>Enum values are written by member name only, with exact case; numbers are refused.</summary>
     public static T ReadEnum<T>(JsonElement value, string path, string kind) where T : struct, Enum
     {
         if (value.ValueKind != JsonValueKind.String) throw new JsonFault($"{path} must be a {kind} name");
-        var text = value.GetString() ?? "";
+        var text = ReadString(value, path);
         foreach (var member in System.Enum.GetValues<T>())
         {
             if (string.Equals(member.ToString(), text, StringComparison.Ordinal)) return member;
         }
-        throw new JsonFault($"unknown {kind} \"{text}\" in {path}");
+        throw new JsonFault($"unknown {kind} \"{Quote(text)}\" in {path}");
     }
 
     /// <summary>Formats a distance or speed the way it would be written in a data file.</summary>
-    public static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    public static string Text(float value) =>
+        value.ToString(MathF.Abs(value) > 1e7f ? "0.###E+0" : "0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>Null when the number lies within [min, max], else the fault naming the field and the bound.</summary>
+    public static string? Within(string path, float value, float min, float max) =>
+        value < min || value > max ? $"{path} must be from {Text(min)} to {Text(max)}, got {Text(value)}" : null;
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 }

@@ -10,6 +10,27 @@ public sealed class LevelFile
     /// <summary>A tutorial box sits at most this far before the section it introduces.</summary>
     public const float TutorialLead = 100f;
 
+    /// <summary>Longest track the sections may add up to, in world units: the scene's meshes grow with it.</summary>
+    public const float MaxTrackLength = 20000f;
+
+    /// <summary>Shortest section, in world units.</summary>
+    public const float MinSectionLength = 1f;
+
+    /// <summary>Nearest the finish may lie to the start line: past every start position the balance allows.</summary>
+    public const float MinFinish = 100f;
+
+    /// <summary>Furthest from the track's middle any x in a level may lie (lanes, strips, respawns, keys).</summary>
+    public const float MaxLateral = 50f;
+
+    /// <summary>Most sections a level may have.</summary>
+    public const int MaxSections = 10000;
+
+    /// <summary>Most merges, slides, falls, tutorials or keys a level may have, each.</summary>
+    public const int MaxMarkers = 1000;
+
+    /// <summary>Longest level name, in characters.</summary>
+    public const int MaxNameLength = 40;
+
     private float[]? _starts;
 
     /// <summary>File the level came from; the JSON itself does not hold it.</summary>

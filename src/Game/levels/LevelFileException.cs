@@ -4,11 +4,16 @@ namespace BiomeRush.Levels;
 public sealed class LevelFileException : Exception
 {
     public LevelFileException(string fileName, string fault, Exception? inner = null)
-        : base($"level file {fileName}: {fault}", inner)
+        : base($"level file {Clean(fileName)}: {Clean(fault)}", inner)
     {
         FileName = fileName;
-        Fault = fault;
+        Fault = Clean(fault);
     }
+
+    /// <summary>The most characters of a fault a message holds: one readable line, whatever the file held.</summary>
+    public const int MaxFaultLength = 300;
+
+    internal static string Clean(string text) => TextSafety.Printable(text, MaxFaultLength);
 
     private LevelFileException(string message, string fileName, string fault)
         : base(message)
@@ -24,17 +29,17 @@ public sealed class LevelFileException : Exception
     public string Fault { get; }
 
     internal static LevelFileException ForFolder(string directory, string fault) =>
-        new($"level folder {directory}: {fault}", directory, fault);
+        new($"level folder {Clean(directory)}: {Clean(fault)}", directory, Clean(fault));
 }
 
 // A balance file that cannot be used. The message is one line: "balance file <file name>: <fault>".
 public sealed class BalanceFileException : Exception
 {
     public BalanceFileException(string fileName, string fault, Exception? inner = null)
-        : base($"balance file {fileName}: {fault}", inner)
+        : base($"balance file {LevelFileException.Clean(fileName)}: {LevelFileException.Clean(fault)}", inner)
     {
         FileName = fileName;
-        Fault = fault;
+        Fault = LevelFileException.Clean(fault);
     }
 
     public string FileName { get; }

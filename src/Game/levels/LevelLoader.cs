@@ -9,15 +9,7 @@ public static class LevelLoader
     public static LevelFile Load(string path)
     {
         var fileName = Path.GetFileName(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(fileName, $"cannot read the file: {OneLine(ex.Message)}", ex);
-        }
+        var json = JsonFields.ReadText(path, out var fault) ?? throw new LevelFileException(fileName, OneLine(fault));
         return Parse(json, fileName);
     }
 
@@ -64,14 +56,14 @@ public static class LevelLoader
         {
             FileName = fileName,
             Name = file.String("Name"),
-            ModeAvailable = file.Array("ModeAvailable", true, ReadMode),
+            ModeAvailable = file.Array("ModeAvailable", true, ReadMode, ModeCatalogue.ModeCount),
             StartingMode = file.Enum<Mode>("StartingMode", "mode"),
-            Sections = file.Array("Sections", true, ReadSection),
-            Merges = file.Array("Merges", false, ReadMerge),
-            Slides = file.Array("Slides", false, ReadSlide),
-            Falls = file.Array("Falls", false, ReadFall),
-            Tutorials = file.Array("Tutorials", false, ReadTutorial),
-            Keys = file.Array("Keys", false, ReadKey),
+            Sections = file.Array("Sections", true, ReadSection, LevelFile.MaxSections),
+            Merges = file.Array("Merges", false, ReadMerge, LevelFile.MaxMarkers),
+            Slides = file.Array("Slides", false, ReadSlide, LevelFile.MaxMarkers),
+            Falls = file.Array("Falls", false, ReadFall, LevelFile.MaxMarkers),
+            Tutorials = file.Array("Tutorials", false, ReadTutorial, LevelFile.MaxMarkers),
+            Keys = file.Array("Keys", false, ReadKey, LevelFile.MaxMarkers),
             Finish = file.Number("Finish"),
         };
     }
@@ -97,8 +89,8 @@ public static class LevelLoader
         {
             Start = merge.Number("Start"),
             Length = merge.Number("Length"),
-            Modes = merge.Array("Modes", true, ReadMode),
-            Targetx = merge.Array("Targetx", true, JsonFields.ReadNumber),
+            Modes = merge.Array("Modes", true, ReadMode, ModeCatalogue.ModeCount),
+            Targetx = merge.Array("Targetx", true, JsonFields.ReadNumber, ModeCatalogue.ModeCount),
         };
     }
 
@@ -144,5 +136,5 @@ public static class LevelLoader
         return new LevelKey { At = key.Number("At"), X = key.Number("X") };
     }
 
-    internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+    internal static string OneLine(string text) => LevelFileException.Clean(text.ReplaceLineEndings(" ").Trim());
 }

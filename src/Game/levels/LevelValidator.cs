@@ -19,6 +19,8 @@ internal static class LevelValidator
     private static string? CheckHeader(LevelFile level)
     {
         if (string.IsNullOrWhiteSpace(level.Name)) return "Name is empty";
+        if (level.Name.Length > LevelFile.MaxNameLength)
+            return $"Name must be at most {LevelFile.MaxNameLength} characters, has {level.Name.Length}";
         if (level.ModeAvailable.Count == 0) return "ModeAvailable lists no modes";
         for (var i = 0; i < level.ModeAvailable.Count; i++)
         {
@@ -39,19 +41,22 @@ internal static class LevelValidator
         for (var i = 0; i < level.Sections.Count; i++)
         {
             var section = level.Sections[i];
-            if (section.Length <= 0) return $"Sections[{i}].Length must be positive, got {Text(section.Length)}";
+            var length = Within($"Sections[{i}].Length", section.Length, LevelFile.MinSectionLength, LevelFile.MaxTrackLength);
+            if (length != null) return length;
             if (!level.ModeAvailable.Contains(section.Mode))
                 return $"Sections[{i}].Mode {section.Mode} is not in ModeAvailable";
         }
+        if (level.TotalLength > LevelFile.MaxTrackLength)
+            return $"the Sections add up to {Text(level.TotalLength)}; at most {Text(LevelFile.MaxTrackLength)} is allowed";
         return null;
     }
 
     private static string? CheckFinish(LevelFile level)
     {
         var latest = level.TotalLength - LevelFile.FinishCoast;
-        if (level.Finish <= 0 || level.Finish > latest)
+        if (level.Finish < LevelFile.MinFinish || level.Finish > latest)
         {
-            return $"Finish {Text(level.Finish)} is outside the track: it must be after 0 and at most {Text(latest)} " +
+            return $"Finish {Text(level.Finish)} is outside the track: it must be at least {Text(LevelFile.MinFinish)} and at most {Text(latest)} " +
                    $"({Text(LevelFile.FinishCoast)} before the end of the sections at {Text(level.TotalLength)})";
         }
         return null;
@@ -68,6 +73,8 @@ internal static class LevelValidator
                 return $"{name} has {merge.Modes.Count} Modes but {merge.Targetx.Count} Targetx";
             for (var m = 0; m < merge.Modes.Count; m++)
             {
+                var x = Lateral($"{name}.Targetx[{m}]", merge.Targetx[m]);
+                if (x != null) return x;
                 if (!level.ModeAvailable.Contains(merge.Modes[m]))
                     return $"{name}.Modes[{m}] {merge.Modes[m]} is not in ModeAvailable";
                 for (var n = 0; n < m; n++)
@@ -103,6 +110,8 @@ internal static class LevelValidator
             var slide = level.Slides[i];
             var span = CheckSpan($"Slides[{i}]", slide.Start, slide.Length, level.TotalLength, "the end of the track");
             if (span != null) return span;
+            var x = Lateral($"Slides[{i}].Targetx", slide.Targetx);
+            if (x != null) return x;
             if (!level.ModeAvailable.Contains(slide.Mode)) return $"Slides[{i}].Mode {slide.Mode} is not in ModeAvailable";
             // Inside a merge the strips already decide where each racer rides.
             for (var m = 0; m < level.Merges.Count; m++)
@@ -122,6 +131,8 @@ internal static class LevelValidator
             var name = $"Falls[{i}]";
             var span = CheckSpan(name, fall.Start, fall.Length, level.Finish, "the finish");
             if (span != null) return span;
+            var x = Lateral($"{name}.RespawnX", fall.RespawnX);
+            if (x != null) return x;
             for (var m = 0; m < level.Merges.Count; m++)
             {
                 if (Overlap(fall.Start, fall.End, level.Merges[m].Start, level.Merges[m].End))
@@ -181,6 +192,8 @@ internal static class LevelValidator
             var key = level.Keys[i];
             if (key.At < 0 || key.At > level.Finish)
                 return $"Keys[{i}].At {Text(key.At)} is not between the start and the finish at {Text(level.Finish)}";
+            var x = Lateral($"Keys[{i}].X", key.X);
+            if (x != null) return x;
             for (var f = 0; f < level.Falls.Count; f++)
             {
                 // Nobody rides between the edge of the gap and the respawn point.
@@ -200,6 +213,8 @@ internal static class LevelValidator
             return $"{name} runs to {Text(start + length)}, past {limitName} at {Text(limit)}";
         return null;
     }
+
+    private static string? Lateral(string path, float x) => Within(path, x, -LevelFile.MaxLateral, LevelFile.MaxLateral);
 
     private static bool Overlap(float startA, float endA, float startB, float endB) => startA < endB && startB < endA;
 }

@@ -118,7 +118,9 @@ public sealed partial class Character
                 if (_GoldSpawnArea is not null) ui._customArea = _GoldSpawnArea;
                 ui.AnimateCoins();
             }
-            StartRoutine(DelayOperation());
+            // The keys are spent at the claim, so the gold is stored at the claim too; it is shown 2.25 s later.
+            if (GameHandler.Instance is { } handler) handler.StoreNowShowLater(ChestGold);
+            else Settings.SetInt(StoredKeys.Gold, Mathf.AddSaturating(Settings.GetInt(StoredKeys.Gold), ChestGold));
         }
         else
         {
@@ -142,13 +144,5 @@ public sealed partial class Character
         if ((uint)i >= (uint)KeyBoxes.Length || BoxID.Count <= i) return;
         if (KeyBoxes[i].HeaderText is { } header) header.Enabled = true;
         Claim(i);
-    }
-
-    /// <summary>A gold chest pays out 2.25 s after it was claimed, through the one gold credit.</summary>
-    private IEnumerator DelayOperation()
-    {
-        yield return new WaitSeconds(2.25f);
-        if (GameHandler.Instance is { } handler) handler.CreditGold(ChestGold);
-        else Settings.SetInt(StoredKeys.Gold, Settings.GetInt(StoredKeys.Gold) + ChestGold);
     }
 }

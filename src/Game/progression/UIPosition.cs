@@ -35,7 +35,7 @@ public sealed class UIPosition : Behaviour
         // Counted once: the image is gone from this frame on, even before the scene removes it.
         var slot = TargetImage;
         TargetImage = null;
-        Settings.SetInt(StoredKeys.KeyCollect, Settings.GetInt(StoredKeys.KeyCollect) + 1);
+        Settings.SetInt(StoredKeys.KeyCollect, Mathf.AddSaturating(Settings.GetInt(StoredKeys.KeyCollect), 1));
         slot.Color = Color.White;
         Tweens.ScaleTo(slot.Owner, new Vector3(1.2f), 0.25f);
         Scene.Destroy(Owner);

@@ -43,6 +43,11 @@ public sealed class LevelComplete : Behaviour
     /// <summary>The gold this panel's stars earned in this win.</summary>
     public int CurrentGold => currentGold;
 
+    private bool stored;
+
+    /// <summary>What the stars of this win earn in all (stored at the finish).</summary>
+    public int StarGold => StarSequence.Gold(coinAddPerStar, totalAnimateStars);
+
     /// <summary>Half the gold each star adds; set by the scene author.</summary>
     public int CoinAddPerStar { get => coinAddPerStar; set => coinAddPerStar = value; }
 
@@ -58,6 +63,12 @@ public sealed class LevelComplete : Behaviour
     /// <summary>Shows the panel and starts the stars at once (there is no waiting state panel).</summary>
     public void Active()
     {
+        // Earned means stored: the stars' gold goes into the store as the panel opens, in the frame of the win.
+        if (!stored && GameHandler.Instance is { } handler)
+        {
+            stored = true;
+            handler.StoreNow(StarGold);
+        }
         Vector3Extentions.SetEnable(_Transform);
         StartRoutine(Animate());
     }
@@ -85,7 +96,8 @@ public sealed class LevelComplete : Behaviour
     private IEnumerator DelayOperation() =>
         StarSequence.Finish(StarTimings.LevelCompletePanel, CreditGold, null, doubleCoinButton, continueButton);
 
-    private void CreditGold() => GameHandler.Instance?.CreditGold(currentGold);
+    // The stars' gold went into the store at the finish; the label only catches up now.
+    private void CreditGold() => GameHandler.Instance?.ShowGold();
 
     /// <summary>Shows the loading state and reloads the scene.</summary>
     public void RestartGame()

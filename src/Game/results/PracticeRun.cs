@@ -97,9 +97,9 @@ public sealed class PracticeRun : Behaviour
         if (doubled || panel is null || panel.CurrentGold <= 0) return;
         doubled = true;
         Vector3Extentions.SetDisable(panel.doubleCoinButton);
-        if (panel.coinText is not null) panel.coinText.Text = "+" + LabelText.Of(3 * panel.CurrentGold);
+        if (panel.coinText is not null) panel.coinText.Text = "+" + LabelText.Of(Mathf.MultiplySaturating(3, panel.CurrentGold));
         panel.PunchEarned();
         StartRoutine(panel.CoinSpawn());
-        GameHandler.Instance?.StoreNowShowLater(2 * panel.CurrentGold);
+        GameHandler.Instance?.StoreNowShowLater(Mathf.MultiplySaturating(2, panel.CurrentGold));
     }
 }

@@ -35,12 +35,16 @@ public static class StarSequence
     // Keeps the timing of a star that has no picture to punch.
     private static readonly Action<float> Idle = static _ => { };
 
+    /// <summary>The gold a win's stars add in all: twice the gold per star for each star, held at the 32-bit limit.</summary>
+    public static int Gold(int coinAddPerStar, int total) =>
+        Mathf.MultiplySaturating(Mathf.MultiplySaturating(2, coinAddPerStar), Math.Max(total, 0));
+
     /// <summary>Starts the stars half a second apart; each star's start calls <paramref name="onStar"/> with its <see cref="StarCue"/>.</summary>
     public static IEnumerator Animate(Behaviour owner, SceneObject? stars, int total, int coinAddPerStar, TextLabel? doublecoinText, Action<object?> onStar)
     {
         yield return new WaitSeconds(0.1f);
         // The doubled reward pays three times the stars' gold, which is twice the gold per star: 600 a star as shipped.
-        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(6 * coinAddPerStar * total);
+        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(Mathf.MultiplySaturating(3, Gold(coinAddPerStar, total)));
         for (int i = 0; i < total; i++)
         {
             var star = stars is { } row && i < row.ChildCount ? row.GetChild(i) : null;
@@ -64,7 +68,7 @@ public static class StarSequence
             case 2: Combo(resultText, PerfectText, SoundNames.Combo3); break;
         }
         Vector3Extentions.SetEnable(earnCoins);
-        currentGold += 2 * coinAddPerStar;
+        currentGold = Mathf.AddSaturating(currentGold, Mathf.MultiplySaturating(2, coinAddPerStar));
         if (coinText is not null) coinText.Text = "+" + LabelText.Of(currentGold);
         if (earnCoins is not null) Tweens.PunchScale(earnCoins, Punch, 0.4f);
         bool last = total == cue.Index + 1;

@@ -10,6 +10,9 @@ public sealed partial class UIHandle
     public const string GreatText = StarSequence.GreatText;
     public const string PerfectText = StarSequence.PerfectText;
 
+    /// <summary>What the stars of a win earn in all, the figure the screen counts up to (stored at the finish).</summary>
+    public int StarGold => StarSequence.Gold(coinAddPerStar, totalAnimateStars);
+
     /// <summary>Starts the stars, half a second apart.</summary>
     public IEnumerator Animate() => StarSequence.Animate(this, stars, totalAnimateStars, coinAddPerStar, doublecoinText, OnAnimateStars);
 
@@ -33,7 +36,8 @@ public sealed partial class UIHandle
 
     private void CreditAndProgress()
     {
-        GameHandler.Instance?.CreditGold(currentGold);
+        // The stars' gold went into the store at the finish; the label only catches up now.
+        GameHandler.Instance?.ShowGold();
         if (TargetImage is not null)
         {
             float fill = TargetImage.FillAmount;

@@ -28,8 +28,8 @@ public static class CoinManager
     {
         switch (coinOperation)
         {
-            case CoinOperation.Add: Coins += amount; break;
-            case CoinOperation.Sub: Coins -= amount; break;
+            case CoinOperation.Add: Coins = Mathf.AddSaturating(Coins, amount); break;
+            case CoinOperation.Sub: Coins = Mathf.AddSaturating(Coins, -Math.Max(amount, -int.MaxValue)); break;
         }
         if (Runtime.CurrentOrNull is not { } rt) return;
         rt.Settings.SetInt("Coins", Coins);

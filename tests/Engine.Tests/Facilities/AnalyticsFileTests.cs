@@ -17,6 +17,12 @@ public class AnalyticsFileTests : IDisposable
         var file = new JsonLinesFile(path, new Log());
         file.Append("{\"n\":1}");
         Assert.Equal("{\"n\":1}\n", File.ReadAllText(path));
+        if (!OperatingSystem.IsWindows())
+        {
+            // The player's own record: the file and the folder made for it are the owner's alone.
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+        }
 
         var big = "{\"pad\":\"" + new string('x', 1000) + "\"}";
         while (new FileInfo(path).Length < JsonLinesFile.RollBytes) file.Append(big);

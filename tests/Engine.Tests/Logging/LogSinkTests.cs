@@ -1,3 +1,5 @@
+using BiomeRush.Engine.Files;
+
 namespace BiomeRush.Engine.Tests;
 
 public sealed class LogSinkTests : IDisposable
@@ -41,6 +43,48 @@ public sealed class LogSinkTests : IDisposable
                 "2025-01-02T03:04:06.678 [error] Lost audio device",
             ],
             File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void The_file_rotates_past_one_megabyte_keeping_three_and_only_its_owner_reads_it()
+    {
+        var path = Path.Combine(folder.Path, "state", "game.log");
+        var line = new string('x', 1000);
+        using (var sink = new FileLogSink(path, () => new DateTime(2025, 1, 2)))
+        {
+            // A little over five files' worth.
+            for (var i = 0; i < 5300; i++) sink.Write(LogLevel.Info, $"{i:D5} {line}");
+        }
+
+        Assert.Equal(["game.log", "game.log.1", "game.log.2", "game.log.3"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName).Order());
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!))
+        {
+            Assert.InRange(new FileInfo(file).Length, 1, FileLogSink.MaxBytes);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(SafeFiles.OwnerOnlyFile, File.GetUnixFileMode(file));
+        }
+        if (!OperatingSystem.IsWindows()) Assert.Equal(SafeFiles.OwnerOnlyFolder, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+        // Newest last: the live file ends with the last line, .1 holds the lines just before it.
+        Assert.Contains("05299 ", File.ReadLines(path).Last());
+        var newest = int.Parse(File.ReadLines(path).First().Split(' ')[2]);
+        var previous = int.Parse(File.ReadLines(path + ".1").Last().Split(' ')[2]);
+        Assert.Equal(newest - 1, previous);
+    }
+
+    [Theory]
+    [InlineData("saved /home/ann/Pictures/a.png", "saved ~/Pictures/a.png")]
+    [InlineData("Settings file /home/ann/.config/biome-rush/settings.json is damaged", "Settings file ~/.config/biome-rush/settings.json is damaged")]
+    [InlineData("folder /home/ann: empty", "folder ~: empty")]
+    [InlineData("(/home/ann/x) and '/home/ann'", "(~/x) and '~'")]
+    [InlineData("/home/anna/x is someone else", "/home/anna/x is someone else")]
+    [InlineData("/srv/home/ann/x is not the home folder", "/srv/home/ann/x is not the home folder")]
+    public void The_home_folder_is_written_as_a_tilde_in_every_line(string message, string expected)
+    {
+        var log = Log.CreateForTests(out var sink);
+        log.HomeFolder = "/home/ann/";
+
+        log.Warning(message);
+
+        Assert.Equal(expected, Assert.Single(sink.Lines).Message);
     }
 
     [Fact]

@@ -108,14 +108,35 @@ public sealed class FileSettingsStoreTests : IDisposable
         { "truncated", "not valid JSON" },
         { "not json", "not valid JSON" },
         { "array", "the top level is an array, not an object" },
-        { "fraction", "\"Gold\" is 3.5, not a whole number" },
-        { "string", "\"Gold\" is a string, not a whole number" },
-        { "too big", "\"Gold\" is 2147483648, which does not fit in 32 bits" },
-        { "too small", "\"Gold\" is -2147483649, which does not fit in 32 bits" },
-        { "boolean", "\"Gold\" is a boolean, not a whole number" },
-        { "null", "\"Gold\" is null, not a whole number" },
-        { "nested", "\"Gold\" is an object, not a whole number" },
     };
+
+    public static TheoryData<string, string> BadValues => new()
+    {
+        { "{\"Gold\": 3.5}", "\"Gold\" is 3.5, not a whole number" },
+        { "{\"Gold\": \"7\"}", "\"Gold\" is a string, not a whole number" },
+        { "{\"Gold\": 2147483648}", "\"Gold\" is 2147483648, which does not fit in 32 bits" },
+        { "{\"Gold\": -2147483649}", "\"Gold\" is -2147483649, which does not fit in 32 bits" },
+        { "{\"Gold\": true}", "\"Gold\" is a boolean, not a whole number" },
+        { "{\"Gold\": null}", "\"Gold\" is null, not a whole number" },
+        { "{\"Gold\": {\"Amount\": 1}}", "\"Gold\" is an object, not a whole number" },
+        { "{\"Gold\": 4, \"Gold\": [4]}", "\"Gold\" is an array, not a whole number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_is_dropped_alone_and_named(string content, string description)
+    {
+        File.WriteAllText(SettingsPath, content.Replace("{", "{\"Silver\": 9, "), new UTF8Encoding(false));
+
+        var store = Open();
+
+        Assert.Equal(
+            $"Settings file {SettingsPath} has entries it cannot use ({description}); dropped them and kept the rest; kept the file as {folder.File(AsideName)}",
+            Assert.Single(Warnings));
+        Assert.False(store.HasKey("Gold"));
+        Assert.Equal(9, store.GetInt("Silver"));
+        AssertNextStartIsQuiet();
+    }
 
     private static byte[] DamagedContent(string name) => name switch
     {
@@ -124,13 +145,6 @@ public sealed class FileSettingsStoreTests : IDisposable
         "truncated" => "{\"Gold\": 1"u8.ToArray(),
         "not json" => "not json"u8.ToArray(),
         "array" => "[1,2]"u8.ToArray(),
-        "fraction" => "{\"Gold\": 3.5}"u8.ToArray(),
-        "string" => "{\"Gold\": \"7\"}"u8.ToArray(),
-        "too big" => "{\"Gold\": 2147483648}"u8.ToArray(),
-        "too small" => "{\"Gold\": -2147483649}"u8.ToArray(),
-        "boolean" => "{\"Silver\": 1, \"Gold\": true}"u8.ToArray(),
-        "null" => "{\"Gold\": null}"u8.ToArray(),
-        "nested" => "{\"Gold\": {\"Amount\": 1}}"u8.ToArray(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -219,7 +233,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.FlushIfDirty();
 
         var warning = Assert.Single(Warnings);
-        Assert.StartsWith($"Settings file {SettingsPath} is damaged (could not be read: ", warning);
+        Assert.StartsWith($"Settings file {SettingsPath} is damaged (it is a folder, not a regular file", warning);
         Assert.EndsWith("); could not keep it aside, so settings will not be saved this session; restored from settings.json.bak", warning);
         Assert.True(Directory.Exists(inside));
         Assert.Equal("{\"Gold\": 4}", File.ReadAllText(folder.File("settings.json.bak")));

@@ -38,6 +38,8 @@ public class ServiceSettingsTests : IDisposable
         { """{"bannerAdUnitId": "ABCDEF0123456789"}""", "bannerAdUnitId" },
         { """{"developerPassPhrase": "short"}""", "developerPassPhrase" },
         { """{"adLoadFailureRate": 2}""", "adLoadFailureRate" },
+        // An escape that makes no text: the value is refused like any other of the wrong form.
+        { """{"sdkKey": "\ud800"}""", "sdkKey" },
     };
 
     [Theory]
@@ -50,10 +52,17 @@ public class ServiceSettingsTests : IDisposable
         else
         {
             // Only the bad key replaced: every other value stays as it was.
+            // Raw text for the bad values, so an escape that makes no text reaches the file as written.
             var node = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
-            var bad = System.Text.Json.Nodes.JsonNode.Parse(content)!.AsObject();
-            foreach (var (k, v) in bad) node[k] = v?.DeepClone();
-            File.WriteAllText(FilePath, node.ToJsonString());
+            using var bad = System.Text.Json.JsonDocument.Parse(content);
+            var parts = new List<string>();
+            foreach (var p in bad.RootElement.EnumerateObject())
+            {
+                node.Remove(p.Name);
+                parts.Add($"\"{p.Name}\": {p.Value.GetRawText()}");
+            }
+            parts.AddRange(node.Select(kv => $"\"{kv.Key}\": {kv.Value!.ToJsonString()}"));
+            File.WriteAllText(FilePath, "{" + string.Join(", ", parts) + "}");
         }
         var log = Log.CreateForTests(out var lines);
 
@@ -72,5 +81,59 @@ public class ServiceSettingsTests : IDisposable
         var log2 = Log.CreateForTests(out var lines2);
         Assert.Equal(Secrets(loaded), Secrets(ServiceSettings.LoadOrCreate(dir.FullName, log2)));
         Assert.Empty(lines2.Lines);
+    }
+
+    [Theory]
+    [InlineData("invalid UTF-8")]
+    [InlineData("over the size limit")]
+    [InlineData("a folder")]
+    [InlineData("a named pipe")]
+    [InlineData("a link to an endless device")]
+    public async Task A_file_that_is_not_small_regular_text_is_set_aside_at_once_and_replaced(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind is "a named pipe" or "a link to an endless device") return;
+        switch (kind)
+        {
+            case "invalid UTF-8": File.WriteAllBytes(FilePath, [.. "{\"sdkKey\": \"G"u8, 0xff, 0xfe, .. "\"}"u8]); break;
+            case "over the size limit": File.WriteAllText(FilePath, "{\"pad\": \"" + new string('x', 200_000) + "\"}"); break;
+            case "a folder": Directory.CreateDirectory(Path.Combine(FilePath, "inside")); break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+                break;
+            case "a link to an endless device": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+        }
+        var log = Log.CreateForTests(out var lines);
+
+        var task = Task.Run(() => ServiceSettings.LoadOrCreate(dir.FullName, log));
+        Assert.Same(task, await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(20))));
+        var loaded = await task;
+
+        var warning = Assert.Single(lines.Lines);
+        Assert.Contains(ServiceSettings.FileName, warning.Message);
+        Assert.True(ServiceSettings.IsSdkKey(loaded.SdkKey));
+        Assert.True(Path.Exists(FilePath + ".damaged"), $"{kind}: nothing kept aside");
+        Assert.True(File.Exists(FilePath) && !Directory.Exists(FilePath), $"{kind}: no new file written");
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+            Assert.Null(new FileInfo(FilePath).LinkTarget);
+        }
+    }
+
+    [Fact]
+    public void A_folder_made_for_the_file_is_owner_only_and_a_folder_in_the_way_of_the_temporary_file_blocks_nothing()
+    {
+        Directory.CreateDirectory(Path.Combine(FilePath + ".tmp", "inside"));
+        var log = Log.CreateForTests(out var lines);
+        var first = ServiceSettings.LoadOrCreate(dir.FullName, log);
+        Assert.Empty(lines.Lines);
+        Assert.Equal(Secrets(first), Secrets(ServiceSettings.LoadOrCreate(dir.FullName, new Log())));
+
+        var nested = Path.Combine(dir.FullName, "state", "game");
+        ServiceSettings.LoadOrCreate(nested, new Log());
+        Assert.True(File.Exists(Path.Combine(nested, ServiceSettings.FileName)));
+        if (!OperatingSystem.IsWindows())
+            foreach (var folder in new[] { nested, Path.GetDirectoryName(nested)! })
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
     }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace BiomeRush.Game.Tests;
 
 public class LevelLoaderTests
@@ -72,7 +74,7 @@ public class LevelLoaderTests
     {
         const string json = """
             { "Name": "Bare", "ModeAvailable": ["BicycleMode"], "StartingMode": "BicycleMode",
-              "Sections": [ { "Mode": "BicycleMode", "Length": 100 } ], "Finish": 60 }
+              "Sections": [ { "Mode": "BicycleMode", "Length": 200 } ], "Finish": 160 }
             """;
 
         var level = LevelLoader.Parse(json, "bare.json");
@@ -97,9 +99,9 @@ public class LevelLoaderTests
         { Edit("\"Finish\": 1000,", "\"Finish\": 1000, \"Finish\": 900,"), "duplicate property Finish" },
         { Edit("\"Finish\": 1000,", "\"Finish\" 1000,"), "malformed JSON at line 16, position 12" },
         { Edit("\"Finish\": 1000", "\"Finish\": 1060"),
-            "Finish 1060 is outside the track: it must be after 0 and at most 1040 (40 before the end of the sections at 1080)" },
-        { Edit("\"Length\": 400", "\"Length\": -20"), "Sections[3].Length must be positive, got -20" },
-        { Edit("\"Length\": 200", "\"Length\": 0"), "Sections[2].Length must be positive, got 0" },
+            "Finish 1060 is outside the track: it must be at least 100 and at most 1040 (40 before the end of the sections at 1080)" },
+        { Edit("\"Length\": 400", "\"Length\": -20"), "Sections[3].Length must be from 1 to 20000, got -20" },
+        { Edit("\"Length\": 200", "\"Length\": 0"), "Sections[2].Length must be from 1 to 20000, got 0" },
         { Edit("\"Length\": 400", "\"Length\": \"400\""), "Sections[3].Length must be a number" },
         { Edit("\"Mode\": \"HorseMode\", \"Length\": 200", "\"Mode\": \"DesertMode\", \"Length\": 200"),
             "Sections[2].Mode DesertMode is not in ModeAvailable" },
@@ -119,7 +121,69 @@ public class LevelLoaderTests
             "Tutorials[0].Mode HorseMode is not the mode of the next section (WaterMode at 300)" },
         { Edit("\"At\": 650", "\"At\": 940"), "Keys[0].At 940 cannot be reached: racers skip from 900 to 950 (Falls[0])" },
         { "[]", "the file must hold one JSON object" },
+        // Bounds: every number the race would run with forever, or build meshes for until memory runs out.
+        { Edit("\"Length\": 400", "\"Length\": 3e38"), "Sections[3].Length must be from 1 to 20000, got 3E+38" },
+        { Edit("\"Length\": 400", "\"Length\": 19900"), "the Sections add up to 20580; at most 20000 is allowed" },
+        { Edit("\"Finish\": 1000", "\"Finish\": 1e7"),
+            "Finish 10000000 is outside the track: it must be at least 100 and at most 1040 (40 before the end of the sections at 1080)" },
+        { Edit("\"Finish\": 1000", "\"Finish\": 50"),
+            "Finish 50 is outside the track: it must be at least 100 and at most 1040 (40 before the end of the sections at 1080)" },
+        { Edit("\"Mode\": \"WaterMode\", \"Targetx\": 0", "\"Mode\": \"WaterMode\", \"Targetx\": 1e6"), "Slides[0].Targetx must be from -50 to 50, got 1000000" },
+        { Edit("\"Targetx\": [-6, 6]", "\"Targetx\": [-6, 1e30]"), "Merges[0].Targetx[1] must be from -50 to 50, got 1E+30" },
+        { Edit("\"RespawnX\": 0", "\"RespawnX\": 1e30"), "Falls[0].RespawnX must be from -50 to 50, got 1E+30" },
+        { Edit("\"At\": 650, \"X\": 0", "\"At\": 650, \"X\": -51"), "Keys[0].X must be from -50 to 50, got -51" },
+        { Edit("\"Test Track\"", "\"" + new string('T', 41) + "\""), "Name must be at most 40 characters, has 41" },
+        { Edit("\"Test Track\"", "\"Test\\ud800Track\""), "Name is not valid text (a lone UTF-16 surrogate)" },
+        { Edit("\"Weather\"", "\"\\udfffWeather\""), "a property name in the file is not valid text (a lone UTF-16 surrogate)" },
+        { Edit("\"Road\": \"Left\"", "\"Road\": \"\\u001b[2J" + new string('L', 20_000) + "\""),
+            "unknown lane \"[2J" + new string('L', 37) + "...\" in Sections[1].Road" },
+        { Edit("\"Keys\": [ { \"At\": 650, \"X\": 0 } ],", "\"Keys\": [" + string.Join(",", Enumerable.Repeat("{ \"At\": 650, \"X\": 0 }", 1001)) + "],"),
+            "Keys has 1001 entries; at most 1000 are allowed" },
     };
+
+    /// <summary>Files the game must refuse without reading them whole, or at all.</summary>
+    public static TheoryData<string, string> RefusedFiles() => new()
+    {
+        { "link to /dev/zero", "cannot read the file: it is a character device, not a regular file" },
+        { "named pipe", "cannot read the file: it is a named pipe, not a regular file" },
+        { "over 1 MB", "cannot read the file: it is over 1 MB" },
+        { "invalid UTF-8", "the file is not valid UTF-8 text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedFiles))]
+    public async Task Special_large_and_undecodable_files_are_refused_in_one_line(string kind, string fault)
+    {
+        var folder = Directory.CreateTempSubdirectory("levels-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "03-odd.json");
+            switch (kind)
+            {
+                case "link to /dev/zero":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "named pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) await mkfifo.WaitForExitAsync();
+                    break;
+                case "over 1 MB":
+                    File.WriteAllText(path, Good.Replace("\"Weather\": \"ignored\"", "\"Weather\": \"" + new string('w', 1 << 20) + "\""));
+                    break;
+                default:
+                    File.WriteAllBytes(path, [.. Encoding.UTF8.GetBytes(Good[..20]), 0xC3, 0x28, .. Encoding.UTF8.GetBytes(Good[20..])]);
+                    break;
+            }
+
+            // A pipe or a device must neither hang the start nor be read without end.
+            var error = await Assert.ThrowsAsync<LevelFileException>(() => Task.Run(() => LevelLoader.Load(path)).WaitAsync(TimeSpan.FromSeconds(20)));
+
+            Assert.Equal($"level file 03-odd.json: {fault}", error.Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -164,9 +228,7 @@ public class LevelLoaderTests
 
         var error = Assert.Throws<LevelFileException>(() => LevelLoader.Load(path));
 
-        Assert.StartsWith("level file 09-gone.json: cannot read the file: ", error.Message);
-        Assert.DoesNotContain('\n', error.Message);
-        Assert.IsAssignableFrom<IOException>(error.InnerException);
+        Assert.Equal("level file 09-gone.json: cannot read the file: it does not exist", error.Message);
     }
 
     private static string Edit(string find, string replace)

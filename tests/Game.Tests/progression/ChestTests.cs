@@ -83,16 +83,20 @@ public class ChestTests
     }
 
     [Fact]
-    public void A_gold_chest_credits_500_once_2_25_seconds_after_it_is_claimed()
+    public void A_gold_chest_stores_500_once_at_the_claim_and_shows_it_2_25_seconds_later()
     {
         var s = WithLocked([], gold: 40);
         var c = s.Character;
         c.SelectedLocked();
+        string label = s.Handler.goldText!.Text;
         Assert.True(ProgressionScene.Click(c.KeyBoxes[0].Box!.Owner));
-        s.Seconds(2.1f);
-        Assert.Equal(40, s.Settings.GetInt(StoredKeys.Gold));
-        s.Seconds(0.3f);
+        // The keys are spent at the claim, so the chest's gold is stored at the claim: a quit now keeps both.
+        Assert.Equal(0, s.Settings.GetInt(StoredKeys.KeyCollect));
         Assert.Equal(540, s.Settings.GetInt(StoredKeys.Gold));
+        s.Seconds(2.1f);
+        Assert.Equal(label, s.Handler.goldText.Text);
+        s.Seconds(0.3f);
+        Assert.Equal(LabelText.Of(540), s.Handler.goldText.Text);
         Assert.Equal(540, s.Handler.gold);
         s.Seconds(5f);
         Assert.Equal(540, s.Settings.GetInt(StoredKeys.Gold));

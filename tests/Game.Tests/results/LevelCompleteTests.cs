@@ -57,12 +57,15 @@ public class LevelCompleteTests
         float activeAt = s.Runtime.Clock.Time;
         lc.Active();
         Assert.True(lc._Transform!.ActiveSelf);
+        // Earned means stored: the stars' gold is in the store as the panel opens; the label catches up at the credit.
+        Assert.Equal(goldBefore + 600, s.Settings.GetInt(StoredKeys.Gold));
+        Assert.Equal(LabelText.Of(goldBefore), s.Handler.goldText!.Text);
 
         var seen = Watch(s, 7f,
             ("star 0", () => images[0].Color == Color.White),
             ("star 1", () => images[1].Color == Color.White),
             ("star 2", () => images[2].Color == Color.White),
-            ("credit", () => s.Handler.gold == goldBefore + 600),
+            ("credit", () => s.Handler.goldText!.Text == LabelText.Of(goldBefore + 600)),
             ("double", () => lc.doubleCoinButton!.ActiveSelf),
             ("continue", () => lc.continueButton!.ActiveSelf));
 
@@ -119,7 +122,7 @@ public class LevelCompleteTests
 
         var seen = Watch(s, 10f,
             ("last star", () => last.Color == Color.White),
-            ("credit", () => s.Handler.gold == goldBefore + 600),
+            ("credit", () => s.Handler.goldText!.Text == LabelText.Of(goldBefore + 600)),
             ("double", () => doubleButton.ActiveSelf),
             ("continue", () => continueButton.ActiveSelf));
 

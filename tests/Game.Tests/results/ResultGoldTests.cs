@@ -14,16 +14,19 @@ public class ResultGoldTests
         var s = new ResultScene(levelNo: 1, configure: ui => ui.totalAnimateStars = starCount);
         var ui = s.Ui;
         s.Win();
+        int earned = 2 * ResultScene.GoldPerStar * starCount;
+        // Earned means stored: the stars' gold is in the store from the frame of the win, long before it shows.
+        Assert.Equal(earned, s.Settings.GetInt(StoredKeys.Gold));
+        string balanceLabel = s.Handler.goldText!.Text;
         var shown = new List<string>();
         float? credited = null;
         while (s.Since < 12f)
         {
             s.Frame();
             if (ui.resultText!.Owner.ActiveSelf && (shown.Count == 0 || shown[^1] != ui.resultText.Text)) shown.Add(ui.resultText.Text);
-            if (credited is null && s.Handler.gold > 0) credited = s.Since;
+            if (credited is null && s.Handler.goldText.Text != balanceLabel) credited = s.Since;
         }
 
-        int earned = 2 * ResultScene.GoldPerStar * starCount;
         Assert.Equal(earned, ui.currentGold);
         Assert.Equal(combos, shown);
         for (int i = 1; i <= 3; i++) Assert.Equal(i <= Math.Min(starCount, 3) ? 1 : 0, s.Sounds.TimesOf($"Combo{i}").Length);
@@ -32,7 +35,7 @@ public class ResultGoldTests
         {
             // Nothing follows: no burst, no gold, no buttons.
             Assert.Null(credited);
-            Assert.False(s.Settings.HasKey(StoredKeys.Gold));
+            Assert.Equal(0, s.Settings.GetInt(StoredKeys.Gold));
             Assert.Empty(s.Sounds.TimesOf(SoundNames.CoinSpawn));
             Assert.Empty(s.Coins());
             Assert.False(ui.earnCoins!.ActiveSelf);

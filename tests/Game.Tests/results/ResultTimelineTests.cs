@@ -33,7 +33,7 @@ public class ResultTimelineTests
             s.Frame();
             Watch("panel", ui.TargetUI!.ActiveSelf && !ui.StatePanel.ActiveSelf);
             for (int i = 0; i < 3; i++) Watch($"star {i}", starImages[i].Color == Color.White);
-            Watch("credit", s.Handler.gold == 600);
+            Watch("credit", s.Handler.goldText!.Text == LabelText.Of(600));
             Watch("double", ui.doubleCoinButton!.ActiveSelf);
             Watch("unlock", ui.UnlockedText!.Owner.ActiveSelf);
             Watch("claim", ui.ClaimButton!.ActiveSelf);

@@ -1,0 +1,156 @@
+using System.Runtime.InteropServices;
+
+namespace BiomeRush.Engine.Physics;
+
+// The broad phase of trigger dispatch: static colliders (track markers, ground, walls) sorted by where they
+// start along z, so a moving collider only meets the few near it. The track runs along +z, so this keeps the
+// cost of a step flat however long the track is. The index is rebuilt only when a collider joins or leaves,
+// a body or a parent changes, or a static collider moves or changes its volume; colliders switched off or
+// deactivated stay in it and are skipped when met.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> bodyColliders = new();
+    private readonly List<TriggerEntry> bigStatics = new();
+    private readonly List<int> bigOrder = new();
+    private readonly List<long> candidates = new();
+    private StaticEntry[] statics = [];
+    private float[] staticMinZ = [];
+    private int staticCount;
+    private float longestSortedZ;
+
+    // Bumped by whatever can change the static layout; compared with the stamps the index was built at.
+    private int staticVersion;
+    private int builtStaticVersion = -1, builtBodyStamp = -1, builtHierarchyStamp = -1;
+
+    /// <summary>Static colliders longer than this many times the typical one along z are tested against every mover.</summary>
+    private const float BigFactor = 4f;
+
+    /// <summary>How many static colliders the broad phase holds (for tests and the bench).</summary>
+    internal int StaticIndexCount => staticCount + bigStatics.Count;
+
+    /// <summary>Something changed that may move, add or remove a static collider.</summary>
+    internal void NoteStaticChange() => staticVersion++;
+
+    private void RebuildStaticsIfChanged()
+    {
+        int hierarchy = Transform.HierarchyStamp;
+        if (builtStaticVersion == staticVersion && builtBodyStamp == BodyStamp && builtHierarchyStamp == hierarchy) return;
+
+        bodyColliders.Clear();
+        bigStatics.Clear();
+        bigOrder.Clear();
+        if (statics.Length < colliders.Count)
+        {
+            statics = new StaticEntry[colliders.Count];
+            staticMinZ = new float[colliders.Count];
+        }
+        int count = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.FindBody(this) is not null)
+            {
+                c.Transform.WatchedByPhysics = false;
+                bodyColliders.Add(c);
+                continue;
+            }
+            // From here on a move of this transform tells the world (see Transform.MarkDirty).
+            c.Transform.WatchedByPhysics = true;
+            var entry = new TriggerEntry(c, null);
+            statics[count++] = new StaticEntry(entry, entry.Box.Center.Z - entry.Reach.Z, entry.Box.Center.Z + entry.Reach.Z, i);
+        }
+
+        // The typical length decides what counts as long: those few are tested always, the rest by position.
+        float typical = TypicalLength(count);
+        float limit = MathF.Max(typical * BigFactor, 1f);
+        int sorted = 0;
+        longestSortedZ = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            var e = statics[i];
+            float length = e.MaxZ - e.MinZ;
+            if (length > limit || !float.IsFinite(length))
+            {
+                bigStatics.Add(e.Entry);
+                bigOrder.Add(e.Order);
+                continue;
+            }
+            statics[sorted] = e;
+            staticMinZ[sorted] = e.MinZ;
+            longestSortedZ = MathF.Max(longestSortedZ, length);
+            sorted++;
+        }
+        staticCount = sorted;
+        Array.Sort(staticMinZ, statics, 0, sorted);
+        Array.Clear(statics, sorted, count - sorted);
+
+        builtStaticVersion = staticVersion;
+        builtBodyStamp = BodyStamp;
+        builtHierarchyStamp = hierarchy;
+    }
+
+    private float TypicalLength(int count)
+    {
+        if (count == 0) return 0f;
+        // The median, from a copy of the lengths in the z keys' array (overwritten just after).
+        for (int i = 0; i < count; i++) staticMinZ[i] = statics[i].MaxZ - statics[i].MinZ;
+        var lengths = staticMinZ.AsSpan(0, count);
+        lengths.Sort();
+        return lengths[count / 2];
+    }
+
+    /// <summary>Tests one moving collider against the static colliders near it, in the order the colliders were added.</summary>
+    private void TestStatics(in TriggerEntry a)
+    {
+        float from = a.Box.Center.Z - a.Reach.Z, to = a.Box.Center.Z + a.Reach.Z;
+        candidates.Clear();
+        var keys = staticMinZ.AsSpan(0, staticCount);
+        int k = LowerBound(keys, from - longestSortedZ);
+        for (; k < keys.Length && keys[k] <= to; k++)
+        {
+            ref readonly var s = ref statics[k];
+            if (s.MaxZ < from) continue;
+            Consider(a, s.Entry.Collider, s.Order, k);
+        }
+        for (int b = 0; b < bigStatics.Count; b++) Consider(a, bigStatics[b].Collider, bigOrder[b], -1 - b);
+
+        // Triggers first and then solids, each in the order the colliders joined: as without the index.
+        var found = CollectionsMarshal.AsSpan(candidates);
+        found.Sort();
+        for (int i = 0; i < found.Length; i++)
+        {
+            int slot = (int)(found[i] & 0xFFFFFFFF);
+            if (slot >= 0) Test(a, statics[slot].Entry);
+            else Test(a, bigStatics[-1 - slot]);
+        }
+    }
+
+    private void Consider(in TriggerEntry a, Collider other, int order, int slot)
+    {
+        if (!other.IsParticipating) return;
+        bool solid = !other.IsTrigger;
+        // Ground and walls only matter to triggers riding on bodies.
+        if (solid && !a.Collider.IsTrigger) return;
+        candidates.Add(((solid ? 1L : 0L) << 62) | ((long)order << 32) | (uint)slot);
+    }
+
+    private static int LowerBound(ReadOnlySpan<float> keys, float value)
+    {
+        int low = 0, high = keys.Length;
+        while (low < high)
+        {
+            int mid = (low + high) >>> 1;
+            if (keys[mid] < value) low = mid + 1;
+            else high = mid;
+        }
+        return low;
+    }
+
+    private readonly struct StaticEntry(TriggerEntry entry, float minZ, float maxZ, int order)
+    {
+        public readonly TriggerEntry Entry = entry;
+        public readonly float MinZ = minZ;
+        public readonly float MaxZ = maxZ;
+        public readonly int Order = order;
+    }
+}
