@@ -270,7 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var span = effect.Particles;
             for (int i = 0; i < span.Length; i++)
             {
-                var (color, size) = effect.Look(span[i]);
+                var (color, size) = effect.Look(span[i], eye);
                 if (color.A <= 0.004f || size <= 0f) continue;
                 var c = RaylibConvert.ToRl(color);
                 var p = span[i].Position;

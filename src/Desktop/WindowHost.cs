@@ -30,6 +30,7 @@ internal sealed class WindowHost : IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UiFont font;
     private readonly CanvasRenderer canvasRenderer;
+    private readonly HostOverlays hostOverlays;
     private readonly PausePanel pausePanel = new();
 
     private bool paused;
@@ -50,6 +51,7 @@ internal sealed class WindowHost : IDisposable
         sceneRenderer = new SceneRenderer(textures, log);
         font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
         canvasRenderer = new CanvasRenderer(font, textures);
+        hostOverlays = new HostOverlays(canvasRenderer);
     }
 
     public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app, Func<bool> interrupted)
@@ -152,9 +154,7 @@ internal sealed class WindowHost : IDisposable
         sceneRenderer.Draw(runtime, width, height);
         canvasRenderer.BeginFrame(width, height);
         canvasRenderer.DrawCanvases(runtime.ActiveScene);
-        canvasRenderer.DrawLetterbox();
-        canvasRenderer.DrawPulse(runtime.Facilities.Haptics);
-        canvasRenderer.DrawToast(runtime.Facilities.Toast);
+        hostOverlays.Draw(width, height, runtime.Facilities.Haptics, runtime.Facilities.Toast);
         if (paused) pausePanel.Draw(canvasRenderer, width, height);
         Rlgl.DrawRenderBatchActive();
     }
@@ -231,7 +231,7 @@ internal sealed class WindowHost : IDisposable
 
     private void FeedKeys(bool alt)
     {
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < ModeCatalogue.ModeCount; i++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.One + i) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
                 app.OnKey(HostKey.Digit1 + i);

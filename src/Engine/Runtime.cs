@@ -15,7 +15,11 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed partial class Runtime
 {
-    [ThreadStatic] private static Runtime? current;
+    // The one context-free lookup left: the design's static names (GameHandler.Instance, Camera.Main)
+    // carry no owner to ask, so they ask the runtime of the calling flow. It flows with the execution
+    // context, not the thread: tests side by side and async test code each see their own runtime,
+    // and one test's runtime never lingers on a pooled thread into the next test.
+    private static readonly AsyncLocal<Runtime?> Ambient = new();
     private readonly Dictionary<int, (string Name, Action<Scene> Build)> builders = new();
     private int pendingLoad = -1;
     private float physicsAccumulator;
@@ -32,12 +36,26 @@ public sealed partial class Runtime
         Resources = new Resources();
         ActiveScene = new Scene(this, -1, "empty");
         ActiveScene.Awaken();
-        current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The runtime stepping on this thread; static lookups of the game go through it.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("no runtime is running on this thread");
-    public static Runtime? CurrentOrNull => current;
+    /// <summary>
+    /// The runtime that was last made, stepped, loaded or quit in the calling flow; the static
+    /// forwards of shared instances go through it. A component need not ask: it reaches its own scene
+    /// and runtime through its owner object.
+    /// </summary>
+    public static Runtime Current => Ambient.Value ?? throw new InvalidOperationException("no runtime is running in this flow");
+    public static Runtime? CurrentOrNull => Ambient.Value;
+
+    /// <summary>Makes this the runtime that static lookups in the calling flow answer from.</summary>
+    public void MakeCurrent()
+    {
+        // Writing the same value again would still cost a new execution context: compare first.
+        if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
+    }
+
+    /// <summary>The run-wide services (one of each class, made on first ask, kept for the whole run).</summary>
+    public SharedInstances Services { get; } = new(null);
 
     public GameClock Clock { get; } = new();
     public Log Log { get; }
@@ -79,10 +97,11 @@ public sealed partial class Runtime
     /// <summary>Loads a scene at once (the host's first scene, tests).</summary>
     public Scene LoadSceneNow(int buildIndex)
     {
-        current = this;
+        MakeCurrent();
         pendingLoad = -1;
         var (name, build) = builders.TryGetValue(buildIndex, out var b) ? b : throw new ArgumentOutOfRangeException(nameof(buildIndex));
-        var survivors = ActiveScene.Unload();
+        var old = ActiveScene;
+        var survivors = old.Unload();
         // What the torn-down objects left pending goes with them; survivors carry on with theirs.
         Routines.DropGone();
         Scheduler.DropGone();
@@ -94,6 +113,7 @@ public sealed partial class Runtime
         ActiveScene = scene;
         foreach (var s in survivors) scene.Adopt(s);
         Physics.ReRegister(survivors);
+        scene.Shared.TakeSurvivorsFrom(old.Shared);
         build(scene);
         scene.Awaken();
         return scene;
@@ -104,7 +124,7 @@ public sealed partial class Runtime
     /// <summary>Calls every quit hook and writes the settings.</summary>
     public void Quit()
     {
-        current = this;
+        MakeCurrent();
         var list = ActiveScene.Behaviours;
         for (int i = 0; i < list.Count; i++)
             if (!list[i].IsGone && list[i].Created) list[i].CallQuit();

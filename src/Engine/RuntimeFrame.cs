@@ -17,7 +17,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Frame(float realSeconds)
     {
-        current = this;
+        MakeCurrent();
         if (pendingLoad >= 0) LoadSceneNow(pendingLoad);
         Clock.Advance(realSeconds);
         var scene = ActiveScene;

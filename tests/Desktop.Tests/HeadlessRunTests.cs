@@ -90,4 +90,38 @@ public class HeadlessRunTests
         var muted = Assert.IsType<MutedAudioBackend>(runtime.Audio.Backend);
         Assert.Equal(0f, muted.Inner.ListenerVolume);
     }
+
+    // Two runs in one process also catch state that one run leaves behind for the next.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void The_same_seed_and_level_give_the_same_frames_result_and_gold_twice_in_a_row(int level)
+    {
+        var first = AutoplayedLine(level);
+        var second = AutoplayedLine(level);
+
+        Assert.Equal("finished", first.GetProperty("end").GetString());
+        foreach (var field in new[] { "frames", "levelNo", "result", "gold", "end" })
+            Assert.Equal(first.GetProperty(field).ToString(), second.GetProperty(field).ToString());
+    }
+
+    private static JsonElement AutoplayedLine(int level)
+    {
+        var settings = Directory.CreateTempSubdirectory("biome-rush-determinism-");
+        try
+        {
+            var stdout = new StringWriter();
+            int code = Program.Run(
+                ["--headless", "--autoplay", "--level", level.ToString(), "--seed", "1", "--settings-dir", settings.FullName],
+                stdout, new StringWriter());
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            return doc.RootElement.Clone();
+        }
+        finally
+        {
+            settings.Delete(recursive: true);
+        }
+    }
 }

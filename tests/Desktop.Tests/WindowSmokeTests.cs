@@ -144,6 +144,59 @@ public class WindowSmokeTests
         }
     }
 
+    /// <summary>
+    /// Shares of the view below the horizon (from half the height down to the mode buttons) that show
+    /// the void, the sky's colour where there should be ground, and the black of an unlit underside.
+    /// </summary>
+    private static unsafe (double Void, double Dark) GroundCensus(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        Assert.True(image.Width > 0 && image.Height > 0, "the screenshot could not be read back");
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            long voidPixels = 0, dark = 0, all = 0;
+            for (int y = (int)(h * 0.5); y < (int)(h * 0.86); y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = colors[y * w + x];
+                all++;
+                // The sky below the horizon: a pale blue-grey, blue well above red.
+                if (c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
+                if (c.R < 40 && c.G < 40 && c.B < 40) dark++;
+            }
+            return (voidPixels / (double)all, dark / (double)all);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(3, 30, false, "the start screen of a level set to one side")]
+    [InlineData(0, 30, false, "the start screen of the first level")]
+    public void The_race_view_shows_ground_below_the_horizon_never_the_void_or_an_unlit_underside(int level, int frames, bool autoplay, string what)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"biomerush-ground-{Guid.NewGuid():N}");
+        var png = Path.Combine(dir, "view.png");
+        try
+        {
+            string[] args = ["--settings-dir", dir, "--level", level.ToString(), "--frames", frames.ToString(), "--screenshot", png];
+            var (code, _, stderr) = RunHost(autoplay ? [.. args, "--autoplay"] : args);
+            Assert.True(code == 0, $"exit code {code}; log:\n{stderr}");
+            var (voidShare, dark) = GroundCensus(png);
+            Assert.True(voidShare < 0.02, $"{what}: the void covers {voidShare:P1} of the view below the horizon");
+            Assert.True(dark < 0.05, $"{what}: unlit black covers {dark:P1} of the view below the horizon");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_a_window_run_fails_with_one_clear_line_instead_of_crashing()
     {

@@ -8,6 +8,9 @@ Sections are written as tokens: a mode letter, the length, then optional ':<lane
 e.g. 'B400', 'W180:R', 'S200~'.  Mode letters: B bicycle, H horse, D desert, W water, S snow,
 K skate, X dirt bike.  Lanes: C centre, L left, R right, R1 far right.
 Features are placed relative to a section: (section index, offset into it, ...).
+
+Mode order, lane positions and speeds are read from assets/balance.json, the file the game reads;
+a value there that the tool cannot use stops it with one line naming the file and the fault.
 """
 
 import json
@@ -18,11 +21,10 @@ MODES = {
     "B": "BicycleMode", "H": "HorseMode", "D": "DesertMode", "W": "WaterMode",
     "S": "SnowSkiMode", "K": "SkateMode", "X": "DirtBikeMode",
 }
+# Mode numbers as the game counts them: balance.json's per-mode lists are in this order.
 ORDER = ["BicycleMode", "HorseMode", "DesertMode", "WaterMode", "SnowSkiMode", "SkateMode", "DirtBikeMode"]
-FULL_SPEED = {"BicycleMode": 100, "HorseMode": 50, "DesertMode": 30, "WaterMode": 45,
-              "SnowSkiMode": 50, "SkateMode": 60, "DirtBikeMode": 120}
 LANES = {"C": "Center", "L": "Left", "R": "Right", "R1": "Right01"}
-LANE_X = {"Center": 0, "Left": -6, "Right": 6, "Right01": 12}
+ROADS = ["Center", "Left", "Right", "Right01"]  # lane order of balance.json's LaneX
 TUTORIAL_LEAD = 10      # tutorial boxes sit this far before the section they introduce
 SLIDE_LENGTH = 20
 SLIDE_LEAD = 30         # lane-change slides start this far before the section end
@@ -30,11 +32,62 @@ COAST = 60              # track left after the finish
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "assets", "levels")
+BALANCE = os.path.join(ROOT, "assets", "balance.json")
 
 
-def L(file, name, layout, start=None, merges=(), falls=(), keys=(), tutorials=False, lane_slides=False, coast=COAST):
+class BalanceError(Exception):
+    """One fault in balance.json, worded like the game's own message."""
+
+
+def _numbers(balance, name, count, positive):
+    values = balance.get(name)
+    if not isinstance(values, list) or not all(isinstance(v, (int, float)) and not isinstance(v, bool) for v in values):
+        raise BalanceError(f"{name} must be an array of numbers")
+    if len(values) != count:
+        raise BalanceError(f"{name} needs {count} numbers, has {len(values)}")
+    if positive:
+        for i, v in enumerate(values):
+            if v <= 0:
+                raise BalanceError(f"{name}[{i}] must be positive, got {v}")
+    return values
+
+
+def load_balance(path=BALANCE):
+    """Reads the values the tool needs from balance.json: lanes, the player's speeds, the crawl speed, opponents."""
+    name = os.path.basename(path)
+    try:
+        with open(path) as f:
+            balance = json.load(f)
+    except OSError as e:
+        raise SystemExit(f"balance file {name}: cannot read the file: {e.strerror}")
+    except json.JSONDecodeError as e:
+        raise SystemExit(f"balance file {name}: malformed JSON at line {e.lineno}, position {e.colno}")
+    try:
+        if not isinstance(balance, dict):
+            raise BalanceError("the file must hold one JSON object")
+        lane_x = _numbers(balance, "LaneX", len(ROADS), positive=False)
+        speed = _numbers(balance, "PlayerSpeedBase", len(ORDER), positive=True)
+        wrong = balance.get("WrongSpeed")
+        if not isinstance(wrong, (int, float)) or wrong <= 0:
+            raise BalanceError("WrongSpeed must be a positive number")
+        opponents = balance.get("Opponents")
+        if not isinstance(opponents, list) or not opponents:
+            raise BalanceError("Opponents must be a non-empty array")
+        for i, o in enumerate(opponents):
+            if not isinstance(o, dict):
+                raise BalanceError(f"Opponents[{i}] must be an object")
+            _numbers(o, "Speed", len(ORDER), positive=True)
+    except BalanceError as e:
+        raise SystemExit(f"balance file {name}: {e}")
+    balance["LANE_X"] = dict(zip(ROADS, lane_x))
+    balance["FULL_SPEED"] = dict(zip(ORDER, speed))
+    return balance
+
+
+def L(file, name, layout, start=None, merges=(), falls=(), keys=(), tutorials=False, lane_slides=False, coast=COAST,
+      teach_return=False):
     return dict(file=file, name=name, layout=layout.split(), start=start, merges=merges, falls=falls,
-                keys=keys, tutorials=tutorials, lane_slides=lane_slides, coast=coast)
+                keys=keys, tutorials=tutorials, lane_slides=lane_slides, coast=coast, teach_return=teach_return)
 
 
 # Merges: (section, offset, length, modes letters, xs).  Falls: (section, offset, length, gap to respawn).
@@ -42,7 +95,7 @@ def L(file, name, layout, start=None, merges=(), falls=(), keys=(), tutorials=Fa
 LEVELS = [
     L("01-first-ride", "First Ride",
       "B500 W225 B500 W225",
-      tutorials=True),
+      tutorials=True, teach_return=True),
     L("02-river-trail", "River Trail",
       "B450 H220 W190 B450 H230 B450 W210",
       keys=[(3, 200, None)], tutorials=True),
@@ -106,7 +159,7 @@ def parse_section(token):
     return {"Mode": MODES[token[0]], "Length": int(token[1:]), "Road": LANES[lane], "Bend": bend}
 
 
-def build(plan):
+def build(plan, balance):
     sections = [parse_section(t) for t in plan["layout"]]
     starts = [0]
     for s in sections:
@@ -115,7 +168,7 @@ def build(plan):
     finish = total - plan["coast"]
 
     def lane_x(i):
-        return LANE_X[sections[i]["Road"]]
+        return balance["LANE_X"][sections[i]["Road"]]
 
     def mode_at(z):
         for i, s in enumerate(sections):
@@ -160,11 +213,17 @@ def build(plan):
     tutorials = []
     if plan["tutorials"]:
         # Each mode is taught once, the first time the track asks for it; later changes are
-        # left to the player, so a player who only answers prompts still loses.
+        # left to the player, so a player who only answers prompts still loses. The very first
+        # level also teaches the first way back to the starting mode, so a new player learns
+        # that a mode is left again.
         seen = {sections[0]["Mode"], level["StartingMode"]}
+        back_taught = not plan["teach_return"]
         for i in range(1, len(sections)):
-            if sections[i]["Mode"] != sections[i - 1]["Mode"] and sections[i]["Mode"] not in seen and starts[i] < finish:
-                seen.add(sections[i]["Mode"])
+            mode = sections[i]["Mode"]
+            back = not back_taught and mode == level["StartingMode"]
+            if mode != sections[i - 1]["Mode"] and (mode not in seen or back) and starts[i] < finish:
+                seen.add(mode)
+                back_taught = back_taught or back
                 tutorials.append({"At": starts[i] - TUTORIAL_LEAD, "Mode": sections[i]["Mode"],
                                   "Lane": sections[i]["Road"] != sections[i - 1]["Road"]})
     if tutorials:
@@ -198,7 +257,7 @@ def render(level):
     return "\n".join(lines) + "\n"
 
 
-def simulate(level, reaction, opponent=None, first_delay=5.0, later_delay=1.75, never_tap=False, dt=1 / 200):
+def simulate(level, balance, reaction, opponent=None, first_delay=5.0, later_delay=1.75, never_tap=False, dt=1 / 200):
     """Time to the finish for one racer, following the race rules closely enough to judge a layout."""
     sections = level["Sections"]
     starts = [0]
@@ -206,7 +265,7 @@ def simulate(level, reaction, opponent=None, first_delay=5.0, later_delay=1.75, 
         starts.append(starts[-1] + s["Length"])
     merges = level.get("Merges", [])
     falls = level.get("Falls", [])
-    wrong_speed = 12
+    wrong_speed = balance["WrongSpeed"]
 
     def right(z, mode):
         for m in merges:
@@ -238,7 +297,7 @@ def simulate(level, reaction, opponent=None, first_delay=5.0, later_delay=1.75, 
                 t += 1.5
                 wrong_time = 0.0
         if right(z, mode):
-            speed = opponent["Speed"][ORDER.index(mode)] if opponent else FULL_SPEED[mode]
+            speed = opponent["Speed"][ORDER.index(mode)] if opponent else balance["FULL_SPEED"][mode]
             if not opponent:
                 wrong_time = 0.0
         else:
@@ -258,13 +317,12 @@ def simulate(level, reaction, opponent=None, first_delay=5.0, later_delay=1.75, 
 
 def main():
     check = "--check" in sys.argv
-    with open(os.path.join(ROOT, "assets", "balance.json")) as f:
-        balance = json.load(f)
+    balance = load_balance()
     stale = []
     print(f"{'level':22} {'modes':>5} {'sect':>4} {'finish':>6} {'player':>7} {'best opp':>8} "
           f"{'idle':>6} {'worst opp':>9}  features")
     for plan in LEVELS:
-        level = build(plan)
+        level = build(plan, balance)
         text = render(level)
         path = os.path.join(OUT, plan["file"] + ".json")
         current = os.path.exists(path) and open(path).read() == text
@@ -274,10 +332,10 @@ def main():
                 os.makedirs(OUT, exist_ok=True)
                 with open(path, "w") as f:
                     f.write(text)
-        player = simulate(level, 0.3)
-        best = min(simulate(level, 0, o, 5.0, 1.75) for o in balance["Opponents"])
-        idle = simulate(level, 0, never_tap=True)
-        worst = min(simulate(level, 0, o, 5.0, 4.5) for o in balance["Opponents"])
+        player = simulate(level, balance, 0.3)
+        best = min(simulate(level, balance, 0, o, 5.0, 1.75) for o in balance["Opponents"])
+        idle = simulate(level, balance, 0, never_tap=True)
+        worst = min(simulate(level, balance, 0, o, 5.0, 4.5) for o in balance["Opponents"])
         features = [f"{k.lower()} {len(level[k])}" for k in ("Merges", "Slides", "Falls", "Tutorials", "Keys") if k in level]
         bends = sum(1 for s in level["Sections"] if s["Bend"])
         if bends:

@@ -10,6 +10,8 @@ public struct Particle
     public float Age;
     public float Lifetime;
     public float Size;
+    /// <summary>World height the particle's top may not pass (<see cref="float.PositiveInfinity"/> without a ceiling).</summary>
+    public float CeilingY;
 }
 
 /// <summary>
@@ -50,6 +52,18 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Half size of the box particles start in, local metres.</summary>
     public Vector3 EmitBox { get; set; }
     public bool Looping { get; set; } = true;
+    /// <summary>
+    /// Local metres above the emitter that a particle's top never rises past (0: no ceiling). A trail
+    /// kept below its racer's head can never be drawn over the racer from a chase camera above it.
+    /// </summary>
+    public float Ceiling { get; set; }
+    /// <summary>
+    /// Metres from the camera over which a particle thins out to nothing (0: drawn at full strength
+    /// however close), so a wake left between the camera and its racer never veils the view.
+    /// </summary>
+    public float CameraFade { get; set; }
+    /// <summary>Largest drawn size as a share of the distance to the camera (0: no limit).</summary>
+    public float MaxSizePerDistance { get; set; }
     /// <summary>Seconds one cycle of a non-looping effect emits.</summary>
     public float Duration { get; set; } = 1f;
     public bool PlayOnCreate { get; set; }
@@ -120,6 +134,13 @@ public sealed class ParticleEffect : Behaviour
             }
             p.Velocity += g;
             p.Position += p.Velocity * dt;
+            p.Size = SizeAt(p.Age / p.Lifetime);
+            float top = p.Position.Y + p.Size * 0.5f;
+            if (top > p.CeilingY)
+            {
+                p.Position.Y = p.CeilingY - p.Size * 0.5f;
+                if (p.Velocity.Y > 0f) p.Velocity.Y = 0f;
+            }
         }
     }
 
@@ -127,8 +148,23 @@ public sealed class ParticleEffect : Behaviour
     public (Color Color, float Size) Look(in Particle p)
     {
         float t = p.Lifetime <= 0f ? 1f : p.Age / p.Lifetime;
-        return (Color.Lerp(StartColor, EndColor, t), StartSize + (EndSize - StartSize) * t);
+        return (Color.Lerp(StartColor, EndColor, t), SizeAt(t));
     }
+
+    /// <summary>
+    /// Colour and size of a particle as the camera at <paramref name="camera"/> sees it: thinned near the
+    /// camera (<see cref="CameraFade"/>) and never larger than <see cref="MaxSizePerDistance"/> allows.
+    /// </summary>
+    public (Color Color, float Size) Look(in Particle p, Vector3 camera)
+    {
+        var (color, size) = Look(p);
+        float distance = Vector3.Distance(p.Position, camera);
+        if (MaxSizePerDistance > 0f) size = MathF.Min(size, distance * MaxSizePerDistance);
+        if (CameraFade > 0f) color = color.WithAlpha(color.A * Math.Clamp((distance - size * 0.5f) / CameraFade, 0f, 1f));
+        return (color, size);
+    }
+
+    private float SizeAt(float t) => StartSize + (EndSize - StartSize) * t;
 
     private void Emit()
     {
@@ -144,6 +180,7 @@ public sealed class ParticleEffect : Behaviour
             Age = 0f,
             Lifetime = Lifetime * (0.8f + 0.2f * (Rand() + 1f)),
             Size = StartSize,
+            CeilingY = Ceiling > 0f ? tr.Position.Y + Ceiling * tr.LossyScale.Y : float.PositiveInfinity,
         };
     }
 

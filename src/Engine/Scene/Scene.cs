@@ -26,11 +26,14 @@ public sealed class Scene
         Runtime = runtime;
         BuildIndex = buildIndex;
         Name = name;
+        Shared = new SharedInstances(this);
     }
 
     public Runtime Runtime { get; }
     public int BuildIndex { get; }
     public string Name { get; }
+    /// <summary>The scene's shared instances (one of each class, found on first ask, gone with the scene).</summary>
+    public SharedInstances Shared { get; }
     /// <summary>False while the scene author is still filling the scene; creation hooks wait until then.</summary>
     public bool IsAwake { get; private set; }
     public List<SceneObject> Roots => roots;

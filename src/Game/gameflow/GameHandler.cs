@@ -11,14 +11,14 @@ using BiomeRush.Engine.Rendering;
 /// </summary>
 public sealed class GameHandler : Behaviour
 {
-    private static GameHandler? instance;
-
     public bool StartGame;
     public bool GameOver;
     public bool LevelCompleted;
     public bool useStoredSettings = true;
     public int LevelCount;
     public int LevelNo;
+    /// <summary>Level index play wraps to after the last level is won (scene-set from the balance values).</summary>
+    public int ReplayStartIndex;
     private int ReplayCount;
     public bool IncreceID;
     public List<SceneObject> Levels = new();
@@ -39,7 +39,7 @@ public sealed class GameHandler : Behaviour
     public SceneObject? SkinUI;
     public Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public static GameHandler? Instance => SceneLookup.Shared(ref instance);
+    public static GameHandler? Instance => SceneLookup.Shared<GameHandler>();
 
     /// <summary>How many times play has wrapped past the last authored level.</summary>
     public int Replays => ReplayCount;
@@ -55,7 +55,7 @@ public sealed class GameHandler : Behaviour
         gold = Settings.GetInt(StoredKeys.Gold);
         if (goldText is not null) goldText.Text = LabelText.Of(gold);
         if (useStoredSettings) LevelCount = Settings.GetInt(StoredKeys.LevelCount);
-        ReplayCount = Settings.GetInt(StoredKeys.ReplayCount);
+        ReplayCount = StoredRepair.ReplayCount(Settings, Log, Levels.Count, ReplayStartIndex);
         UpdateLevel();
         for (int i = 0; i < Levels.Count; i++)
         {
@@ -69,7 +69,7 @@ public sealed class GameHandler : Behaviour
 
     public void UpdateLevel()
     {
-        LevelNo = LevelCount + ReplayCount * (Levels.Count - 4) + 1;
+        LevelNo = LevelCount + ReplayCount * (Levels.Count - ReplayStartIndex) + 1;
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
         StartHandle.Instance?.SetLevel();
@@ -111,8 +111,9 @@ public sealed class GameHandler : Behaviour
             Settings.SetInt(StoredKeys.LastLevelStatus, 1);
             if (Settings.GetInt(StoredKeys.LevelCount) >= Levels.Count)
             {
-                Settings.SetInt(StoredKeys.LevelCount, 4);
-                ReplayCount = Settings.GetInt(StoredKeys.ReplayCount) + 1;
+                Settings.SetInt(StoredKeys.LevelCount, ReplayStartIndex);
+                int wraps = StoredRepair.ReplayCount(Settings, Log, Levels.Count, ReplayStartIndex);
+                ReplayCount = Math.Min(wraps + 1, StoredRepair.MaxReplayCount(Levels.Count, ReplayStartIndex));
                 Settings.SetInt(StoredKeys.ReplayCount, ReplayCount);
             }
             IncreceID = true;
@@ -167,6 +168,6 @@ public sealed class GameHandler : Behaviour
             Tweens.PunchScale(goldText.Owner, new Vector3(1.3f), 0.4f);
         }
         else Settings.SetInt(StoredKeys.Gold, gold);
-        AudioManager.Instance?.Play("IncCoin");
+        AudioManager.Instance?.Play(SoundNames.IncCoin);
     }
 }

@@ -18,16 +18,9 @@ public static class StoredKeys
     /// <summary>"CharacterSkin" + m: 1 when the upgrade card of mode m is available.</summary>
     public static string CharacterSkin(int mode) => "CharacterSkin" + mode.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The mode's member name: its upgrade level.</summary>
-    public static string UpgradeLevel(Mode mode) => ModeNames[(int)mode];
+    /// <summary>The mode's member name: its upgrade level (built once, in the mode's catalogue entry).</summary>
+    public static string UpgradeLevel(Mode mode) => ModeCatalogue.Of(mode).UpgradeKey;
 
     /// <summary>The mode's member name followed by "NEW": its card shows the new badge.</summary>
-    public static string UpgradeNew(Mode mode) => ModeNames[(int)mode] + "NEW";
-
-    // Spelled out once so per-step code never builds the names.
-    private static readonly string[] ModeNames =
-    [
-        nameof(Mode.BicycleMode), nameof(Mode.HorseMode), nameof(Mode.DesertMode), nameof(Mode.WaterMode),
-        nameof(Mode.SnowSkiMode), nameof(Mode.SkateMode), nameof(Mode.DirtBikeMode),
-    ];
+    public static string UpgradeNew(Mode mode) => ModeCatalogue.Of(mode).UpgradeKey + "NEW";
 }

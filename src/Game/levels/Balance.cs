@@ -1,10 +1,23 @@
 using System.Text.Json;
 using static JsonFields;
 
-// Tuning numbers shared by every level, read from assets/balance.json.
+// Tuning numbers shared by every level, read from assets/balance.json. The game, the tests and the
+// level tool (tools/levelgen) all read that one file.
 public sealed class Balance
 {
     public const int OpponentCount = 3;
+
+    /// <summary>Highest full speed a mode may be given, in metres per second.</summary>
+    public const float MaxSpeed = 500f;
+
+    /// <summary>Highest speed one upgrade level may add, in metres per second.</summary>
+    public const float MaxSpeedStep = 50f;
+
+    /// <summary>Most gold a star may be worth.</summary>
+    public const int MaxGoldPerStar = 10000;
+
+    /// <summary>Most gold a price may ask.</summary>
+    public const int MaxPrice = 1000000;
 
     /// <summary>Lane centres across x, indexed by <see cref="Road"/>.</summary>
     public IReadOnlyList<float> LaneX { get; init; } = [];
@@ -21,10 +34,37 @@ public sealed class Balance
     /// <summary>Where the player lines up, along z.</summary>
     public float PlayerStartZ { get; init; }
 
+    /// <summary>The player's full speed in each mode at upgrade level 0, indexed by <see cref="Mode"/>.</summary>
+    public IReadOnlyList<float> PlayerSpeedBase { get; init; } = [];
+
+    /// <summary>What each upgrade level adds to the player's full speed, indexed by <see cref="Mode"/>.</summary>
+    public IReadOnlyList<float> PlayerSpeedStep { get; init; } = [];
+
+    /// <summary>Level index that play wraps to after the last level is won (0 is the first level).</summary>
+    public int ReplayStartIndex { get; init; }
+
+    /// <summary>Half of what each result star earns (the doubled reward gives the other half).</summary>
+    public int GoldPerStar { get; init; }
+
+
     public IReadOnlyList<OpponentBalance> Opponents { get; init; } = [];
     public CameraBalance Camera { get; init; } = new();
+    public PriceBalance Prices { get; init; } = new();
 
     public float LaneXOf(Road road) => LaneX[(int)road];
+
+    /// <summary>The player's full speed in the mode at an upgrade level: base + step × level.</summary>
+    public float PlayerSpeedOf(Mode mode, int level) => PlayerSpeedBase[(int)mode] + PlayerSpeedStep[(int)mode] * level;
+
+    /// <summary>
+    /// Checks the values that depend on the level folder: the replay start must name a level.
+    /// Throws <see cref="BalanceFileException"/> with one clear line otherwise.
+    /// </summary>
+    public void CheckAgainst(int levelCount, string fileName)
+    {
+        if (ReplayStartIndex >= levelCount)
+            throw new BalanceFileException(fileName, $"ReplayStartIndex {ReplayStartIndex} names no level: there are {levelCount} levels (indices 0 to {levelCount - 1})");
+    }
 
     public static Balance Load(string path)
     {
@@ -57,7 +97,7 @@ public sealed class Balance
     private static Balance Read(JsonElement root)
     {
         var file = ReadObject(root, "");
-        var modeCount = Enum.GetValues<Mode>().Length;
+        const int modeCount = ModeCatalogue.ModeCount;
         var laneCount = Enum.GetValues<Road>().Length;
 
         var laneX = file.Array("LaneX", true, ReadNumber);
@@ -69,8 +109,13 @@ public sealed class Balance
             WrongSpeed = Positive(file, "WrongSpeed"),
             OpponentWrongSpeed = Positive(file, "OpponentWrongSpeed"),
             PlayerStartZ = file.Number("PlayerStartZ"),
+            PlayerSpeedBase = PerMode(file, "PlayerSpeedBase", 0f, MaxSpeed, zeroAllowed: false),
+            PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, zeroAllowed: true),
+            ReplayStartIndex = Whole(file, "ReplayStartIndex", 0, int.MaxValue),
+            GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
             Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount)),
             Camera = ReadCamera(file.Child("Camera")),
+            Prices = PriceBalance.Read(file.Child("Prices")),
         };
         if (balance.Opponents.Count != OpponentCount)
             throw new JsonFault($"Opponents needs {OpponentCount} racers, has {balance.Opponents.Count}");
@@ -82,14 +127,7 @@ public sealed class Balance
         var opponent = ReadObject(element, path);
         var name = opponent.String("Name");
         if (string.IsNullOrWhiteSpace(name)) throw new JsonFault($"{opponent.PathOf("Name")} is empty");
-        var speed = opponent.Array("Speed", true, ReadNumber);
-        if (speed.Count != modeCount)
-            throw new JsonFault($"{opponent.PathOf("Speed")} needs {modeCount} numbers (one per mode), has {speed.Count}");
-        for (var i = 0; i < speed.Count; i++)
-        {
-            if (speed[i] <= 0)
-                throw new JsonFault($"{opponent.PathOf("Speed")}[{i}] ({(Mode)i}) must be positive, got {Text(speed[i])}");
-        }
+        var speed = PerMode(opponent, "Speed", 0f, MaxSpeed, zeroAllowed: false);
         var setRandom = opponent.Number("SetRandom");
         if (setRandom < 0) throw new JsonFault($"{opponent.PathOf("SetRandom")} must not be negative, got {Text(setRandom)}");
         return new OpponentBalance
@@ -109,7 +147,36 @@ public sealed class Balance
         HeightDamping = Positive(camera, "heightDamping"),
         RotationDamping = Positive(camera, "rotationDamping"),
         Speed = Positive(camera, "speed"),
+        FieldOfView = Positive(camera, "fieldOfView"),
+        LookHeight = camera.Number("lookHeight"),
     };
+
+    /// <summary>One number per mode, each above <paramref name="min"/> (or equal to it when allowed) and at most <paramref name="max"/>.</summary>
+    private static IReadOnlyList<float> PerMode(JsonFields fields, string name, float min, float max, bool zeroAllowed)
+    {
+        var values = fields.Array(name, true, ReadNumber);
+        if (values.Count != ModeCatalogue.ModeCount)
+            throw new JsonFault($"{fields.PathOf(name)} needs {ModeCatalogue.ModeCount} numbers (one per mode), has {values.Count}");
+        for (var i = 0; i < values.Count; i++)
+        {
+            var value = values[i];
+            if (zeroAllowed ? value < min : value <= min)
+                throw new JsonFault($"{fields.PathOf(name)}[{i}] ({(Mode)i}) must be {(zeroAllowed ? "zero or more" : "positive")}, got {Text(value)}");
+            if (value > max)
+                throw new JsonFault($"{fields.PathOf(name)}[{i}] ({(Mode)i}) must be at most {Text(max)}, got {Text(value)}");
+        }
+        return values;
+    }
+
+    private static int Whole(JsonFields fields, string name, int min, int max)
+    {
+        var value = fields.Integer(name);
+        if (value < min || value > max)
+            throw new JsonFault(max == int.MaxValue
+                ? $"{fields.PathOf(name)} must be {min} or more, got {value}"
+                : $"{fields.PathOf(name)} must be from {min} to {max}, got {value}");
+        return value;
+    }
 
     private static float Positive(JsonFields fields, string name)
     {
@@ -147,4 +214,10 @@ public sealed class CameraBalance
     public float HeightDamping { get; init; }
     public float RotationDamping { get; init; }
     public float Speed { get; init; }
+
+    /// <summary>Vertical field of view in degrees: narrow enough that the player's racer reads at a sixth of the screen.</summary>
+    public float FieldOfView { get; init; } = 60f;
+
+    /// <summary>How far above the racer the camera looks, so the racer sits in the lower middle of the view.</summary>
+    public float LookHeight { get; init; }
 }

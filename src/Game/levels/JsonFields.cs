@@ -54,6 +54,14 @@ internal readonly struct JsonFields
 
     public string PathOf(string name) => Join(_path, name);
 
+    /// <summary>The object's property names, in file order.</summary>
+    public IReadOnlyList<string> Names()
+    {
+        var names = new List<string>();
+        foreach (var property in _element.EnumerateObject()) names.Add(property.Name);
+        return names;
+    }
+
     /// <summary>True when the property is present and not null.</summary>
     public bool Has(string name) =>
         _element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null;

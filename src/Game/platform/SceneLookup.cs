@@ -1,19 +1,11 @@
 using BiomeRush.Engine;
 
 /// <summary>
-/// The class-wide shared instance lookup: keep the cached component while it lives in the scene that
-/// is showing, else find the first one in that scene.
+/// The one-line forward behind every shared instance name of the game (<c>GameHandler.Instance</c>
+/// and its kind): the scene that is showing answers from its registry of shared instances, where the
+/// component is found on first ask and forgotten with the scene.
 /// </summary>
 public static class SceneLookup
 {
-    public static T? Shared<T>(ref T? cache) where T : Component
-    {
-        var runtime = Runtime.CurrentOrNull;
-        if (runtime is null) return null;
-        if (cache is { IsGone: false } c && c.Owner.SceneOrNull == runtime.ActiveScene) return c;
-        // Hand back what this lookup found, not the field: tests run a runtime per thread and share the field.
-        var found = runtime.ActiveScene.FindFirst<T>();
-        cache = found;
-        return found;
-    }
+    public static T? Shared<T>() where T : Component => Runtime.CurrentOrNull?.ActiveScene.Shared.Find<T>();
 }

@@ -3,8 +3,8 @@ using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 /// <summary>
-/// A fixed-mode opponent with its own copy of the racer's movement. It reads section and merge
-/// markers, but nothing on the track recognises it: it never finishes, falls or slides by itself.
+/// A fixed-mode opponent over the shared racer movement (<see cref="RacerMovement"/>). It reads section
+/// and merge markers, but nothing on the track recognises it: it never finishes, falls or slides by itself.
 /// </summary>
 public sealed class AIController : Behaviour
 {
@@ -20,8 +20,8 @@ public sealed class AIController : Behaviour
     public float[] Targetx = [];
     public Mode SelectedMode;
     public Mode TargetMode;
-    public SceneObject[] ObjectMode = new SceneObject[7];
-    public float[] Speed = new float[7];
+    public SceneObject[] ObjectMode = new SceneObject[ModeCatalogue.ModeCount];
+    public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
     public float WrongSpeed = 12f;
@@ -32,8 +32,8 @@ public sealed class AIController : Behaviour
 
     private ModelAnimations animations = new();
 
-    private float RideHeight => TargetMode == Mode.WaterMode ? PlayerController.WaterHeight : PlayerController.LandHeight;
-    private float PullRate => Mathf.Clamp01(Time.PhysicsStep * PlayerController.LaneRate);
+    private float RideHeight => RacerMovement.RideHeight(TargetMode);
+    private float PullRate => RacerMovement.PullRate(Time.PhysicsStep);
 
     protected override void OnCreate() => Rb = GetComponent<PhysicsBody>();
 
@@ -54,39 +54,17 @@ public sealed class AIController : Behaviour
             }
         }
         else if (h.StartGame && h.LevelCompleted)
-        {
-            if (ForwardSpeed > 0f) ForwardSpeed -= 30f * dt;
-            else
-            {
-                ModelAnimations.Disable(ControllersOf((int)SelectedMode));
-                ForwardSpeed = 0f;
-            }
-            Advance(ForwardSpeed, dt);
-        }
+            ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
         else CheckPropertise(SelectedMode);
     }
 
-    private void Advance(float speed, float dt)
-    {
-        var t = Transform;
-        t.Position = t.Position + t.Forward * speed * dt - t.Right * HorizontalInput * dt * (ForwardSpeed * 0.25f);
-    }
+    private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);
 
+    // Unlike the racer controller's fall, nothing is frozen: the body falls freely.
     private void FallStep(float dt)
     {
-        ModelAnimations.Disable(AllControllers());
-        Advance(45f, dt);
-        if (Rb is not null)
-        {
-            Rb.FreezePositionX = Rb.FreezePositionY = Rb.FreezePositionZ = false;
-            Rb.FreezeRotation = false;
-            Rb.Velocity = new Vector3(0f, -1500f * dt, 0f);
-        }
-        if (!SpawnPlayer)
-        {
-            SpawnPlayer = true;
-            Schedule(Respawn, 1.5f);
-        }
+        if (RacerMovement.FallStep(Transform, Rb, AllControllers(), ForwardSpeed, HorizontalInput, upright: false, ref SpawnPlayer, dt))
+            Schedule(Respawn, RacerMovement.RespawnDelay);
     }
 
     public void CheckPropertise(Mode M)
@@ -103,44 +81,29 @@ public sealed class AIController : Behaviour
             {
                 GetPosition(CurrentSensor);
                 ActiveMode((int)M);
-                ForwardSpeed = Mathf.Lerp(ForwardSpeed, WrongSpeed, PlayerController.WrongApproach);
+                ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
             }
             return;
         }
         int k = MergeMode.LastIndexOf(M);
         if (k >= 0)
         {
-            if (M == Mode.DirtBikeMode)
-            {
-                var p = Transform.Position;
-                float t = PullRate;
-                if (k < Targetx.Length) p.X += (Targetx[k] - p.X) * t;
-                p.Y += (RideHeight - p.Y) * t;
-                Transform.Position = p;
-            }
+            // Of the accepted modes only the dirt bike is pulled into its lane.
+            if (M == Mode.DirtBikeMode) RacerMovement.Pull(Transform, k < Targetx.Length ? Targetx[k] : null, RideHeight, PullRate);
             ActiveMode((int)M);
             ForwardSpeed = Speed[(int)M] - BackForce;
         }
         else
         {
-            var p = Transform.Position;
-            p.Y += (RideHeight - p.Y) * PullRate;
-            Transform.Position = p;
+            RacerMovement.Pull(Transform, null, RideHeight, PullRate);
             ActiveMode((int)M);
-            ForwardSpeed = Mathf.Lerp(ForwardSpeed, WrongSpeed, PlayerController.WrongApproach);
+            ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
         }
     }
 
     public void GetPosition(SensorMode? Sensor)
     {
-        if (Sensor is null || Sensor.IsGone) return;
-        int lane = (int)Sensor.Position;
-        if (lane < 0 || lane > 3 || lane >= Position.Length) return;
-        float t = PullRate;
-        var p = Transform.Position;
-        p.X += (Position[lane] - p.X) * t;
-        p.Y += (RideHeight - p.Y) * t;
-        Transform.Position = p;
+        if (RacerMovement.LaneOf(Sensor, Position, out float x)) RacerMovement.Pull(Transform, x, RideHeight, PullRate);
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -167,27 +130,16 @@ public sealed class AIController : Behaviour
     public void ActiveMode(int Target)
     {
         bool running = Handler is { StartGame: true, LevelCompleted: false };
-        for (int p = 0; p < ObjectMode.Length; p++)
-        {
-            var model = ObjectMode[p];
-            if (model is null) continue;
-            var controllers = ControllersOf(p);
-            if (p != Target)
-            {
-                ModelAnimations.Disable(controllers);
-                Vector3Extentions.SetDisable(model);
-                continue;
-            }
-            Vector3Extentions.SetEnable(model);
-            foreach (var c in controllers) c.Enabled = running;
-        }
+        if (!animations.HideAllBut(ObjectMode, Target, out var model, out var controllers)) return;
+        Vector3Extentions.SetEnable(model);
+        foreach (var c in controllers) c.Enabled = running;
     }
 
     public void SetMode(int i) { }
 
     public void GetModeFromInt(int i)
     {
-        if (i >= 0 && i <= 6) SelectedMode = (Mode)i;
+        if (ModeCatalogue.IsMode(i)) SelectedMode = (Mode)i;
     }
 
     public void PunchScale(SceneObject Btn) => Tweens.PunchScale(Btn, new Vector3(0.1f), 0.4f);
@@ -206,11 +158,7 @@ public sealed class AIController : Behaviour
     {
         RespawnPlayer = false;
         SpawnPlayer = false;
-        if (Rb is not null)
-        {
-            Rb.FreezePositionX = Rb.FreezePositionY = Rb.FreezePositionZ = true;
-            Rb.FreezeRotation = true;
-        }
+        RacerMovement.Freeze(Rb, y: true);
         if (SpawnPosition is not null) Transform.Position = SpawnPosition.Position;
     }
 

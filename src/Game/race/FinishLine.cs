@@ -6,12 +6,11 @@ public sealed class FinishLine : Behaviour
 {
     public const float SliderBonus = 10f;
 
-    private static FinishLine? instance;
 
     public PlayerController? Player;
     public bool IsLose;
 
-    public static FinishLine? Instance => SceneLookup.Shared(ref instance);
+    public static FinishLine? Instance => SceneLookup.Shared<FinishLine>();
 
     protected override void OnFirstFrame()
     {

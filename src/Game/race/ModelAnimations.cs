@@ -26,6 +26,24 @@ public sealed class ModelAnimations
         return (uint)mode < (uint)perModel.Length ? perModel[mode] : [];
     }
 
+    /// <summary>
+    /// Hides every mode model but <paramref name="target"/> (its controllers off, the model inactive) and
+    /// gives the target model with its controllers; false when the target has no model.
+    /// </summary>
+    public bool HideAllBut(SceneObject?[] models, int target, out SceneObject model, out AnimationController[] controllers)
+    {
+        for (int p = 0; p < models.Length; p++)
+        {
+            var other = models[p];
+            if (other is null || p == target) continue;
+            Disable(Of(models, p));
+            if (other.ActiveSelf) Vector3Extentions.SetDisable(other);
+        }
+        model = (uint)target < (uint)models.Length ? models[target]! : null!;
+        controllers = model is null ? [] : Of(models, target);
+        return model is not null;
+    }
+
     /// <summary>Switches off every controller of the list that is on.</summary>
     public static void Disable(AnimationController[] controllers)
     {

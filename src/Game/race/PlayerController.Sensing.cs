@@ -10,7 +10,7 @@ public sealed partial class PlayerController
     public const float WrongApproach = 0.2f;
     public const float ReactionThreshold = 5f;
 
-    private float RideHeight => TargetMode == Mode.WaterMode ? WaterHeight : LandHeight;
+    private float RideHeight => RacerMovement.RideHeight(TargetMode);
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -59,7 +59,7 @@ public sealed partial class PlayerController
             {
                 GetPosition(CurrentSensor);
                 ActiveMode((int)m);
-                ForwardSpeed = Mathf.Lerp(ForwardSpeed, WrongSpeed, WrongApproach);
+                ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
                 React();
             }
             return;
@@ -67,26 +67,16 @@ public sealed partial class PlayerController
         int k = MergeMode.LastIndexOf(m);
         if (k >= 0)
         {
-            float t = Mathf.Clamp01(Time.PhysicsStep * LaneRate);
-            var p = Transform.Position;
-            if (k < Targetx.Length) p.X += (Targetx[k] - AIID - p.X) * t;
-            if (!BendRoad) p.Y += (RideHeight - p.Y) * t;
-            Transform.Position = p;
+            RacerMovement.Pull(Transform, k < Targetx.Length ? Targetx[k] - AIID : null, BendRoad ? null : RideHeight, RacerMovement.PullRate(Time.PhysicsStep));
             ActiveMode((int)m);
             ForwardSpeed = Speed[(int)m];
         }
         else
         {
             React();
-            if (!BendRoad)
-            {
-                float t = Mathf.Clamp01(Time.PhysicsStep * LaneRate);
-                var p = Transform.Position;
-                p.Y += (RideHeight - p.Y) * t;
-                Transform.Position = p;
-            }
+            if (!BendRoad) RacerMovement.Pull(Transform, null, RideHeight, RacerMovement.PullRate(Time.PhysicsStep));
             ActiveMode((int)m);
-            ForwardSpeed = Mathf.Lerp(ForwardSpeed, WrongSpeed, WrongApproach);
+            ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
         }
     }
 
@@ -101,15 +91,8 @@ public sealed partial class PlayerController
     /// <summary>Pulls the racer towards the section's lane (less its offset) and the ride height.</summary>
     public void GetPosition(SensorMode? Sensor)
     {
-        if (Sensor is null || Sensor.IsGone) return;
-        int lane = (int)Sensor.Position;
-        if (lane < 0 || lane > 3 || lane >= Position.Length) return;
-        float x = Position[lane];
-        float t = Mathf.Clamp01(Time.PhysicsStep * LaneRate);
-        var p = Transform.Position;
-        p.X += (x - AIID - p.X) * t;
-        if (!BendRoad) p.Y += (RideHeight - p.Y) * t;
-        Transform.Position = p;
+        if (!RacerMovement.LaneOf(Sensor, Position, out float x)) return;
+        RacerMovement.Pull(Transform, x - AIID, BendRoad ? null : RideHeight, RacerMovement.PullRate(Time.PhysicsStep));
     }
 
     /// <summary>Lateral input from the joystick, blocked by obstacles at the sides.</summary>

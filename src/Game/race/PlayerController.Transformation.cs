@@ -33,7 +33,7 @@ public sealed partial class PlayerController
     private void TransformWithFeedback(int i)
     {
         var audio = AudioManager.Instance;
-        audio?.Play("Blast");
+        audio?.Play(SoundNames.Blast);
         audio?.VibrateMobile();
         _CameraShaker?.ShakeOnce(5f, 5f, 0.1f, 1f);
         PlayerChange?.Play();
@@ -43,7 +43,7 @@ public sealed partial class PlayerController
 
     public void GetModeFromInt(int i)
     {
-        if (i >= 0 && i <= 6) SelectedMode = (Mode)i;
+        if (ModeCatalogue.IsMode(i)) SelectedMode = (Mode)i;
     }
 
     /// <summary>Highlights one mode button and lets the others settle back.</summary>
@@ -60,42 +60,31 @@ public sealed partial class PlayerController
     {
         var handler = Handler;
         bool running = handler is { StartGame: true, LevelCompleted: false };
-        for (int p = 0; p < ObjectMode.Length; p++)
+        if (!animations.HideAllBut(ObjectMode, Target, out var model, out var controllers)) return;
+        if (!running)
         {
-            var model = ObjectMode[p];
-            if (model is null) continue;
-            var controllers = ControllersOf(p);
-            if (p != Target)
+            foreach (var c in controllers)
             {
-                ModelAnimations.Disable(controllers);
-                if (model.ActiveSelf) Vector3Extentions.SetDisable(model);
-                continue;
-            }
-            if (!running)
-            {
-                foreach (var c in controllers)
+                if (c.Enabled) c.Speed = 0f;
+                else if (c.Owner.Layer == StandingPoseLayer)
                 {
-                    if (c.Enabled) c.Speed = 0f;
-                    else if (c.Owner.Layer == StandingPoseLayer)
-                    {
-                        c.Enabled = true;
-                        c.Speed = 1f;
-                    }
-                }
-            }
-            else
-            {
-                foreach (var c in controllers)
-                {
-                    if (c.Enabled) continue;
-                    if (PlayerType == SelectPlayer.Player && SelectedMode == Mode.WaterMode)
-                        AudioManager.Instance?.Play("WaterSplash");
-                    c.Speed = 1f;
                     c.Enabled = true;
+                    c.Speed = 1f;
                 }
-                foreach (var c in controllers) c.Speed = 1f;
             }
-            if (!model.ActiveSelf) Vector3Extentions.SetEnable(model);
         }
+        else
+        {
+            foreach (var c in controllers)
+            {
+                if (c.Enabled) continue;
+                if (PlayerType == SelectPlayer.Player && ModeCatalogue.Of(SelectedMode).AppearSound is { } appear)
+                    AudioManager.Instance?.Play(appear);
+                c.Speed = 1f;
+                c.Enabled = true;
+            }
+            foreach (var c in controllers) c.Speed = 1f;
+        }
+        if (!model.ActiveSelf) Vector3Extentions.SetEnable(model);
     }
 }

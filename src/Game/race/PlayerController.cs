@@ -16,7 +16,6 @@ public sealed partial class PlayerController : Behaviour
     public SelectPlayer PlayerType;
     public int AIID;
     public PlayerController? Player;
-    private static PlayerController? instance;
     public PhysicsBody? Rb;
     public float ForwardSpeed = 10f;
     public float HorizontalInput;
@@ -28,9 +27,9 @@ public sealed partial class PlayerController : Behaviour
     public float[] Targetx = [];
     public Mode SelectedMode;
     public Mode TargetMode;
-    public SceneObject[] ObjectMode = new SceneObject[7];
-    public SceneObject[] Button = new SceneObject[7];
-    public float[] Speed = new float[7];
+    public SceneObject[] ObjectMode = new SceneObject[ModeCatalogue.ModeCount];
+    public SceneObject[] Button = new SceneObject[ModeCatalogue.ModeCount];
+    public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
     public float WrongSpeed = 12f;
@@ -44,9 +43,12 @@ public sealed partial class PlayerController : Behaviour
     public int SetRandomMergeMode;
     public bool BendRoad;
 
+    /// <summary>How far along z a falling racer may drift: the fall zone's far wall, minus the racer's half length.</summary>
+    public float FallLimit = float.PositiveInfinity;
+
     private ModelAnimations animations = new();
 
-    public static PlayerController? Instance => SceneLookup.Shared(ref instance);
+    public static PlayerController? Instance => SceneLookup.Shared<PlayerController>();
 
     protected override void OnCreate() => Rb = GetComponent<PhysicsBody>();
 
@@ -62,18 +64,21 @@ public sealed partial class PlayerController : Behaviour
         if (PlayerType == SelectPlayer.Player) SetSpeed();
     }
 
+    /// <summary>The player's full speed per mode at upgrade level 0 (scene-set from the balance values).</summary>
+    public float[] SpeedBase = new float[ModeCatalogue.ModeCount];
+
+    /// <summary>What each upgrade level adds to the player's full speed, per mode (scene-set from the balance values).</summary>
+    public float[] SpeedStep = new float[ModeCatalogue.ModeCount];
+
     /// <summary>Full speed per mode from the stored upgrade levels: base + step × level.</summary>
     public void SetSpeed()
     {
-        for (int m = 0; m < 7; m++)
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
-            int level = Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m));
-            Speed[m] = m == (int)Mode.BicycleMode ? 5 * level + 100 : SpeedBase[m] + SpeedStep[m] * level;
+            int level = StoredRepair.UpgradeLevel(Settings, Log, (Mode)m);
+            Speed[m] = SpeedBase[m] + SpeedStep[m] * level;
         }
     }
-
-    private static readonly float[] SpeedBase = [100f, 50f, 30f, 45f, 50f, 60f, 120f];
-    private static readonly float[] SpeedStep = [5f, 5f, 3f, 4.5f, 5f, 6f, 5f];
 
     protected override void OnFrame()
     {
@@ -131,43 +136,21 @@ public sealed partial class PlayerController : Behaviour
     }
 
     /// <summary>Moves along the racer's own forward at the given speed, and sideways by the lateral input.</summary>
-    private void Advance(float speed, float dt)
-    {
-        var t = Transform;
-        t.Position = t.Position + t.Forward * speed * dt - t.Right * HorizontalInput * dt * (ForwardSpeed * 0.25f);
-    }
+    private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);
 
-    private void Coast(float dt)
-    {
-        if (ForwardSpeed > 0f) ForwardSpeed -= 30f * dt;
-        else
-        {
-            ModelAnimations.Disable(ControllersOf((int)SelectedMode));
-            ForwardSpeed = 0f;
-        }
-        Advance(ForwardSpeed, dt);
-    }
+    private void Coast(float dt) =>
+        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
 
     private void FallStep(float dt)
     {
-        ModelAnimations.Disable(AllControllers());
-        Advance(45f, dt);
-        FreezeForFall();
-        if (Rb is not null) Rb.Velocity = new Vector3(0f, -1500f * dt, 0f);
-        if (!SpawnPlayer)
-        {
-            SpawnPlayer = true;
-            Schedule(Respawn, 1.5f);
-        }
+        bool first = RacerMovement.FallStep(Transform, Rb, AllControllers(), ForwardSpeed, HorizontalInput, upright: true, ref SpawnPlayer, dt);
+        // Drift no further than the chasm's far wall, so the racer stays in sight in the open chasm.
+        var p = Transform.Position;
+        if (p.Z > FallLimit - 2f) Transform.Position = new Vector3(p.X, p.Y, FallLimit - 2f);
+        if (first) Schedule(Respawn, RacerMovement.RespawnDelay);
     }
 
-    private void FreezeForFall()
-    {
-        if (Rb is null) return;
-        Rb.FreezePositionX = true;
-        Rb.FreezePositionZ = true;
-        Rb.FreezeRotation = true;
-    }
+    private void FreezeForFall() => RacerMovement.Freeze(Rb, y: false);
 
     /// <summary>Records a fall; the fall itself runs in the physics steps that follow.</summary>
     public void Fall(Mode TargetMode, Transform? TargetPos)
@@ -184,6 +167,9 @@ public sealed partial class PlayerController : Behaviour
         SpawnPlayer = false;
         SetMode((int)SpawnMode);
         FreezeForFall();
+        FallLimit = float.PositiveInfinity;
+        // The fall's downward speed would drive the racer into the ground it is put on.
+        if (Rb is not null) Rb.Velocity = Vector3.Zero;
         if (SpawnPosition is not null) Transform.Position = SpawnPosition.Position;
     }
 

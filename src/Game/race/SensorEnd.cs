@@ -1,6 +1,10 @@
 using BiomeRush.Engine;
 
-/// <summary>Slide marker: slides a racer in the marker's mode sideways to x = Targetx.</summary>
+/// <summary>
+/// Slide marker: slides a racer in the marker's mode sideways to x = Targetx. Each racer's slide drives that
+/// racer alone, so a second racer entering while a first one slides neither cuts the first slide short nor
+/// is jerked along it. <see cref="Player"/> still names the racer seen last.
+/// </summary>
 public sealed class SensorEnd : Behaviour
 {
     public const float SlideTime = 0.25f;
@@ -9,7 +13,8 @@ public sealed class SensorEnd : Behaviour
     public SceneObject? Player;
     public Mode TargetMode;
 
-    private Action<float>? onUpdate;
+    // one slide per racer that has entered, made on its first entry and reused after
+    private List<Slide> slides = new();
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -22,17 +27,44 @@ public sealed class SensorEnd : Behaviour
 
     public void MoveTo(Transform Object)
     {
-        onUpdate ??= OnUpdate;
-        Tweens.ValueTo(Object.Owner, Object.Position.X, Targetx, SlideTime, onUpdate);
+        var slide = SlideOf(Object.Owner);
+        Tweens.ValueTo(Object.Owner, Object.Position.X, Targetx, SlideTime, slide.Apply);
     }
 
+    /// <summary>Sets the x of the racer seen last to <paramref name="TargetValue"/>, keeping its y and z.</summary>
     public void OnUpdate(float TargetValue)
     {
-        if (Player is null || Player.IsGone) return;
-        var p = Player.Transform.Position;
-        p.X = TargetValue;
-        Player.Transform.Position = p;
+        if (Player is not null) SlideOf(Player).Apply(TargetValue);
     }
 
-    protected override void OnCloned() => onUpdate = null;
+    private Slide SlideOf(SceneObject racer)
+    {
+        for (int i = 0; i < slides.Count; i++)
+            if (slides[i].Racer == racer) return slides[i];
+        var slide = new Slide(racer);
+        slides.Add(slide);
+        return slide;
+    }
+
+    protected override void OnCloned() => slides = new();
+
+    private sealed class Slide
+    {
+        public readonly SceneObject Racer;
+        public readonly Action<float> Apply;
+
+        public Slide(SceneObject racer)
+        {
+            Racer = racer;
+            Apply = MoveRacer;
+        }
+
+        private void MoveRacer(float x)
+        {
+            if (Racer.IsGone) return;
+            var p = Racer.Transform.Position;
+            p.X = x;
+            Racer.Transform.Position = p;
+        }
+    }
 }

@@ -3,13 +3,11 @@ using BiomeRush.Engine;
 /// <summary>Shows the level's mode buttons and puts the player's racer into the level's starting mode.</summary>
 public sealed class StartHandle : Behaviour
 {
-    private static StartHandle? instance;
-
     public LevelHandler[] Levels = [];
-    public SceneObject[] Buttons = new SceneObject[7];
+    public SceneObject[] Buttons = new SceneObject[ModeCatalogue.ModeCount];
     public PlayerController? Player;
 
-    public static StartHandle? Instance => SceneLookup.Shared(ref instance);
+    public static StartHandle? Instance => SceneLookup.Shared<StartHandle>();
 
     public void SetLevel()
     {

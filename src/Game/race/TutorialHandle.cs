@@ -9,15 +9,14 @@ public sealed class TutorialHandle : Behaviour
     /// <summary>Prompts show up to this level number.</summary>
     public const int LastTutorialLevel = 11;
 
-    private static TutorialHandle? instance;
 
     public SceneObject? TutorialPanel;
-    public SceneObject[] TutorialBtn = new SceneObject[7];
+    public SceneObject[] TutorialBtn = new SceneObject[ModeCatalogue.ModeCount];
     public bool TutorialOn;
     public TextLabel? TutorialText;
     public float TutorialID;
 
-    public static TutorialHandle? Instance => SceneLookup.Shared(ref instance);
+    public static TutorialHandle? Instance => SceneLookup.Shared<TutorialHandle>();
 
     public void StartTutorial(int ID, bool IsLanTutorial)
     {

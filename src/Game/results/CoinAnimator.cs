@@ -1,13 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using BiomeRush.Engine;
-using BiomeRush.Engine.Rendering;
-using BiomeRush.Engine.UI;
-
 namespace TAMBRO;
-
-/// <summary>How a coin burst shows its coins: a queue from an origin, a scattered crowd, or a mix of both.</summary>
-public enum CoinSimulationType { Linear = 0, Crowd = 1, Both = 2 }
 
 /// <summary>
 /// The coin burst: coin pictures show up on the screen and fly to a destination (the gold counter),
@@ -15,71 +6,18 @@ public enum CoinSimulationType { Linear = 0, Crowd = 1, Both = 2 }
 /// </summary>
 public sealed class CoinAnimator : Singleton<CoinAnimator>
 {
-    // Set by the scene author.
-    internal SceneObject? _coinImageTemplate;
-    internal Transform? _canvas;
-    internal Transform? _destination;
-    internal Transform? _origin;
-    internal RectTransform? _customArea;
-    internal Sprite? _coinSprite;
-    internal CoinSimulationType _coinSimulationType = CoinSimulationType.Crowd;
-    internal bool _useCustomArea;
-    internal bool _useTemplate;
-    internal bool _useDefaultSize;
-    internal bool _shouldBeInsideTheArea;
-    internal Vector2 _size;
-    internal Vector3 _shakeAmount = new(0.125f, 0.125f, 0f);
-    internal int _amount = 10;
-    internal float _delay = 0.2f;
-    internal float _timeToReachDestination = 0.2f;
-    internal bool _ignoreTimeScale;
-    internal float Width;
-    internal float Height;
-    internal SceneObject? _coinImage;
+    /// <summary>The burst's fields, set by the scene author, and the area its set-up measures.</summary>
+    internal readonly CoinBurstSettings Burst = new();
 
-    private Tween? shake;
-    private Vector3 shakeRest;
-
-    public float GetWidth => Width;
-    public float GetHeight => Height;
+    public float GetWidth => Burst.Width;
+    public float GetHeight => Burst.Height;
 
     protected override void OnAwake()
     {
         base.OnAwake();
-        if (!_useTemplate) CreateImageTemplate();
-        if (!CoinBurst.CheckSetUp(this, _useTemplate, _coinImageTemplate, _useCustomArea, _customArea)) return;
-        FindCanvasArea();
+        CoinBurst.SetUp(this, Burst);
     }
 
     /// <summary>Starts one burst of the configured pattern; returns at once.</summary>
-    public void AnimateCoins() => CoinBurst.Start(_coinSimulationType, NewRun());
-
-    private void CreateImageTemplate() => _coinImage = CoinBurst.CreateTemplate(this, _canvas, _coinSprite, _useDefaultSize, _size);
-
-    private void FindCanvasArea() =>
-        CoinBurst.FindArea(this, ref _canvas, _useCustomArea, _customArea, _shouldBeInsideTheArea, _useDefaultSize, _coinImage, _size, ref Width, ref Height);
-
-    private CoinBurst.Run? NewRun()
-    {
-        var template = _useTemplate ? _coinImageTemplate : _coinImage;
-        if (template is null) return null;
-        return new CoinBurst.Run
-        {
-            Owner = this,
-            Template = template,
-            Parent = _useCustomArea && _customArea is not null ? _customArea : _canvas,
-            Destination = _destination,
-            Origin = _origin,
-            Amount = _amount,
-            Delay = _delay,
-            Flight = _timeToReachDestination,
-            RealTime = _ignoreTimeScale,
-            Width = Width,
-            Height = Height,
-            Arrived = ShakeDestination,
-        };
-    }
-
-    private void ShakeDestination(object? obj) =>
-        CoinBurst.Shake(obj, _destination, _shakeAmount, _delay / Math.Max(1, _amount), ref shake, ref shakeRest);
+    public void AnimateCoins() => CoinBurst.Animate(this, Burst);
 }

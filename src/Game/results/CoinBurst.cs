@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using BiomeRush.Engine;
-using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
 namespace TAMBRO;
@@ -18,7 +17,7 @@ internal static class CoinBurst
     public const string CanvasMissing = "Please drag the main canvas of the scene to _canvas.";
 
     /// <summary>What one burst works with; made when the burst starts.</summary>
-    public sealed class Run
+    private sealed class Run
     {
         public required Behaviour Owner;
         public required SceneObject Template;
@@ -38,8 +37,9 @@ internal static class CoinBurst
     }
 
     /// <summary>An inactive coin image under the canvas (at the scene root without one), the template of the copies.</summary>
-    public static SceneObject CreateTemplate(Behaviour owner, Transform? canvas, Sprite? sprite, bool useDefaultSize, Vector2 size)
+    private static SceneObject CreateTemplate(Behaviour owner, CoinBurstSettings s)
     {
+        var (canvas, sprite, useDefaultSize, size) = (s._canvas, s._coinSprite, s._useDefaultSize, s._size);
         if (sprite is null) owner.Log.Error(SpriteMissing);
         var coin = canvas is not null ? new SceneObject(canvas.Owner, "CoinImage", ui: true) : new SceneObject(owner.Scene, "CoinImage", ui: true);
         coin.SetActive(false);
@@ -53,9 +53,13 @@ internal static class CoinBurst
     }
 
     /// <summary>Finds the canvas when none is set and measures the area the coins show up in.</summary>
-    public static void FindArea(Behaviour owner, ref Transform? canvas, bool useCustomArea, RectTransform? customArea,
-        bool inside, bool useDefaultSize, SceneObject? coinImage, Vector2 size, ref float width, ref float height)
+    private static void FindArea(Behaviour owner, CoinBurstSettings s)
     {
+        ref var canvas = ref s._canvas;
+        ref var width = ref s.Width;
+        ref var height = ref s.Height;
+        var (useCustomArea, customArea, inside, useDefaultSize, coinImage, size) =
+            (s._useCustomArea, s._customArea, s._shouldBeInsideTheArea, s._useDefaultSize, s._coinImage, s._size);
         if (canvas is null)
         {
             var found = owner.GetComponent<Canvas>() ?? owner.Scene.FindFirst<Canvas>();
@@ -85,15 +89,14 @@ internal static class CoinBurst
         }
     }
 
-    /// <summary>Coins one after the other from the origin, each flying at once.</summary>
     /// <summary>
     /// Checks the parts a burst cannot do without; a missing one is logged and the owner switched
     /// off. Returns whether the set-up may go on.
     /// </summary>
-    public static bool CheckSetUp(Behaviour owner, bool useTemplate, SceneObject? template, bool useCustomArea, RectTransform? area)
+    private static bool CheckSetUp(Behaviour owner, CoinBurstSettings s)
     {
-        string? fault = useTemplate && template is null ? TemplateMissing
-            : useCustomArea && area is null ? AreaMissing
+        string? fault = s._useTemplate && s._coinImageTemplate is null ? TemplateMissing
+            : s._useCustomArea && s._customArea is null ? AreaMissing
             : null;
         if (fault is null) return true;
         owner.Log.Error(fault);
@@ -101,10 +104,42 @@ internal static class CoinBurst
         return false;
     }
 
-    /// <summary>Starts one burst of the pattern as a routine of the run's owner; nothing without a run.</summary>
-    public static void Start(CoinSimulationType pattern, Run? run)
+    /// <summary>
+    /// The owner's set-up: the coin template (unless the scene gave one), the checks, then the spawn area.
+    /// A failed check switches the owner off.
+    /// </summary>
+    public static void SetUp(Behaviour owner, CoinBurstSettings s)
     {
-        if (run is null) return;
+        if (!s._useTemplate) s._coinImage = CreateTemplate(owner, s);
+        if (!CheckSetUp(owner, s)) return;
+        FindArea(owner, s);
+    }
+
+    /// <summary>Starts one burst of the owner's configured pattern; returns at once.</summary>
+    public static void Animate(Behaviour owner, CoinBurstSettings s)
+    {
+        var template = s._useTemplate ? s._coinImageTemplate : s._coinImage;
+        if (template is null) return;
+        Start(s._coinSimulationType, new Run
+        {
+            Owner = owner,
+            Template = template,
+            Parent = s._useCustomArea && s._customArea is not null ? s._customArea : s._canvas,
+            Destination = s._destination,
+            Origin = s._origin,
+            Amount = s._amount,
+            Delay = s._delay,
+            Flight = s._timeToReachDestination,
+            RealTime = s._ignoreTimeScale,
+            Width = s.Width,
+            Height = s.Height,
+            Arrived = obj => Shake(obj, s._destination, s._shakeAmount, s._delay / Math.Max(1, s._amount), ref s.Shake, ref s.ShakeRest),
+        });
+    }
+
+    /// <summary>Starts one burst of the pattern as a routine of the run's owner; nothing without a run.</summary>
+    private static void Start(CoinSimulationType pattern, Run run)
+    {
         var burst = pattern switch
         {
             CoinSimulationType.Linear => Queue(run),
@@ -115,7 +150,8 @@ internal static class CoinBurst
         if (burst is not null) run.Owner.StartRoutine(burst);
     }
 
-    public static IEnumerator Queue(Run run)
+    /// <summary>Coins one after the other from the origin, each flying at once.</summary>
+    private static IEnumerator Queue(Run run)
     {
         var coins = new SceneObject[Math.Max(0, run.Amount)];
         var wait = new WaitSeconds(run.Delay);
@@ -130,7 +166,7 @@ internal static class CoinBurst
     }
 
     /// <summary>Coins scattered one after the other, then all flying together a second later.</summary>
-    public static IEnumerator Crowd(Run run)
+    private static IEnumerator Crowd(Run run)
     {
         var coins = new SceneObject[Math.Max(0, run.Amount)];
         var wait = new WaitSeconds(run.Delay);
@@ -146,7 +182,7 @@ internal static class CoinBurst
     }
 
     /// <summary>Coins scattered one after the other, each flying after a short pause.</summary>
-    public static IEnumerator Mix(Run run)
+    private static IEnumerator Mix(Run run)
     {
         var coins = new SceneObject[Math.Max(0, run.Amount)];
         var wait = new WaitSeconds(run.Delay);
@@ -186,7 +222,7 @@ internal static class CoinBurst
     /// An arrived coin goes out and the destination shakes. A shake that is still running is
     /// replaced, not stacked, so coins landing together leave the destination at its own scale.
     /// </summary>
-    public static void Shake(object? obj, Transform? destination, Vector3 amount, float time, ref Tween? running, ref Vector3 rest)
+    private static void Shake(object? obj, Transform? destination, Vector3 amount, float time, ref Tween? running, ref Vector3 rest)
     {
         if (obj is SceneObject coin) coin.SetActive(false);
         if (destination is null) return;

@@ -63,8 +63,15 @@ public sealed partial class UIHandle
         TargetImage.FillAmount = TargetValue;
         ShowProgress(TargetImage.FillAmount);
         int level = LevelNo;
-        if (level > 10 || TargetImage.FillAmount != 1f || animalUnlocked) return;
+        if (TargetImage.FillAmount != 1f || animalUnlocked) return;
         animalUnlocked = true;
+        if (level > 10)
+        {
+            // Every skin is already out: a full card says so instead of promising one more.
+            Vector3Extentions.SetDisable(TargetText?.Owner);
+            Vector3Extentions.SetEnable(CompleteText?.Owner);
+            return;
+        }
         Vector3Extentions.SetDisable(ShadowImage);
         UnlockedAnimal(level);
         UnlockedPanel();
@@ -82,7 +89,7 @@ public sealed partial class UIHandle
     /// <summary>Brings the unlock panel in: the result content shrinks away and the picture grows to the middle.</summary>
     public void UnlockedPanel()
     {
-        AudioManager.Instance?.Play("AnimalUnlock");
+        AudioManager.Instance?.Play(SoundNames.AnimalUnlock);
         Vector3Extentions.SetEnable(ps);
         ShrinkResultContent();
         if (TargetImage is not null)
@@ -93,9 +100,19 @@ public sealed partial class UIHandle
         }
         if (ColorBackground is not null) Tweens.ValueTo(ColorBackground.Owner, ColorBackground.Color, Color.White, 0.5f, OnChangeBgColor);
         Vector3Extentions.SetDisable(TargetText?.Owner);
-        Vector3Extentions.SetEnable(UnlockedText?.Owner);
+        if (UnlockedText is not null)
+        {
+            // The title takes the place of the result card once the card has shrunk away.
+            var title = UnlockedText.Owner;
+            title.Transform.LocalScale = Vector3.Zero;
+            Vector3Extentions.SetEnable(title);
+            Tweens.ScaleTo(title, Vector3.One, TitleGrowSeconds).SetDelay(CardShrinkSeconds);
+        }
         Vector3Extentions.SetDisable(GameHandler.Instance?.LevelControls);
     }
+
+    /// <summary>Seconds the result card takes to shrink away, and the unlock title to grow in after it.</summary>
+    public const float CardShrinkSeconds = 0.4f, TitleGrowSeconds = 0.3f;
 
     /// <summary>
     /// Where the object stands with a local height of 0 and its other coordinates unchanged. A UI

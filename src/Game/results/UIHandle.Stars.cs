@@ -20,7 +20,8 @@ public sealed partial class UIHandle
     public IEnumerator Animate()
     {
         yield return new WaitSeconds(0.1f);
-        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(600 * totalAnimateStars);
+        // The doubled reward pays three times the stars' gold, which is twice the gold per star: 600 a star as shipped.
+        if (doublecoinText is not null) doublecoinText.Text = LabelText.Of(6 * coinAddPerStar * totalAnimateStars);
         for (int i = 0; i < totalAnimateStars; i++)
         {
             var star = stars is { } row && i < row.ChildCount ? row.GetChild(i) : null;
@@ -35,9 +36,9 @@ public sealed partial class UIHandle
         if (cue.Image is not null) cue.Image.Color = Color.White;
         switch (cue.Index)
         {
-            case 0: Combo(NiceText, "Combo1"); break;
-            case 1: Combo(GreatText, "Combo2"); break;
-            case 2: Combo(PerfectText, "Combo3"); break;
+            case 0: Combo(NiceText, SoundNames.Combo1); break;
+            case 1: Combo(GreatText, SoundNames.Combo2); break;
+            case 2: Combo(PerfectText, SoundNames.Combo3); break;
         }
         Vector3Extentions.SetEnable(earnCoins);
         currentGold += 2 * coinAddPerStar;
@@ -75,7 +76,7 @@ public sealed partial class UIHandle
         var gap = new WaitSeconds(0.085f);
         for (int i = 0; i < 10; i++)
         {
-            AudioManager.Instance?.Play("CoinSpawn");
+            AudioManager.Instance?.Play(SoundNames.CoinSpawn);
             yield return gap;
         }
     }
@@ -91,7 +92,7 @@ public sealed partial class UIHandle
             Tweens.ValueTo(TargetImage.Owner, fill, fill + 0.5f, 0.5f, OnUpdate);
         }
         yield return new WaitSeconds(0.1f);
-        if (LevelNo <= 10) AudioManager.Instance?.Play("AnimalProgress");
+        if (LevelNo <= 10) AudioManager.Instance?.Play(SoundNames.AnimalProgress);
         Vector3Extentions.SetEnable(doubleCoinButton);
         yield return new WaitSeconds(2.5f);
         Vector3Extentions.SetEnable(continueButton);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
@@ -17,12 +16,8 @@ public sealed partial class UIHandle : Behaviour
     public const string WonText = "YOU WON !";
     public const string LostText = "YOU LOSE !";
 
-    // One result screen per running game, so games side by side (tests) keep their own.
-    private static readonly ConditionalWeakTable<Runtime, UIHandle> Current = new();
-
-    /// <summary>The result screen of the scene that is showing, set when it is created.</summary>
-    public static UIHandle? instance =>
-        Runtime.CurrentOrNull is { } runtime && Current.TryGetValue(runtime, out var ui) && !ui.IsGone ? ui : null;
+    /// <summary>The result screen of the scene that is showing, registered when it is created.</summary>
+    public static UIHandle? instance => SceneLookup.Shared<UIHandle>();
 
     private static readonly Vector3 Punch = new(1.3f);
 
@@ -60,6 +55,8 @@ public sealed partial class UIHandle : Behaviour
     public Image? TargetImage;
     public TextLabel? TargetText;
     public TextLabel? UnlockedText;
+    /// <summary>Shown in place of the progress text when the card fills past the last skin (levels after 10).</summary>
+    public TextLabel? CompleteText;
     public TextLabel[] Texts = [];
     public SceneObject? ClaimButton;
     public SceneObject? LoseButton;
@@ -71,7 +68,7 @@ public sealed partial class UIHandle : Behaviour
 
     protected override void OnCreate()
     {
-        Current.AddOrUpdate(Runtime, this);
+        Scene.Shared.Register(this);
         SetUpCoinBurst();
     }
 
@@ -96,10 +93,10 @@ public sealed partial class UIHandle : Behaviour
         if (levelEnded) return;
         levelEnded = true;
         var audio = AudioManager.Instance;
-        audio?.Stop("Theme");
+        audio?.Stop(SoundNames.Theme);
         if (LevelWon)
         {
-            audio?.Play("LevelComplete");
+            audio?.Play(SoundNames.LevelComplete);
             Vector3Extentions.SetDisable(RestartPanel);
             Vector3Extentions.SetDisable(ControlPanel);
             Vector3Extentions.SetEnable(StatePanel);
@@ -109,7 +106,7 @@ public sealed partial class UIHandle : Behaviour
         }
         else
         {
-            audio?.Play("LevelFail");
+            audio?.Play(SoundNames.LevelFail);
             Vector3Extentions.SetEnable(RestartPanel);
             if (StateText is not null) StateText.Text = LostText;
             if (OverlayColor is not null) OverlayColor.Color = LoseColor;
@@ -136,21 +133,21 @@ public sealed partial class UIHandle : Behaviour
         var audio = AudioManager.Instance;
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
         {
-            audio?.Play("AnimalUnlock");
-            Scene.FindFirst<IKeyChestCharacters>()?.SelectedLocked();
+            audio?.Play(SoundNames.AnimalUnlock);
+            Character.Instance?.SelectedLocked();
             ShrinkResultContent();
             Tweens.ScaleTo(keyScreen, Vector3.One, 1f);
             Vector3Extentions.SetDisable(TargetText?.Owner);
             Vector3Extentions.SetDisable(LevelUnlocked);
             return;
         }
-        var upgrades = Scene.FindFirst<ISkinUpgrades>();
+        var upgrades = UpgradeHandler.Instance;
         if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
         {
             Ctn();
             return;
         }
-        audio?.Play("AnimalUnlock");
+        audio?.Play(SoundNames.AnimalUnlock);
         ShrinkResultContent();
         if (handler?.SkinUI is { } skinScreen) Tweens.ScaleTo(skinScreen, Vector3.One, 1f).SetDelay(0.25f);
         if (ColorBackground is not null) Tweens.ValueTo(ColorBackground.Owner, ColorBackground.Color, Color.White, 0.1f, OnChangeBgColor);
@@ -160,7 +157,7 @@ public sealed partial class UIHandle : Behaviour
     }
 
     /// <summary>Shows the skin upgrade screen's own continue control.</summary>
-    public void UnlockButton() => Vector3Extentions.SetEnable(Scene.FindFirst<ISkinUpgrades>()?.ContinueButton);
+    public void UnlockButton() => Vector3Extentions.SetEnable(UpgradeHandler.Instance?.ContinueButton);
 
     /// <summary>Restarts the level and asks for an interstitial advertisement.</summary>
     public void Ctn()
@@ -186,6 +183,6 @@ public sealed partial class UIHandle : Behaviour
 
     private void ShrinkResultContent()
     {
-        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, 0.4f).SetEase(Ease.Linear);
+        if (BG is not null) Tweens.ScaleTo(BG, Vector3.Zero, CardShrinkSeconds).SetEase(Ease.Linear);
     }
 }

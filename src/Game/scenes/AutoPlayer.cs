@@ -4,9 +4,9 @@ using BiomeRush.Engine.UI;
 /// <summary>
 /// A bot that plays like a good player: shortly after a new section asks for another mode (or a
 /// prompt shows), it taps that mode's button. It counts real time, so it also answers prompts
-/// while the race is frozen.
+/// while the race is frozen. After a win it plays the screens that follow (its other partial file).
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     /// <summary>Seconds between seeing the need for a mode and tapping it.</summary>
     public float ReactionSeconds = 0.25f;
@@ -29,7 +29,12 @@ public sealed class AutoPlayer : Behaviour
             if (onStartScreen >= StartAfterSeconds) handler.OnStart();
             return;
         }
-        if (handler.LevelCompleted || handler.GameOver) return;
+        if (handler.LevelCompleted)
+        {
+            PlayScreens(handler, dt);
+            return;
+        }
+        if (handler.GameOver) return;
         int wanted = PromptsOnly && TutorialHandle.Instance is not { TutorialOn: true } ? -1 : WantedMode(player);
         if (wanted < 0) { waited = 0f; return; }
         waited += dt;
@@ -42,19 +47,8 @@ public sealed class AutoPlayer : Behaviour
     public static int WantedMode(PlayerController player)
     {
         if (TutorialHandle.Instance is { TutorialOn: true } tutorial) return (int)tutorial.TutorialID;
-        if (player.RespawnPlayer) return -1;
-        if (player.MergingArea)
-        {
-            if (player.MergeMode.Contains(player.SelectedMode)) return -1;
-            foreach (var m in player.MergeMode)
-                if (IsOffered(player, m)) return (int)m;
-            return -1;
-        }
-        return player.SelectedMode == player.TargetMode ? -1 : (int)player.TargetMode;
+        return WrongModeFeedback.RightMode(player);
     }
-
-    private static bool IsOffered(PlayerController player, Mode m) =>
-        (uint)m < (uint)player.Button.Length && player.Button[(int)m] is { ActiveInHierarchy: true };
 
     /// <summary>Taps the mode's button the way a pointer would; a hidden button cannot be tapped.</summary>
     private static void Tap(PlayerController player, int mode)

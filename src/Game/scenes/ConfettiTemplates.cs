@@ -28,23 +28,25 @@ public static class ConfettiTemplates
         for (int i = 0; i < Rainbow.Length; i++)
         {
             var o = i == 0 ? root : new SceneObject(root, $"Colour {i}");
-            var fx = o.AddComponent<ParticleEffect>();
-            fx.MaxParticles = 60;
-            fx.Burst = burst / Rainbow.Length;
-            fx.Rate = rate / Rainbow.Length;
-            fx.StartSpeed = speed;
-            fx.Spread = spread;
-            fx.Direction = direction;
-            fx.Gravity = gravity;
-            fx.Lifetime = 2f;
-            fx.StartSize = 0.3f;
-            fx.EndSize = 0.25f;
-            fx.StartColor = Rainbow[i];
-            fx.EndColor = Rainbow[i].WithAlpha(0.1f);
-            fx.EmitBox = box ?? new Vector3(0.4f);
-            fx.Looping = false;
-            fx.Duration = 1.5f;
-            fx.PlayOnCreate = true;
+            new ParticlePreset
+            {
+                MaxParticles = 60,
+                Burst = burst / Rainbow.Length,
+                Rate = rate / Rainbow.Length,
+                StartSpeed = speed,
+                Spread = spread,
+                Direction = direction,
+                Gravity = gravity,
+                Lifetime = 2f,
+                StartSize = 0.3f,
+                EndSize = 0.25f,
+                StartColor = Rainbow[i],
+                EndColor = Rainbow[i].WithAlpha(0.1f),
+                EmitBox = box ?? new Vector3(0.4f),
+                Looping = false,
+                Duration = 1.5f,
+                PlayOnCreate = true,
+            }.AddTo(o);
         }
         return root;
     }

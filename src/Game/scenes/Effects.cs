@@ -10,6 +10,39 @@ public static class Effects
         Color.FromBytes(255, 80, 80), Color.FromBytes(255, 210, 60), Color.FromBytes(80, 200, 255), Color.FromBytes(120, 230, 120), Color.FromBytes(230, 120, 255),
     ];
 
+    private static readonly ParticlePreset ConfettiRain = new()
+    {
+        MaxParticles = 90,
+        Rate = 40f,
+        Burst = 30,
+        Lifetime = 2.2f,
+        StartSpeed = 6f,
+        Direction = Vector3.UnitY,
+        Spread = 0.9f,
+        Gravity = 6f,
+        StartSize = 0.35f,
+        EndSize = 0.3f,
+        EmitBox = new Vector3(2f, 0.5f, 2f),
+        Looping = false,
+        Duration = 2.5f,
+        PlayOnCreate = true,
+    };
+
+    private static readonly ParticlePreset SparkleCloud = new()
+    {
+        MaxParticles = 120,
+        Rate = 35f,
+        Burst = 20,
+        Lifetime = 1.4f,
+        Spread = 0.8f,
+        StartSize = 0.45f,
+        EndSize = 0.1f,
+        EmitBox = new Vector3(2f, 0.5f, 2f),
+        Looping = true,
+        PlayOnCreate = true,
+        CameraFade = 4f,
+    };
+
     /// <summary>Confetti raining in front of the camera.</summary>
     public static SceneObject Confetti(SceneObject camera, string name)
     {
@@ -19,23 +52,7 @@ public static class Effects
         {
             var o = new SceneObject(root, $"Confetti {i}");
             o.Transform.LocalPosition = new Vector3((i - 2) * 3f, 0f, 0f);
-            var fx = o.AddComponent<ParticleEffect>();
-            fx.MaxParticles = 90;
-            fx.Rate = 40f;
-            fx.Burst = 30;
-            fx.Lifetime = 2.2f;
-            fx.StartSpeed = 6f;
-            fx.Direction = new Vector3(0f, 1f, 0f);
-            fx.Spread = 0.9f;
-            fx.Gravity = 6f;
-            fx.StartSize = 0.35f;
-            fx.EndSize = 0.3f;
-            fx.StartColor = ConfettiColors[i];
-            fx.EndColor = ConfettiColors[i].WithAlpha(0.2f);
-            fx.EmitBox = new Vector3(2f, 0.5f, 2f);
-            fx.Looping = false;
-            fx.Duration = 2.5f;
-            fx.PlayOnCreate = true;
+            (ConfettiRain with { StartColor = ConfettiColors[i], EndColor = ConfettiColors[i].WithAlpha(0.2f) }).AddTo(o);
         }
         root.SetActive(false);
         return root;
@@ -53,20 +70,7 @@ public static class Effects
     {
         var o = new SceneObject(racer, name);
         o.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var fx = o.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 120;
-        fx.Rate = 35f;
-        fx.Burst = 20;
-        fx.Lifetime = 1.4f;
-        fx.StartSpeed = speed;
-        fx.Spread = 0.8f;
-        fx.StartSize = 0.45f;
-        fx.EndSize = 0.1f;
-        fx.StartColor = start;
-        fx.EndColor = end;
-        fx.EmitBox = new Vector3(2f, 0.5f, 2f);
-        fx.Looping = true;
-        fx.PlayOnCreate = true;
+        (SparkleCloud with { StartSpeed = speed, StartColor = start, EndColor = end }).AddTo(o);
         o.SetActive(false);
         return o;
     }

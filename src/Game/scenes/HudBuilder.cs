@@ -18,11 +18,28 @@ public sealed class HudBuilder(Scene scene)
     public TextLabel LevelCountText = null!, NextLevelCountText = null!, GoldText = null!, StateText = null!, TutorialText = null!;
     public Image[] KeySlots = new Image[3];
     public Image Overlay = null!;
-    public SceneObject[] ModeButtons = new SceneObject[7];
-    public SceneObject[] Pointers = new SceneObject[7];
+    public SceneObject[] ModeButtons = new SceneObject[ModeCatalogue.ModeCount];
+    public SceneObject[] Pointers = new SceneObject[ModeCatalogue.ModeCount];
     public SceneObject[] SoundButtons = new SceneObject[2];
     public SceneObject[] VibrationIcons = new SceneObject[2];
     public Button StartButton = null!, RestartButton = null!;
+
+    /// <summary>Dark backs of the gold counter and the switches: light labels read on them over any scene.</summary>
+    public static readonly Color HudBacking = new(0f, 0f, 0f, 0.7f);
+    /// <summary>The badge behind each mode button's key digit.</summary>
+    public static readonly Color DigitBacking = new(0.05f, 0.06f, 0.1f, 0.92f);
+    public static readonly Color DigitInk = Color.White;
+    public static readonly Color IconInk = Color.White;
+    public static readonly Color NextLevelColor = new(0.35f, 0.35f, 0.45f);
+
+    /// <summary>The disc a mode's white icon sits on: the mode's colour, darkened until the icon reads on it.</summary>
+    public static Color IconBacking(int mode) => Contrast.DarkenedFor(IconInk, ModeCatalogue.All[mode].ButtonColor);
+
+    /// <summary>A level badge's circle: its colour, darkened until the white number reads on it.</summary>
+    public static Color BadgeBacking(Color color) => Contrast.DarkenedFor(Color.White, color);
+
+    /// <summary>A solid white disc, tinted by each image that shows it.</summary>
+    private static BiomeRush.Engine.Rendering.Sprite Disc => Sprites.RoundedPanel(64, 64, 32, Color.White, Color.White);
 
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 
@@ -32,7 +49,7 @@ public sealed class HudBuilder(Scene scene)
         BuildHud();
         TutorialPanel = BuildTutorialPanel();
         ControlPanel = BuildControlPanel(offered);
-        MainPanel = BuildMainPanel();
+        MainPanel = BuildMainPanel(offered.Count);
         StatePanel = BuildStatePanel();
         LoadingText = Ui.Text(Canvas, "Loading", Middle, new Vector2(0f, -600f), new Vector2(800f, 100f), "LOADING...", 64f, Color.White).Owner;
         LoadingText.SetActive(false);
@@ -52,10 +69,10 @@ public sealed class HudBuilder(Scene scene)
         LevelSlider.FillRect = fill.Rect;
         LevelSlider.MaxValue = 1f;
         LevelCountText = LevelBadge(hud, "Level", new Vector2(-370f, -130f), Palette.Orange);
-        NextLevelCountText = LevelBadge(hud, "Next Level", new Vector2(370f, -130f), new Color(0.35f, 0.35f, 0.45f));
+        NextLevelCountText = LevelBadge(hud, "Next Level", new Vector2(370f, -130f), NextLevelColor);
 
         var goldBox = Ui.Node(hud, "Gold", TopRight, new Vector2(-170f, -240f), new Vector2(280f, 90f));
-        Ui.Image(goldBox, "Back", Middle, Vector2.Zero, new Vector2(280f, 90f), Sprites.RoundedPanel(140, 45, 22, new Color(0f, 0f, 0f, 0.45f), new Color(1f, 1f, 1f, 0.5f)), Color.White);
+        Ui.Image(goldBox, "Back", Middle, Vector2.Zero, new Vector2(280f, 90f), Sprites.RoundedPanel(140, 45, 22, HudBacking, new Color(1f, 1f, 1f, 0.5f)), Color.White);
         Ui.Image(goldBox, "Coin", new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(76f, 76f), Sprites.Coin(), Color.White);
         GoldText = Ui.Text(goldBox, "Gold Text", Middle, new Vector2(30f, 0f), new Vector2(190f, 80f), "0", 56f, Palette.Gold);
 
@@ -75,7 +92,7 @@ public sealed class HudBuilder(Scene scene)
     private SceneObject SwitchButton(SceneObject parent, string name, Vector2 position, BiomeRush.Engine.Rendering.Sprite icon)
     {
         bool sound = name.StartsWith("Sound", StringComparison.Ordinal);
-        var b = Ui.Button(parent, name, TopLeft, position, new Vector2(100f, 100f), Sprites.RoundedPanel(50, 50, 16, new Color(0f, 0f, 0f, 0.45f), new Color(1f, 1f, 1f, 0.6f)), Color.White, "", 0f,
+        var b = Ui.Button(parent, name, TopLeft, position, new Vector2(100f, 100f), Sprites.RoundedPanel(50, 50, 16, HudBacking, new Color(1f, 1f, 1f, 0.6f)), Color.White, "", 0f,
             () => (sound ? OnSoundSwitch : OnVibrationSwitch)?.Invoke());
         Ui.Image(b.Owner, "Icon", Middle, Vector2.Zero, new Vector2(70f, 70f), icon, Color.White);
         return b.Owner;
@@ -84,7 +101,7 @@ public sealed class HudBuilder(Scene scene)
     private TextLabel LevelBadge(SceneObject parent, string name, Vector2 position, Color color)
     {
         var badge = Ui.Node(parent, name, Top, position, new Vector2(110f, 110f));
-        Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(110f, 110f), Sprites.Circle(128), color);
+        Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(110f, 110f), Disc, BadgeBacking(color));
         return Ui.Text(badge, "Number", Middle, Vector2.Zero, new Vector2(100f, 90f), "1", 56f, Color.White);
     }
 
@@ -94,17 +111,24 @@ public sealed class HudBuilder(Scene scene)
         var row = Ui.Node(panel, "Mode Buttons", Bottom, new Vector2(0f, 170f), new Vector2(1080f, 200f));
         // Offered modes sit centred in the order of their numbers; the others keep slots off screen.
         var shown = new List<int>();
-        for (int m = 0; m < 7; m++)
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
             if (offered.Contains((Mode)m)) shown.Add(m);
-        for (int m = 0; m < 7; m++)
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
             int slot = shown.IndexOf(m);
             float x = slot >= 0 ? (slot - (shown.Count - 1) / 2f) * ButtonGap : 0f;
             int mode = m;
             var b = Ui.Button(row, $"Mode {(Mode)m}", Middle, new Vector2(x, 0f), new Vector2(ButtonSize - 14f, ButtonSize - 14f),
-                Sprites.ModeButtonBackground(Palette.ModeColors[m]), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
-            Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(96f, 96f), Sprites.ModeIcon(m), Color.White);
-            Ui.Text(b.Owner, "Key", new Vector2(1f, 0f), new Vector2(-22f, 22f), new Vector2(40f, 40f), LabelText.Of(m + 1), 30f, new Color(1f, 1f, 1f, 0.85f));
+                Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
+            Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
+            Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].Icon(), IconInk);
+            // The digit key that presses this button: its place in the row, counted from the left.
+            if (slot >= 0)
+            {
+                var badge = Ui.Image(b.Owner, "Key Badge", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(58f, 58f), Disc, DigitBacking);
+                badge.RaycastTarget = false;
+                Ui.Text(badge.Owner, "Key", Middle, Vector2.Zero, new Vector2(56f, 56f), LabelText.Of(slot + 1), 42f, DigitInk);
+            }
             var pointer = Ui.Image(b.Owner, "Tutorial Pointer", Middle, new Vector2(20f, 150f), new Vector2(120f, 120f), Sprites.Pointer(), Color.White).Owner;
             var bob = pointer.AddComponent<UiIdle>();
             bob.Bob = 40f;
@@ -121,7 +145,7 @@ public sealed class HudBuilder(Scene scene)
     public Action<int>? ModeTapped;
     public Action? StartTapped, RestartTapped;
 
-    private SceneObject BuildMainPanel()
+    private SceneObject BuildMainPanel(int buttons)
     {
         var panel = Ui.Fill(Canvas, "Main Panel");
         Ui.Text(panel, "Title", Middle, new Vector2(0f, 520f), new Vector2(1000f, 200f), "BIOME RUSH", 150f, Color.White);
@@ -130,9 +154,12 @@ public sealed class HudBuilder(Scene scene)
         var pulse = StartButton.Owner.AddComponent<UiIdle>();
         pulse.Breath = 0.06f;
         pulse.Period = 1.2f;
-        Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), "Keys 1-7 change mode  -  Space starts", 36f, new Color(1f, 1f, 1f, 0.8f));
+        Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), KeysHint(buttons), 36f, new Color(1f, 1f, 1f, 0.8f));
         return panel;
     }
+
+    private static string KeysHint(int buttons) =>
+        buttons <= 1 ? "Space starts" : $"Keys 1-{LabelText.Of(buttons)} change mode  -  Space starts";
 
     private SceneObject BuildTutorialPanel()
     {

@@ -20,15 +20,6 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 {
     public const int BuildIndex = 0;
 
-    /// <summary>Every named sound of the game with its volume and loop flag.</summary>
-    private static readonly (string Name, float Volume, bool Loop)[] SoundList =
-    [
-        ("Theme", 0.45f, true), ("Blast", 0.8f, false), ("WaterSplash", 0.8f, false), ("IncCoin", 0.8f, false),
-        ("CoinSpawn", 0.6f, false), ("Combo1", 0.9f, false), ("Combo2", 0.9f, false), ("Combo3", 0.9f, false),
-        ("LevelComplete", 0.9f, false), ("LevelFail", 0.9f, false), ("AnimalProgress", 0.8f, false),
-        ("AnimalUnlock", 0.9f, false), ("StarClick", 0.8f, false),
-    ];
-
     /// <summary>The level index this scene plays: the chosen one, or the stored progress (repaired when out of range).</summary>
     public int LevelIndexFor(Runtime runtime)
     {
@@ -36,7 +27,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         int stored = runtime.Settings.GetInt(StoredKeys.LevelCount);
         int count = content.Levels.Count;
         if (stored >= 0 && stored < count) return stored;
-        int repaired = stored < 0 ? 0 : 4;
+        int repaired = stored < 0 ? 0 : content.Balance.ReplayStartIndex;
         runtime.Log.Warning($"Stored LevelCount {stored} is outside the {count} levels; continuing at level index {repaired}");
         runtime.Settings.SetInt(StoredKeys.LevelCount, repaired);
         return repaired;
@@ -53,6 +44,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         var handler = flow.AddComponent<GameHandler>();
         handler.useStoredSettings = options.Level is null;
         handler.LevelCount = options.Level ?? 0;
+        handler.ReplayStartIndex = balance.ReplayStartIndex;
         var start = flow.AddComponent<StartHandle>();
         start.Levels = content.Levels.Select(l => new LevelHandler { Name = l.Name, ModeAvailable = l.ModeAvailable.ToArray(), StartingMode = l.StartingMode }).ToArray();
         var tutorial = flow.AddComponent<TutorialHandle>();
@@ -62,16 +54,15 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var audioObject = scene.CreateObject("Audio");
         var audio = audioObject.AddComponent<AudioManager>();
-        audio.sounds = SoundList.Select(s => new Sound { name = s.Name, clip = content.Clip(s.Name), volume = s.Volume, loop = s.Loop }).ToArray();
-        audio.themes = [content.Clip("Theme")];
-
-        Environment(scene);
+        audio.sounds = SoundBank.Table.Where(s => s.Effect).Select(s => new Sound { name = s.Name, clip = content.Clip(s.Name), volume = s.Volume, loop = s.Loop }).ToArray();
+        audio.themes = [content.Clip(SoundNames.Theme)];
 
         var tracks = scene.CreateObject("Tracks");
+        TrackSurface? surface = null;
         for (int i = 0; i < content.Levels.Count; i++)
         {
             var root = new SceneObject(tracks, $"Track {i}");
-            if (i == index) new TrackBuilder(content).Build(level, root);
+            if (i == index) surface = new TrackBuilder(content).Build(level, root).GetComponent<TrackSurface>();
             handler.Levels.Add(root);
         }
 
@@ -80,6 +71,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         float y = TrackBuilder.RideHeight(level.Sections[0].Mode) + 0.05f;
         var player = racers.Build(0, "Player", SelectPlayer.Player, new Vector3(laneX, y, balance.PlayerStartZ));
         player.WrongSpeed = balance.WrongSpeed;
+        player.SpeedBase = balance.PlayerSpeedBase.ToArray();
+        player.SpeedStep = balance.PlayerSpeedStep.ToArray();
         player._CameraShaker = runtime.Facilities.CameraShake;
         for (int k = 0; k < balance.Opponents.Count; k++)
         {
@@ -112,6 +105,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         ui.OverlayColor = hud.Overlay;
         ui.LoadingText = hud.LoadingText;
         ResultPanelBuilder.Build(hud.Canvas, ui, hud);
+        ui.coinAddPerStar = balance.GoldPerStar;
 
         handler.LevelSlider = hud.LevelSlider;
         handler.LevelCountText = hud.LevelCountText;
@@ -121,13 +115,16 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
+        WrongModeFeedback.Attach(player, hud.ModeButtons);
+        new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
+
         hud.ModeTapped = player.SetMode;
         hud.StartTapped = handler.OnStart;
         hud.RestartTapped = ui.RestartGame;
         hud.OnSoundSwitch = audio.MuteToggle;
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
-        var camera = BuildCamera(scene, player);
+        var camera = BuildCamera(scene, player, surface);
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
         handler.YouWon = Effects.Celebration(player.Owner, "You Won");
         handler.YouLose = Effects.Gloom(player.Owner, "You Lose");
@@ -138,14 +135,14 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 
-    private SceneObject BuildCamera(Scene scene, PlayerController player)
+    private SceneObject BuildCamera(Scene scene, PlayerController player, TrackSurface? surface)
     {
         var balance = content.Balance;
         var o = scene.CreateObject("Main Camera");
         o.Transform.Position = player.Transform.Position + new Vector3(0f, 6f, -25f);
         o.Transform.Rotation = Mathf.Euler(8f, 0f, 0f);
         var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = balance.Camera.FieldOfView;
         cam.Far = 1500f;
         cam.BackgroundColor = Palette.Sky;
         cam.HorizonColor = Palette.Horizon;
@@ -156,14 +153,9 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         follow.heightDamping = balance.Camera.HeightDamping;
         follow.rotationDamping = balance.Camera.RotationDamping;
         follow.speed = balance.Camera.Speed;
+        follow.CollisionMask = 1 << TrackBuilder.TrackLayer;
+        follow.Surface = surface;
+        follow.LookOffset = new Vector3(0f, balance.Camera.LookHeight, 0f);
         return o;
-    }
-
-    private void Environment(Scene scene)
-    {
-        var world = scene.CreateObject("World");
-        var valley = new SceneObject(world, "Valley Floor");
-        valley.Transform.Position = new Vector3(0f, 20f, 1500f);
-        TrackBuilder.Draw(valley, Scenery.GroundPlane(4000f, Color.FromBytes(96, 160, 84)), content.Lit);
     }
 }

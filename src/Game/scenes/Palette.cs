@@ -14,13 +14,6 @@ public static class Palette
         new(Color.FromBytes(180, 90, 220), Color.FromBytes(40, 40, 80), Color.FromBytes(240, 210, 180), Color.FromBytes(250, 120, 30)),
     ];
 
-    /// <summary>Mode button colours, by mode number.</summary>
-    public static readonly Color[] ModeColors =
-    [
-        Color.FromBytes(70, 130, 230), Color.FromBytes(170, 110, 60), Color.FromBytes(230, 170, 60), Color.FromBytes(40, 170, 220),
-        Color.FromBytes(140, 180, 230), Color.FromBytes(230, 90, 140), Color.FromBytes(120, 90, 60),
-    ];
-
     public static readonly Color Sky = Color.FromBytes(110, 180, 245);
     public static readonly Color Horizon = Color.FromBytes(215, 236, 255);
     public static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.82f);

@@ -36,9 +36,8 @@ public sealed class RaceApp : IGameApp
         var scene = runtime.ActiveScene;
         if (key is >= HostKey.Digit1 and <= HostKey.Digit7)
         {
-            int mode = key - HostKey.Digit1;
-            var player = PlayerController.Instance;
-            if (player is not null && (uint)mode < (uint)player.Button.Length) player.Button[mode]?.GetComponent<Button>()?.Click();
+            // Keys count the buttons on screen from the left, whatever modes they stand for.
+            if (PlayerController.Instance is { } player) ModeKeys.Press(player.Button, key - HostKey.Digit1);
             return;
         }
         // Space and Enter press whichever big control is on screen.
@@ -49,7 +48,8 @@ public sealed class RaceApp : IGameApp
         }
     }
 
-    private static readonly string[] PrimaryControls = ["Start", "Continue", "Restart"];
+    // The chest and upgrade screens' own continue controls first: they stand over the result panel's.
+    private static readonly string[] PrimaryControls = ["Start", "Chest Continue", "Upgrade Continue", "Continue", "Restart"];
 
     /// <summary>
     /// The level has ended and its screen has played out: after a win the result screen has credited
@@ -61,7 +61,8 @@ public sealed class RaceApp : IGameApp
         {
             if (GameHandler.Instance is not { } h || !(h.LevelCompleted || h.GameOver)) return false;
             if (UIHandle.instance is not { } ui) return true;
-            return ui.continueButton is { ActiveInHierarchy: true }
+            // The bot plays the screens after a win before the run counts as finished.
+            return (ui.continueButton is { ActiveInHierarchy: true } && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false })
                 || (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText);
         }
     }
@@ -72,6 +73,18 @@ public sealed class RaceApp : IGameApp
         json.WriteNumber("levelNo", h?.LevelNo ?? 0);
         json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
         json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
+        json.WriteNumber("keys", runtime?.Settings.GetInt(StoredKeys.KeyCollect) ?? 0);
+        if (runtime?.ActiveScene.FindFirst<AutoPlayer>() is { } bot)
+        {
+            if (bot.Chest is { } chest) json.WriteString("chest", chest);
+            if (bot.Upgraded is { } up)
+            {
+                json.WriteStartObject("upgrade");
+                json.WriteString("mode", up.Mode.ToString());
+                json.WriteNumber("level", up.Level);
+                json.WriteEndObject();
+            }
+        }
     }
 }
 

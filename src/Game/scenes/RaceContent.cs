@@ -27,8 +27,9 @@ public sealed class RaceContent
     public static RaceContent Load(string assetsDirectory)
     {
         var levels = LevelLoader.LoadAll(Path.Combine(assetsDirectory, "levels"));
-        if (levels.Count < 5) throw new ContentException($"level folder {Path.Combine(assetsDirectory, "levels")}: needs at least 5 level files, found {levels.Count}");
-        var balance = Balance.Load(Path.Combine(assetsDirectory, "balance.json"));
+        var balancePath = Path.Combine(assetsDirectory, "balance.json");
+        var balance = Balance.Load(balancePath);
+        balance.CheckAgainst(levels.Count, Path.GetFileName(balancePath));
         return new RaceContent(assetsDirectory, levels, balance);
     }
 
@@ -45,15 +46,15 @@ public sealed class RaceContent
         return here;
     }
 
-    public MeshData ModeModel(int mode)
+    public MeshData ModeModel(Mode mode)
     {
-        modeModels ??= new MeshData?[7];
-        return modeModels[mode] ??= ModeModels.Create(mode);
+        modeModels ??= new MeshData?[ModeCatalogue.ModeCount];
+        return modeModels[(int)mode] ??= ModeCatalogue.Of(mode).Model();
     }
 
-    public MeshData Rider(int racer, int mode)
+    public MeshData Rider(int racer, Mode mode)
     {
-        var pose = ModeModels.RiderPose(mode);
+        var pose = ModeModels.RiderPose((int)mode);
         var key = (racer, (int)pose);
         if (riders.TryGetValue(key, out var mesh)) return mesh;
         var look = Palette.RiderLooks[racer % Palette.RiderLooks.Length];
@@ -61,6 +62,26 @@ public sealed class RaceContent
         riders[key] = mesh;
         return mesh;
     }
+
+    private readonly Dictionary<(int, RiderPose), MeshData> characterBodies = new(), characterHeads = new();
+    private MeshData? keyModel, keyGlow;
+
+    /// <summary>Body of character <paramref name="character"/> in a pose (the player's racer shows the selected one).</summary>
+    public MeshData CharacterBody(int character, RiderPose pose) =>
+        characterBodies.TryGetValue((character, pose), out var m) ? m : characterBodies[(character, pose)] = CharacterModels.Body(character, pose);
+
+    public MeshData CharacterHead(int character, RiderPose pose) =>
+        characterHeads.TryGetValue((character, pose), out var m) ? m : characterHeads[(character, pose)] = CharacterModels.HeadExtras(character, pose);
+
+    private readonly Dictionary<(Mode, int), MeshData> skinModels = new();
+
+    /// <summary>Mode <paramref name="mode"/>'s model in the skin of upgrade level <paramref name="level"/> (0 is the model itself).</summary>
+    public MeshData SkinModel(Mode mode, int level) =>
+        skinModels.TryGetValue((mode, level), out var m) ? m : skinModels[(mode, level)] = SkinMeshes.Recolour(ModeModel(mode), level);
+
+    /// <summary>The golden key lying on the track, and its soft glow.</summary>
+    public MeshData KeyModel => keyModel ??= KeyModels.Key();
+    public MeshData KeyGlow => keyGlow ??= KeyModels.Glow();
 
     public AudioClip Clip(string name)
     {

@@ -27,62 +27,65 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         var racer = root.AddComponent<PlayerController>();
         racer.PlayerType = type;
         racer.Position = content.Balance.LaneX.ToArray();
-        for (int m = 0; m < 7; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, m);
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, (Mode)m);
         ModeEffects.Attach(racer, racerIndex, content.Clip, content.ModeModel);
         racer.PlayerChange = BuildTransformBurst(root);
         return racer;
     }
 
-    private SceneObject BuildModel(SceneObject root, int racerIndex, int mode)
+    private SceneObject BuildModel(SceneObject root, int racerIndex, Mode mode)
     {
-        var model = new SceneObject(root, ModeModels.Name(mode));
+        var model = new SceneObject(root, ModeCatalogue.Of(mode).Name());
         model.Transform.LocalScale = new Vector3(ModelScale);
         var vehicle = new SceneObject(model, "Vehicle");
         TrackBuilder.Draw(vehicle, content.ModeModel(mode), content.Lit);
         var rider = new SceneObject(model, "Rider");
-        rider.Transform.LocalPosition = ModeModels.RiderOffset(mode);
+        rider.Transform.LocalPosition = ModeModels.RiderOffset((int)mode);
         TrackBuilder.Draw(rider, content.Rider(racerIndex, mode), content.Lit);
         var anim = model.AddComponent<AnimationController>();
         ModeMotion.Rig(anim, mode, vehicle.Transform, rider.Transform);
         // The horse stands breathing at the line; everything else waits still.
-        if (mode == (int)Mode.HorseMode) model.Layer = PlayerController.StandingPoseLayer;
+        if (ModeCatalogue.Of(mode).IdlesAtStart) model.Layer = PlayerController.StandingPoseLayer;
         model.SetActive(false);
         return model;
     }
+
+    /// <summary>A flash of sparks at each change of mode, thinned near the camera so it never veils the racer.</summary>
+    private static readonly ParticlePreset TransformBurst = new()
+    {
+        MaxParticles = 80,
+        Rate = 0f,
+        Burst = 60,
+        Looping = false,
+        Duration = 0.1f,
+        Lifetime = 0.6f,
+        StartSpeed = 7f,
+        Spread = 1.2f,
+        StartSize = 0.7f,
+        EndSize = 0.1f,
+        StartColor = new Color(1f, 0.95f, 0.6f, 1f),
+        EndColor = new Color(1f, 0.6f, 0.2f, 0f),
+        EmitBox = new Vector3(1f, 1f, 1.5f),
+        CameraFade = 4f,
+        MaxSizePerDistance = 0.08f,
+    };
 
     private ParticleEffect BuildTransformBurst(SceneObject root)
     {
         var o = new SceneObject(root, "Transform Burst");
         o.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        var fx = o.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 80;
-        fx.Rate = 0f;
-        fx.Burst = 60;
-        fx.Looping = false;
-        fx.Duration = 0.1f;
-        fx.Lifetime = 0.6f;
-        fx.StartSpeed = 7f;
-        fx.Spread = 1.2f;
-        fx.StartSize = 0.7f;
-        fx.EndSize = 0.1f;
-        fx.StartColor = new Color(1f, 0.95f, 0.6f, 1f);
-        fx.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
-        fx.EmitBox = new Vector3(1f, 1f, 1.5f);
-        return fx;
+        return TransformBurst.AddTo(o);
     }
 }
 
-/// <summary>How each mode's model moves while it runs: a gentle bob and sway for all, by mode pace.</summary>
+/// <summary>How each mode's model moves while it runs: a gentle bob and sway for all, at the mode's pace.</summary>
 public static class ModeMotion
 {
-    /// <summary>Cycles per second of each mode's gait.</summary>
-    private static readonly float[] Pace = [2.2f, 2.6f, 3.5f, 1.4f, 1.1f, 1.0f, 4f];
-    private static readonly float[] BobAmount = [0.03f, 0.12f, 0.05f, 0.06f, 0.02f, 0.02f, 0.06f];
-
-    public static void Rig(AnimationController anim, int mode, Transform vehicle, Transform rider)
+    public static void Rig(AnimationController anim, Mode mode, Transform vehicle, Transform rider)
     {
-        anim.AddPart(vehicle, MotionKind.Bob, Pace[mode], BobAmount[mode]);
-        anim.AddPart(rider, MotionKind.Sway, Pace[mode] * 0.5f, mode == (int)Mode.SnowSkiMode ? 6f : 3f);
+        var info = ModeCatalogue.Of(mode);
+        anim.AddPart(vehicle, MotionKind.Bob, info.Pace, info.Bob);
+        anim.AddPart(rider, MotionKind.Sway, info.Pace * 0.5f, info.Sway);
         anim.Enabled = false;
     }
 }

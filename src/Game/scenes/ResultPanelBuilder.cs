@@ -12,8 +12,6 @@ using BiomeRush.Engine.UI;
 public static class ResultPanelBuilder
 {
     public const int StarCount = 3;
-    /// <summary>Half of what each star earns: three stars bring 600 gold, 1800 with the doubled reward.</summary>
-    public const int GoldPerStar = 100;
     /// <summary>Scale of the two cards, so the stars card and the full progress frame fit between the HUD and the buttons.</summary>
     public const float CardScale = 0.74f;
     public const float FrameWidth = 880f;
@@ -23,6 +21,10 @@ public static class ResultPanelBuilder
     private static readonly Color StarUnlit = new(0.3f, 0.31f, 0.37f, 1f);
     private static readonly Color FrameTint = Color.FromBytes(120, 178, 255);
     private static readonly Color PictureShadow = new(0.08f, 0.1f, 0.18f, 0.6f);
+    /// <summary>Lettering on the pale progress frame.</summary>
+    private static readonly Color CaptionInk = new(0.07f, 0.1f, 0.24f, 1f);
+    public const string CompleteText = "ALL SKINS UNLOCKED !";
+    public const float PictureSize = 300f;
     private static readonly Color Twinkle = new(1f, 0.95f, 0.6f, 1f);
 
     // Stars of the result card: position, size and tilt.
@@ -49,7 +51,6 @@ public static class ResultPanelBuilder
 
         ui.TargetUI = panel;
         ui.totalAnimateStars = StarCount;
-        ui.coinAddPerStar = GoldPerStar;
         ui.minSlider = 0f;
         ui.maxSlider = 1f;
         ui.LevelCountText = hud.LevelCountText.Owner.Parent;
@@ -57,13 +58,13 @@ public static class ResultPanelBuilder
         ui.WinColor = new Color(0.1f, 0.6f, 0.2f, 0.55f);
         ui.LoseColor = new Color(0.7f, 0.1f, 0.1f, 0.55f);
 
-        ui._canvas = canvas.Transform;
-        ui._destination = hud.GoldText.Transform;
-        ui._origin = ui.earnCoins?.Transform;
-        ui._coinSprite = Sprites.Coin();
-        ui._coinSimulationType = UIHandle.CoinSimulationType.Both;
-        ui._size = new Vector2(84f, 84f);
-        ui._shouldBeInsideTheArea = true;
+        ui.Burst._canvas = canvas.Transform;
+        ui.Burst._destination = hud.GoldText.Transform;
+        ui.Burst._origin = ui.earnCoins?.Transform;
+        ui.Burst._coinSprite = Sprites.Coin();
+        ui.Burst._coinSimulationType = TAMBRO.CoinSimulationType.Both;
+        ui.Burst._size = new Vector2(84f, 84f);
+        ui.Burst._shouldBeInsideTheArea = true;
     }
 
     private static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
@@ -116,22 +117,28 @@ public static class ResultPanelBuilder
         back.Color = FrameTint;
         back.RaycastTarget = false;
 
-        // The lower part of the full frame; the growing picture passes over it.
+        // The lower part of the full frame; the growing picture passes over it. Plain lettering between
+        // two rules: a caption, nothing to press.
         var series = Ui.Node(frame, "Level Unlocked", Top, new Vector2(0f, -875f), new Vector2(800f, 300f));
-        Ui.Image(series, "Ribbon", Middle, new Vector2(0f, 40f), new Vector2(760f, 130f), Sprites.Button(380, 65, Palette.Orange), Color.White);
-        Ui.Text(series, "Title", Middle, new Vector2(0f, 46f), new Vector2(700f, 100f), "NEXT SKIN", 64f, Color.White);
-        Ui.Text(series, "Hint", Middle, new Vector2(0f, -70f), new Vector2(760f, 70f), "A NEW SKIN EVERY 2 LEVELS", 44f, Color.White);
+        Ui.Image(series, "Rule Above", Middle, new Vector2(0f, 105f), new Vector2(600f, 6f), null, CaptionInk.WithAlpha(0.35f)).RaycastTarget = false;
+        Ui.Text(series, "Title", Middle, new Vector2(0f, 46f), new Vector2(700f, 100f), "NEXT SKIN", 64f, CaptionInk);
+        Ui.Text(series, "Hint", Middle, new Vector2(0f, -40f), new Vector2(760f, 70f), "A NEW SKIN EVERY 2 LEVELS", 44f, CaptionInk);
+        Ui.Image(series, "Rule Below", Middle, new Vector2(0f, -95f), new Vector2(600f, 6f), null, CaptionInk.WithAlpha(0.35f)).RaycastTarget = false;
 
         // The upper 700 units: the picture and its progress. Its middle is where the picture grows to.
         var holder = Ui.Node(frame, "Picture", Top, new Vector2(0f, -350f), new Vector2(FrameWidth, UIHandle.ShortFrameHeight));
         var glow = UnlockGlow(holder);
-        var shadow = Ui.Image(holder, "Shadow", Middle, new Vector2(0f, 40f), new Vector2(380f), Sprites.AnimalPicture(4), PictureShadow);
-        var target = Ui.Image(holder, "Target", Middle, new Vector2(0f, 40f), new Vector2(380f), Sprites.AnimalPicture(4), Color.White);
+        // Small enough that grown by the unlock (×2.25) it stays inside the frame.
+        var shadow = Ui.Image(holder, "Shadow", Middle, new Vector2(0f, 40f), new Vector2(PictureSize), Sprites.AnimalPicture(4), PictureShadow);
+        var target = Ui.Image(holder, "Target", Middle, new Vector2(0f, 40f), new Vector2(PictureSize), Sprites.AnimalPicture(4), Color.White);
         target.Filled = true;
         target.FillMethod = FillMethod.Vertical;
         target.FillFromStart = true;
         target.FillAmount = 0f;
-        var progress = Ui.Text(holder, "Progress Text", Middle, new Vector2(0f, -290f), new Vector2(800f, 90f), UIHandle.ProgressText(0f), 64f, Color.White);
+        var progress = Ui.Text(holder, "Progress Text", Middle, new Vector2(0f, -290f), new Vector2(800f, 90f), UIHandle.ProgressText(0f), 64f, CaptionInk);
+        var complete = Ui.Text(holder, "Complete Text", Middle, new Vector2(0f, -290f), new Vector2(840f, 100f), CompleteText, 60f, CaptionInk);
+        complete.Owner.SetActive(false);
+        ui.CompleteText = complete;
 
         ui.ColorBackground = back;
         ui.LevelUnlocked = series;

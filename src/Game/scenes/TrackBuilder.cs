@@ -19,7 +19,7 @@ public sealed class TrackBuilder(RaceContent content)
 
     private readonly Balance balance = content.Balance;
 
-    public static float RideHeight(Mode mode) => mode == Mode.WaterMode ? PlayerController.WaterHeight : PlayerController.LandHeight;
+    public static float RideHeight(Mode mode) => ModeCatalogue.Of(mode).OnWater ? PlayerController.WaterHeight : PlayerController.LandHeight;
 
     public SceneObject Build(LevelFile level, SceneObject root)
     {
@@ -32,6 +32,14 @@ public sealed class TrackBuilder(RaceContent content)
         foreach (var fall in level.Falls) BuildFall(level, fall, visuals, markers);
         foreach (var tutorial in level.Tutorials) BuildTutorial(tutorial, markers);
         BuildFinish(level, root);
+        BuildStartPlatform(level, visuals, ground);
+        TrackGround.Build(content, level, root);
+        var surface = root.AddComponent<TrackSurface>();
+        surface.Level = level;
+        surface.LaneX = balance.LaneX.ToArray();
+        surface.LaneWidth = balance.LaneWidth;
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++) surface.BaseSpeed[m] = balance.PlayerSpeedOf((Mode)m, 0);
+        BendCauseway.Build(content, level, surface, root);
         var start = new SceneObject(visuals, "Start Line");
         Draw(start, TerrainMeshes.StartLine(balance.LaneWidth), content.Lit);
         start.Transform.Position = new Vector3(LaneX(level.Sections[0].Road), RideHeight(level.Sections[0].Mode) + 0.02f, 0f);
@@ -50,22 +58,28 @@ public sealed class TrackBuilder(RaceContent content)
         float y = RideHeight(section.Mode);
         int mode = (int)section.Mode;
 
-        var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
-        // Every section's banks sit at land level; water runs in a channel cut below them.
-        strip.Transform.Position = new Vector3(x, PlayerController.LandHeight, z0);
-        if (section.Bend)
+        // The road is cut where a fall opens, so the chasm shows as a gap in it.
+        foreach (var (a, b) in SolidSpans(level, z0, z0 + len))
         {
-            // A bend is a banked stretch: the road tilts about its centre line, where the lanes run.
-            Draw(strip, TerrainMeshes.Banked(len, balance.LaneWidth, BankAngle(index), mode), content.Lit);
+            var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
+            // Every section's banks sit at land level; water runs in a channel cut below them.
+            strip.Transform.Position = new Vector3(x, PlayerController.LandHeight, a);
+            float piece = b - a;
+            if (section.Bend)
+            {
+                // A bend's road lies level at the land; a slow bend is banked, a fast one rises under its riders.
+                float bank = balance.PlayerSpeedOf(section.Mode, 0) > TrackSurface.FastBendSpeed ? 0f : BankAngle(index);
+                Draw(strip, TerrainMeshes.Banked(piece, balance.LaneWidth, bank, mode), content.Lit);
+            }
+            else if (section.Mode == Mode.WaterMode)
+            {
+                Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index), content.Lit);
+                var water = new SceneObject(strip, "Water Surface");
+                water.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
+                Draw(water, TerrainMeshes.WaterSurface(piece, balance.LaneWidth), content.Water);
+            }
+            else Draw(strip, ModeCatalogue.Of(section.Mode).Surface(piece, balance.LaneWidth, index), content.Lit);
         }
-        else if (section.Mode == Mode.WaterMode)
-        {
-            Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
-            var surface = new SceneObject(strip, "Water Surface");
-            surface.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
-            Draw(surface, TerrainMeshes.WaterSurface(len, balance.LaneWidth), content.Water);
-        }
-        else Draw(strip, TerrainMeshes.Section(mode, len, balance.LaneWidth, index), content.Lit);
 
         BuildGround(level, index, ground);
 
@@ -76,26 +90,49 @@ public sealed class TrackBuilder(RaceContent content)
         sensor.Position = section.Road;
     }
 
+    /// <summary>
+    /// The start platform: the first section's road and solid ground reach back behind the start line,
+    /// so a racer lined up behind the line stands on it.
+    /// </summary>
+    private void BuildStartPlatform(LevelFile level, SceneObject visuals, SceneObject ground)
+    {
+        var first = level.Sections[0];
+        float len = TrackSurface.PlatformLength;
+        var strip = new SceneObject(visuals, "Start Platform");
+        strip.Transform.Position = new Vector3(LaneX(first.Road), PlayerController.LandHeight, -len);
+        Draw(strip, TerrainMeshes.Section((int)first.Mode, len, balance.LaneWidth, 99), content.Lit);
+        AddFlat(ground, -len, 0f, RideHeight(first.Mode));
+    }
+
     /// <summary>Bends lean alternately left and right.</summary>
     public static float BankAngle(int sectionIndex) => sectionIndex % 2 == 0 ? 14f : -14f;
 
-    /// <summary>Solid ground under a section: flat at the ride height (a banked bend's centre line too), gaps left for falls.</summary>
+    /// <summary>
+    /// Solid ground under a section, gaps left for falls. It lies where the racers are pulled to, so no
+    /// racer is ever pulled into a slab (the contact would throw it up): flat at the ride height, bends
+    /// at the land level of their banked road, a ramp up out of the water, and no slab under the last
+    /// stretch before the water where the racers already sink towards it.
+    /// </summary>
     private void BuildGround(LevelFile level, int index, SceneObject ground)
     {
         var section = level.Sections[index];
         float z0 = level.SectionStart(index);
         float z1 = z0 + section.Length;
-        float y = RideHeight(section.Mode);
-        // Coming up out of the water, the first stretch of land is a ramp.
-        bool fromWater = index > 0 && level.Sections[index - 1].Mode == Mode.WaterMode && section.Mode != Mode.WaterMode;
+        float y = GroundHeight(section);
+        bool fromWater = index > 0 && GroundHeight(level.Sections[index - 1]) < y;
         if (fromWater)
         {
-            const float rampLength = 16f;
-            AddRamp(ground, z0 - 2f, z0 + rampLength, PlayerController.WaterHeight, y);
-            z0 += rampLength;
+            AddRamp(ground, z0 - SectionLead, z0 + TrackSurface.WaterExitRamp, PlayerController.WaterHeight, y);
+            z0 += TrackSurface.WaterExitRamp;
         }
+        bool intoWater = index + 1 < level.Sections.Count && GroundHeight(level.Sections[index + 1]) < y;
+        if (intoWater) z1 -= SectionLead;
         foreach (var (a, b) in SolidSpans(level, z0, z1)) AddFlat(ground, a, b, y);
     }
+
+    /// <summary>The height of a section's ground: the water's for a water channel, the land's for everything else.</summary>
+    public static float GroundHeight(LevelSection section) =>
+        section.Mode == Mode.WaterMode && !section.Bend ? PlayerController.WaterHeight : PlayerController.LandHeight;
 
     private static IEnumerable<(float, float)> SolidSpans(LevelFile level, float z0, float z1)
     {
@@ -141,7 +178,7 @@ public sealed class TrackBuilder(RaceContent content)
             if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
             var strip = new SceneObject(visuals, $"Merge Lane {mode}");
             strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
-            Draw(strip, TerrainMeshes.Section((int)mode, merge.Length, balance.LaneWidth * 0.9f, k + 7), mode == Mode.WaterMode ? content.Water : content.Lit);
+            Draw(strip, ModeCatalogue.Of(mode).Surface(merge.Length, balance.LaneWidth * 0.9f, k + 7), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
         }
         var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
         var sensor = volume.AddComponent<SensorMerge>();
@@ -173,8 +210,11 @@ public sealed class TrackBuilder(RaceContent content)
         var volume = Volume(markers, "Fall Zone", fall.Start + 1f, MathF.Max(2f, fall.Length - 2f), y);
         var zone = volume.AddComponent<Respawn>();
         zone.TargetMode = fall.RespawnMode;
+        zone.FarEdge = fall.End;
         var point = new SceneObject(markers, "Respawn Point");
-        point.Transform.Position = new Vector3(fall.RespawnX, RideHeight(fall.RespawnMode) + 0.5f, fall.RespawnAt);
+        // On the ground the point lies over, whatever mode the racer comes back in: never in it, never above the void.
+        float ground = GroundHeight(level.Sections[level.SectionAt(fall.RespawnAt)]);
+        point.Transform.Position = new Vector3(fall.RespawnX, ground + 0.05f, fall.RespawnAt);
         zone.TargetPos = point.Transform;
     }
 

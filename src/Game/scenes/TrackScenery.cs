@@ -21,13 +21,13 @@ public static class TrackScenery
                 float z = z0 + rng.Range(0f, section.Length);
                 if (InFall(level, z)) continue;
                 float side = rng.Value < 0.5f ? -1f : 1f;
-                float dx = width / 2f + 6f + rng.Range(0f, 40f);
+                float dx = width / 2f + 10f + rng.Range(0f, 40f);
                 var prop = new SceneObject(root, "Prop");
                 prop.Transform.Position = new Vector3(x + side * dx, y - 0.3f, z);
                 prop.Transform.Rotation = Mathf.Euler(0f, rng.Range(0f, 360f), 0f);
                 float s = rng.Range(1.6f, 3.2f);
                 prop.Transform.LocalScale = new Vector3(s);
-                var mesh = PropFor(section.Mode, rng.Range(0, 1000));
+                var mesh = ModeCatalogue.Of(section.Mode).Decor(rng.Range(0, 1000));
                 TrackBuilder.Draw(prop, mesh, content.Lit);
             }
         }
@@ -46,10 +46,4 @@ public static class TrackScenery
             if (z >= f.Start - 5f && z <= f.Start + f.Length + 5f) return true;
         return false;
     }
-
-    private static BiomeRush.Engine.Rendering.MeshData PropFor(Mode mode, int seed) => mode switch
-    {
-        Mode.DesertMode or Mode.WaterMode or Mode.SkateMode or Mode.DirtBikeMode => Scenery.Rock(seed),
-        _ => seed % 3 == 0 ? Scenery.Rock(seed) : Scenery.Tree(seed),
-    };
 }

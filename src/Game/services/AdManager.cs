@@ -7,11 +7,9 @@ using BiomeRush.Engine;
 /// </summary>
 public sealed class AdManager : Behaviour
 {
-    private static AdManager? instance;
-
     public int ReviewRequests;
 
-    public static AdManager? Instance => SceneLookup.Shared(ref instance);
+    public static AdManager? Instance => SceneLookup.Shared<AdManager>();
 
     public IEnumerator RequestReviews()
     {

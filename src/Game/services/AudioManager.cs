@@ -5,8 +5,6 @@ using BiomeRush.Engine.Facilities;
 /// <summary>Plays the scene's named sounds and keeps the sound and vibration switches.</summary>
 public sealed class AudioManager : Behaviour
 {
-    private static AudioManager? instance;
-
     public AudioClip[] themes = [];
     public AudioClip[] transoforms = [];
     public Sound[] sounds = [];
@@ -17,7 +15,7 @@ public sealed class AudioManager : Behaviour
 
     private HashSet<string>? reportedMissing;
 
-    public static AudioManager? Instance => SceneLookup.Shared(ref instance);
+    public static AudioManager? Instance => SceneLookup.Shared<AudioManager>();
 
     protected override void OnCreate()
     {
@@ -34,13 +32,13 @@ public sealed class AudioManager : Behaviour
         isMute = Settings.GetInt(StoredKeys.IsMute);
         if (isMute != 0)
         {
-            Stop("Theme");
+            Stop(SoundNames.Theme);
             Runtime.Audio.ListenerVolume = 0f;
             ShowSoundButtons(muted: true);
         }
         else
         {
-            Play("Theme");
+            Play(SoundNames.Theme);
             Runtime.Audio.ListenerVolume = 1f;
             ShowSoundButtons(muted: false);
         }
@@ -98,13 +96,13 @@ public sealed class AudioManager : Behaviour
         {
             Runtime.Audio.ListenerVolume = 0f;
             ShowSoundButtons(muted: true);
-            Stop("Theme");
+            Stop(SoundNames.Theme);
         }
         else
         {
             Runtime.Audio.ListenerVolume = 1f;
             ShowSoundButtons(muted: false);
-            Play("Theme");
+            Play(SoundNames.Theme);
         }
     }
 

@@ -6,14 +6,15 @@ using BiomeRush.Engine;
 /// </summary>
 public sealed class EventAnalytics : Behaviour
 {
-    private static EventAnalytics? instance;
-
     public int LevelStarted, LevelCompleted, LevelFailed;
     public int LastLevelNo;
+    public int RewardedCompleted;
+    public string LastRewardedType = "";
 
-    public static EventAnalytics? Instance => SceneLookup.Shared(ref instance);
+    public static EventAnalytics? Instance => SceneLookup.Shared<EventAnalytics>();
 
     public void LogLevelStartedEvent(int levelNo) { LevelStarted++; LastLevelNo = levelNo; }
     public void LogLevelCompleteEvent(int levelNo) { LevelCompleted++; LastLevelNo = levelNo; }
     public void LogLevelFailedEvent(int levelNo) { LevelFailed++; LastLevelNo = levelNo; }
+    public void LogRewardADCompleteEvent(string adType, int levelNo) { RewardedCompleted++; LastRewardedType = adType; LastLevelNo = levelNo; }
 }

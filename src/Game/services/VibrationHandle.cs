@@ -3,14 +3,14 @@ using BiomeRush.Engine;
 /// <summary>A short settling time before vibration may fire after the scene starts.</summary>
 public sealed class VibrationHandle : Behaviour
 {
-    public static VibrationHandle? Instance;
+    public static VibrationHandle? Instance => SceneLookup.Shared<VibrationHandle>();
 
     public SceneObject[] VibrationSprites = [];
     public bool Vibrate;
     public bool CanVibrate;
     public float Temp;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Scene.Shared.Register(this);
 
     protected override void OnFrame()
     {

@@ -7,7 +7,17 @@ public enum CoinOperation { Add = 0, Sub = 1 }
 /// <summary>The in-house coin balance, kept under "Coins" (separate from the game's gold).</summary>
 public static class CoinManager
 {
-    public static int Coins;
+    /// <summary>The balance of the running game, a run-wide service of its runtime (0 without one).</summary>
+    public static int Coins
+    {
+        get => Balance?.Coins ?? 0;
+        set
+        {
+            if (Balance is { } balance) balance.Coins = value;
+        }
+    }
+
+    private static CoinBalance? Balance => Runtime.CurrentOrNull?.Services.GetOrAdd<CoinBalance>();
 
     public static void InitCoins()
     {
@@ -24,5 +34,10 @@ public static class CoinManager
         if (Runtime.CurrentOrNull is not { } rt) return;
         rt.Settings.SetInt("Coins", Coins);
         rt.Settings.Save();
+    }
+
+    private sealed class CoinBalance
+    {
+        public int Coins;
     }
 }

@@ -98,7 +98,7 @@ public class ModeModelTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(7)]
+    [InlineData(ModeCatalogue.ModeCount)]
     [InlineData(int.MaxValue)]
     public void Unknown_modes_are_rejected(int mode)
     {

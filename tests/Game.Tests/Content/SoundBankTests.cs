@@ -5,29 +5,29 @@ public class SoundBankTests
     // Every sound with the length it should have, in seconds.
     static readonly (string Name, double Min, double Max)[] Bank =
     [
-        ("Theme", 25, 40),
-        ("Blast", 0.3, 0.8),
-        ("WaterSplash", 0.4, 1.0),
-        ("IncCoin", 0.15, 0.5),
-        ("CoinSpawn", 0.05, 0.15),
-        ("Combo1", 0.3, 0.8),
-        ("Combo2", 0.4, 1.0),
-        ("Combo3", 0.5, 1.2),
-        ("LevelComplete", 1.2, 3.0),
-        ("LevelFail", 1.0, 2.5),
-        ("AnimalProgress", 0.5, 1.2),
-        ("AnimalUnlock", 1.0, 2.5),
-        ("StarClick", 0.1, 0.5),
-        ("Run_Bicycle", 1, 4),
-        ("Run_Horse", 1, 4),
-        ("Run_Desert", 1, 4),
-        ("Run_Water", 1, 4),
-        ("Run_SnowSki", 1, 4),
-        ("Run_Skate", 1, 4),
-        ("Run_DirtBike", 1, 4),
+        (SoundNames.Theme, 25, 40),
+        (SoundNames.Blast, 0.3, 0.8),
+        (SoundNames.WaterSplash, 0.4, 1.0),
+        (SoundNames.IncCoin, 0.15, 0.5),
+        (SoundNames.CoinSpawn, 0.05, 0.15),
+        (SoundNames.Combo1, 0.3, 0.8),
+        (SoundNames.Combo2, 0.4, 1.0),
+        (SoundNames.Combo3, 0.5, 1.2),
+        (SoundNames.LevelComplete, 1.2, 3.0),
+        (SoundNames.LevelFail, 1.0, 2.5),
+        (SoundNames.AnimalProgress, 0.5, 1.2),
+        (SoundNames.AnimalUnlock, 1.0, 2.5),
+        (SoundNames.StarClick, 0.1, 0.5),
+        (SoundNames.RunBicycle, 1, 4),
+        (SoundNames.RunHorse, 1, 4),
+        (SoundNames.RunDesert, 1, 4),
+        (SoundNames.RunWater, 1, 4),
+        (SoundNames.RunSnowSki, 1, 4),
+        (SoundNames.RunSkate, 1, 4),
+        (SoundNames.RunDirtBike, 1, 4),
     ];
 
-    static bool IsLoop(string name) => name == "Theme" || name.StartsWith("Run_", StringComparison.Ordinal);
+    static bool IsLoop(string name) => SoundBank.Entry(name).Loop;
 
     public static TheoryData<string, double, double> AllSounds()
     {
@@ -124,7 +124,7 @@ public class SoundBankTests
     [Fact]
     public void Theme_plays_through_every_bar_with_headroom()
     {
-        var clip = SoundBank.Create("Theme");
+        var clip = SoundBank.Create(SoundNames.Theme);
         float[] s = clip.Samples;
 
         Assert.True(s.Max(MathF.Abs) < 0.9f);
@@ -157,14 +157,19 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Name_lists_cover_the_whole_bank_with_modes_in_game_order()
+    public void The_table_names_each_sound_once_and_every_mode_runs_on_its_own_looping_sound()
     {
+        var names = SoundBank.Table.Select(s => s.Name).ToArray();
+        Assert.Equal(names.Length, names.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(Bank.Select(s => s.Name).Order(StringComparer.Ordinal), names.Order(StringComparer.Ordinal));
+        Assert.All(SoundBank.Table, s => Assert.InRange(s.Volume, 0.05f, 1f));
+        Assert.True(SoundBank.Entry(SoundNames.Theme) is { Loop: true, Effect: true });
+
+        var runs = ModeCatalogue.All.Select(m => m.RunSound).ToArray();
         Assert.Equal(
             ["Run_Bicycle", "Run_Horse", "Run_Desert", "Run_Water", "Run_SnowSki", "Run_Skate", "Run_DirtBike"],
-            SoundBank.ModeRunNames);
-        Assert.Contains("Theme", SoundBank.EffectNames);
-        Assert.Equal(
-            Bank.Select(s => s.Name).Order(StringComparer.Ordinal),
-            SoundBank.EffectNames.Concat(SoundBank.ModeRunNames).Order(StringComparer.Ordinal));
+            runs);
+        Assert.All(runs, r => Assert.True(SoundBank.Entry(r) is { Loop: true, Effect: false }, r));
+        Assert.Equal(runs.Order(StringComparer.Ordinal), SoundBank.Table.Where(s => !s.Effect).Select(s => s.Name).Order(StringComparer.Ordinal));
     }
 }

@@ -37,7 +37,7 @@ public class SpriteTests
     [Fact]
     public void Mode_icons_are_all_different()
     {
-        var masks = Enumerable.Range(0, 7).Select(m => Alphas(Sprites.ModeIcon(m).Texture).Select(a => a >= 128).ToArray()).ToArray();
+        var masks = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(m => Alphas(Sprites.ModeIcon(m).Texture).Select(a => a >= 128).ToArray()).ToArray();
         for (int a = 0; a < masks.Length; a++)
         {
             for (int b = a + 1; b < masks.Length; b++)

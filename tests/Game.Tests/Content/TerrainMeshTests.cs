@@ -11,7 +11,7 @@ public class TerrainMeshTests
     public static TheoryData<int, float, float> Sections()
     {
         var data = new TheoryData<int, float, float>();
-        for (int mode = 0; mode < 7; mode++)
+        for (int mode = 0; mode < ModeCatalogue.ModeCount; mode++)
         {
             data.Add(mode, 40f, 12f);
             data.Add(mode, 9.5f, 7f);

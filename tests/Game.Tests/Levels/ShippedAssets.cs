@@ -1,10 +1,15 @@
 // Locates the shipped data files from the test assembly's folder.
 internal static class ShippedAssets
 {
-    /// <summary>Full speed of the player in each mode, indexed by <see cref="Mode"/>.</summary>
-    public static readonly float[] PlayerSpeed = [100, 50, 30, 45, 50, 60, 120];
-
     public static string Root { get; } = FindRoot();
+
+    private static readonly Lazy<Balance> ShippedBalance = new(() => Balance.Load(BalancePath));
+
+    /// <summary>The shipped balance values, read once: the same file the game and the level tool read.</summary>
+    public static Balance Balance => ShippedBalance.Value;
+
+    /// <summary>Full speed of the player in each mode before upgrades, indexed by <see cref="Mode"/>.</summary>
+    public static float[] PlayerSpeed => [.. Balance.PlayerSpeedBase];
 
     public static string LevelsFolder => Path.Combine(Root, "assets", "levels");
 

@@ -1,7 +1,6 @@
 public class ShippedLevelsTests
 {
     private static readonly Lazy<IReadOnlyList<LevelFile>> AllLevels = new(() => LevelLoader.LoadAll(ShippedAssets.LevelsFolder));
-    private static readonly Lazy<Balance> ShippedBalance = new(() => Balance.Load(ShippedAssets.BalancePath));
 
     public static TheoryData<string> LevelFiles => [.. ShippedAssets.LevelFileNames()];
 
@@ -25,9 +24,16 @@ public class ShippedLevelsTests
         Assert.True(changes.Count >= 2, $"{fileName}: only {changes.Count} mode changes");
         Assert.True(level.SectionStart(changes[0]) < level.Finish / 2, $"{fileName}: the first mode change comes late");
 
-        // Tutorials only in the first four levels, one just before each mode's first appearance.
+        // Tutorials only in the first four levels, one just before each mode's first appearance; the first
+        // level also prompts the first way back to the starting mode.
         var seen = new HashSet<Mode> { level.Sections[0].Mode, level.StartingMode };
-        var firsts = changes.Where(i => seen.Add(level.Sections[i].Mode)).ToList();
+        bool backTaught = number != 1;
+        var firsts = changes.Where(i =>
+        {
+            bool back = !backTaught && level.Sections[i].Mode == level.StartingMode;
+            backTaught |= back;
+            return seen.Add(level.Sections[i].Mode) || back;
+        }).ToList();
         if (number <= 4)
             Assert.Equal(firsts.Select(i => (level.Sections[i].Mode, level.SectionStart(i))),
                 level.Tutorials.Select(t => (t.Mode, level.SectionStart(level.SectionAt(t.At) + 1))));
@@ -39,29 +45,6 @@ public class ShippedLevelsTests
         Assert.True(number >= 4 || level.Slides.Count == 0, $"{fileName}: slides before level 4");
         Assert.True(number >= 5 || level.Merges.Count == 0, $"{fileName}: merges before level 5");
         Assert.True(number >= 6 || level.Falls.Count == 0, $"{fileName}: falls before level 6");
-    }
-
-    [Theory]
-    [MemberData(nameof(LevelFiles))]
-    public void A_prompt_player_wins_and_one_who_never_taps_loses(string fileName)
-    {
-        var level = LevelLoader.Load(Path.Combine(ShippedAssets.LevelsFolder, fileName));
-        var balance = ShippedBalance.Value;
-        var player = new Racer(balance.PlayerStartZ, ShippedAssets.PlayerSpeed, balance.WrongSpeed, 0, 0.3f, 0.3f, true);
-
-        var prompt = RaceTime(level, player, corrects: true);
-        var idle = RaceTime(level, player, corrects: false);
-
-        Assert.InRange(prompt, 15f, 90f);
-        foreach (var opponent in balance.Opponents)
-        {
-            // Even reacting as fast as they ever do, opponents stay behind a prompt player.
-            var fastest = RaceTime(level, Opponent(balance, opponent, laterDelay: 1.75f), corrects: true);
-            Assert.True(prompt < fastest, $"{fileName}: {opponent.Name} finishes in {fastest:0.0} s, the player in {prompt:0.0} s");
-        }
-        // Even reacting as slowly as they ever do, someone beats a player who never taps.
-        var slowest = balance.Opponents.Min(o => RaceTime(level, Opponent(balance, o, laterDelay: 4.5f), corrects: true));
-        Assert.True(slowest < idle, $"{fileName}: an idle player finishes in {idle:0.0} s, the first opponent in {slowest:0.0} s");
     }
 
     [Fact]
@@ -76,7 +59,7 @@ public class ShippedLevelsTests
         Assert.InRange(sections[0], 3, 4);
         Assert.Equal(modes.Order(), modes);
         Assert.Equal(sections.Order(), sections);
-        Assert.All(modes.Skip(7), m => Assert.Equal(7, m));
+        Assert.All(modes.Skip(7), m => Assert.Equal(ModeCatalogue.ModeCount, m));
         Assert.True(sections[^1] >= 20);
         Assert.All(levels.TakeLast(2), level =>
         {
@@ -105,61 +88,5 @@ public class ShippedLevelsTests
             mode = level.Sections[i].Mode;
         }
         return changes;
-    }
-
-    // ReactsAfresh: the reaction clock restarts whenever the mode is right again (the player does; opponents
-    // only count time spent in a wrong mode).
-    private sealed record Racer(
-        float StartZ, IReadOnlyList<float> Speed, float WrongSpeed, float HeadStart, float FirstDelay, float LaterDelay, bool ReactsAfresh);
-
-    private static Racer Opponent(Balance balance, OpponentBalance opponent, float laterDelay) =>
-        new(opponent.StartZ, opponent.Speed, balance.OpponentWrongSpeed, opponent.SetRandom, 5f, laterDelay, false);
-
-    /// <summary>
-    /// Seconds to the finish following the race rules: full speed in a mode the track accepts at z, a crawl
-    /// otherwise; a racer corrects its mode after enough time in the wrong one; gaps drop it for 1.5 s and
-    /// put it back at the respawn point in the respawn mode.
-    /// </summary>
-    private static float RaceTime(LevelFile level, Racer racer, bool corrects)
-    {
-        const float step = 1f / 200f;
-        var z = racer.StartZ;
-        var mode = level.StartingMode;
-        var wrongTime = racer.HeadStart;
-        var delay = racer.FirstDelay;
-        var time = 0f;
-        var fallsTaken = new bool[level.Falls.Count];
-        while (z < level.Finish && time < 600f)
-        {
-            for (var f = 0; f < level.Falls.Count; f++)
-            {
-                if (fallsTaken[f] || z < level.Falls[f].Start) continue;
-                fallsTaken[f] = true;
-                z = level.Falls[f].RespawnAt;
-                mode = level.Falls[f].RespawnMode;
-                time += 1.5f;
-                wrongTime = 0;
-            }
-            var merge = level.MergeAt(z);
-            var right = merge >= 0 ? level.Merges[merge].Modes.Contains(mode) : level.ModeAt(z) == mode;
-            if (right)
-            {
-                z += racer.Speed[(int)mode] * step;
-                if (racer.ReactsAfresh) wrongTime = 0;
-            }
-            else
-            {
-                z += racer.WrongSpeed * step;
-                wrongTime += step;
-                if (corrects && wrongTime >= delay)
-                {
-                    mode = level.ModeAt(z);
-                    wrongTime = 0;
-                    delay = racer.LaterDelay;
-                }
-            }
-            time += step;
-        }
-        return time;
     }
 }

@@ -4,33 +4,38 @@ namespace BiomeRush.Game.Tests.Race;
 
 public class GameFlowTests
 {
+    // (stored level index, replays, level number shown), the index counted from the replay start r.
+    public static TheoryData<int, int, int> Numbering()
+    {
+        int r = RaceFixture.ReplayStart;
+        return new TheoryData<int, int, int> { { 0, 0, 1 }, { r, 0, r + 1 }, { r, 1, r + 2 }, { r - 1, 2, r + 2 } };
+    }
+
     [Theory]
-    [InlineData(0, 0, 1)]
-    [InlineData(4, 0, 5)]
-    [InlineData(4, 1, 6)]
-    [InlineData(3, 2, 6)]
+    [MemberData(nameof(Numbering))]
     public void Level_number_counts_on_across_replays(int levelCount, int replays, int expected)
     {
         var f = new RaceFixture();
         f.Settings.SetInt(StoredKeys.LevelCount, levelCount);
         f.Settings.SetInt(StoredKeys.ReplayCount, replays);
         f.WithSection(Mode.BicycleMode, 0, 100).Start(stored: true);
-        // five tracks: every replay adds one level
+        // one track past the replay start: every replay adds one level
         Assert.Equal(expected, f.Handler.LevelNo);
         Assert.True(f.Handler.Levels[levelCount].ActiveSelf);
     }
 
     [Fact]
-    public void Winning_the_last_level_wraps_to_index_four_and_counts_a_replay()
+    public void Winning_the_last_level_wraps_to_the_replay_start_and_counts_a_replay()
     {
         var f = new RaceFixture();
-        f.Settings.SetInt(StoredKeys.LevelCount, 4);
+        int last = RaceFixture.TrackCount - 1;
+        f.Settings.SetInt(StoredKeys.LevelCount, last);
         f.WithSection(Mode.BicycleMode, 0, 100).Start(stored: true);
         f.Handler.OnLevelCompleted();
-        Assert.Equal(4, f.Settings.GetInt(StoredKeys.LevelCount));
+        Assert.Equal(RaceFixture.ReplayStart, f.Settings.GetInt(StoredKeys.LevelCount));
         Assert.Equal(1, f.Settings.GetInt(StoredKeys.ReplayCount));
         Assert.Equal(1, f.Settings.GetInt(StoredKeys.LastLevelStatus));
-        Assert.Contains(f.LogLines.Lines, l => l.Message == "Level No 5");
+        Assert.Contains(f.LogLines.Lines, l => l.Message == $"Level No {last + 1}");
     }
 
     [Fact]

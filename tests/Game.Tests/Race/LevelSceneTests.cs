@@ -63,24 +63,25 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void Winning_the_last_level_wraps_play_to_the_fifth_track()
+    public void Winning_the_last_level_wraps_play_to_the_replay_start_track()
     {
         int last = Content.Value.Levels.Count - 1;
         var run = new Run(level: null, autoplay: true, seed: s => s.SetInt(StoredKeys.LevelCount, last));
         Assert.True(run.PlayToResult());
         Assert.True(run.Handler.LevelCompleted);
-        Assert.Equal(4, run.Settings.GetInt(StoredKeys.LevelCount));
+        int replayStart = Content.Value.Balance.ReplayStartIndex;
+        Assert.Equal(replayStart, run.Settings.GetInt(StoredKeys.LevelCount));
         Assert.Equal(1, run.Settings.GetInt(StoredKeys.ReplayCount));
         run.Handler.Restart();
         run.Runtime.Frame(1f / 60f);
         var next = run.Handler;
         Assert.Equal(last + 2, next.LevelNo);
-        Assert.True(next.Levels[4].ActiveSelf);
+        Assert.True(next.Levels[replayStart].ActiveSelf);
         Assert.False(next.Levels[last].ActiveSelf);
     }
 
     [Fact]
-    public void Space_starts_the_race_and_number_keys_tap_only_the_offered_mode_buttons()
+    public void Space_starts_the_race_and_number_keys_count_the_buttons_on_screen()
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 5, Log = Log.CreateForTests(out _) });
         var app = new RaceApp(Content.Value);
@@ -93,10 +94,10 @@ public class LevelSceneTests
         Assert.True(handler.StartGame);
         runtime.Frame(1f / 60f);
 
-        // Level 1 offers the bicycle and the water craft: key 2 (horse) is not on screen.
-        app.OnKey(HostKey.Digit2);
-        Assert.Equal(Mode.BicycleMode, player.SelectedMode);
+        // Level 1 offers the bicycle and the water craft: key 4 has no button, key 2 is the water craft.
         app.OnKey(HostKey.Digit4);
+        Assert.Equal(Mode.BicycleMode, player.SelectedMode);
+        app.OnKey(HostKey.Digit2);
         Assert.Equal(Mode.WaterMode, player.SelectedMode);
     }
 
@@ -104,13 +105,17 @@ public class LevelSceneTests
     [MemberData(nameof(LevelIndices))]
     public void Every_level_is_won_by_a_good_player_and_lost_without_taps(int index)
     {
-        var good = new Run(index, autoplay: true);
-        Assert.True(good.PlayToResult(), "the good player never reached the finish");
-        Assert.True(good.Handler.LevelCompleted, $"level index {index} was lost by a good player");
+        // The two games run side by side, each answering its own shared-instance lookups.
+        Run? good = null, idle = null;
+        bool goodFinished = false, idleFinished = false;
+        Parallel.Invoke(
+            () => goodFinished = (good = new Run(index, autoplay: true)).PlayToResult(),
+            () => idleFinished = (idle = new Run(index, autoplay: false)).PlayToResult());
 
-        var idle = new Run(index, autoplay: false);
-        Assert.True(idle.PlayToResult(), "the idle player never reached the finish");
-        Assert.True(idle.Handler.GameOver, $"level index {index} was won without a single tap");
+        Assert.True(goodFinished, "the good player never reached the finish");
+        Assert.True(good!.Handler.LevelCompleted, $"level index {index} was lost by a good player");
+        Assert.True(idleFinished, "the idle player never reached the finish");
+        Assert.True(idle!.Handler.GameOver, $"level index {index} was won without a single tap");
     }
 
     [Fact]

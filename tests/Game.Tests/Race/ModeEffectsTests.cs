@@ -73,11 +73,11 @@ public class ModeEffectsTests
     [InlineData(Mode.DirtBikeMode)]
     public void A_mode_runs_full_with_its_trails_on_its_own_terrain_and_low_without_them_elsewhere(Mode mode)
     {
-        var other = (Mode)(((int)mode + 1) % 7);
+        var other = (Mode)(((int)mode + 1) % ModeCatalogue.ModeCount);
         var f = new RaceFixture().WithSection(mode, 0, 300).WithSection(other, 300, 4000).WithModeEffects().Start(mode);
         f.Race();
         Assert.Equal([mode], Sounding(f.Player));
-        Assert.Equal(SoundBank.ModeRunNames[(int)mode], Source(f.Player, mode).Clip!.Name);
+        Assert.Equal(ModeCatalogue.Of(mode).RunSound, Source(f.Player, mode).Clip!.Name);
         AssertFullLevel(f.Player, mode);
         Assert.NotEmpty(Trails(f.Player, mode));
         Assert.All(Trails(f.Player, mode), t => Assert.True(t.IsEmitting, $"{t.Name} idle on its own terrain"));

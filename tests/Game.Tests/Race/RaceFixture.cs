@@ -6,13 +6,19 @@ using BiomeRush.Engine.Rendering;
 namespace BiomeRush.Game.Tests.Race;
 
 /// <summary>
-/// A small hand-built track: a game flow controller with five empty level tracks, a start set-up,
+/// A small hand-built track: a game flow controller with empty level tracks up to the shipped replay start, a start set-up,
 /// a tutorial controller, the player's racer and optional opponents, and marker volumes laid out
 /// along +z as each test needs them.
 /// </summary>
 public sealed class RaceFixture
 {
     public const float Step = 0.02f;
+
+    /// <summary>The shipped replay start; the fixture has one track more, so every replay adds one level.</summary>
+    public static int ReplayStart => ShippedAssets.Balance.ReplayStartIndex;
+
+    /// <summary>How many empty level tracks the game flow controller holds.</summary>
+    public static int TrackCount => ReplayStart + 1;
 
     public readonly Runtime Runtime;
     public readonly MemorySettingsStore Settings = new();
@@ -22,6 +28,7 @@ public sealed class RaceFixture
     public TutorialHandle Tutorial = null!;
     public FinishLine? Finish;
     public readonly List<PlayerController> Opponents = new();
+    public readonly List<AIController> FixedOpponents = new();
 
     private readonly List<Action<Scene>> extras = new();
     private bool modeEffects;
@@ -54,6 +61,17 @@ public sealed class RaceFixture
             var m = Volume(scene, "Merge", z0, length).AddComponent<SensorMerge>();
             m.TargetMode = modes.ToList();
             m.Targetx = targetx;
+        });
+        return this;
+    }
+
+    public RaceFixture WithSlide(float z0, float length, Mode mode, float targetx)
+    {
+        extras.Add(scene =>
+        {
+            var e = Volume(scene, "Slide", z0, length).AddComponent<SensorEnd>();
+            e.TargetMode = mode;
+            e.Targetx = targetx;
         });
         return this;
     }
@@ -101,6 +119,28 @@ public sealed class RaceFixture
         return this;
     }
 
+    /// <summary>A fixed-mode opponent (<see cref="AIController"/>) in <paramref name="mode"/>, starting at x = <paramref name="x"/>.</summary>
+    public RaceFixture WithFixedModeOpponent(Mode mode, float backForce = 0f, float x = -3f)
+    {
+        extras.Add(scene =>
+        {
+            var o = RacerBody(scene, "Fixed Opponent", new Vector3(x, 64.6f, 0f));
+            var ai = o.AddComponent<AIController>();
+            ai.SelectedMode = mode;
+            ai.BackForce = backForce;
+            ai.Speed = (float[])AiSpeeds.Clone();
+            ai.Position = [0f, -6f, 6f, 12f];
+            ai.WrongSpeed = 12f;
+            for (int m = 0; m < 7; m++)
+            {
+                ai.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
+                ai.ObjectMode[m].SetActive(false);
+            }
+            FixedOpponents.Add(ai);
+        });
+        return this;
+    }
+
     /// <summary>Gives every racer the running sounds and trails the level scene gives it.</summary>
     public RaceFixture WithModeEffects()
     {
@@ -111,28 +151,30 @@ public sealed class RaceFixture
     /// <summary>A twentieth of a second of silence under the asked name: a run sound that stops unless it loops.</summary>
     private static AudioClip ShortClip(string name) => new(name, new float[SoundBank.SampleRate / 20], SoundBank.SampleRate);
 
-    private static readonly Lazy<MeshData[]> ModelMeshes = new(() => Enumerable.Range(0, 7).Select(ModeModels.Create).ToArray());
+    private static readonly Lazy<MeshData[]> ModelMeshes = new(() => ModeCatalogue.All.Select(m => m.Model()).ToArray());
 
-    private static MeshData ModelMesh(int mode) => ModelMeshes.Value[mode];
+    private static MeshData ModelMesh(Mode mode) => ModelMeshes.Value[(int)mode];
 
     public RaceFixture Start(Mode startingMode = Mode.BicycleMode, int levelCount = 0, bool stored = false)
     {
         Runtime.RegisterScene(0, "fixture", scene =>
         {
             Opponents.Clear();
+            FixedOpponents.Clear();
             var flow = scene.CreateObject("Flow");
             Handler = flow.AddComponent<GameHandler>();
             Handler.useStoredSettings = stored;
             Handler.LevelCount = levelCount;
-            for (int i = 0; i < 5; i++) Handler.Levels.Add(scene.CreateObject($"Track {i}"));
+            Handler.ReplayStartIndex = ShippedAssets.Balance.ReplayStartIndex;
+            for (int i = 0; i < TrackCount; i++) Handler.Levels.Add(scene.CreateObject($"Track {i}"));
             Handler.LevelSlider = scene.CreateObject("Progress", ui: true).AddComponent<BiomeRush.Engine.UI.Slider>();
             var start = flow.AddComponent<StartHandle>();
-            start.Levels = Enumerable.Range(0, 5).Select(_ => new LevelHandler { ModeAvailable = Enum.GetValues<Mode>(), StartingMode = startingMode }).ToArray();
+            start.Levels = Enumerable.Range(0, TrackCount).Select(_ => new LevelHandler { ModeAvailable = Enum.GetValues<Mode>(), StartingMode = startingMode }).ToArray();
             Tutorial = flow.AddComponent<TutorialHandle>();
             Tutorial.TutorialPanel = scene.CreateObject("Tutorial Panel");
-            Tutorial.TutorialBtn = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"Pointer {i}")).ToArray();
+            Tutorial.TutorialBtn = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(i => scene.CreateObject($"Pointer {i}")).ToArray();
             Player = MakeRacer(scene, "Player", SelectPlayer.Player, new Vector3(0f, 64.6f, 0f));
-            Player.Button = Enumerable.Range(0, 7).Select(i => scene.CreateObject($"Button {i}")).ToArray();
+            Player.Button = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(i => scene.CreateObject($"Button {i}")).ToArray();
             foreach (var b in Player.Button) b.SetActive(false);
             start.Buttons = Player.Button;
             start.Player = Player;
@@ -153,7 +195,8 @@ public sealed class RaceFixture
         return this;
     }
 
-    private static PlayerController MakeRacer(Scene scene, string name, SelectPlayer type, Vector3 at)
+    /// <summary>A racer's object: a physics body that falls straight (x, z and rotation frozen) and its box.</summary>
+    private static SceneObject RacerBody(Scene scene, string name, Vector3 at)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = at;
@@ -164,11 +207,19 @@ public sealed class RaceFixture
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(1.2f, 2f, 3f);
         c.Center = new Vector3(0f, 1f, 0f);
+        return o;
+    }
+
+    private static PlayerController MakeRacer(Scene scene, string name, SelectPlayer type, Vector3 at)
+    {
+        var o = RacerBody(scene, name, at);
         var racer = o.AddComponent<PlayerController>();
         racer.PlayerType = type;
         racer.Position = [0f, -6f, 6f, 12f];
         racer.WrongSpeed = 12f;
-        for (int m = 0; m < 7; m++)
+        racer.SpeedBase = [.. ShippedAssets.Balance.PlayerSpeedBase];
+        racer.SpeedStep = [.. ShippedAssets.Balance.PlayerSpeedStep];
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
             racer.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
             racer.ObjectMode[m].SetActive(false);

@@ -86,3 +86,36 @@ public class SensingTests
         Assert.Equal(slider.MaxValue, slider.Value, 1);
     }
 }
+
+public class SlideMarkerTests
+{
+    [Fact]
+    public void Each_racer_in_the_markers_mode_slides_on_its_own()
+    {
+        // the opponent enters the slide marker two steps after the player, while the player's slide still runs
+        var f = new RaceFixture()
+            .WithSection(Mode.BicycleMode, 0, 3000)
+            .WithSlide(40, 10, Mode.BicycleMode, 8f)
+            .WithOpponent(aiid: 3)
+            .Start();
+        f.Race();
+        var racers = new[] { f.Player, f.Opponents[0] };
+        var last = racers.Select(r => r.Transform.Position.X).ToArray();
+        var furthest = (float[])last.Clone();
+        var worstStep = new float[2];
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frame();
+            for (int k = 0; k < 2; k++)
+            {
+                float x = racers[k].Transform.Position.X;
+                worstStep[k] = MathF.Max(worstStep[k], MathF.Abs(x - last[k]));
+                furthest[k] = MathF.Max(furthest[k], x);
+                last[k] = x;
+            }
+        }
+        // both reach the marker's x; neither is jerked by the other's slide (a slide step is at most ~2.5 units)
+        Assert.All(furthest, x => Assert.Equal(8f, x, 1));
+        Assert.All(worstStep, d => Assert.InRange(d, 0f, 2.6f));
+    }
+}

@@ -31,11 +31,11 @@ public class CoinBurstTests
                     Origin = Ui.Node(Canvas, "Origin", new Vector2(0.5f), new Vector2(0f, -300f), new Vector2(10f));
                 }
                 Animator = scene.CreateObject("Coins").AddComponent<CoinAnimator>();
-                Animator._canvas = Canvas?.Transform;
-                Animator._destination = Destination?.Transform;
-                Animator._origin = Origin?.Transform;
-                Animator._coinSprite = Sprites.Coin();
-                Animator._size = new Vector2(80f);
+                Animator.Burst._canvas = Canvas?.Transform;
+                Animator.Burst._destination = Destination?.Transform;
+                Animator.Burst._origin = Origin?.Transform;
+                Animator.Burst._coinSprite = Sprites.Coin();
+                Animator.Burst._size = new Vector2(80f);
                 configure(Animator, Canvas);
             });
             Runtime.LoadSceneNow(0);
@@ -45,7 +45,7 @@ public class CoinBurstTests
         public float Now => Runtime.Clock.Time;
 
         public SceneObject[] Coins() =>
-            Enumerable.Range(0, Canvas!.ChildCount).Select(Canvas.GetChild).Where(c => c.Name == "CoinImage" && c != Animator._coinImage).ToArray();
+            Enumerable.Range(0, Canvas!.ChildCount).Select(Canvas.GetChild).Where(c => c.Name == "CoinImage" && c != Animator.Burst._coinImage).ToArray();
     }
 
     private static void At(float expected, float actual, string what) =>
@@ -57,7 +57,7 @@ public class CoinBurstTests
     [InlineData(CoinSimulationType.Both, 0.2f, 0.2f)]
     public void Each_pattern_shows_sends_and_lands_its_coins_on_time(CoinSimulationType pattern, float leaveFirst, float leaveSpacing)
     {
-        var b = new Burst((a, _) => a._coinSimulationType = pattern);
+        var b = new Burst((a, _) => a.Burst._coinSimulationType = pattern);
         var shown = new Dictionary<SceneObject, (float At, Vector3 Where, Vector2 Spot)>();
         var left = new Dictionary<SceneObject, float>();
         var landed = new Dictionary<SceneObject, float>();
@@ -110,8 +110,8 @@ public class CoinBurstTests
     {
         var b = new Burst((a, _) =>
         {
-            a._coinSimulationType = pattern;
-            a._amount = 0;
+            a.Burst._coinSimulationType = pattern;
+            a.Burst._amount = 0;
         });
         int before = b.Runtime.Routines.Count;
         float start = b.Now;
@@ -135,12 +135,12 @@ public class CoinBurstTests
     {
         var b = new Burst((a, canvas) =>
         {
-            a._size = new Vector2(100f);
-            a._shouldBeInsideTheArea = inside;
-            a._useDefaultSize = spriteSize;
+            a.Burst._size = new Vector2(100f);
+            a.Burst._shouldBeInsideTheArea = inside;
+            a.Burst._useDefaultSize = spriteSize;
             if (!customArea) return;
-            a._useCustomArea = true;
-            a._customArea = Ui.Node(canvas!, "Area", new Vector2(0.5f), Vector2.Zero, new Vector2(800f, 600f)).Rect;
+            a.Burst._useCustomArea = true;
+            a.Burst._customArea = Ui.Node(canvas!, "Area", new Vector2(0.5f), Vector2.Zero, new Vector2(800f, 600f)).Rect;
         });
         Assert.Equal(width, b.Animator.GetWidth);
         Assert.Equal(height, b.Animator.GetHeight);
@@ -156,20 +156,20 @@ public class CoinBurstTests
     {
         var b = new Burst((a, _) =>
         {
-            if (missing == "template") a._useTemplate = true;
-            if (missing == "area") a._useCustomArea = true;
-            if (missing == "sprite") a._coinSprite = null;
+            if (missing == "template") a.Burst._useTemplate = true;
+            if (missing == "area") a.Burst._useCustomArea = true;
+            if (missing == "sprite") a.Burst._coinSprite = null;
         }, withCanvas: missing != "canvas");
         Assert.Contains(b.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message == message);
         Assert.Equal(stillOn, b.Animator.Enabled);
-        if (missing == "sprite") Assert.False(b.Animator._coinImage!.ActiveSelf);
+        if (missing == "sprite") Assert.False(b.Animator.Burst._coinImage!.ActiveSelf);
         if (missing == "canvas") Assert.Equal((0f, 0f), (b.Animator.GetWidth, b.Animator.GetHeight));
     }
 
     [Fact]
     public void The_result_screens_own_burst_switches_the_whole_screen_off_when_its_set_up_fails()
     {
-        var s = new ResultScene(configure: ui => ui._useTemplate = true);
+        var s = new ResultScene(configure: ui => ui.Burst._useTemplate = true);
         Assert.False(s.Ui.Enabled);
         Assert.Contains(s.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message == "Coin Image Template is null.");
         Assert.Same(s.Ui, UIHandle.instance);

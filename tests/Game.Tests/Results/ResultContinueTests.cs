@@ -9,27 +9,12 @@ public class ResultContinueTests
     public sealed class Calls
     {
         public int Interstitials;
-        public int ChestPicks;
     }
 
     public sealed class AdsProbe : Behaviour, IInterstitialAds
     {
         public Calls Calls = null!;
         public void ShowInsterstitial() => Calls.Interstitials++;
-    }
-
-    public sealed class ChestProbe : Behaviour, IKeyChestCharacters
-    {
-        public Calls Calls = null!;
-        public void SelectedLocked() => Calls.ChestPicks++;
-    }
-
-    public sealed class SkinsProbe : Behaviour, ISkinUpgrades
-    {
-        public List<SceneObject> Upgradable = new();
-        public SceneObject? Continue;
-        public IReadOnlyList<SceneObject> ButtonToUpgrade => Upgradable;
-        public SceneObject? ContinueButton => Continue;
     }
 
     [Theory]
@@ -41,14 +26,19 @@ public class ResultContinueTests
     {
         var calls = new Calls();
         SceneObject? keyScreen = null, skinScreen = null, skinContinue = null;
-        var s = new ResultScene(levelNo: 1, stored: st => st.SetInt(StoredKeys.KeyCollect, keys), extras: (scene, handler) =>
+        Character? chests = null;
+        var s = new ResultScene(levelNo: 1, stored: st =>
         {
-            var services = scene.CreateObject("Stand-ins");
+            st.SetInt(StoredKeys.KeyCollect, keys);
+            // The bicycle and horse are always available; finished skins leave nothing to upgrade.
+            for (int m = upgradable; m < 2; m++) st.SetInt(StoredKeys.UpgradeLevel((Mode)m), 2);
+        }, extras: (scene, handler) =>
+        {
+            var services = scene.CreateObject("Screens");
             services.AddComponent<AdsProbe>().Calls = calls;
-            services.AddComponent<ChestProbe>().Calls = calls;
-            var skins = services.AddComponent<SkinsProbe>();
-            for (int i = 0; i < upgradable; i++) skins.Upgradable.Add(new SceneObject(services, $"Card {i}"));
-            skinContinue = skins.Continue = scene.CreateObject("Skin Continue");
+            chests = services.AddComponent<Character>();
+            var skins = services.AddComponent<UpgradeHandler>();
+            skinContinue = skins.ContinueButton = scene.CreateObject("Skin Continue");
             skinContinue.SetActive(false);
             skinScreen = handler.SkinUI = scene.CreateObject("Skin Screen");
             skinScreen.Transform.LocalScale = Vector3.Zero;
@@ -62,7 +52,7 @@ public class ResultContinueTests
         Assert.True(s.ButtonOf(ui.continueButton).Click());
 
         Assert.Equal(restarts ? 1 : 0, calls.Interstitials);
-        Assert.Equal(opensChest ? 1 : 0, calls.ChestPicks);
+        Assert.Equal(opensChest ? 3 : 0, chests!.BoxID.Count);
         if (restarts)
         {
             Assert.True(ui.LoadingText!.ActiveSelf);
@@ -84,6 +74,6 @@ public class ResultContinueTests
         Assert.Equal(Vector3.Zero, ui.BG!.Transform.LocalScale);
         Assert.False(ui.TargetText!.Owner.ActiveSelf);
         Assert.False(ui.LevelUnlocked!.ActiveSelf);
-        Assert.Single(s.Sounds.TimesOf("AnimalUnlock"));
+        Assert.Single(s.Sounds.TimesOf(SoundNames.AnimalUnlock));
     }
 }

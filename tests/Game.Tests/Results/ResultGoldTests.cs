@@ -21,17 +21,17 @@ public class ResultGoldTests
             if (credited is null && s.Handler.gold > 0) credited = s.Since;
         }
 
-        int earned = 2 * ResultPanelBuilder.GoldPerStar * starCount;
+        int earned = 2 * ResultScene.GoldPerStar * starCount;
         Assert.Equal(earned, ui.currentGold);
         Assert.Equal(combos, shown);
         for (int i = 1; i <= 3; i++) Assert.Equal(i <= Math.Min(starCount, 3) ? 1 : 0, s.Sounds.TimesOf($"Combo{i}").Length);
-        Assert.Equal(LabelText.Of(600 * starCount), ui.doublecoinText!.Text);
+        Assert.Equal(LabelText.Of(3 * earned), ui.doublecoinText!.Text);
         if (starCount == 0)
         {
             // Nothing follows: no burst, no gold, no buttons.
             Assert.Null(credited);
             Assert.False(s.Settings.HasKey(StoredKeys.Gold));
-            Assert.Empty(s.Sounds.TimesOf("CoinSpawn"));
+            Assert.Empty(s.Sounds.TimesOf(SoundNames.CoinSpawn));
             Assert.Empty(s.Coins());
             Assert.False(ui.earnCoins!.ActiveSelf);
             Assert.False(ui.doubleCoinButton!.ActiveSelf);
@@ -44,7 +44,7 @@ public class ResultGoldTests
         // The credit follows the start of the last star by 2.25 s.
         float lastStar = 2.1f + 0.5f * (starCount - 1);
         Assert.InRange(credited!.Value, lastStar + 2.25f - s.Step - 1e-3f, lastStar + 2.25f + s.Step + 1e-3f);
-        Assert.Equal(10, s.Sounds.TimesOf("CoinSpawn").Length);
+        Assert.Equal(10, s.Sounds.TimesOf(SoundNames.CoinSpawn).Length);
         Assert.True(ui.continueButton!.ActiveSelf);
     }
 
@@ -59,7 +59,7 @@ public class ResultGoldTests
         s.Win();
         s.Until(() => ui.doubleCoinButton!.ActiveSelf);
         int afterStars = s.Handler.gold;
-        Assert.Equal(2 * ResultPanelBuilder.GoldPerStar * starCount, afterStars);
+        Assert.Equal(2 * ResultScene.GoldPerStar * starCount, afterStars);
         if (doubled)
         {
             Assert.True(s.ButtonOf(ui.doubleCoinButton).Click());
@@ -75,6 +75,6 @@ public class ResultGoldTests
         Assert.Equal(total, s.Settings.GetInt(StoredKeys.Gold));
         // The doubled reward brings two more bursts: one at once and one with the ten coin sounds.
         Assert.Equal(doubled ? 30 : 10, s.Coins().Length);
-        Assert.Equal(doubled ? 20 : 10, s.Sounds.TimesOf("CoinSpawn").Length);
+        Assert.Equal(doubled ? 20 : 10, s.Sounds.TimesOf(SoundNames.CoinSpawn).Length);
     }
 }

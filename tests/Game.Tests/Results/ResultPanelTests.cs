@@ -25,14 +25,14 @@ public class ResultPanelTests
         Assert.True(handler.LevelCompleted);
         Assert.Equal(1, handler.LevelNo);
         Assert.True(ui.continueButton!.ActiveInHierarchy);
-        int earned = 2 * ResultPanelBuilder.GoldPerStar * ResultPanelBuilder.StarCount;
+        int earned = 2 * ResultScene.GoldPerStar * ResultPanelBuilder.StarCount;
         Assert.Equal(earned, settings.GetInt(StoredKeys.Gold));
         Assert.Equal(earned, handler.gold);
         Assert.Equal(LabelText.Of(earned), handler.goldText!.Text);
         Assert.Equal("50% PROGRESS", ui.TargetText!.Text);
         // The panel sits under the HUD on the race's canvas; the gold counter is the burst's target.
         Assert.Same(ui.TargetUI, ui.Owner.GetChild(0));
-        Assert.Same(handler.goldText.Transform, ui._destination);
+        Assert.Same(handler.goldText.Transform, ui.Burst._destination);
     }
 
     private static RectF RectAt(SceneObject o, float scale)

@@ -53,11 +53,14 @@ public class ResultProgressTests
         Assert.Equal(unlocks, ui.UnlockedText!.Owner.ActiveSelf);
         Assert.Equal(unlocks, ui.ClaimButton!.ActiveSelf);
         Assert.Equal(unlocks, ui.ps!.ActiveSelf);
-        Assert.Equal(!unlocks, ui.TargetText.Owner.ActiveSelf);
+        // a full card trades its progress text for a banner: the unlock title, or past the last skin the complete line
+        bool full = after == "100% PROGRESS";
+        Assert.Equal(!full, ui.TargetText.Owner.ActiveSelf);
+        Assert.Equal(full && !unlocks, ui.CompleteText!.Owner.ActiveSelf);
         Assert.Equal(unlocks, !ui.ShadowImage.ActiveSelf);
         Assert.Equal(unlocks ? Vector3.Zero : Vector3.One, ui.BG!.Transform.LocalScale);
-        Assert.Equal(unlocks ? 1 : 0, s.Sounds.TimesOf("AnimalUnlock").Length);
-        Assert.Equal(level <= 10 ? 1 : 0, s.Sounds.TimesOf("AnimalProgress").Length);
+        Assert.Equal(unlocks ? 1 : 0, s.Sounds.TimesOf(SoundNames.AnimalUnlock).Length);
+        Assert.Equal(level <= 10 ? 1 : 0, s.Sounds.TimesOf(SoundNames.AnimalProgress).Length);
         if (!unlocks) return;
         // The picture has grown to the middle of its holder and the frame shows white.
         var holder = ui.TargetImage.Owner.Parent!;

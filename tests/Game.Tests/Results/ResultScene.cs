@@ -44,8 +44,11 @@ public sealed class ResultScene
 {
     public const int AuthoredLevels = 12;
 
-    private static readonly string[] SoundNames =
-        ["Theme", "IncCoin", "CoinSpawn", "Combo1", "Combo2", "Combo3", "LevelComplete", "LevelFail", "AnimalProgress", "AnimalUnlock"];
+    /// <summary>Half of what each star earns, from the shipped balance values.</summary>
+    public static int GoldPerStar => ShippedAssets.Balance.GoldPerStar;
+
+    /// <summary>The scene's named sounds: every effect of the sound table, as the level scene has them.</summary>
+    private static readonly string[] SceneSounds = [.. SoundBank.Table.Where(s => s.Effect).Select(s => s.Name)];
 
     public readonly Runtime Runtime;
     public readonly MemorySettingsStore Settings = new();
@@ -71,12 +74,13 @@ public sealed class ResultScene
             Handler = scene.CreateObject("Game Flow").AddComponent<GameHandler>();
             Handler.useStoredSettings = false;
             Handler.LevelCount = levelNo - 1;
+            Handler.ReplayStartIndex = ShippedAssets.Balance.ReplayStartIndex;
             var tracks = scene.CreateObject("Tracks");
             for (int i = 0; i < AuthoredLevels; i++) Handler.Levels.Add(new SceneObject(tracks, $"Track {i}"));
             for (int i = 0; i < Sprites.AnimalPictureCount; i++) Handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
             var audio = scene.CreateObject("Audio").AddComponent<AudioManager>();
-            audio.sounds = SoundNames.Select(n => new Sound { name = n, clip = new AudioClip(n, new float[64], 8000) }).ToArray();
+            audio.sounds = SceneSounds.Select(n => new Sound { name = n, clip = new AudioClip(n, new float[64], 8000) }).ToArray();
 
             Hud = new HudBuilder(scene);
             Hud.Build(Enum.GetValues<Mode>());
@@ -89,6 +93,7 @@ public sealed class ResultScene
             Ui.OverlayColor = Hud.Overlay;
             Ui.LoadingText = Hud.LoadingText;
             ResultPanelBuilder.Build(Hud.Canvas, Ui, Hud);
+            Ui.coinAddPerStar = GoldPerStar;
             Handler.goldText = Hud.GoldText;
             Handler.LevelControls = Hud.ControlPanel;
             configure?.Invoke(Ui);
@@ -143,7 +148,7 @@ public sealed class ResultScene
         for (int i = 0; i < canvas.ChildCount; i++)
         {
             var c = canvas.GetChild(i);
-            if (c.Name == "CoinImage" && c != Ui._coinImage) list.Add(c);
+            if (c.Name == "CoinImage" && c != Ui.Burst._coinImage) list.Add(c);
         }
         return list.ToArray();
     }

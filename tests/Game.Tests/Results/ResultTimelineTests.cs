@@ -43,7 +43,7 @@ public class ResultTimelineTests
 
         var sounds = s.Sounds;
         float won = s.EndedAt;
-        At(0f, sounds.TimesOf("LevelComplete").Single() - won, step, "the win sound");
+        At(0f, sounds.TimesOf(SoundNames.LevelComplete).Single() - won, step, "the win sound");
         At(2f, seen["panel"], step, "the result panel");
         for (int i = 0; i < 3; i++)
         {
@@ -54,16 +54,16 @@ public class ResultTimelineTests
 
         // The rest counts from the start of the last star.
         float t = seen["star 2"];
-        var coinSounds = sounds.TimesOf("CoinSpawn").Select(x => x - won).ToArray();
+        var coinSounds = sounds.TimesOf(SoundNames.CoinSpawn).Select(x => x - won).ToArray();
         Assert.Equal(10, coinSounds.Length);
         At(t + 0.1f, coinSounds[0], step, "the first coin sound");
         for (int i = 1; i < coinSounds.Length; i++)
             Assert.InRange(coinSounds[i] - coinSounds[i - 1], 0.085f - 1e-3f, 0.085f + step + 1e-3f);
         At(t + 2.25f, seen["credit"], step, "the gold credit");
         At(t + 2.35f, seen["double"], step, "the doubled-reward button");
-        At(t + 2.35f, sounds.TimesOf("AnimalProgress").Single() - won, step, "the progress sound");
+        At(t + 2.35f, sounds.TimesOf(SoundNames.AnimalProgress).Single() - won, step, "the progress sound");
         At(t + 2.75f, seen["unlock"], step, "the unlock panel");
-        At(seen["unlock"], sounds.TimesOf("AnimalUnlock").Single() - won, step, "the unlock sound");
+        At(seen["unlock"], sounds.TimesOf(SoundNames.AnimalUnlock).Single() - won, step, "the unlock sound");
         At(seen["unlock"] + 1f, seen["claim"], step, "the claim button");
         At(t + 4.85f, seen["continue"], step, "the continue button");
 
@@ -91,9 +91,9 @@ public class ResultTimelineTests
         Assert.False(ui.ControlPanel!.ActiveSelf);
         Assert.False(ui.TargetUI!.ActiveSelf);
         Assert.Equal(0, ui.currentGold);
-        Assert.Single(s.Sounds.TimesOf("LevelFail"));
-        Assert.Empty(s.Sounds.TimesOf("Combo1"));
-        Assert.Empty(s.Sounds.TimesOf("LevelComplete"));
+        Assert.Single(s.Sounds.TimesOf(SoundNames.LevelFail));
+        Assert.Empty(s.Sounds.TimesOf(SoundNames.Combo1));
+        Assert.Empty(s.Sounds.TimesOf(SoundNames.LevelComplete));
         Assert.False(s.Settings.HasKey(StoredKeys.Gold));
     }
 
@@ -109,7 +109,7 @@ public class ResultTimelineTests
         else s.Handler.OnLevelCompleted();
         s.Seconds(10f);
         Assert.Equal(600, s.Settings.GetInt(StoredKeys.Gold));
-        Assert.Single(s.Sounds.TimesOf("LevelComplete"));
+        Assert.Single(s.Sounds.TimesOf(SoundNames.LevelComplete));
         Assert.Equal(10, s.Coins().Length);
         Assert.True(s.Ui.continueButton!.ActiveSelf);
         Assert.False(s.Ui.StatePanel!.ActiveSelf);

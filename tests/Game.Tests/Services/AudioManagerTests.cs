@@ -21,8 +21,8 @@ public class AudioManagerTests
             {
                 var o = scene.CreateObject("Audio");
                 Audio = o.AddComponent<AudioManager>();
-                Audio.sounds = new[] { "Theme", "IncCoin", "CoinSpawn" }
-                    .Select(n => new Sound { name = n, clip = new AudioClip(n, new float[4410], 44100), loop = n == "Theme" })
+                Audio.sounds = new[] { SoundNames.Theme, SoundNames.IncCoin, SoundNames.CoinSpawn }
+                    .Select(n => new Sound { name = n, clip = new AudioClip(n, new float[4410], 44100), loop = n == SoundNames.Theme })
                     .ToArray();
                 SoundButtons = [scene.CreateObject("On"), scene.CreateObject("Off")];
                 VibrationIcons = [scene.CreateObject("Vib On"), scene.CreateObject("Vib Off")];
@@ -40,7 +40,7 @@ public class AudioManagerTests
     public void A_fresh_install_plays_the_theme_with_vibration_on_and_stores_only_the_vibration_switch()
     {
         var rig = new Rig();
-        Assert.True(rig.Source("Theme").IsPlaying);
+        Assert.True(rig.Source(SoundNames.Theme).IsPlaying);
         Assert.Equal(1f, rig.Runtime.Audio.ListenerVolume);
         Assert.True(rig.SoundButtons[0].ActiveSelf);
         Assert.False(rig.SoundButtons[1].ActiveSelf);
@@ -70,24 +70,24 @@ public class AudioManagerTests
         rig.Audio.MuteToggle();
         Assert.Equal(1, rig.Settings.GetInt(StoredKeys.IsMute));
         Assert.Equal(0f, rig.Runtime.Audio.ListenerVolume);
-        Assert.False(rig.Source("Theme").IsPlaying);
+        Assert.False(rig.Source(SoundNames.Theme).IsPlaying);
         Assert.True(rig.SoundButtons[1].ActiveSelf);
-        rig.Audio.Play("IncCoin");
-        Assert.False(rig.Source("IncCoin").IsPlaying);
-        rig.Audio.IsPlaying("CoinSpawn");
-        Assert.True(rig.Source("CoinSpawn").IsPlaying);
+        rig.Audio.Play(SoundNames.IncCoin);
+        Assert.False(rig.Source(SoundNames.IncCoin).IsPlaying);
+        rig.Audio.IsPlaying(SoundNames.CoinSpawn);
+        Assert.True(rig.Source(SoundNames.CoinSpawn).IsPlaying);
 
         rig.Audio.MuteToggle();
         Assert.Equal(0, rig.Settings.GetInt(StoredKeys.IsMute));
         Assert.Equal(1f, rig.Runtime.Audio.ListenerVolume);
-        Assert.True(rig.Source("Theme").IsPlaying);
+        Assert.True(rig.Source(SoundNames.Theme).IsPlaying);
     }
 
     [Fact]
     public void A_stored_mute_starts_silent()
     {
         var rig = new Rig(s => s.SetInt(StoredKeys.IsMute, 1));
-        Assert.False(rig.Source("Theme").IsPlaying);
+        Assert.False(rig.Source(SoundNames.Theme).IsPlaying);
         Assert.Equal(0f, rig.Runtime.Audio.ListenerVolume);
         Assert.True(rig.SoundButtons[1].ActiveSelf);
     }
@@ -110,12 +110,12 @@ public class AudioManagerTests
     public void A_sound_played_again_restarts_instead_of_overlapping()
     {
         var rig = new Rig();
-        rig.Audio.Play("CoinSpawn");
+        rig.Audio.Play(SoundNames.CoinSpawn);
         rig.Runtime.Frame(0.05f);
-        rig.Audio.Play("CoinSpawn");
+        rig.Audio.Play(SoundNames.CoinSpawn);
         rig.Runtime.Frame(0.06f);
         // 0.1 s clip: still sounding 0.06 s after the restart, so the second request started it over.
-        Assert.True(rig.Source("CoinSpawn").IsPlaying);
-        Assert.Equal(1, rig.Audio.Owner.GetComponents<AudioSource>().Count(s => s.Clip?.Name == "CoinSpawn"));
+        Assert.True(rig.Source(SoundNames.CoinSpawn).IsPlaying);
+        Assert.Equal(1, rig.Audio.Owner.GetComponents<AudioSource>().Count(s => s.Clip?.Name == SoundNames.CoinSpawn));
     }
 }

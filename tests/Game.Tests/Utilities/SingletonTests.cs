@@ -60,6 +60,26 @@ public class SingletonTests
     }
 
     [Fact]
+    public void Quitting_is_per_game_and_a_reload_hands_out_the_new_scenes_instance()
+    {
+        var (quitting, _) = World(scene => scene.CreateObject("Holder").AddComponent<ParticleManager>());
+        var (other, _) = World(scene => scene.CreateObject("Holder").AddComponent<ParticleManager>());
+        var others = ParticleManager.Instance;
+        quitting.Quit();
+        Assert.Null(ParticleManager.Instance);
+
+        other.Frame(0.02f);
+        Assert.Same(others, ParticleManager.Instance);
+        Assert.Same(other.ActiveScene, others!.Scene);
+
+        // A reload forgets the old scene's instance and finds the new one.
+        other.LoadSceneNow(0);
+        var next = ParticleManager.Instance;
+        Assert.NotSame(others, next);
+        Assert.Same(other.ActiveScene, next!.Scene);
+    }
+
+    [Fact]
     public void A_missing_confetti_template_is_an_error_and_spawns_nothing()
     {
         var (rt, lines) = World(scene => scene.CreateObject("Holder").AddComponent<ParticleManager>());

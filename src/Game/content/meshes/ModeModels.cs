@@ -29,7 +29,7 @@ public static class ModeModels
     public const int Skis = 4;
     public const int Skateboard = 5;
     public const int DirtBike = 6;
-    public const int Count = 7;
+    public const int Count = ModeCatalogue.ModeCount;
 
     private static readonly string[] Names = ["Bicycle", "Horse", "Desert Buggy", "Jet Ski", "Skis", "Skateboard", "Dirt Bike"];
 
@@ -674,6 +674,9 @@ public static class ModeModels
             b.AddBox(j.Head + new Vector3(0.04f * s, 0.0f, 0.105f), new Vector3(0.024f, 0.032f, 0.012f), Color.FromBytes(25, 25, 35));
         return b.Build("rider_" + pose.ToString().ToLowerInvariant());
     }
+
+    /// <summary>The middle of the rider's head, relative to the rider origin.</summary>
+    internal static Vector3 RiderHead(Pose pose) => Joints(pose).Head;
 
     /// <summary>Where the rider's right (+x) or left (−x) hand sits relative to the rider origin; 0 gives the midpoint.</summary>
     internal static Vector3 RiderHand(Pose pose, float side)

@@ -845,7 +845,7 @@ public static class TerrainMeshes
 
     private static void CheckMode(int mode)
     {
-        if ((uint)mode > 6) throw new ArgumentOutOfRangeException(nameof(mode), mode, "travel mode must be 0..6");
+        if (!ModeCatalogue.IsMode(mode)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "travel mode must be 0..6");
     }
 
     private static void CheckSize(float length, float width)

@@ -15,7 +15,7 @@ internal static class EffectSounds
     public static float[] Blast()
     {
         var b = Buffer(0.5);
-        var rng = new NoiseGenerator(1);
+        var rng = new Noise.Sequence(1);
         var svf = new Svf(350, 1.4f);
         const float Peak = 0.08f;
         for (int i = 0; i < b.Length; i++)
@@ -29,7 +29,7 @@ internal static class EffectSounds
                 svf.Set(cutoff, 1.4f);
             }
             float env = t < Peak ? (t / Peak) * (t / Peak) : MathF.Exp(-(t - Peak) / 0.1f);
-            svf.Run(rng.Next(), out float low, out float band);
+            svf.Run(rng.Signed(), out float low, out float band);
             b[i] = (low * 0.7f + band * 0.6f) * env;
         }
         // Level the whoosh first so the thump sits under it rather than swamping it.
@@ -64,7 +64,7 @@ internal static class EffectSounds
     public static float[] WaterSplash()
     {
         var b = Buffer(0.6);
-        var rng = new NoiseGenerator(2);
+        var rng = new Noise.Sequence(2);
         var svf = new Svf(7000, 0.9f);
         var spray = new OnePole(3000);
         for (int i = 0; i < b.Length; i++)
@@ -72,16 +72,16 @@ internal static class EffectSounds
             float t = (float)i / Synth.Rate;
             if ((i & 15) == 0) svf.Set(Synth.ExpLerp(7000, 700, Math.Min(1f, t / 0.35f)), 0.9f);
             float attack = Math.Min(1f, t / 0.004f);
-            float x = rng.Next();
+            float x = rng.Signed();
             b[i] = svf.Low(x) * MathF.Exp(-t / 0.1f) * attack * 0.8f
                  + spray.High(x) * MathF.Exp(-t / 0.05f) * attack * 0.3f;
         }
 
-        var bubbles = new NoiseGenerator(3);
+        var bubbles = new Noise.Sequence(3);
         for (int k = 0; k < 10; k++)
         {
             double start = 0.04 + k * 0.045 + bubbles.Range(0, 0.03f);
-            double freq = bubbles.Range(450, 1300);
+            double freq = bubbles.Range(450f, 1300f);
             float dur = bubbles.Range(0.03f, 0.07f);
             Synth.Play(b, start, dur, new Note
             {
@@ -116,10 +116,10 @@ internal static class EffectSounds
         var b = Buffer(0.12);
         Synth.Play(b, 0, 0.1, new Note { Wave = Wave.Sine, Freq = Synth.Midi(100), Gain = 0.6f, Env = new Adsr(0.001f, 0, 1, 0.015f), DecayTime = 0.022f });
         Synth.Play(b, 0, 0.06, new Note { Wave = Wave.Sine, Freq = Synth.Midi(107), Gain = 0.25f, Env = new Adsr(0.001f, 0, 1, 0.01f), DecayTime = 0.012f });
-        var rng = new NoiseGenerator(4);
+        var rng = new Noise.Sequence(4);
         var hp = new OnePole(4000);
         int n = Synth.Samples(0.003);
-        for (int i = 0; i < n; i++) b[i] += hp.High(rng.Next()) * 0.2f * (1f - (float)i / n);
+        for (int i = 0; i < n; i++) b[i] += hp.High(rng.Signed()) * 0.2f * (1f - (float)i / n);
         return Finish(b, 0.45f);
     }
 
@@ -297,13 +297,13 @@ internal static class EffectSounds
         for (int k = 0; k < run.Length; k++)
             Synth.Bell(b, 0.05 + k * 0.055, Synth.Midi(run[k]), 0.3f, 0.05f + k * 0.005f);
 
-        var rng = new NoiseGenerator(5);
+        var rng = new Noise.Sequence(5);
         var svf = new Svf(1500, 3f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / Synth.Rate;
             if ((i & 15) == 0) svf.Set(Synth.ExpLerp(1500, 9000, Math.Min(1f, t / 0.7f)), 3f);
-            b[i] += svf.Band(rng.Next()) * MathF.Sin(MathF.PI * t / 0.8f) * 0.25f;
+            b[i] += svf.Band(rng.Signed()) * MathF.Sin(MathF.PI * t / 0.8f) * 0.25f;
         }
 
         Synth.Play(b, 0, 0.55, new Note
@@ -354,13 +354,13 @@ internal static class EffectSounds
             });
         }
 
-        var rng = new NoiseGenerator(6);
+        var rng = new Noise.Sequence(6);
         var svf = new Svf(6000, 2f);
         int from = Synth.Samples(0.36);
         for (int i = from; i < b.Length; i++)
         {
             float t = (float)(i - from) / Synth.Rate;
-            b[i] += svf.Band(rng.Next()) * MathF.Exp(-t / 0.25f) * Math.Min(1f, t / 0.01f) * 0.12f;
+            b[i] += svf.Band(rng.Signed()) * MathF.Exp(-t / 0.25f) * Math.Min(1f, t / 0.01f) * 0.12f;
         }
         Sparkles(b, 7, 0.4, 1.2, 0.1f);
         return Finish(b, 0.85f, 0.15);
@@ -382,22 +382,22 @@ internal static class EffectSounds
         });
         Synth.Bell(b, 0.01, Synth.Midi(93), 0.35f, 0.045f);
         Synth.Bell(b, 0.03, Synth.Midi(100), 0.15f, 0.03f);
-        var rng = new NoiseGenerator(7);
+        var rng = new Noise.Sequence(7);
         var hp = new OnePole(3000);
         int n = Synth.Samples(0.0015);
-        for (int i = 0; i < n; i++) b[i] += hp.High(rng.Next()) * 0.25f * (1f - (float)i / n);
+        for (int i = 0; i < n; i++) b[i] += hp.High(rng.Signed()) * 0.25f * (1f - (float)i / n);
         return Finish(b, 0.8f);
     }
 
     /// <summary>Scattered tiny high bells between two times.</summary>
     static void Sparkles(float[] b, uint seed, double from, double to, float gain)
     {
-        var rng = new NoiseGenerator(100 + seed);
+        var rng = new Noise.Sequence((int)(100 + seed));
         int count = (int)((to - from) * 16);
         for (int k = 0; k < count; k++)
         {
-            double start = from + (to - from) * rng.Unit();
-            Synth.Bell(b, start, rng.Range(2200, 5000), gain * rng.Range(0.6f, 1f), 0.04f);
+            double start = from + (to - from) * rng.Next();
+            Synth.Bell(b, start, rng.Range(2200f, 5000f), gain * rng.Range(0.6f, 1f), 0.04f);
         }
     }
 }

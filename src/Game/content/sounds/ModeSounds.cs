@@ -52,7 +52,7 @@ internal static class ModeSounds
         }
 
         float[] tick = Click(0.004, 2500, 5200, 103);
-        var rng = new NoiseGenerator(104);
+        var rng = new Noise.Sequence(104);
         for (int k = 0; k < Links; k++)
         {
             float pos = (float)k / Links;
@@ -77,13 +77,13 @@ internal static class ModeSounds
         ReadOnlySpan<float> weights = [0.8f, 0.7f, 0.9f, 1f];
         const int Strides = 4;
         double stride = LoopSeconds / Strides;
-        var rng = new NoiseGenerator(205);
+        var rng = new Noise.Sequence(205);
         for (int s = 0; s < Strides; s++)
         {
             for (int h = 0; h < offsets.Length; h++)
             {
                 double t = s * stride + offsets[h] + rng.Range(-0.006f, 0.006f);
-                float[] hoof = hooves[(int)(rng.Unit() * hooves.Length)];
+                float[] hoof = hooves[(int)(rng.Next() * hooves.Length)];
                 Synth.Mix(b, hoof, Synth.Samples(t), weights[h] * rng.Range(0.8f, 1f), wrap: true);
             }
         }
@@ -114,13 +114,13 @@ internal static class ModeSounds
             Env = new Adsr(0.001f, 0, 1, 0.02f),
             DecayTime = 0.03f,
         });
-        var rng = new NoiseGenerator(seed);
+        var rng = new Noise.Sequence((int)seed);
         var dirt = new OnePole(2000);
         var clop = new Svf(900 * pitch, 3f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / Synth.Rate;
-            float x = rng.Next();
+            float x = rng.Signed();
             float attack = Math.Min(1f, t / 0.0008f);
             b[i] += (dirt.Low(x) * 0.9f * MathF.Exp(-t / 0.02f) + clop.Band(x) * 0.6f * MathF.Exp(-t / 0.012f)) * attack;
         }
@@ -224,11 +224,11 @@ internal static class ModeSounds
         }
 
         // Ice crystals crackling under the edges.
-        var rng = new NoiseGenerator(503);
+        var rng = new Noise.Sequence(503);
         for (int k = 0; k < 70; k++)
         {
             float[] grain = Click(0.002, 3000, 0, 504 + (uint)k);
-            Synth.Mix(b, grain, (int)(rng.Unit() * n), rng.Range(0.05f, 0.15f), wrap: true);
+            Synth.Mix(b, grain, (int)(rng.Next() * n), rng.Range(0.05f, 0.15f), wrap: true);
         }
         return Finish(b, 0.7f);
     }
@@ -276,13 +276,13 @@ internal static class ModeSounds
             Env = new Adsr(0.001f, 0, 1, 0.02f),
             DecayTime = 0.04f,
         });
-        var rng = new NoiseGenerator(seed);
+        var rng = new Noise.Sequence((int)seed);
         var knock = new Svf(1800, 1.5f);
         var body = new OnePole(600);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / Synth.Rate;
-            float x = rng.Next();
+            float x = rng.Signed();
             float attack = Math.Min(1f, t / 0.0005f);
             b[i] += (knock.Band(x) * 1.2f * MathF.Exp(-t / 0.01f) + body.Low(x) * 0.8f * MathF.Exp(-t / 0.03f)) * attack;
         }
@@ -335,14 +335,14 @@ internal static class ModeSounds
     static float[] Click(double seconds, float highPass, float ping, uint seed)
     {
         var b = new float[Math.Max(2, Synth.Samples(seconds))];
-        var rng = new NoiseGenerator(seed);
+        var rng = new Noise.Sequence((int)seed);
         var hp = new OnePole(highPass);
         double phase = 0;
         for (int i = 0; i < b.Length; i++)
         {
             float u = (float)i / b.Length;
             float env = Math.Min(1f, i / 8f) * (1 - u) * (1 - u);
-            float s = hp.High(rng.Next());
+            float s = hp.High(rng.Signed());
             if (ping > 0) s = 0.6f * s + 0.8f * Synth.Sine(phase);
             phase += ping / Synth.Rate;
             b[i] = s * env;

@@ -384,11 +384,11 @@ internal static class Drums
             DecayTime = 0.13f,
         });
         // Beater click on top for definition on small speakers.
-        var rng = new NoiseGenerator(11);
+        var rng = new Noise.Sequence(11);
         var lp = new OnePole(3000);
         int n = Synth.Samples(0.006);
         for (int i = 0; i < n; i++)
-            b[i] += lp.Low(rng.Next()) * 0.6f * Math.Min(1f, i / 20f) * (1f - (float)i / n);
+            b[i] += lp.Low(rng.Signed()) * 0.6f * Math.Min(1f, i / 20f) * (1f - (float)i / n);
         return b;
     }
 
@@ -406,7 +406,7 @@ internal static class Drums
             Env = new Adsr(0.001f, 0, 1, 0.03f),
             DecayTime = 0.05f,
         });
-        var rng = new NoiseGenerator(12);
+        var rng = new Noise.Sequence(12);
         var hp = new OnePole(1400);
         var lp = new OnePole(8000);
         for (int i = 0; i < b.Length; i++)
@@ -420,7 +420,7 @@ internal static class Drums
             }
             env *= Math.Min(1f, t / 0.0005f);
             env *= 1f - t / 0.3f;
-            b[i] += lp.Low(hp.High(rng.Next())) * env;
+            b[i] += lp.Low(hp.High(rng.Signed())) * env;
         }
         return b;
     }
@@ -432,13 +432,13 @@ internal static class Drums
     static float[] Hat(double seconds, float decay, uint seed)
     {
         var b = new float[Synth.Samples(seconds)];
-        var rng = new NoiseGenerator(seed);
+        var rng = new Noise.Sequence((int)seed);
         var hp = new Svf(7500, 0.8f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / Synth.Rate;
             float env = MathF.Exp(-t / decay) * Math.Min(1f, t / 0.0005f) * (1f - (float)i / b.Length);
-            b[i] = hp.High(rng.Next()) * env;
+            b[i] = hp.High(rng.Signed()) * env;
         }
         return b;
     }
@@ -446,14 +446,14 @@ internal static class Drums
     public static float[] Crash()
     {
         var b = new float[Synth.Samples(1.8)];
-        var rng = new NoiseGenerator(15);
+        var rng = new Noise.Sequence(15);
         var hp = new Svf(4000, 0.7f);
         var bp = new Svf(3200, 3f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / Synth.Rate;
             float env = MathF.Exp(-t / 0.5f) * Math.Min(1f, t / 0.001f) * (1f - (float)i / b.Length);
-            float x = rng.Next();
+            float x = rng.Signed();
             b[i] = (hp.High(x) + 0.5f * bp.Band(x)) * env;
         }
         return b;

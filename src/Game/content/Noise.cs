@@ -1,6 +1,7 @@
 /// <summary>
-/// Cheap deterministic noise for procedural content: the same inputs give the same output on every
-/// machine and every run, so a level's seed always builds the same scenery.
+/// Cheap deterministic noise for procedural content (meshes, sprites and sounds): the same inputs give
+/// the same output on every machine and every run, so a level's seed always builds the same scenery
+/// and a clip's seed always the same sound.
 /// </summary>
 internal static class Noise
 {
@@ -43,12 +44,16 @@ internal static class Noise
 
     private static float Fade(float t) => t * t * (3f - 2f * t);
 
-    /// <summary>A small sequential generator for placing props.</summary>
+    /// <summary>The one seeded generator for content: props, decor, sprite scatter and sound noise.</summary>
     public struct Sequence(int seed)
     {
         private int counter;
 
+        /// <summary>Uniform in 0..1.</summary>
         public float Next() => Hash(counter++, 7919, seed);
+
+        /// <summary>Uniform in -1..1, for noise samples.</summary>
+        public float Signed() => Next() * 2f - 1f;
 
         public float Range(float min, float max) => min + (max - min) * Next();
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace BiomeRush.Engine;
+
+// Stepping: advancing the library world and keeping static colliders where their transforms are.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds and writes the poses back.</summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsLive) b.EnsureNative();
+            else b.DropNative();
+        }
+        SyncColliders();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].SyncShapes();
+            bodies[i].BeforeStep(dt);
+        }
+        int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-3f));
+        float slice = dt / slices;
+        var gravityPerSlice = Gravity * slice;
+        for (int s = 0; s < slices; s++)
+        {
+            for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyGravity(gravityPerSlice);
+            World.Step(slice, false);
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+    }
+
+    /// <summary>Hands solid colliders to their bodies and keeps static ones placed where their transforms are.</summary>
+    private void SyncColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            bool solid = c.IsParticipating && !c.IsTrigger;
+            var body = solid ? c.FindBody(this) : null;
+            if (!solid || body is not null) DropStatic(c);
+            if (!solid) continue;
+            if (body is not null)
+            {
+                if (body.World == this) body.WantedShapes.Add(c);
+                continue;
+            }
+            PlaceStatic(c);
+        }
+    }
+
+    private void PlaceStatic(Collider c)
+    {
+        var box = c.ComputeWorldBox();
+        var rotation = QuaternionOf(box);
+        var size = box.Half * 2f;
+        var n = c.StaticNative;
+        if (n is not null && c.HasShapeGeometry && c.ShapeSize == size && c.ShapeOffset == box.Center && c.ShapeRotation == rotation) return;
+        if (n is null || !c.HasShapeGeometry || c.ShapeSize != size)
+        {
+            if (n is not null) World.Remove(n);
+            n = World.CreateRigidBody();
+            n.Tag = c;
+            n.AddShape(c.CreateShape(size), MassInertiaUpdateMode.Preserve);
+            n.MotionType = MotionType.Static;
+            c.StaticNative = n;
+        }
+        n.Position = box.Center.ToJ();
+        n.Orientation = rotation.ToJ();
+        c.HasShapeGeometry = true;
+        c.ShapeOffset = box.Center;
+        c.ShapeRotation = rotation;
+        c.ShapeSize = size;
+    }
+
+    private static Quaternion QuaternionOf(in OrientedBox box)
+    {
+        var m = new Matrix4x4(
+            box.AxisX.X, box.AxisX.Y, box.AxisX.Z, 0f,
+            box.AxisY.X, box.AxisY.Y, box.AxisY.Z, 0f,
+            box.AxisZ.X, box.AxisZ.Y, box.AxisZ.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    private void DropStatic(Collider c)
+    {
+        if (c.StaticNative is null) return;
+        World.Remove(c.StaticNative);
+        c.StaticNative = null;
+        c.HasShapeGeometry = false;
+    }
+}
