@@ -1,7 +1,7 @@
 using System.Numerics;
 using BiomeRush.Engine.UI;
 using Raylib_cs;
-using EngineColor = BiomeRush.Engine.Color;
+using EngineColor = BiomeRush.Engine.Core.Color;
 using EngineImage = BiomeRush.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 

@@ -22,16 +22,20 @@ internal static class CommandLine
           --settings-dir DIR   keep settings in DIR instead of the default folder
           --seed N             seed of the game's random numbers (whole number)
           --level N            play level index N (0 = the first level) instead of the stored progress
+          --practice N         play won level index N again as practice (stored progress kept)
           --autoplay           a bot taps the right mode shortly after each new section
           --headless           run without a window, as fast as possible, silent
           --frames N           stop after N frames (1 or more); such a counted run
                                does not pause when the window loses focus
           --screenshot FILE    save a PNG of the last frame to FILE (needs the window)
           --mute               start with the sound off (the stored volume is kept)
+          --no-analytics       write no analytics files (also a switch in the pause panel)
           --demo               show the engine demo scene
           --help               show this text
 
         In the window: Esc pauses, F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+        Holding the top-left corner for 5 s asks for the developer pass phrase (in services.json);
+        in developer mode F3 shows or hides the frame counters.
         On exit one JSON line with the run's result is printed on standard output.
         """;
 
@@ -69,6 +73,10 @@ internal static class CommandLine
                     if (inline is not null) return NoValueWanted(name);
                     o = o with { Mute = true };
                     break;
+                case "--no-analytics":
+                    if (inline is not null) return NoValueWanted(name);
+                    o = o with { NoAnalytics = true };
+                    break;
                 case "--demo":
                     if (inline is not null) return NoValueWanted(name);
                     o = o with { Demo = true };
@@ -101,6 +109,14 @@ internal static class CommandLine
                     o = o with { Level = level };
                     break;
                 }
+                case "--practice":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                        return Fail($"{name} expects a level number of 0 or more, got '{value}'");
+                    o = o with { Practice = level };
+                    break;
+                }
                 case "--frames":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
@@ -116,6 +132,8 @@ internal static class CommandLine
             }
         }
 
+        if (o.Practice is not null && o.Level is not null && !o.Help)
+            return Fail("--practice and --level cannot be used together");
         if (o.Headless && o.Screenshot is not null && !o.Help)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new ParsedCommandLine(o, null);

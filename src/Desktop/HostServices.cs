@@ -19,6 +19,18 @@ internal static class HostServices
     public static ISettingsStore CreateSettings(LaunchOptions options, Log log) =>
         new FileSettingsStore(string.IsNullOrEmpty(options.SettingsDir) ? FileSettingsStore.DefaultDirectory() : options.SettingsDir, log);
 
+    /// <summary>The services' private values from services.json beside settings.json (made on first run).</summary>
+    public static ServiceSettings CreateServiceSettings(LaunchOptions options, Log log) =>
+        ServiceSettings.LoadOrCreate(string.IsNullOrEmpty(options.SettingsDir) ? FileSettingsStore.DefaultDirectory() : options.SettingsDir, log);
+
+    /// <summary>
+    /// The analytics files' folder: "analytics" in the user's state folder, or in the folder the
+    /// command line names for settings (a scripted run keeps all its files together).
+    /// </summary>
+    public static string AnalyticsDirectory(LaunchOptions options) => Path.Combine(
+        string.IsNullOrEmpty(options.SettingsDir) ? Log.DefaultStateDirectory() : Path.GetFullPath(options.SettingsDir),
+        BiomeRush.Engine.Facilities.FacilitySet.AnalyticsFolder);
+
     /// <summary>Where the game keeps its own files when nothing better is known.</summary>
     public static string DataDirectory(LaunchOptions options)
     {

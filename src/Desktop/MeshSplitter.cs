@@ -1,6 +1,6 @@
 using System.Numerics;
 using BiomeRush.Engine.Rendering;
-using EngineColor = BiomeRush.Engine.Color;
+using EngineColor = BiomeRush.Engine.Core.Color;
 
 namespace BiomeRush.Desktop;
 

@@ -47,10 +47,11 @@ internal static class Program
         try
         {
             var settings = HostServices.CreateSettings(options, log);
+            var services = HostServices.CreateServiceSettings(options, log);
             var app = GameApps.Create(options);
             var outcome = options.Headless
-                ? RunHeadless(options, log, settings, app)
-                : WindowHost.Run(options, log, settings, app, IsInterrupted);
+                ? RunHeadless(options, log, settings, services, app)
+                : WindowHost.Run(options, log, settings, services, app, IsInterrupted);
             stdout.WriteLine(outcome.Result.ToJsonLine(app));
             stdout.Flush();
             return outcome.ExitCode;
@@ -78,18 +79,19 @@ internal static class Program
         }
     }
 
-    internal static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, Log log, ISettingsStore settings, IAudioBackend audio)
+    internal static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IAudioBackend audio)
     {
         if (options.Mute) audio = new MutedAudioBackend(audio);
+        string analytics = HostServices.AnalyticsDirectory(options);
         return options.Seed is { } seed
-            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Seed = seed }
-            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio };
+            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, Seed = seed }
+            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics };
     }
 
-    private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app)
+    private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
         // Nobody listens to a headless run; its sound keeps time without a device.
-        var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, new SilentAudioBackend()));
+        var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend()));
         app.Start(runtime, options);
         var result = HeadlessRunner.Run(runtime, app, options.Frames, IsInterrupted);
         runtime.Quit();

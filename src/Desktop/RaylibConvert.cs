@@ -1,4 +1,4 @@
-using EngineColor = BiomeRush.Engine.Color;
+using EngineColor = BiomeRush.Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace BiomeRush.Desktop;

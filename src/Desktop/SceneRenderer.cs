@@ -4,7 +4,7 @@ using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 using Raylib_cs;
 using EngineCamera = BiomeRush.Engine.Rendering.Camera;
-using EngineColor = BiomeRush.Engine.Color;
+using EngineColor = BiomeRush.Engine.Core.Color;
 
 namespace BiomeRush.Desktop;
 

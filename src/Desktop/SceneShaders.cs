@@ -100,7 +100,7 @@ internal sealed class SkyProgram : IDisposable
     public bool Valid { get; }
 
     /// <summary>Fills the window with the sky seen through a camera with the given basis (right and up scaled to the view's half extents).</summary>
-    public void Draw(int width, int height, Vector3 forward, Vector3 right, Vector3 up, Engine.Color top, Engine.Color horizon, in SceneLight light)
+    public void Draw(int width, int height, Vector3 forward, Vector3 right, Vector3 up, Engine.Core.Color top, Engine.Core.Color horizon, in SceneLight light)
     {
         if (!Valid) return;
         Raylib.SetShaderValue(Shader, camForward, forward, ShaderUniformDataType.Vec3);

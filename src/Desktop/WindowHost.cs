@@ -40,13 +40,13 @@ internal sealed class WindowHost : IDisposable
     private bool quitChosen;
     private long drawn;
 
-    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app)
+    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
         this.options = options;
         this.log = log;
         this.app = app;
         audio = RaylibAudioBackend.Open(log);
-        runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, audio));
+        runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, services, audio));
         runtime.Facilities.Haptics.VibrateRequested += Vibrate;
         sceneRenderer = new SceneRenderer(textures, log);
         font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
@@ -54,7 +54,7 @@ internal sealed class WindowHost : IDisposable
         hostOverlays = new HostOverlays(canvasRenderer);
     }
 
-    public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, IGameApp app, Func<bool> interrupted)
+    public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app, Func<bool> interrupted)
     {
         if (DisplayProbe.WhyNoWindow() is { } why)
             throw new HostException($"error: cannot open the game's window: {why}; --headless runs without one");
@@ -70,7 +70,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             FitToMonitor();
-            using var host = new WindowHost(options, log, settings, app);
+            using var host = new WindowHost(options, log, settings, services, app);
             return host.Loop(interrupted);
         }
         finally
@@ -155,7 +155,8 @@ internal sealed class WindowHost : IDisposable
         canvasRenderer.BeginFrame(width, height);
         canvasRenderer.DrawCanvases(runtime.ActiveScene);
         hostOverlays.Draw(width, height, runtime.Facilities.Haptics, runtime.Facilities.Toast);
-        if (paused) pausePanel.Draw(canvasRenderer, width, height);
+        if (paused)
+            pausePanel.Draw(canvasRenderer, width, height, !runtime.Facilities.AnalyticsOff, runtime.Settings.GetInt(StoredKeys.AdsOff) != 1);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -209,6 +210,8 @@ internal sealed class WindowHost : IDisposable
         if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) choice = PauseChoice.Resume;
         if (choice == PauseChoice.Resume) Resume();
         else if (choice == PauseChoice.Quit) quitChosen = true;
+        else if (choice == PauseChoice.ToggleAnalytics) ServiceSwitches.Flip(runtime, StoredKeys.AnalyticsOff, options.NoAnalytics);
+        else if (choice == PauseChoice.ToggleAds) ServiceSwitches.Flip(runtime, StoredKeys.AdsOff, options.NoAnalytics);
     }
 
     private void FeedInput(int width, int height)
@@ -241,6 +244,7 @@ internal sealed class WindowHost : IDisposable
             app.OnKey(HostKey.Space);
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             app.OnKey(HostKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) app.OnKey(HostKey.F3);
     }
 
     private void FeedAxis()

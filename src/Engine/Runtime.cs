@@ -7,6 +7,10 @@ public sealed class RuntimeOptions
     public Log? Log { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
     public Audio.IAudioBackend? AudioBackend { get; init; }
+    /// <summary>The services' private values (services.json); fresh random ones when not given.</summary>
+    public ServiceSettings? Services { get; init; }
+    /// <summary>Folder of the analytics files; null keeps analytics lines in memory.</summary>
+    public string? AnalyticsDirectory { get; init; }
 }
 
 /// <summary>
@@ -32,7 +36,9 @@ public sealed partial class Runtime
         Random = new GameRandom(options.Seed);
         Audio = new Audio.AudioSystem(options.AudioBackend ?? new Audio.SilentAudioBackend());
         Physics = new PhysicsWorld(this);
-        Facilities = new Facilities.FacilitySet();
+        ServiceSettings = options.Services ?? ServiceSettings.Generate();
+        // The ad service draws its own random numbers: ad loads must not shift the race's draws.
+        Facilities = new Facilities.FacilitySet(ServiceSettings, options.AnalyticsDirectory, Log, new System.Random(options.Seed ^ 0x5a17).NextDouble);
         Resources = new Resources();
         ActiveScene = new Scene(this, -1, "empty");
         ActiveScene.Awaken();
@@ -67,6 +73,8 @@ public sealed partial class Runtime
     public PhysicsWorld Physics { get; }
     public Audio.AudioSystem Audio { get; }
     public Facilities.FacilitySet Facilities { get; }
+    /// <summary>The services' private values: read by the ad controller and the developer login, never logged.</summary>
+    public ServiceSettings ServiceSettings { get; }
     public Resources Resources { get; }
     public Scene ActiveScene { get; private set; }
     public bool QuitRequested { get; private set; }

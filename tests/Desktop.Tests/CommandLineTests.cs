@@ -43,6 +43,8 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "ten" }, "--frames expects a frame count")]
     [InlineData(new[] { "--demo=yes" }, "--demo takes no value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--practice", "-2" }, "--practice expects a level number of 0 or more, got '-2'")]
+    [InlineData(new[] { "--practice", "1", "--level", "1" }, "--practice and --level cannot be used together")]
     public void Refused_lines_print_one_error_line_and_exit_with_2(string[] args, string message)
     {
         var stdout = new StringWriter();

@@ -82,7 +82,7 @@ public class HeadlessRunTests
     public void A_muted_run_keeps_the_listener_at_zero_whatever_the_game_sets()
     {
         var options = new LaunchOptions { Mute = true };
-        var runtime = new Runtime(Program.RuntimeOptionsFor(options, new Log(), new MemorySettingsStore(), new Engine.Audio.SilentAudioBackend()));
+        var runtime = new Runtime(Program.RuntimeOptionsFor(options, new Log(), new MemorySettingsStore(), ServiceSettings.Generate(), new Engine.Audio.SilentAudioBackend()));
 
         runtime.Audio.ListenerVolume = 0.8f;
 

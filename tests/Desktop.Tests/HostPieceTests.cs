@@ -7,12 +7,17 @@ public class HostPieceTests
 {
     private static readonly Vector2 OnResume = new(540f, 970f);
     private static readonly Vector2 OnQuit = new(540f, 760f);
+    private static readonly Vector2 OnAnalytics = new(540f, 580f);
+    private static readonly Vector2 OnAds = new(540f, 440f);
     private static readonly Vector2 Elsewhere = new(540f, 200f);
 
     public static TheoryData<Vector2, Vector2, string> Clicks => new()
     {
         { OnResume, OnResume, "Resume" },
         { OnQuit, OnQuit, "Quit" },
+        { OnAnalytics, OnAnalytics, "ToggleAnalytics" },
+        { OnAds, OnAds, "ToggleAds" },
+        { OnAds, OnAnalytics, "None" },
         { OnResume, OnQuit, "None" },
         { OnQuit, Elsewhere, "None" },
         { Elsewhere, OnQuit, "None" },

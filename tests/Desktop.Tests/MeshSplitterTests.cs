@@ -1,7 +1,7 @@
 using System.Numerics;
 using BiomeRush.Desktop;
 using BiomeRush.Engine.Rendering;
-using EngineColor = BiomeRush.Engine.Color;
+using EngineColor = BiomeRush.Engine.Core.Color;
 
 namespace BiomeRush.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Core;
 
 /// <summary>
 /// A seeded random source that gives the same sequence on every machine and runtime version,

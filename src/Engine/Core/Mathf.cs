@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Core;
 
 /// <summary>Small float helpers the game's behaviours lean on.</summary>
 public static class Mathf

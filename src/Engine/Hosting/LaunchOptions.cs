@@ -7,11 +7,15 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Play this level index instead of the stored progress.</summary>
     public int? Level { get; init; }
+    /// <summary>Play this won level index again as practice.</summary>
+    public int? Practice { get; init; }
     public bool Autoplay { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Writes no analytics file at all, whatever the stored switch says.</summary>
+    public bool NoAnalytics { get; init; }
     public bool Help { get; init; }
     /// <summary>Shows the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
@@ -22,6 +26,8 @@ public enum HostKey
 {
     Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7,
     Space, Enter,
+    /// <summary>Shows or hides the frame-rate counters while developer mode is on.</summary>
+    F3,
 }
 
 /// <summary>The game as the host sees it: it sets up the runtime's scenes and reports how the run ended.</summary>

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>Keeps every line in memory so tests can assert on exact texts.</summary>
 public sealed class CapturingLogSink : ILogSink

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>
 /// Writes "[warn] message" lines to standard error. Standard output is left alone because the host

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>
 /// Appends "yyyy-MM-ddTHH:mm:ss.fff [warn] message" lines to a file, creating its folder on first use.

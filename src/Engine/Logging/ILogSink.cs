@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>Somewhere log lines end up. The message is always a single line.</summary>
 public interface ILogSink

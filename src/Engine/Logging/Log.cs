@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>
 /// The game's log: every call becomes exactly one line in each attached sink.

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Logging;
 
 /// <summary>Per-user folders for the game, following each desktop's conventions.</summary>
 internal static class UserFolders

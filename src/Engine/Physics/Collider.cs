@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 /// <summary>
 /// A collision volume on a scene object. It belongs to the <see cref="PhysicsBody"/> on its object or

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 /// <summary>
 /// A box in world space: centre, three unit axes and half extents (metres). Triggers and ray casts are

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 /// <summary>How <see cref="PhysicsBody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

@@ -1,6 +1,6 @@
 using Jitter2.Dynamics.Constraints;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 /// <summary>
 /// A ball joint made by <see cref="PhysicsWorld.Connect"/>: the two bodies keep the anchor point in

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 // Joints: ball joints between bodies, and their end when a body leaves.
 public sealed partial class PhysicsWorld

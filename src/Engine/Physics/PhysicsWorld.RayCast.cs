@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 // Ray casts against the colliders' boxes as their transforms place them.
 public sealed partial class PhysicsWorld

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 // Stepping: advancing the library world and keeping static colliders where their transforms are.
 public sealed partial class PhysicsWorld

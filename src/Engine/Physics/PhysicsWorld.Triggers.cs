@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 // Trigger overlaps: which began, continued or ended this step, and the hooks that hear of it.
 public sealed partial class PhysicsWorld

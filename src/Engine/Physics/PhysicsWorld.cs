@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 /// <summary>
 /// The scene's rigid-body simulation. Bodies and solid colliders live in the physics library's world;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Physics;
 
 /// <summary>One hit of a ray cast.</summary>
 public readonly struct RayHit

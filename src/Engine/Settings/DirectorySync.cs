@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>
 /// Flushes a folder's own entry list to disk. A rename is only durable once that list is, so without this

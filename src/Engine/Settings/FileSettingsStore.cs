@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>
 /// Settings kept in settings.json. Saving replaces the file atomically and keeps the previous whole file

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>Named integer settings that outlive a play session. Keys are case-sensitive.</summary>
 public interface ISettingsStore

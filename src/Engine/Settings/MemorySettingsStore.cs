@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>Settings that live only as long as the process; counts saves so callers can check flushing.</summary>
 public sealed class MemorySettingsStore : ISettingsStore

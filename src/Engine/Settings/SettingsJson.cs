@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>The settings file format: one JSON object of integers, indented and sorted so people can edit it.</summary>
 internal static class SettingsJson

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Settings;
 
 /// <summary>The in-memory half every settings store shares: the values and whether they changed.</summary>
 internal sealed class SettingsValues

@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Time;
 
 /// <summary>
 /// The game's clock, advanced once per frame by the runtime. Scaled time stops at a time scale of 0;

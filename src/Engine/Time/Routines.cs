@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Time;
 
 /// <summary>Wait for this many seconds of scaled time.</summary>
 public sealed class WaitSeconds(float seconds)

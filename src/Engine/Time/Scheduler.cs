@@ -1,4 +1,4 @@
-namespace BiomeRush.Engine;
+namespace BiomeRush.Engine.Time;
 
 /// <summary>Scheduled calls of an operation after a delay of scaled time.</summary>
 public sealed class Scheduler

@@ -43,7 +43,14 @@ public sealed class Button : Selectable
     protected override void OnCloned() => handlers = new List<Action>(handlers);
 }
 
-/// <summary>A value between a minimum and a maximum, shown by a fill rectangle.</summary>
+/// <summary>Which way a slider's fill grows.</summary>
+public enum SliderDirection { LeftToRight, BottomToTop }
+
+/// <summary>
+/// A value between a minimum and a maximum, shown by a fill rectangle. A bottom-to-top slider whose
+/// fill carries a filled image keeps the rectangle whole and shows the value as the image's fill, so
+/// a picture is revealed rather than squeezed.
+/// </summary>
 public sealed class Slider : Selectable
 {
     private float min, max = 1f, value;
@@ -51,6 +58,7 @@ public sealed class Slider : Selectable
     public Slider() => Interactable = false;
 
     public RectTransform? FillRect { get; set; }
+    public SliderDirection Direction { get; set { field = value; UpdateFill(); } }
     public bool WholeNumbers { get; set; }
     public event Action<float>? ValueChanged;
 
@@ -77,7 +85,12 @@ public sealed class Slider : Selectable
     {
         if (FillRect is null) return;
         FillRect.AnchorMin = Vector2.Zero;
-        FillRect.AnchorMax = new Vector2(NormalizedValue, 1f);
+        if (Direction == SliderDirection.BottomToTop && FillRect.Owner.GetComponent<Image>() is { Filled: true } picture)
+        {
+            FillRect.AnchorMax = Vector2.One;
+            picture.FillAmount = NormalizedValue;
+        }
+        else FillRect.AnchorMax = Direction == SliderDirection.BottomToTop ? new Vector2(1f, NormalizedValue) : new Vector2(NormalizedValue, 1f);
         FillRect.SizeDelta = Vector2.Zero;
         FillRect.AnchoredPosition = Vector2.Zero;
     }

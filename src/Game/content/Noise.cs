@@ -1,3 +1,5 @@
+namespace BiomeRush.Content;
+
 /// <summary>
 /// Cheap deterministic noise for procedural content (meshes, sprites and sounds): the same inputs give
 /// the same output on every machine and every run, so a level's seed always builds the same scenery

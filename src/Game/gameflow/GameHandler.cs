@@ -38,6 +38,8 @@ public sealed class GameHandler : Behaviour
     public SceneObject? KeyUI;
     public SceneObject? SkinUI;
     public Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The level number of a practice run (a won level played again); 0 otherwise.</summary>
+    public int PracticeLevelNo;
 
     public static GameHandler? Instance => SceneLookup.Shared<GameHandler>();
 
@@ -69,7 +71,7 @@ public sealed class GameHandler : Behaviour
 
     public void UpdateLevel()
     {
-        LevelNo = LevelCount + ReplayCount * (Levels.Count - ReplayStartIndex) + 1;
+        LevelNo = PracticeLevelNo > 0 ? PracticeLevelNo : LevelCount + ReplayCount * (Levels.Count - ReplayStartIndex) + 1;
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(LevelNo + 1);
         StartHandle.Instance?.SetLevel();
@@ -103,7 +105,7 @@ public sealed class GameHandler : Behaviour
     {
         LevelCompleted = true;
         Vector3Extentions.SetEnable(YouWon);
-        UIHandle.instance?.OnComplete(LevelCompleted);
+        if (PracticeRun.Instance?.OnLevelWon() != true) UIHandle.instance?.OnComplete(LevelCompleted);
         Vector3Extentions.SetEnable(ConfettiFire);
         if (!GameOver && !IncreceID)
         {
@@ -132,9 +134,9 @@ public sealed class GameHandler : Behaviour
         LevelFailedEvent(LevelNo);
     }
 
-    public void LevelStartEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelStartedEvent(LevelNo);
-    public void LevelWinEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelCompleteEvent(LevelNo);
-    public void LevelFailedEvent(int LevelNo) => EventAnalytics.Instance?.LogLevelFailedEvent(LevelNo);
+    public void LevelStartEvent(int LevelNo) => EventAnalytics.instance?.LogLevelStartedEvent(LevelNo);
+    public void LevelWinEvent(int LevelNo) => EventAnalytics.instance?.LogLevelCompleteEvent(LevelNo);
+    public void LevelFailedEvent(int LevelNo) => EventAnalytics.instance?.LogLevelFailedEvent(LevelNo);
 
     /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
     public void Restart() => Runtime.LoadScene(Scene.BuildIndex);
@@ -142,32 +144,53 @@ public sealed class GameHandler : Behaviour
     /// <summary>The rewarded doubling of the level's gold.</summary>
     public void DoubleCoinReward()
     {
+        if (PracticeRun.Instance is { Practice: true } practice)
+        {
+            practice.DoubleReward();
+            return;
+        }
         var ui = UIHandle.instance;
         if (ui is null) return;
         Vector3Extentions.SetDisable(ui.doubleCoinButton);
         if (ui.coinText is not null) ui.coinText.Text = "+" + (3 * ui.currentGold).ToString(System.Globalization.CultureInfo.InvariantCulture);
         ui.AnimateCoins();
         StartRoutine(ui.CoinSpawn());
+        StoreNowShowLater(2 * ui.currentGold);
+    }
+
+    /// <summary>
+    /// Earned means stored: a doubled reward's label already reads the tripled figure, so the extra
+    /// gold goes into the balance and the settings now; the count-up 2.25 s later only shows it. A
+    /// continue (which reloads the scene and ends the routine) can no longer lose it.
+    /// </summary>
+    public void StoreNowShowLater(int amount)
+    {
+        gold += amount;
+        Settings.SetInt(StoredKeys.Gold, gold);
         StartRoutine(DelayOperation());
     }
 
     private IEnumerator DelayOperation()
     {
         yield return new WaitSeconds(2.25f);
-        if (UIHandle.instance is { } ui) CreditGold(2 * ui.currentGold);
+        ShowGold();
     }
 
     /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
     public void CreditGold(int amount)
     {
         gold += amount;
+        Settings.SetInt(StoredKeys.Gold, gold);
+        ShowGold();
+    }
+
+    private void ShowGold()
+    {
         if (goldText is not null)
         {
             goldText.Text = LabelText.Of(gold);
-            Settings.SetInt(StoredKeys.Gold, gold);
             Tweens.PunchScale(goldText.Owner, new Vector3(1.3f), 0.4f);
         }
-        else Settings.SetInt(StoredKeys.Gold, gold);
         AudioManager.Instance?.Play(SoundNames.IncCoin);
     }
 }

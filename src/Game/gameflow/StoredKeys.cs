@@ -11,6 +11,10 @@ public static class StoredKeys
     public const string IsMute = "IsMute";
     public const string SaveVibration = "SaveVibration";
     public const string Coins = "Coins";
+    /// <summary>1 when the player switched analytics off: no analytics file is written.</summary>
+    public const string AnalyticsOff = "AnalyticsOff";
+    /// <summary>1 when the player switched interstitials and the banner off (rewarded ads stay).</summary>
+    public const string AdsOff = "AdsOff";
 
     /// <summary>"Characters" + n: 1 when character n is unlocked.</summary>
     public static string Characters(int n) => "Characters" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);

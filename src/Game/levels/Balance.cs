@@ -1,5 +1,7 @@
 using System.Text.Json;
-using static JsonFields;
+using static BiomeRush.Levels.JsonFields;
+
+namespace BiomeRush.Levels;
 
 // Tuning numbers shared by every level, read from assets/balance.json. The game, the tests and the
 // level tool (tools/levelgen) all read that one file.

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 
+namespace BiomeRush.Levels;
+
 // One fault found while reading a data file; the loaders add the file name and rethrow their own exception.
 internal sealed class JsonFault(string fault) : Exception(fault);
 

@@ -1,3 +1,5 @@
+namespace BiomeRush.Levels;
+
 // One level as read from assets/levels/NN-name.json. Distances are world units along +z from the
 // start line; sections are laid end to end from z = 0 in list order.
 public sealed class LevelFile

@@ -1,3 +1,5 @@
+namespace BiomeRush.Levels;
+
 // A level file that cannot be used. The message is one line: "level file <file name>: <fault>".
 public sealed class LevelFileException : Exception
 {

@@ -1,5 +1,7 @@
 using System.Text.Json;
 
+namespace BiomeRush.Levels;
+
 // Reads level files and refuses any that would build a broken race. Each fault comes out as one
 // LevelFileException with a single-line message; unknown property names are ignored.
 public static class LevelLoader

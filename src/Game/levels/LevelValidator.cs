@@ -1,4 +1,6 @@
-using static JsonFields;
+using static BiomeRush.Levels.JsonFields;
+
+namespace BiomeRush.Levels;
 
 // Checks a level that parsed cleanly for layouts the race cannot run. Returns the first fault found,
 // worded for the level author, or null when the level is fine.

@@ -1,4 +1,4 @@
-using static JsonFields;
+using static BiomeRush.Levels.JsonFields;
 
 /// <summary>The prices of the progression screens, the "Prices" section of assets/balance.json.</summary>
 public sealed class PriceBalance

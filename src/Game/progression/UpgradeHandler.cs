@@ -14,7 +14,7 @@ public sealed class UpgradeHandler : Behaviour
 
     public const string CharacterProps = "CharacterSkin";
     public const int MaxLevel = 2;
-    private static readonly int ModeCount = Enum.GetValues<Mode>().Length;
+    private const int ModeCount = ModeCatalogue.ModeCount;
 
     public AdHandler? _ADHandle;
     public SceneObject[] Button = [];

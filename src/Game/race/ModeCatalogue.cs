@@ -1,6 +1,6 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
-using Trail = ModeEffects.Trail;
+using Trail = BiomeRush.Authoring.ModeEffects.Trail;
 
 /// <summary>
 /// What one travel mode is, read in one place: its button colour, the makers of its terrain surface,

@@ -129,6 +129,8 @@ public sealed partial class UIHandle : Behaviour
     /// </summary>
     public void ContinueButton()
     {
+        // A paid reward waits 0.25 s for its grant; continuing now would reload the scene it is granted to.
+        if (AdManager.Instance is { RewardsPending: > 0 }) return;
         var handler = GameHandler.Instance;
         var audio = AudioManager.Instance;
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
@@ -163,7 +165,7 @@ public sealed partial class UIHandle : Behaviour
     public void Ctn()
     {
         RestartGame();
-        Scene.FindFirst<IInterstitialAds>()?.ShowInsterstitial();
+        Scene.FindFirst<AdHandler>()?.ShowInsterstitial();
     }
 
     /// <summary>Shows the loading state and reloads the scene.</summary>

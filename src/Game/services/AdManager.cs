@@ -1,19 +1,229 @@
 using System.Collections;
 using BiomeRush.Engine;
+using BiomeRush.Engine.Facilities;
 
 /// <summary>
-/// The advertising controller. Until the ad service lands it only knows the review request, which
-/// on the desktop has no store flow to run and so ends at once.
+/// The one component that talks to the advertising service: the bottom banner, interstitials paced
+/// to one per 15 s of game time, rewarded ads whose reward <see cref="GiveReward"/> grants 0.25 s
+/// after the service pays, load retries with a doubling back-off, and the store's review flow.
+/// It lives for the whole run; a copy that a later scene brings removes itself.
 /// </summary>
 public sealed class AdManager : Behaviour
 {
-    public int ReviewRequests;
+    public const string NotAvailable = "AD IS NOT AVAIABLE !";
+    public const float RewardDelay = 0.25f;
+    /// <summary>Seconds of scaled game time that must have passed (strictly) before an interstitial.</summary>
+    public const float InterstitialPacing = 15f;
+    public const int MaxRetryExponent = 6;
+    public const float ReviewDelay = 5f;
 
+    public RewardID SelectedID;
     public static AdManager? Instance => SceneLookup.Shared<AdManager>();
+    private string bannerAdUnitId = "";
+    private string InterstitialadUnitId = "";
+    private int InterstitialretryAttempt;
+    private string RewardedadUnitId = "";
+    private int RewardedretryAttempt;
+#pragma warning disable CS0169, IDE0051 // kept for the shape of the controller; nothing reads it
+    private float deltaTime;
+#pragma warning restore CS0169, IDE0051
+    public float Timevar;
+    private IReviewManager? _reviewManager;
+    private PlayReviewInfo? _playReviewInfo;
 
+    /// <summary>Rewards paid by the service and not yet granted (the 0.25 s wait).</summary>
+    public int RewardsPending { get; private set; }
+    public int InterstitialRetries => InterstitialretryAttempt;
+    public int RewardedRetries => RewardedretryAttempt;
+
+    private IAdMediation Service => Runtime.Facilities.Ads;
+
+    protected override void OnCreate()
+    {
+        if (Scene.Shared.TryGet<AdManager>(out var live) && live != this)
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        Scene.Shared.Register(this);
+        Owner.MarkSurviveReload();
+        var secrets = Runtime.ServiceSettings;
+        bannerAdUnitId = secrets.BannerAdUnitId;
+        InterstitialadUnitId = secrets.InterstitialAdUnitId;
+        RewardedadUnitId = secrets.RewardedAdUnitId;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Service.OnSdkInitializedEvent += OnSdkInitialized;
+        Service.SetSdkKey(Runtime.ServiceSettings.SdkKey);
+        Service.InitializeSdk();
+    }
+
+    protected override void OnFrame() => Timevar += Time.DeltaTime;
+
+    private void OnSdkInitialized()
+    {
+        Service.CreateBanner(bannerAdUnitId, BannerPosition.BottomCenter);
+        Service.SetBannerBackgroundColor(bannerAdUnitId, new Color(1f, 1f, 1f, 1f));
+        Service.ShowBanner(bannerAdUnitId);
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+    }
+
+    public void InitializeInterstitialAds()
+    {
+        Service.OnInterstitialLoadedEvent += OnInterstitialLoadedEvent;
+        Service.OnInterstitialLoadFailedEvent += OnInterstitialLoadFailedEvent;
+        Service.OnInterstitialDisplayedEvent += OnInterstitialDisplayedEvent;
+        Service.OnInterstitialClickedEvent += OnInterstitialClickedEvent;
+        Service.OnInterstitialHiddenEvent += OnInterstitialHiddenEvent;
+        Service.OnInterstitialAdFailedToDisplayEvent += OnInterstitialAdFailedToDisplayEvent;
+        LoadInterstitial();
+    }
+
+    public void InitializeRewardedAds()
+    {
+        Service.OnRewardedAdLoadedEvent += OnRewardedAdLoadedEvent;
+        Service.OnRewardedAdLoadFailedEvent += OnRewardedAdLoadFailedEvent;
+        Service.OnRewardedAdDisplayedEvent += OnRewardedAdDisplayedEvent;
+        Service.OnRewardedAdClickedEvent += OnRewardedAdClickedEvent;
+        Service.OnRewardedAdRevenuePaidEvent += OnRewardedAdRevenuePaidEvent;
+        Service.OnRewardedAdHiddenEvent += OnRewardedAdHiddenEvent;
+        Service.OnRewardedAdFailedToDisplayEvent += OnRewardedAdFailedToDisplayEvent;
+        Service.OnRewardedAdReceivedRewardEvent += OnRewardedAdReceivedRewardEvent;
+        LoadRewardedAd();
+    }
+
+    private void LoadInterstitial() => Service.LoadInterstitial(InterstitialadUnitId);
+    private void LoadRewardedAd() => Service.LoadRewardedAd(RewardedadUnitId);
+
+    /// <summary>Seconds before the next load after the n-th failure in a row: 2, 4 … 64, then 64.</summary>
+    public static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Min(MaxRetryExponent, attempt));
+
+    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo) => InterstitialretryAttempt = 0;
+
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
+    {
+        InterstitialretryAttempt++;
+        Schedule(LoadInterstitial, RetryDelay(InterstitialretryAttempt));
+    }
+
+    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo) { }
+    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo) { }
+
+    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        Log.Info("Interstitial ad closed");
+        Timevar = 0f;
+        LoadInterstitial();
+    }
+
+    private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo) => LoadInterstitial();
+
+    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo) => RewardedretryAttempt = 0;
+
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
+    {
+        RewardedretryAttempt++;
+        Schedule(LoadRewardedAd, RetryDelay(RewardedretryAttempt));
+    }
+
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) { }
+    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo) { }
+    private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) { }
+    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo) => LoadRewardedAd();
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo) => LoadRewardedAd();
+
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        RewardsPending++;
+        StartRoutine(GiveReward());
+    }
+
+    /// <summary>Shows an interstitial when one is ready and more than 15 s of game time passed since the last one closed.</summary>
+    public void ShowInterstitial()
+    {
+        // A desktop player may switch interstitials off; the request is dropped like an unready one.
+        if (Settings.GetInt(StoredKeys.AdsOff) == 1) return;
+        if (Service.IsInterstitialReady(InterstitialadUnitId) && Timevar > InterstitialPacing) Service.ShowInterstitial(InterstitialadUnitId);
+    }
+
+    /// <summary>Shows a rewarded ad for reward kind <paramref name="ID"/>, or the toast when none is ready.</summary>
+    public void ShowRewardedAd(RewardID ID)
+    {
+        if (!Service.IsRewardedAdReady(RewardedadUnitId))
+        {
+            Runtime.Facilities.Toast.Show(NotAvailable);
+            return;
+        }
+        SelectedID = ID;
+        Service.ShowRewardedAd(RewardedadUnitId);
+    }
+
+    /// <summary>The text reported to analytics for a reward kind; null for a kind that grants nothing.</summary>
+    public static string? AdType(RewardID id) => id switch
+    {
+        RewardID.DoubleCoin => "DoubleCoin",
+        RewardID.UpgradeAnimalSkin => "UpgradeAnimalSkin",
+        RewardID.UnlockCharacter => "UnlockCharacterUsingKey",
+        RewardID.UnlockRandomCharacter => "UnlockRandomCharacter",
+        RewardID.UnlockRandomAnimalSkin => "UnlockRandomSpecialSkin",
+        RewardID.SimpleRewarded => "ClaimNewGround",
+        _ => null,
+    };
+
+    /// <summary>Waits 0.25 s, reports the ad, then grants the reward of <see cref="SelectedID"/>. Owned by this run-wide object, so a reload does not cut it.</summary>
+    private IEnumerator GiveReward()
+    {
+        yield return new WaitSeconds(RewardDelay);
+        RewardsPending--;
+        if (AdType(SelectedID) is not { } adType) yield break;
+        EventAnalytics.instance?.LogRewardADCompleteEvent(adType, GameHandler.Instance?.LevelNo ?? 0);
+        switch (SelectedID)
+        {
+            case RewardID.DoubleCoin: GameHandler.Instance?.DoubleCoinReward(); break;
+            case RewardID.UpgradeAnimalSkin: UpgradeHandler.Instance?.UpgradeHandle?.AddReward(); break;
+            case RewardID.UnlockCharacter: Character.Instance?.UnlockedRandomCharacter(); break;
+            case RewardID.UnlockRandomCharacter: Character.Instance?.UnlockedReward(); break;
+            case RewardID.UnlockRandomAnimalSkin: UpgradeHandler.Instance?.RandomUnlocked(); break;
+            default: Log.Info("CLAIMED"); break;
+        }
+    }
+
+    /// <summary>The store's review flow; started by the game flow when level 1 is won, and owned by it.</summary>
     public IEnumerator RequestReviews()
     {
-        ReviewRequests++;
-        yield break;
+        _reviewManager = Runtime.Facilities.CreateReviewManager();
+        var request = _reviewManager.RequestReviewFlow();
+        yield return new WaitUntil(() => request.IsDone);
+        if (request.Error != ReviewErrorCode.NoError || request.Result is null) yield break;
+        _playReviewInfo = request.Result;
+        yield return new WaitSeconds(ReviewDelay);
+        Log.Info("Showing Reviews now");
+        var launch = _reviewManager.LaunchReviewFlow(_playReviewInfo);
+        yield return new WaitUntil(() => launch.IsDone);
+        _playReviewInfo = null;
+    }
+
+    /// <summary>Opens the ad service's debugger (from developer mode).</summary>
+    public void ShowDebugger()
+    {
+        Log.Info("open debugger");
+        Service.ShowMediationDebugger();
+    }
+
+    /// <summary>What the debugger lists: each ad unit by role (never its id), ready flags, retry counters and the pacing clock.</summary>
+    public string DebuggerText()
+    {
+        var ads = Runtime.Facilities.Ads;
+        var f = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(f,
+            $"service: {(ads.IsInitialized ? "initialised" : "starting")}\n" +
+            $"banner unit: set ({bannerAdUnitId.Length} hex), {(ads.BannerShown ? "shown" : "hidden")}\n" +
+            $"interstitial unit: set, {ads.InterstitialState}, ready {(ads.IsInterstitialReady(InterstitialadUnitId) ? "yes" : "no")}, retries {InterstitialretryAttempt}\n" +
+            $"rewarded unit: set, {ads.RewardedState}, ready {(ads.IsRewardedAdReady(RewardedadUnitId) ? "yes" : "no")}, retries {RewardedretryAttempt}\n" +
+            $"Timevar: {Timevar:0.0} s (interstitial after {InterstitialPacing:0} s)\n" +
+            $"shown: {ads.InterstitialsShown} interstitials, {ads.RewardedCompleted} rewarded");
     }
 }

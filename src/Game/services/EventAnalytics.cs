@@ -1,20 +1,81 @@
 using BiomeRush.Engine;
+using BiomeRush.Engine.Facilities;
 
 /// <summary>
-/// The analytics wrapper. For now it only counts the level events it is given; the analytics
-/// services behind it come later.
+/// Reports the game's few events to the app-events and game-analytics services: the application
+/// start, the start, win and loss of each level and each completed rewarded ad. One lives for the
+/// whole run; a copy that a later scene brings removes itself.
 /// </summary>
 public sealed class EventAnalytics : Behaviour
 {
-    public int LevelStarted, LevelCompleted, LevelFailed;
-    public int LastLevelNo;
-    public int RewardedCompleted;
-    public string LastRewardedType = "";
+    public static EventAnalytics? instance => SceneLookup.Shared<EventAnalytics>();
 
-    public static EventAnalytics? Instance => SceneLookup.Shared<EventAnalytics>();
+    private IAppEventsService AppEvents => Runtime.Facilities.AppEvents;
+    private IGameAnalyticsService GameAnalytics => Runtime.Facilities.GameAnalytics;
 
-    public void LogLevelStartedEvent(int levelNo) { LevelStarted++; LastLevelNo = levelNo; }
-    public void LogLevelCompleteEvent(int levelNo) { LevelCompleted++; LastLevelNo = levelNo; }
-    public void LogLevelFailedEvent(int levelNo) { LevelFailed++; LastLevelNo = levelNo; }
-    public void LogRewardADCompleteEvent(string adType, int levelNo) { RewardedCompleted++; LastRewardedType = adType; LastLevelNo = levelNo; }
+    protected override void OnCreate()
+    {
+        if (Scene.Shared.TryGet<EventAnalytics>(out var live) && live != this)
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        Scene.Shared.Register(this);
+        Owner.MarkSurviveReload();
+        AppEventsInit();
+        GameAnalytics.Initialize();
+    }
+
+    public void AppEventsInit()
+    {
+        if (AppEvents.IsInitialized)
+        {
+            Log.Info("App Activated");
+            AppEvents.ActivateApp();
+        }
+        else
+        {
+            Log.Info("Init Called");
+            AppEvents.Init(InitCallback, OnHideGame);
+        }
+    }
+
+    public void InitCallback()
+    {
+        if (!AppEvents.IsInitialized)
+        {
+            Log.Info("Failed to Initialize the app events service");
+            return;
+        }
+        AppEvents.ActivateApp();
+        Log.Info("Init Called Successfully");
+        LogGame_startedEvent();
+    }
+
+    /// <summary>The service's screens cover the game (false) or leave it (true).</summary>
+    public void OnHideGame(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
+
+    public void LogGame_startedEvent() => AppEvents.LogAppEvent("game_started");
+
+    public void LogCustomEvent(string EventName, string ParameterName, int ParameterValue)
+    {
+        if (AppEvents.IsInitialized) AppEvents.LogAppEvent(EventName, [AnalyticsParameter.Of(ParameterName, ParameterValue)]);
+    }
+
+    public void LogLevelStartedEvent(int levelNo) => LevelEvent("LevelStarted", ProgressionStatus.Start, levelNo);
+    public void LogLevelCompleteEvent(int levelNo) => LevelEvent("LevelComplete", ProgressionStatus.Complete, levelNo);
+    public void LogLevelFailedEvent(int levelNo) => LevelEvent("LevelFailed", ProgressionStatus.Fail, levelNo);
+
+    public void LogRewardADCompleteEvent(string adType, int levelNo)
+    {
+        // Sent without asking whether the service has initialised; it must return for the reward to follow.
+        AppEvents.LogAppEvent("RewardADComplete", [AnalyticsParameter.Of("AdType", adType), AnalyticsParameter.Of("LevelNo", levelNo)]);
+        GameAnalytics.NewDesignEvent("AdType:" + adType);
+    }
+
+    private void LevelEvent(string name, ProgressionStatus status, int levelNo)
+    {
+        if (AppEvents.IsInitialized) AppEvents.LogAppEvent(name, [AnalyticsParameter.Of("LevelNo", levelNo)]);
+        GameAnalytics.NewProgressionEvent(status, LabelText.Of(levelNo));
+    }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine.Tests.Physics;
+namespace BiomeRush.Engine.Tests;
 
 public class JointTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BiomeRush.Engine.Tests.Physics;
+namespace BiomeRush.Engine.Tests;
 
 /// <summary>Builds one-scene runtimes and steps them one physics step per frame.</summary>
 internal static class Sim

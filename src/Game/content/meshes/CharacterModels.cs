@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>What sits on a character's head.</summary>
 public enum Headwear { Helmet, Cap, Spikes, Ponytail, Bun, Crest, Beanie, Pigtails }
 

@@ -1,5 +1,7 @@
 using BiomeRush.Engine;
 
+namespace BiomeRush.Content;
+
 internal static class ColorShade
 {
     /// <summary>Brightens or darkens a colour, keeping every channel inside 0..1.</summary>

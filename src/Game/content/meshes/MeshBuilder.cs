@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// Accumulates flat-shaded, vertex-coloured geometry. Every face gets its own vertices and its own
 /// normal so the facets read clearly; faces are wound counter-clockwise seen from outside.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
-using Pose = RiderPose;
+using Pose = BiomeRush.Content.RiderPose;
+
+namespace BiomeRush.Content;
 
 /// <summary>How the rider sits on (or stands on) a travel mode's model.</summary>
 public enum RiderPose

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// Stand-alone scenery pieces the host scatters beside the track, plus the small props the track
 /// sections put on their verges. Everything stands on y = 0 at the origin unless noted.

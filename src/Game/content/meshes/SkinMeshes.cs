@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// The upgraded skins of a mode model: the same shape with its colours recast, frost silver-blue at
 /// level 1 and gold at level 2. Dark parts (tyres, saddles, hooves) keep their colour, so the shape

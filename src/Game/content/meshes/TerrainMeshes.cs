@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// Track pieces. A section is a slab running from z = 0 to z = length, x from −width/2 to width/2,
 /// with its riding surface at y = 0 and about <see cref="SlabDepth"/> of ground beneath. The outer

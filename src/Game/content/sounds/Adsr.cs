@@ -1,3 +1,5 @@
+namespace BiomeRush.Content;
+
 /// <summary>Attack/decay/sustain/release envelope with linear segments. Times in seconds.</summary>
 internal readonly struct Adsr
 {

@@ -1,3 +1,5 @@
+namespace BiomeRush.Content;
+
 /// <summary>One-shot effects: transformation blast, splash, coins, combos, result screen.</summary>
 internal static class EffectSounds
 {

@@ -1,3 +1,5 @@
+namespace BiomeRush.Content;
+
 /// <summary>
 /// Looping "running" sounds, one per travel mode. Each loop is built to be periodic over
 /// its length: engines turn a whole number of cycles, rhythmic hits wrap around the end,

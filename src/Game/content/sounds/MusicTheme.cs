@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// The race music: 16 bars of 4/4 at 120 BPM in C major, written as a loop. Every note
 /// and drum hit is rendered with wrap-around, so whatever rings past the last bar lands

@@ -1,3 +1,5 @@
+namespace BiomeRush.Content;
+
 /// <summary>Note description for <see cref="Synth.Play"/>. Unset fields mean "off".</summary>
 internal struct Note
 {

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace BiomeRush.Content;
+
 /// <summary>One-pole filter: 6 dB/octave, no resonance. Cheap enough to sweep every sample.</summary>
 internal struct OnePole
 {

@@ -1,5 +1,7 @@
 using BiomeRush.Engine.Audio;
 
+namespace BiomeRush.Content;
+
 /// <summary>The name of every sound the game plays; call sites use these, never the text.</summary>
 public static class SoundNames
 {

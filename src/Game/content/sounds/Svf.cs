@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace BiomeRush.Content;
+
 /// <summary>Resonant two-pole state-variable filter (trapezoidal form, stable while swept).</summary>
 internal struct Svf
 {

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace BiomeRush.Content;
+
 internal static partial class Synth
 {
     /// <summary>Adds <paramref name="source"/> at sample <paramref name="offset"/>, optionally wrapping around.</summary>

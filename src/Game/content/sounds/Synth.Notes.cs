@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace BiomeRush.Content;
+
 internal static partial class Synth
 {
     /// <summary>

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// Building blocks for the procedural sound bank. This file holds the oscillators; notes and
 /// bells are in Synth.Notes.cs, mixing, shaping and loop filtering in Synth.Buffers.cs. Envelopes,

@@ -1,3 +1,5 @@
+namespace BiomeRush.Content;
+
 /// <summary>Basic oscillator shapes. Phases are measured in cycles (0..1).</summary>
 internal enum Wave
 {

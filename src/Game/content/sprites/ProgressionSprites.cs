@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>Pictures of the character, key chest and skin upgrade screens, drawn once and cached.</summary>
 public static class ProgressionSprites
 {

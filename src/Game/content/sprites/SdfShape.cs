@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// A 2D shape described by its signed distance in pixels (negative inside), for anti-aliased
 /// sprite drawing. Shapes combine (union, cut, intersect), grow, outline and move.

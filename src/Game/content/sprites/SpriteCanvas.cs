@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// A floating-point RGBA drawing surface for procedural sprites. Shapes are filled with
 /// anti-aliased coverage from their signed distance and blended "over" what is already there.

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 // Animal pictures: the five horse portraits and their coats.
 public static partial class Sprites
 {

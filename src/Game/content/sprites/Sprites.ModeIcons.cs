@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 // Mode icons: one white silhouette per travel mode.
 public static partial class Sprites
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 // Plain helpers: white, soft dots, gradients, panels, buttons and bar frames.
 public static partial class Sprites
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 // Rewards: stars, coins, sparkles, rays, keys and the pointing hand.
 public static partial class Sprites
 {

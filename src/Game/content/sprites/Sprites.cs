@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>
 /// Every UI picture the game draws, generated on first use and cached: asking twice for the same
 /// sprite returns the same instance (and texture), so the host uploads each one once.

@@ -2,6 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
+namespace BiomeRush.Content;
+
 /// <summary>White icons of the sound and vibration switches, on and off.</summary>
 public static class SwitchIcons
 {

@@ -1,0 +1,391 @@
+using System.Collections;
+using System.Reflection;
+
+namespace BiomeRush.Engine.SceneGraph;
+
+/// <summary>
+/// One loaded scene: its root objects, the behaviours the frame loop calls, and the staging of
+/// destruction, which takes effect at one fixed point at the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    // The frame loop only walks the behaviours that have something to do at each moment.
+    private readonly List<Behaviour> awaitingFirstFrame = new();
+    private readonly List<Behaviour> frameHooks = new();
+    private readonly List<Behaviour> lateFrameHooks = new();
+    private readonly List<Behaviour> physicsHooks = new();
+    private static readonly Predicate<Behaviour> IsRemovedOrStarted = b => b.IsDestroyed || b.FirstFrameDone;
+    private readonly List<SceneObject> pendingObjects = new();
+    private readonly List<Component> pendingComponents = new();
+    private static readonly Predicate<Behaviour> IsRemoved = b => b.IsDestroyed;
+
+    internal Scene(Runtime runtime, int buildIndex, string name)
+    {
+        Runtime = runtime;
+        BuildIndex = buildIndex;
+        Name = name;
+        Shared = new SharedInstances(this);
+    }
+
+    public Runtime Runtime { get; }
+    public int BuildIndex { get; }
+    public string Name { get; }
+    /// <summary>The scene's shared instances (one of each class, found on first ask, gone with the scene).</summary>
+    public SharedInstances Shared { get; }
+    /// <summary>False while the scene author is still filling the scene; creation hooks wait until then.</summary>
+    public bool IsAwake { get; private set; }
+    public List<SceneObject> Roots => roots;
+    internal List<Behaviour> Behaviours => behaviours;
+    internal List<Behaviour> AwaitingFirstFrame => awaitingFirstFrame;
+    internal List<Behaviour> FrameHooks => frameHooks;
+    internal List<Behaviour> LateFrameHooks => lateFrameHooks;
+    internal List<Behaviour> PhysicsHooks => physicsHooks;
+
+    private void Track(Behaviour b)
+    {
+        behaviours.Add(b);
+        if (!b.FirstFrameDone) awaitingFirstFrame.Add(b);
+        var hooks = Hooks.Of(b.GetType());
+        if ((hooks & HookSet.Frame) != 0) frameHooks.Add(b);
+        if ((hooks & HookSet.LateFrame) != 0) lateFrameHooks.Add(b);
+        if ((hooks & HookSet.PhysicsStep) != 0) physicsHooks.Add(b);
+    }
+
+    /// <summary>Drops behaviours that have had their first frame from the waiting list.</summary>
+    internal void CompactAwaiting() => awaitingFirstFrame.RemoveAll(IsRemovedOrStarted);
+
+    /// <summary>Creates an object; under a parent it is a UI object when the parent is, unless told.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool? ui = null) =>
+        parent is null ? new SceneObject(this, name, ui ?? false) : new SceneObject(parent, name, ui);
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        roots.Remove(o);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) Track(b);
+        if (!IsAwake) return;
+        if (c.Owner.ActiveInHierarchy) Create(c);
+    }
+
+    /// <summary>Runs creation hooks for everything the scene author built, in hierarchy order.</summary>
+    internal void Awaken()
+    {
+        IsAwake = true;
+        for (int i = 0; i < roots.Count; i++) RefreshActivation(roots[i]);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.Created || c.IsGone) return;
+        c.RunCreate();
+        if (c is Behaviour b) RefreshEnabled(b);
+    }
+
+    /// <summary>Brings creation and enable/disable hooks in line with the object's activity.</summary>
+    internal void RefreshActivation(SceneObject o)
+    {
+        if (!IsAwake) return;
+        bool active = o.ActiveInHierarchy;
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (active && !c.Created) Create(c);
+            else if (c is Behaviour b) RefreshEnabled(b);
+        }
+        if (!active) Runtime.Routines.StopAllOf(o);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Owner.ActiveSelf) RefreshActivation(children[i].Owner);
+    }
+
+    internal void RefreshEnabled(Behaviour b)
+    {
+        if (!IsAwake || !b.Created) return;
+        bool live = b.IsLive;
+        if (live == b.EnabledHooksFired) return;
+        b.EnabledHooksFired = live;
+        if (live) b.CallEnabled();
+        else b.CallDisabled();
+    }
+
+    /// <summary>Destroys an object and everything below it at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsGone) return;
+        MarkPending(o);
+        pendingObjects.Add(o);
+    }
+
+    private static void MarkPending(SceneObject o)
+    {
+        o.IsDestroyPending = true;
+        foreach (var c in o.ComponentList) c.IsDestroyPending = true;
+        foreach (var child in o.Transform.Children) MarkPending(child.Owner);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.IsGone) return;
+        c.IsDestroyPending = true;
+        pendingComponents.Add(c);
+    }
+
+    public void Destroy(SceneObject o, float delaySeconds)
+    {
+        if (delaySeconds <= 0f) Destroy(o);
+        else Runtime.Scheduler.ScheduleEngine(o, delaySeconds);
+    }
+
+    internal bool HasPendingDestroys => pendingObjects.Count > 0 || pendingComponents.Count > 0;
+
+    /// <summary>End-of-frame point where destruction takes effect.</summary>
+    internal void FlushDestroys()
+    {
+        if (!HasPendingDestroys) return;
+        for (int i = 0; i < pendingComponents.Count; i++)
+        {
+            var c = pendingComponents[i];
+            if (c.IsDestroyed) continue;
+            Retire(c);
+            c.Owner.DetachComponent(c);
+        }
+        pendingComponents.Clear();
+        for (int i = 0; i < pendingObjects.Count; i++)
+        {
+            var o = pendingObjects[i];
+            if (o.IsDestroyed) continue;
+            RetireTree(o);
+            if (o.Transform.Parent is not null) o.Transform.Parent.Children.Remove(o.Transform);
+            else roots.Remove(o);
+        }
+        pendingObjects.Clear();
+        behaviours.RemoveAll(IsRemoved);
+        awaitingFirstFrame.RemoveAll(IsRemoved);
+        frameHooks.RemoveAll(IsRemoved);
+        lateFrameHooks.RemoveAll(IsRemoved);
+        physicsHooks.RemoveAll(IsRemoved);
+    }
+
+    private void RetireTree(SceneObject o)
+    {
+        foreach (var child in o.Transform.Children) RetireTree(child.Owner);
+        foreach (var c in o.ComponentList) Retire(c);
+        o.IsDestroyed = true;
+        Runtime.Routines.StopAllOf(o);
+    }
+
+    private void Retire(Component c)
+    {
+        if (c is Behaviour b && b.EnabledHooksFired)
+        {
+            b.EnabledHooksFired = false;
+            b.CallDisabled();
+        }
+        if (c.Created) c.RunDestroyed();
+        c.IsDestroyed = true;
+        c.IsDestroyPending = true;
+    }
+
+    /// <summary>Tears down the scene on a load: everything not marked to survive is destroyed now.</summary>
+    internal List<SceneObject> Unload()
+    {
+        var survivors = new List<SceneObject>();
+        foreach (var r in roots.ToArray())
+        {
+            if (r.SurvivesReload && !r.IsGone) survivors.Add(r);
+            else RetireTree(r);
+        }
+        roots.Clear();
+        behaviours.Clear();
+        awaitingFirstFrame.Clear();
+        frameHooks.Clear();
+        lateFrameHooks.Clear();
+        physicsHooks.Clear();
+        pendingObjects.Clear();
+        pendingComponents.Clear();
+        return survivors;
+    }
+
+    internal void Adopt(SceneObject survivor)
+    {
+        survivor.MoveToScene(this);
+        roots.Add(survivor);
+        AdoptBehaviours(survivor);
+    }
+
+    private void AdoptBehaviours(SceneObject o)
+    {
+        foreach (var c in o.ComponentList)
+            if (c is Behaviour b) Track(b);
+        foreach (var child in o.Transform.Children) AdoptBehaviours(child.Owner);
+    }
+
+    // ---- lookups ----
+
+    private Rendering.Camera? mainCamera;
+
+    /// <summary>The first live camera marked main.</summary>
+    public Rendering.Camera? MainCamera
+    {
+        get
+        {
+            if (mainCamera is { IsGone: false, IsMain: true } c && c.Owner.ActiveInHierarchy) return c;
+            mainCamera = null;
+            foreach (var cam in FindAll<Rendering.Camera>())
+                if (cam.IsMain) { mainCamera = cam; break; }
+            return mainCamera;
+        }
+    }
+
+    /// <summary>The first live component of the class in the scene, in hierarchy order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            if (r.IsGone) continue;
+            var found = r.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots)
+            if (!r.IsGone) r.CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>The first object of this name anywhere in the scene, active ones only.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindByName(r, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (o.IsGone || !o.ActiveSelf) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindByName(c.Owner, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    // ---- copies of templates ----
+
+    /// <summary>Copies a template object with its components and children into this scene.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(template, parent, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c) Remap(c, map);
+        if (IsAwake && copy.ActiveInHierarchy) RefreshActivation(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Instantiate(template, parent);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        return copy;
+    }
+
+    private SceneObject CloneTree(SceneObject source, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(this, source.Name, source.Transform is UI.RectTransform) { Layer = source.Layer, Tag = source.Tag };
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        if (!source.ActiveSelf) copy.SetActive(false);
+        if (parent is not null) copy.Transform.SetParent(parent, keepWorld: false);
+        copy.Transform.CopyPlacementFrom(source.Transform);
+        if (source.Transform is UI.RectTransform srcRect) copy.Rect.CopyLayoutFrom(srcRect);
+        bool wasAwake = IsAwake;
+        IsAwake = false; // attach quietly; creation runs once the whole copy is wired
+        try
+        {
+            foreach (var c in source.ComponentList)
+            {
+                if (c.IsGone) continue;
+                var cc = c.CloneRaw();
+                map[c] = cc;
+                copy.AddComponent(cc);
+            }
+            foreach (var child in source.Transform.Children.ToArray())
+                if (!child.Owner.IsGone) CloneTree(child.Owner, copy.Transform, map);
+        }
+        finally
+        {
+            IsAwake = wasAwake;
+        }
+        return copy;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    private static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            // Every field below the component bases: a slider's fill or a renderer's bones must point
+            // into the copy as much as a game field. Per-instance state is reset in OnCloned.
+            for (var cur = t; cur is not null && cur != typeof(Behaviour) && cur != typeof(Component); cur = cur.BaseType)
+                list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            f = list.ToArray();
+            FieldCache[t] = f;
+            return f;
+        }
+    }
+
+    /// <summary>Points references into the template at their counterparts in the copy.</summary>
+    private static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            if (value is null) continue;
+            if (map.TryGetValue(value, out var mapped)) { f.SetValue(c, mapped); continue; }
+            if (value is Array arr && f.FieldType.IsArray)
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                f.SetValue(c, copy);
+            }
+            else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var e in list) copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
+                f.SetValue(c, copy);
+            }
+        }
+    }
+
+    public override string ToString() => $"scene {BuildIndex} ({Name})";
+}

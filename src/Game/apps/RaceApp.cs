@@ -1,0 +1,134 @@
+using System.Text.Json;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Hosting;
+using BiomeRush.Engine.UI;
+
+namespace BiomeRush.Apps;
+
+/// <summary>The race as the host runs it: loads the content, registers the level scene, maps shortcut keys.</summary>
+public sealed class RaceApp : IGameApp
+{
+    private Runtime? runtime;
+    private bool headless;
+    private RaceContent? content;
+
+    public RaceApp(RaceContent? preloaded = null) => content = preloaded;
+
+    public void Start(Runtime runtime, LaunchOptions options)
+    {
+        this.runtime = runtime;
+        headless = options.Headless;
+        ServiceSwitches.ApplyAnalytics(runtime, options.NoAnalytics);
+        content ??= RaceContent.Load(RaceContent.FindAssets());
+        if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
+            throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
+        ConfettiTemplates.Register(runtime.Resources);
+        var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
+        runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
+        {
+            builder.Build(scene);
+            // Without a window nobody taps the start control, so the race starts itself.
+            if (headless && !options.Autoplay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
+        });
+        runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
+    }
+
+    /// <summary>A practice run asked on the command line: only a level already won can be played again.</summary>
+    private void PractiseAtStart(Runtime runtime, int index)
+    {
+        var levels = content!.Counts;
+        if (!WonLevels.IsWonIndex(runtime.Settings, index, levels))
+            throw new ContentException($"--practice {index}: level index {index} is not won yet (won so far: {WonLevels.WonCount(runtime.Settings, levels)})");
+        PracticeRequest.Of(runtime).LevelNo = index + 1;
+    }
+
+    public void OnKey(HostKey key)
+    {
+        if (runtime is null) return;
+        // A full-screen ad takes no shortcuts: its own controls end it.
+        if (runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return;
+        var scene = runtime.ActiveScene;
+        if (key == HostKey.F3)
+        {
+            scene.FindFirst<DeveloperPanel>()?.ToggleCounters();
+            return;
+        }
+        if (key is >= HostKey.Digit1 and <= HostKey.Digit7)
+        {
+            // Keys count the buttons on screen from the left, whatever modes they stand for.
+            if (PlayerController.Instance is { } player) ModeKeys.Press(player.Button, key - HostKey.Digit1);
+            return;
+        }
+        // Space and Enter press whichever big control is on screen.
+        foreach (var name in PrimaryControls)
+        {
+            var o = scene.FindObject(name);
+            if (o?.GetComponent<Button>() is { } b && b.Click()) return;
+        }
+    }
+
+    // The chest, upgrade and ground screens' own continue controls first: they stand over the result panel's.
+    private static readonly string[] PrimaryControls = ["Start", "Chest Continue", "Upgrade Continue", "Ground Continue", "Practice Continue", "Continue", "Restart"];
+
+    /// <summary>
+    /// The level has ended and its screen has played out: after a win the result screen has credited
+    /// its gold and shows the continue control; after a loss the loss screen shows.
+    /// </summary>
+    public bool IsFinished
+    {
+        get
+        {
+            if (GameHandler.Instance is not { } h || !(h.LevelCompleted || h.GameOver)) return false;
+            if (UIHandle.instance is not { } ui) return true;
+            if (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText) return true;
+            if (PracticeRun.Instance is { Practice: true }) return LevelComplete.Instance?.continueButton is { ActiveInHierarchy: true };
+            // The bot plays the screens after a win before the run counts as finished.
+            return ui.continueButton is { ActiveInHierarchy: true }
+                && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false }
+                && (GroundUnlocks.Instance?.Settled ?? true);
+        }
+    }
+
+    public void WriteResult(Utf8JsonWriter json)
+    {
+        var h = GameHandler.Instance;
+        json.WriteNumber("levelNo", h?.LevelNo ?? 0);
+        json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
+        json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
+        json.WriteNumber("keys", runtime?.Settings.GetInt(StoredKeys.KeyCollect) ?? 0);
+        if (runtime is not null)
+        {
+            json.WriteStartObject("ads");
+            json.WriteNumber("rewarded", runtime.Facilities.Ads.RewardedCompleted);
+            json.WriteNumber("interstitials", runtime.Facilities.Ads.InterstitialsShown);
+            json.WriteEndObject();
+        }
+        if (runtime?.ActiveScene.FindFirst<AutoPlayer>() is { } bot)
+        {
+            if (bot.Chest is { } chest) json.WriteString("chest", chest);
+            if (bot.Upgraded is { } up)
+            {
+                json.WriteStartObject("upgrade");
+                json.WriteString("mode", up.Mode.ToString());
+                json.WriteNumber("level", up.Level);
+                json.WriteEndObject();
+            }
+        }
+        json.WriteBoolean("practice", PracticeRun.Instance?.Practice ?? false);
+        var ground = GroundUnlocks.Instance?.Target;
+        if (ground is null) json.WriteNull("ground");
+        else json.WriteString("ground", ground.Name);
+        json.WriteNumber("groundProgress", ground is null ? 100 : runtime?.Settings.GetInt(ground.Name) ?? 0);
+    }
+}
+
+/// <summary>Starts the race on the first frame (runs without a window have nobody to tap start).</summary>
+public sealed class AutoStart : Behaviour
+{
+    protected override void OnFrame()
+    {
+        if (GameHandler.Instance is { StartGame: false } h) h.OnStart();
+        Enabled = false;
+    }
+}

@@ -1,0 +1,58 @@
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+
+namespace BiomeRush.Authoring;
+
+/// <summary>
+/// The chosen ground of a level scene. It dresses the scene once as it is built (sky and horizon,
+/// terrain, scenery, clouds and valley tints) and keeps the ground's fog values for the fog to read.
+/// </summary>
+public sealed class GroundTheme : Behaviour
+{
+    public Ground? Ground;
+
+    public static GroundTheme? Instance => SceneLookup.Shared<GroundTheme>();
+
+    /// <summary>The height fog the ground asks for, or none for the game's own look.</summary>
+    public GroundFog? Fog => Ground?.Fog;
+}
+
+/// <summary>Applies a ground's palette to a built level scene through per-renderer colours, so no material is copied.</summary>
+public static class GroundDresser
+{
+    public static void Dress(Scene scene, Ground ground, Camera? camera)
+    {
+        if (camera is not null)
+        {
+            camera.BackgroundColor = ground.Sky;
+            camera.HorizonColor = ground.Horizon;
+        }
+        var block = new MaterialPropertyBlock();
+        foreach (var renderer in scene.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer is SkinnedMeshRenderer) continue;
+            var tint = TintFor(renderer.Owner, ground);
+            if (tint is not { } color) continue;
+            block.Clear();
+            block.SetColor(Material.ColorProperty, renderer.EffectiveColor() * color);
+            renderer.SetPropertyBlock(block);
+        }
+    }
+
+    /// <summary>What a renderer takes: the valley, the clouds, the scenery beside the track, or the track's terrain.</summary>
+    private static Color? TintFor(SceneObject o, Ground ground)
+    {
+        if (o.Name == "Cloud") return ground.Clouds;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            switch (t.Owner.Name)
+            {
+                case "Valley Floor": return ground.Valley;
+                case "Scenery": return ground.Scenery;
+                case "Surfaces": return ground.Terrain;
+                case "Tracks": return ground.Terrain;
+            }
+        }
+        return null;
+    }
+}

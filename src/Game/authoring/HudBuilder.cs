@@ -1,0 +1,192 @@
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.UI;
+
+namespace BiomeRush.Authoring;
+
+/// <summary>
+/// Builds the race's canvas: the HUD (level labels, progress bar, gold, key slots, sound and
+/// vibration switches), the mode buttons, the main panel with the start control, the tutorial
+/// prompt and the state panel shown when the level ends.
+/// </summary>
+public sealed class HudBuilder(Scene scene)
+{
+    public const float ButtonSize = 150f;
+    public const float ButtonGap = 148f;
+
+    public SceneObject Canvas = null!;
+    public SceneObject MainPanel = null!, ControlPanel = null!, StatePanel = null!, RestartPanel = null!, TutorialPanel = null!, LoadingText = null!;
+    public Slider LevelSlider = null!;
+    public TextLabel LevelCountText = null!, NextLevelCountText = null!, GoldText = null!, StateText = null!, TutorialText = null!;
+    public Image[] KeySlots = new Image[3];
+    public Image Overlay = null!;
+    public SceneObject[] ModeButtons = new SceneObject[ModeCatalogue.ModeCount];
+    public SceneObject[] Pointers = new SceneObject[ModeCatalogue.ModeCount];
+    public SceneObject[] SoundButtons = new SceneObject[2];
+    public SceneObject[] VibrationIcons = new SceneObject[2];
+    public Button StartButton = null!, RestartButton = null!;
+
+    /// <summary>Dark backs of the gold counter and the switches: light labels read on them over any scene.</summary>
+    public static readonly Color HudBacking = new(0f, 0f, 0f, 0.7f);
+    /// <summary>The badge behind each mode button's key digit.</summary>
+    public static readonly Color DigitBacking = new(0.05f, 0.06f, 0.1f, 0.92f);
+    public static readonly Color DigitInk = Color.White;
+    public static readonly Color IconInk = Color.White;
+    public static readonly Color NextLevelColor = new(0.35f, 0.35f, 0.45f);
+
+    /// <summary>The disc a mode's white icon sits on: the mode's colour, darkened until the icon reads on it.</summary>
+    public static Color IconBacking(int mode) => Contrast.DarkenedFor(IconInk, ModeCatalogue.All[mode].ButtonColor);
+
+    /// <summary>A level badge's circle: its colour, darkened until the white number reads on it.</summary>
+    public static Color BadgeBacking(Color color) => Contrast.DarkenedFor(Color.White, color);
+
+    /// <summary>A solid white disc, tinted by each image that shows it.</summary>
+    private static BiomeRush.Engine.Rendering.Sprite Disc => Sprites.RoundedPanel(64, 64, 32, Color.White, Color.White);
+
+    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
+
+    public void Build(IReadOnlyList<Mode> offered)
+    {
+        Canvas = Ui.Canvas(scene, "Canvas");
+        BuildHud();
+        TutorialPanel = BuildTutorialPanel();
+        ControlPanel = BuildControlPanel(offered);
+        MainPanel = BuildMainPanel(offered.Count);
+        StatePanel = BuildStatePanel();
+        LoadingText = Ui.Text(Canvas, "Loading", Middle, new Vector2(0f, -600f), new Vector2(800f, 100f), "LOADING...", 64f, Color.White).Owner;
+        LoadingText.SetActive(false);
+    }
+
+    private void BuildHud()
+    {
+        var hud = Ui.Fill(Canvas, "HUD");
+        // Progress: current level, the bar, the next level.
+        var bar = Ui.Node(hud, "Level Progress", Top, new Vector2(0f, -130f), new Vector2(600f, 46f));
+        Ui.Image(bar, "Track", Middle, Vector2.Zero, new Vector2(600f, 46f), Sprites.RoundedPanel(300, 24, 12, new Color(0.1f, 0.1f, 0.15f, 0.7f), new Color(1f, 1f, 1f, 0.9f)), Color.White);
+        var fill = Ui.Node(bar, "Fill", Middle, Vector2.Zero, new Vector2(580f, 30f));
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = Sprites.RoundedPanel(290, 16, 8, Palette.Green, Palette.Green);
+        fillImage.RaycastTarget = false;
+        LevelSlider = bar.AddComponent<Slider>();
+        LevelSlider.FillRect = fill.Rect;
+        LevelSlider.MaxValue = 1f;
+        LevelCountText = LevelBadge(hud, "Level", new Vector2(-370f, -130f), Palette.Orange);
+        NextLevelCountText = LevelBadge(hud, "Next Level", new Vector2(370f, -130f), NextLevelColor);
+
+        var goldBox = Ui.Node(hud, "Gold", TopRight, new Vector2(-170f, -240f), new Vector2(280f, 90f));
+        Ui.Image(goldBox, "Back", Middle, Vector2.Zero, new Vector2(280f, 90f), Sprites.RoundedPanel(140, 45, 22, HudBacking, new Color(1f, 1f, 1f, 0.5f)), Color.White);
+        Ui.Image(goldBox, "Coin", new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(76f, 76f), Sprites.Coin(), Color.White);
+        GoldText = Ui.Text(goldBox, "Gold Text", Middle, new Vector2(30f, 0f), new Vector2(190f, 80f), "0", 56f, Palette.Gold);
+
+        var keys = Ui.Node(hud, "Keys", Top, new Vector2(0f, -220f), new Vector2(300f, 90f));
+        for (int i = 0; i < 3; i++)
+            KeySlots[i] = Ui.Image(keys, $"Key {i}", Middle, new Vector2((i - 1) * 95f, 0f), new Vector2(80f, 80f), Sprites.Key(), Palette.KeyEmpty);
+
+        SoundButtons[0] = SwitchButton(hud, "Sound On", new Vector2(90f, -240f), SwitchIcons.Sound(true));
+        SoundButtons[1] = SwitchButton(hud, "Sound Off", new Vector2(90f, -240f), SwitchIcons.Sound(false));
+        VibrationIcons[0] = SwitchButton(hud, "Vibration On", new Vector2(210f, -240f), SwitchIcons.Vibration(true));
+        VibrationIcons[1] = SwitchButton(hud, "Vibration Off", new Vector2(210f, -240f), SwitchIcons.Vibration(false));
+    }
+
+    /// <summary>Bound by the scene author once the audio controller exists.</summary>
+    public Action? OnSoundSwitch, OnVibrationSwitch;
+
+    private SceneObject SwitchButton(SceneObject parent, string name, Vector2 position, BiomeRush.Engine.Rendering.Sprite icon)
+    {
+        bool sound = name.StartsWith("Sound", StringComparison.Ordinal);
+        var b = Ui.Button(parent, name, TopLeft, position, new Vector2(100f, 100f), Sprites.RoundedPanel(50, 50, 16, HudBacking, new Color(1f, 1f, 1f, 0.6f)), Color.White, "", 0f,
+            () => (sound ? OnSoundSwitch : OnVibrationSwitch)?.Invoke());
+        Ui.Image(b.Owner, "Icon", Middle, Vector2.Zero, new Vector2(70f, 70f), icon, Color.White);
+        return b.Owner;
+    }
+
+    private TextLabel LevelBadge(SceneObject parent, string name, Vector2 position, Color color)
+    {
+        var badge = Ui.Node(parent, name, Top, position, new Vector2(110f, 110f));
+        Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(110f, 110f), Disc, BadgeBacking(color));
+        return Ui.Text(badge, "Number", Middle, Vector2.Zero, new Vector2(100f, 90f), "1", 56f, Color.White);
+    }
+
+    private SceneObject BuildControlPanel(IReadOnlyList<Mode> offered)
+    {
+        var panel = Ui.Fill(Canvas, "Control Panel");
+        var row = Ui.Node(panel, "Mode Buttons", Bottom, new Vector2(0f, 170f), new Vector2(1080f, 200f));
+        // Offered modes sit centred in the order of their numbers; the others keep slots off screen.
+        var shown = new List<int>();
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
+            if (offered.Contains((Mode)m)) shown.Add(m);
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
+        {
+            int slot = shown.IndexOf(m);
+            float x = slot >= 0 ? (slot - (shown.Count - 1) / 2f) * ButtonGap : 0f;
+            int mode = m;
+            var b = Ui.Button(row, $"Mode {(Mode)m}", Middle, new Vector2(x, 0f), new Vector2(ButtonSize - 14f, ButtonSize - 14f),
+                Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
+            Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
+            Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].Icon(), IconInk);
+            // The digit key that presses this button: its place in the row, counted from the left.
+            if (slot >= 0)
+            {
+                var badge = Ui.Image(b.Owner, "Key Badge", new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(58f, 58f), Disc, DigitBacking);
+                badge.RaycastTarget = false;
+                Ui.Text(badge.Owner, "Key", Middle, Vector2.Zero, new Vector2(56f, 56f), LabelText.Of(slot + 1), 42f, DigitInk);
+            }
+            var pointer = Ui.Image(b.Owner, "Tutorial Pointer", Middle, new Vector2(20f, 150f), new Vector2(120f, 120f), Sprites.Pointer(), Color.White).Owner;
+            var bob = pointer.AddComponent<UiIdle>();
+            bob.Bob = 40f;
+            pointer.SetActive(false);
+            Pointers[m] = pointer;
+            b.Owner.SetActive(false);
+            ModeButtons[m] = b.Owner;
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The player tapped mode button n; wired to the player's racer.</summary>
+    public Action<int>? ModeTapped;
+    public Action? StartTapped, RestartTapped;
+
+    private SceneObject BuildMainPanel(int buttons)
+    {
+        var panel = Ui.Fill(Canvas, "Main Panel");
+        Ui.Text(panel, "Title", Middle, new Vector2(0f, 520f), new Vector2(1000f, 200f), "BIOME RUSH", 150f, Color.White);
+        Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 400f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
+        StartButton = Ui.Button(panel, "Start", Middle, new Vector2(0f, -560f), new Vector2(560f, 170f), Sprites.Button(280, 85, Palette.Green), Color.White, "TAP TO START", 70f, () => StartTapped?.Invoke());
+        var pulse = StartButton.Owner.AddComponent<UiIdle>();
+        pulse.Breath = 0.06f;
+        pulse.Period = 1.2f;
+        Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), KeysHint(buttons), 36f, new Color(1f, 1f, 1f, 0.8f));
+        return panel;
+    }
+
+    private static string KeysHint(int buttons) =>
+        buttons <= 1 ? "Space starts" : $"Keys 1-{LabelText.Of(buttons)} change mode  -  Space starts";
+
+    private SceneObject BuildTutorialPanel()
+    {
+        var panel = Ui.Fill(Canvas, "Tutorial Panel");
+        var dim = Ui.FillImage(panel, "Dim", null, Palette.Dim, catchesPointer: false);
+        dim.RaycastTarget = false;
+        TutorialText = Ui.Text(panel, "Instruction", Middle, new Vector2(0f, 100f), new Vector2(1000f, 140f), "TAP TO TRANSFORM !", 84f, Color.White);
+        var breathe = TutorialText.Owner.AddComponent<UiIdle>();
+        breathe.Breath = 0.08f;
+        breathe.Period = 1f;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private SceneObject BuildStatePanel()
+    {
+        var panel = Ui.Fill(Canvas, "State Panel");
+        Overlay = Ui.FillImage(panel, "Overlay", null, new Color(0f, 0f, 0f, 0.5f));
+        var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, 150f), new Vector2(900f, 420f));
+        Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(900f, 420f), Sprites.RoundedPanel(450, 210, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
+        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 40f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
+        RestartPanel = Ui.Node(panel, "Restart Panel", Middle, new Vector2(0f, -300f), new Vector2(600f, 180f));
+        RestartButton = Ui.Button(RestartPanel, "Restart", Middle, Vector2.Zero, new Vector2(520f, 160f), Sprites.Button(260, 80, Palette.Orange), Color.White, "CONTINUE", 66f, () => RestartTapped?.Invoke());
+        RestartPanel.SetActive(false);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Rendering;
+
+namespace BiomeRush.Authoring;
+
+/// <summary>Builds a racer: its body and trigger collider, seven mode models with a rider, and its effects.</summary>
+public sealed class RacerBuilder(RaceContent content, Scene scene)
+{
+    /// <summary>Models are authored in metres; racers are drawn at twice that to read at speed.</summary>
+    public const float ModelScale = 2f;
+    public const int RacerLayer = 10;
+
+    public PlayerController Build(int racerIndex, string name, SelectPlayer type, Vector3 start)
+    {
+        var root = scene.CreateObject(name);
+        root.Layer = RacerLayer;
+        root.Transform.Position = start;
+        var body = root.AddComponent<PhysicsBody>();
+        body.UseGravity = true;
+        body.FreezeRotation = true;
+        body.FreezePositionX = true;
+        body.FreezePositionZ = true;
+        body.Mass = 80f;
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(1.2f, 2f, 3f);
+        collider.Center = new Vector3(0f, 1f, 0f);
+
+        var racer = root.AddComponent<PlayerController>();
+        racer.PlayerType = type;
+        racer.Position = content.Balance.LaneX.ToArray();
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, (Mode)m);
+        ModeEffects.Attach(racer, racerIndex, content.Clip, content.ModeModel);
+        racer.PlayerChange = BuildTransformBurst(root);
+        return racer;
+    }
+
+    private SceneObject BuildModel(SceneObject root, int racerIndex, Mode mode)
+    {
+        var model = new SceneObject(root, ModeCatalogue.Of(mode).Name());
+        model.Transform.LocalScale = new Vector3(ModelScale);
+        var vehicle = new SceneObject(model, "Vehicle");
+        TrackBuilder.Draw(vehicle, content.ModeModel(mode), content.Lit);
+        var rider = new SceneObject(model, "Rider");
+        rider.Transform.LocalPosition = ModeModels.RiderOffset((int)mode);
+        TrackBuilder.Draw(rider, content.Rider(racerIndex, mode), content.Lit);
+        var anim = model.AddComponent<AnimationController>();
+        ModeMotion.Rig(anim, mode, vehicle.Transform, rider.Transform);
+        // The horse stands breathing at the line; everything else waits still.
+        if (ModeCatalogue.Of(mode).IdlesAtStart) model.Layer = PlayerController.StandingPoseLayer;
+        model.SetActive(false);
+        return model;
+    }
+
+    /// <summary>A flash of sparks at each change of mode, thinned near the camera so it never veils the racer.</summary>
+    private static readonly ParticlePreset TransformBurst = new()
+    {
+        MaxParticles = 80,
+        Rate = 0f,
+        Burst = 60,
+        Looping = false,
+        Duration = 0.1f,
+        Lifetime = 0.6f,
+        StartSpeed = 7f,
+        Spread = 1.2f,
+        StartSize = 0.7f,
+        EndSize = 0.1f,
+        StartColor = new Color(1f, 0.95f, 0.6f, 1f),
+        EndColor = new Color(1f, 0.6f, 0.2f, 0f),
+        EmitBox = new Vector3(1f, 1f, 1.5f),
+        CameraFade = 4f,
+        MaxSizePerDistance = 0.08f,
+    };
+
+    private ParticleEffect BuildTransformBurst(SceneObject root)
+    {
+        var o = new SceneObject(root, "Transform Burst");
+        o.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        return TransformBurst.AddTo(o);
+    }
+}
+
+/// <summary>How each mode's model moves while it runs: a gentle bob and sway for all, at the mode's pace.</summary>
+public static class ModeMotion
+{
+    public static void Rig(AnimationController anim, Mode mode, Transform vehicle, Transform rider)
+    {
+        var info = ModeCatalogue.Of(mode);
+        anim.AddPart(vehicle, MotionKind.Bob, info.Pace, info.Bob);
+        anim.AddPart(rider, MotionKind.Sway, info.Pace * 0.5f, info.Sway);
+        anim.Enabled = false;
+    }
+}

@@ -1,0 +1,186 @@
+using BiomeRush.Engine;
+
+namespace BiomeRush.Authoring;
+
+/// <summary>
+/// Knows the shape of one built track: the height of the visible ground at any point, where the
+/// racers ride and where the fall chasms open. The chase camera keeps above it; checks measure
+/// racers against it. Sits on the track's root object.
+/// </summary>
+public sealed class TrackSurface : Behaviour
+{
+    /// <summary>Half the width of a fall chasm across the track; the land either side stays whole.</summary>
+    public const float ChasmHalfWidth = 30f;
+
+    /// <summary>How far below the land a chasm's floor lies: deeper than a racer falls before its respawn.</summary>
+    public const float ChasmDepth = 60f;
+
+    /// <summary>Length of the ramp that leads out of the water back up to land.</summary>
+    public const float WaterExitRamp = 16f;
+
+    /// <summary>How far the start platform reaches behind the start line.</summary>
+    public const float PlatformLength = 24f;
+
+    /// <summary>A bend whose mode runs faster than this (metres per second) lifts the models, so its road is raised.</summary>
+    public const float FastBendSpeed = 40f;
+
+    /// <summary>Rates, per second, at which a racer's model rises on a fast bend and sinks back after it.</summary>
+    public const float LiftRise = 5f, LiftSink = 1.5f;
+
+    /// <summary>Model heights on a fast bend: the player's racer's, and an opponent's.</summary>
+    public const float PlayerLift = 3f, OpponentLift = 1.25f;
+
+    /// <summary>Below this share of the full lift a bend's raised road has come back down to the land.</summary>
+    public const float LiftEnd = 0.03f;
+
+    public LevelFile? Level;
+    public float[] LaneX = [0f, -6f, 6f, 12f];
+    public float LaneWidth = 10f;
+    /// <summary>Each mode's full speed with no upgrade, in metres per second: the pace the models lift and slide at.</summary>
+    public float[] BaseSpeed = new float[ModeCatalogue.ModeCount];
+
+    private float SpeedOf(Mode mode) => BaseSpeed[(int)mode];
+
+    public static float ChasmFloor => PlayerController.LandHeight - ChasmDepth;
+
+    /// <summary>The fall at z, or −1.</summary>
+    public int FallAt(float z)
+    {
+        var level = Level;
+        if (level is null) return -1;
+        for (int i = 0; i < level.Falls.Count; i++)
+        {
+            var f = level.Falls[i];
+            if (z >= f.Start && z < f.End) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The height a racer rides at on the ground at z: land, water, a bend's banked road at land level,
+    /// and on the ramp out of the water the ramp's height.
+    /// </summary>
+    public float RideHeightAt(float z)
+    {
+        var level = Level;
+        if (level is null) return PlayerController.LandHeight;
+        int i = level.SectionAt(z);
+        float y = TrackBuilder.GroundHeight(level.Sections[i]);
+        float z0 = level.SectionStart(i);
+        if (i > 0 && TrackBuilder.GroundHeight(level.Sections[i - 1]) < y && z < z0 + WaterExitRamp)
+        {
+            float t = Mathf.Clamp01((z - (z0 - TrackBuilder.SectionLead)) / (WaterExitRamp + TrackBuilder.SectionLead));
+            return Mathf.Lerp(PlayerController.WaterHeight, y, t);
+        }
+        return y;
+    }
+
+    /// <summary>Whether z lies where the ground steps between land and water, racers sinking or rising between the two.</summary>
+    public bool AtWaterEdge(float z)
+    {
+        var level = Level;
+        if (level is null) return false;
+        for (int i = 1; i < level.Sections.Count; i++)
+        {
+            float z0 = level.SectionStart(i);
+            if (TrackBuilder.GroundHeight(level.Sections[i]) != TrackBuilder.GroundHeight(level.Sections[i - 1])
+                && z > z0 - TrackBuilder.SectionLead - 2f && z < z0 + WaterExitRamp + 2f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The share (0 to 1) of the full lift a racer's model has at z along a fast bend, ridden at the
+    /// bend's own mode speed: rising from the moment the racer learns of the bend, sinking back after it,
+    /// as the models do. 0 away from bends and on bends too slow to lift.
+    /// </summary>
+    public float LiftAt(float z)
+    {
+        var level = Level;
+        if (level is null) return 0f;
+        float share = 0f;
+        for (int i = 0; i < level.Sections.Count; i++)
+        {
+            var section = level.Sections[i];
+            if (!section.Bend) continue;
+            float v = SpeedOf(section.Mode);
+            if (v <= FastBendSpeed) continue;
+            float z0 = level.SectionStart(i) - TrackBuilder.SectionLead, z1 = level.SectionEnd(i) - TrackBuilder.SectionLead;
+            if (z < z0 || z > TailEnd(level, i)) continue;
+            float top = 1f - MathF.Exp(-LiftRise * (MathF.Min(z, z1) - z0) / v);
+            float f = z <= z1 ? top : top * MathF.Exp(-LiftSink * (z - z1) / v);
+            if (f > share) share = f;
+        }
+        return share < LiftEnd ? 0f : share;
+    }
+
+    /// <summary>
+    /// The x a racer rides at along z: from the moment it learns of a section (a marker's lead before it)
+    /// it slides from the last section's lane to the new one, as the lane correction pulls it, at the
+    /// section's mode speed.
+    /// </summary>
+    public float RacerLaneAt(float z)
+    {
+        var level = Level;
+        if (level is null) return 0f;
+        int i = level.SectionAt(z + TrackBuilder.SectionLead);
+        float x = LaneX[(int)level.Sections[i].Road];
+        if (i == 0) return x;
+        float previous = LaneX[(int)level.Sections[i - 1].Road];
+        float since = z - (level.SectionStart(i) - TrackBuilder.SectionLead);
+        float v = SpeedOf(level.Sections[i].Mode);
+        return x + (previous - x) * MathF.Exp(-PlayerController.LaneRate * MathF.Max(0f, since) / v);
+    }
+
+    /// <summary>
+    /// A bend's raised road comes down no later than where the racers start sinking to the next water
+    /// channel, so it never stands as a bank between the camera and a racer in the water.
+    /// </summary>
+    private static float TailEnd(LevelFile level, int bend)
+    {
+        for (int k = bend + 1; k < level.Sections.Count; k++)
+            if (TrackBuilder.GroundHeight(level.Sections[k]) < PlayerController.LandHeight) return level.SectionStart(k) - TrackBuilder.SectionLead;
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Where the raised road of the bend at section index ends: its lift has sunk below <see cref="LiftEnd"/>.</summary>
+    public float LiftEndZ(LevelFile level, int index)
+    {
+        var section = level.Sections[index];
+        float v = SpeedOf(section.Mode);
+        return level.SectionEnd(index) - TrackBuilder.SectionLead + v / LiftSink * MathF.Log(1f / LiftEnd);
+    }
+
+    /// <summary>
+    /// Height of a bend's raised road above the land across it, for a full lift: the player's line (the
+    /// lane's centre) at the player's model height, the opponents' lines three units and more to either
+    /// side at theirs, a smooth crown between.
+    /// </summary>
+    public static float LiftProfile(float xFromLane)
+    {
+        float t = Mathf.Clamp01(1f - MathF.Abs(xFromLane) / 3f);
+        t = t * t * (3f - 2f * t);
+        return OpponentLift + (PlayerLift - OpponentLift) * t;
+    }
+
+    /// <summary>
+    /// The height of the visible ground at (x, z): the chasm floor inside a fall, the water surface in a
+    /// water channel, the land everywhere else.
+    /// </summary>
+    public float FloorAt(float x, float z)
+    {
+        var level = Level;
+        if (level is null) return PlayerController.LandHeight;
+        int i = level.SectionAt(z);
+        var section = level.Sections[i];
+        float laneX = LaneX[(int)section.Road];
+        if (FallAt(z) >= 0 && MathF.Abs(x - laneX) < ChasmHalfWidth) return ChasmFloor;
+        float ground = MathF.Abs(x - laneX) < LaneWidth * 0.5f ? RideHeightAt(z) : PlayerController.LandHeight;
+        float lift = LiftAt(z);
+        float racerLane = lift > 0f ? RacerLaneAt(z) : 0f;
+        if (lift > 0f && MathF.Abs(x - racerLane) < LaneWidth * 0.5f)
+            return MathF.Max(ground, RideHeightAt(z) + lift * LiftProfile(x - racerLane));
+        return ground;
+    }
+}
+
