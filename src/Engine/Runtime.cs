@@ -86,9 +86,6 @@ public sealed partial class Runtime
     /// <summary>Most physics steps one frame may run; after a stall the rest of the backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
-    /// <summary>Optional probe of each frame stage, for tests of the frame order.</summary>
-    public Action<string>? StageProbe { get; set; }
-
     /// <summary>Registers the scene author of a build index.</summary>
     public void RegisterScene(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
 

@@ -22,7 +22,6 @@ public sealed partial class Runtime
         Clock.Advance(realSeconds);
         var scene = ActiveScene;
 
-        Probe("first-frame");
         // Components added by a first-frame hook wait for the next frame like any other newcomer.
         var waiting = scene.AwaitingFirstFrame;
         int existing = waiting.Count;
@@ -37,10 +36,8 @@ public sealed partial class Runtime
         }
         if (started) scene.CompactAwaiting();
 
-        Probe("physics");
         RunPhysics(scene);
 
-        Probe("frame");
         var list = scene.FrameHooks;
         for (int i = 0; i < list.Count; i++)
         {
@@ -48,14 +45,11 @@ public sealed partial class Runtime
             if (b.FirstFrameDone && b.IsLive) b.CallFrame();
         }
 
-        Probe("routines");
         Routines.Tick(Clock);
         Scheduler.Tick(Clock);
 
-        Probe("tweens");
         Tweens.Tick(Clock);
 
-        Probe("late-frame");
         list = scene.LateFrameHooks;
         for (int i = 0; i < list.Count; i++)
         {
@@ -63,10 +57,8 @@ public sealed partial class Runtime
             if (b.FirstFrameDone && b.IsLive) b.CallLateFrame();
         }
 
-        Probe("destroy");
         scene.FlushDestroys();
 
-        Probe("end");
         Facilities.Tick(Clock.UnscaledDeltaTime);
         Audio.Tick(Clock.UnscaledDeltaTime);
         Settings.FlushIfDirty();
@@ -103,6 +95,4 @@ public sealed partial class Runtime
             Clock.InPhysicsStep = false;
         }
     }
-
-    private void Probe(string stage) => StageProbe?.Invoke(stage);
 }
