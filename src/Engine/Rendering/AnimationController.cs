@@ -43,8 +43,13 @@ public sealed class AnimationController : Behaviour
     public void AddPart(Transform target, MotionKind kind, float rate, float amount, float phaseOffset = 0f) =>
         parts.Add(new Part
         {
-            Target = target, Kind = kind, Rate = rate, Amount = amount, PhaseOffset = phaseOffset,
-            BasePosition = target.LocalPosition, BaseRotation = target.LocalRotation,
+            Target = target,
+            Kind = kind,
+            Rate = rate,
+            Amount = amount,
+            PhaseOffset = phaseOffset,
+            BasePosition = target.LocalPosition,
+            BaseRotation = target.LocalRotation,
         });
 
     public int PartCount => parts.Count;
