@@ -14,15 +14,15 @@ internal enum PauseChoice { None, Resume, Quit, ToggleAnalytics, ToggleAds }
 /// </summary>
 internal sealed class PausePanel
 {
-    private readonly RectF Panel = new(150f, 340f, 780f, 980f);
+    private static readonly RectF Panel = new(150f, 340f, 780f, 980f);
     private static RectF ResumeButton => new(250f, 890f, 580f, 160f);
     private static RectF QuitButton => new(250f, 680f, 580f, 160f);
     private static RectF AnalyticsSwitch => new(250f, 520f, 580f, 120f);
     private static RectF AdsSwitch => new(250f, 380f, 580f, 120f);
-    private readonly RlColor ResumeColor = new(76, 186, 104, 255);
-    private readonly RlColor QuitColor = new(222, 92, 78, 255);
-    private readonly RlColor OnColor = new(60, 140, 220, 255);
-    private readonly RlColor OffColor = new(96, 102, 120, 255);
+    private static readonly RlColor ResumeColor = new(76, 186, 104, 255);
+    private static readonly RlColor QuitColor = new(222, 92, 78, 255);
+    private static readonly RlColor OnColor = new(60, 140, 220, 255);
+    private static readonly RlColor OffColor = new(96, 102, 120, 255);
 
     private int pressed = -1;
     private Vector2 pointer = new(-1f);

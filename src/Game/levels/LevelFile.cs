@@ -10,7 +10,7 @@ public sealed class LevelFile
     /// <summary>A tutorial box sits at most this far before the section it introduces.</summary>
     public const float TutorialLead = 100f;
 
-    private float[]? _starts;
+    private float[]? sectionStarts;
 
     /// <summary>File the level came from; the JSON itself does not hold it.</summary>
     public string FileName { get; init; } = "";
@@ -81,10 +81,10 @@ public sealed class LevelFile
     {
         get
         {
-            if (_starts != null) return _starts;
+            if (sectionStarts != null) return sectionStarts;
             var starts = new float[Sections.Count + 1];
             for (var i = 0; i < Sections.Count; i++) starts[i + 1] = starts[i] + Sections[i].Length;
-            return _starts = starts;
+            return sectionStarts = starts;
         }
     }
 }
