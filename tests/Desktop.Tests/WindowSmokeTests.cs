@@ -162,8 +162,9 @@ public class WindowSmokeTests
                 {
                     var c = colors[y * w + x];
                     all++;
-                    // The sky below the horizon: a pale blue-grey, blue well above red.
-                    if (c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
+                    // The sky below the horizon: a pale blue-grey, blue well above red. Pale, so the
+                    // saturated blue of a button drawn over the ground is not taken for it.
+                    if (c.R > 170 && c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
                     if (c.R < 40 && c.G < 40 && c.B < 40) dark++;
                 }
             return (voidPixels / (double)all, dark / (double)all);

@@ -76,8 +76,8 @@ public static class LevelSelectBuilder
         select.Grounds = content.Grounds;
         panel.SetActive(false);
 
-        var open = Ui.Button(mainPanel, "Levels", Middle, new Vector2(0f, -400f), new Vector2(440f, 120f), Sprites.Button(220, 60, Blue), Color.White, "", 0f, select.Open);
-        Ui.Image(open.Owner, "Star", Middle, new Vector2(-130f, 4f), new Vector2(76f), Sprites.Star(true), Palette.Gold);
+        var open = Ui.Button(mainPanel, "Levels", Middle, new Vector2(250f, -360f), new Vector2(470f, 130f), Sprites.Button(235, 65, Blue), Color.White, "", 0f, select.Open);
+        Ui.Image(open.Owner, "Star", Middle, new Vector2(-150f, 4f), new Vector2(84f), Sprites.Star(true), Palette.Gold);
         Ui.Text(open.Owner, "Caption", Middle, new Vector2(40f, 0f), new Vector2(300f, 100f), "LEVELS", 62f, Color.White);
         return select;
     }

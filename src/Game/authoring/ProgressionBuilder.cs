@@ -179,14 +179,14 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
 
     private void BuildCharacterButton(SceneObject mainPanel)
     {
-        var open = Ui.Button(mainPanel, "Characters Button", Middle, new Vector2(0f, -330f), new Vector2(460f, 130f), Sprites.Button(230, 65, Color.FromBytes(120, 90, 230)), Color.White, "", 0f,
+        var open = Ui.Button(mainPanel, "Characters Button", Middle, new Vector2(-250f, -360f), new Vector2(470f, 130f), Sprites.Button(235, 65, Color.FromBytes(120, 90, 230)), Color.White, "", 0f,
             () =>
             {
                 Character.NewUnlocked();
                 CharacterScreen.SetActive(true);
             });
-        Ui.Image(open.Owner, "Face", Middle, new Vector2(-160f, 4f), new Vector2(104f), ProgressionSprites.Portrait(0), Color.White);
-        Ui.Text(open.Owner, "Caption", Middle, new Vector2(50f, 4f), new Vector2(320f, 90f), "CHARACTERS", 52f, Color.White);
+        Ui.Image(open.Owner, "Face", Middle, new Vector2(-170f, 4f), new Vector2(100f), ProgressionSprites.Portrait(0), Color.White);
+        Ui.Text(open.Owner, "Caption", Middle, new Vector2(50f, 4f), new Vector2(330f, 90f), "CHARACTERS", 48f, Color.White);
         var badge = Badge(open.Owner, "New", new Vector2(200f, 58f));
         badge.SetActive(false);
         Character.NewSticker = badge;
