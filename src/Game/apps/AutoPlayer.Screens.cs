@@ -57,6 +57,7 @@ public sealed partial class AutoPlayer
                 }
                 if (AdManager.Instance is { RewardsPending: > 0 }) return;
                 if (ui?.continueButton is not { ActiveInHierarchy: true } next) return;
+                if (!LeftGroundPanel(dt)) return;
                 bool chest = handler.KeyCollected && Character.Instance is not null;
                 bool upgrades = !chest && UpgradeHandler.Instance is { ButtonToUpgrade.Count: > 0 };
                 if (!chest && !upgrades)
@@ -98,6 +99,22 @@ public sealed partial class AutoPlayer
                 screen = Screen.Done;
                 return;
         }
+    }
+
+    private float onGroundPanel;
+
+    /// <summary>
+    /// The ground panel comes up over the result screen once its continue shows: the bot waits for it,
+    /// looks at it and closes it before it continues. True once nothing of it is in the way.
+    /// </summary>
+    private bool LeftGroundPanel(float dt)
+    {
+        if (GroundUnlocks.Instance is not { } grounds) return true;
+        if (!grounds.Settled) return false;
+        if (!grounds.Showing) return true;
+        onGroundPanel += dt;
+        if (onGroundPanel >= LookSeconds) grounds.ContinueButton?.GetComponent<Button>()?.Click();
+        return false;
     }
 
     private void BuyOne(UpgradeHandler shop, GameHandler handler)

@@ -15,6 +15,7 @@ public sealed class GroundUnlocks : Behaviour
     public SceneObject? Backdrop;
     public SceneObject? UnlockedHint;
     public SceneObject? ClaimButton;
+    public SceneObject? ContinueButton;
     public bool Practice;
 
     private bool shown;
@@ -25,6 +26,9 @@ public sealed class GroundUnlocks : Behaviour
     public bool Settled => shown || Practice || GameHandler.Instance is not { LevelCompleted: true };
 
     /// <summary>The ground being unlocked (the last one progressed, else the first not unlocked); none when all are.</summary>
+    /// <summary>True while the ground panel covers the result screen.</summary>
+    public bool Showing => Backdrop is { ActiveInHierarchy: true };
+
     public Ground? Target
     {
         get

@@ -40,6 +40,12 @@ public class PracticeSceneTests
             Assert.Fail("the level never reached its result");
         }
 
+        public void FramesUntil(Func<bool> done)
+        {
+            for (int i = 0; i < 40000 && !done(); i++) Runtime.Frame(1f / 60f);
+            Assert.True(done(), "the awaited moment never came");
+        }
+
         public void Seconds(float s)
         {
             for (int i = 0; i < (int)(s * 60f); i++) Runtime.Frame(1f / 60f);
@@ -160,13 +166,14 @@ public class PracticeSceneTests
         var unlocked = new List<string>();
         void Count(Item item) => unlocked.Add(item._name);
         ItemManager.OnItemUnlocked += Count;
-        run.PlayToResult();
-        run.Seconds(2.5f);
+        var ground = run.Find<GroundUnlocks>();
+        run.FramesUntil(() => ground.Showing);
+        // The bot looks at the panel a little longer than this before it closes it.
+        run.Seconds(AutoPlayer.LookSeconds - 0.2f);
         ItemManager.OnItemUnlocked -= Count;
 
         Assert.Equal(100, run.Settings.GetInt("sunset"));
         Assert.Equal(["sunset"], unlocked);
-        var ground = run.Find<GroundUnlocks>();
         Assert.True(ground.Backdrop!.ActiveSelf);
         var manager = run.Find<ItemManager>();
         Assert.Equal("SUNSET UNLOCKED", manager._titleText!.Text);
@@ -178,6 +185,24 @@ public class PracticeSceneTests
         run.Runtime.Frame(1f / 60f);
         Assert.Equal("autumn", run.Find<GroundUnlocks>().Target!.Name);
         Assert.True(run.Find<ItemManager>()._items[0]._isUnlocked);
+    }
+
+    [Fact]
+    public void The_bot_closes_the_ground_panel_before_it_opens_the_chest_so_the_two_never_show_together()
+    {
+        // Two keys held and a level with keys: the win brings the chest screen after the ground panel.
+        var run = new Run(autoplay: true, seed: s => { s.SetInt(StoredKeys.LevelCount, 3); s.SetInt(StoredKeys.KeyCollect, 2); });
+        var ground = run.Find<GroundUnlocks>();
+        bool groundShown = false, chestShown = false;
+        for (int i = 0; i < 40000 && !run.App.IsFinished; i++)
+        {
+            run.Runtime.Frame(1f / 60f);
+            bool chest = run.Find<Character>().ContinueButton?.Parent is { ActiveInHierarchy: true } screen && screen.Transform.LocalScale.X > 0.01f;
+            Assert.False(ground.Showing && chest, "the ground panel covers the chest screen");
+            groundShown |= ground.Showing;
+            chestShown |= chest;
+        }
+        Assert.True(groundShown && chestShown, $"ground panel shown {groundShown}, chest screen shown {chestShown}");
     }
 
     [Fact]
