@@ -111,17 +111,24 @@ internal sealed class HostMenus
         page.Add(new MenuRow { Label = "VIBRATION", Kind = RowKind.Switch, Read = () => options.Vibration ? 1 : 0, Write = v => options.SetVibration(v != 0) });
         page.Add(new MenuRow
         {
-            Label = "REDUCED MOTION", Kind = RowKind.Switch, Read = () => options.IsReducedMotion ? 1 : 0,
+            Label = "REDUCED MOTION",
+            Kind = RowKind.Switch,
+            Read = () => options.IsReducedMotion ? 1 : 0,
             Write = v => { options.SetSwitch(PlayerOptions.ReducedMotion, v != 0); applyOptions(); },
         });
         page.Add(new MenuRow
         {
-            Label = "WINDOW", Kind = RowKind.Choice, Choices = WindowModes, Read = () => options.IsBorderless ? 1 : 0,
+            Label = "WINDOW",
+            Kind = RowKind.Choice,
+            Choices = WindowModes,
+            Read = () => options.IsBorderless ? 1 : 0,
             Write = v => { options.SetSwitch(PlayerOptions.WindowMode, v == 1); setBorderless(v == 1); },
         });
         page.Add(new MenuRow
         {
-            Label = "TEXT SIZE", Kind = RowKind.Choice, Choices = TextSizeNames,
+            Label = "TEXT SIZE",
+            Kind = RowKind.Choice,
+            Choices = TextSizeNames,
             Read = () => Array.IndexOf(PlayerOptions.TextSizes, options.TextSizePercent),
             Write = v => { settings.SetInt(PlayerOptions.TextSize, PlayerOptions.TextSizes[v]); applyOptions(); RescaleOpenPages(); },
         });
@@ -140,12 +147,16 @@ internal sealed class HostMenus
     {
         page.Add(new MenuRow
         {
-            Label = AnalyticsLabel, Kind = RowKind.Switch, Read = () => settings.GetInt(StoredKeys.AnalyticsOff) == 1 ? 0 : 1,
+            Label = AnalyticsLabel,
+            Kind = RowKind.Switch,
+            Read = () => settings.GetInt(StoredKeys.AnalyticsOff) == 1 ? 0 : 1,
             Write = _ => flipService(StoredKeys.AnalyticsOff),
         });
         page.Add(new MenuRow
         {
-            Label = AdsLabel, Kind = RowKind.Switch, Read = () => settings.GetInt(StoredKeys.AdsOff) == 1 ? 0 : 1,
+            Label = AdsLabel,
+            Kind = RowKind.Switch,
+            Read = () => settings.GetInt(StoredKeys.AdsOff) == 1 ? 0 : 1,
             Write = _ => flipService(StoredKeys.AdsOff),
         });
     }
@@ -158,7 +169,9 @@ internal sealed class HostMenus
 
     private MenuRow VolumeRow(string label, string key) => new()
     {
-        Label = label, Kind = RowKind.Slider, Read = () => options.Volume(key),
+        Label = label,
+        Kind = RowKind.Slider,
+        Read = () => options.Volume(key),
         Write = v => { options.SetVolume(key, v); applyOptions(); },
     };
 
@@ -170,8 +183,10 @@ internal sealed class HostMenus
             var action = (BoundAction)i;
             page.Add(new MenuRow
             {
-                Label = KeyBindings.NameOf(action).ToUpperInvariant(), Kind = RowKind.Key,
-                Read = () => (int)Keys[action], KeyName = k => KeyBindings.KeyName((KeyboardKey)k),
+                Label = KeyBindings.NameOf(action).ToUpperInvariant(),
+                Kind = RowKind.Key,
+                Read = () => (int)Keys[action],
+                KeyName = k => KeyBindings.KeyName((KeyboardKey)k),
                 Act = () => { capturing = action; page.Message = PressKeyMessage; page.MessageIsWarning = false; },
             });
         }

@@ -2,8 +2,8 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using TAMBRO;
+using RlMaterial = Raylib_cs.Material;
 
 namespace BiomeRush.Desktop;
 

@@ -58,8 +58,13 @@ public sealed class AnimationController : Behaviour
     public void AddPart(Transform target, MotionKind kind, float rate, float amount, float phaseOffset = 0f) =>
         parts.Add(new Part
         {
-            Target = target, Kind = kind, Rate = rate, Amount = amount, PhaseOffset = phaseOffset,
-            BasePosition = target.LocalPosition, BaseRotation = target.LocalRotation,
+            Target = target,
+            Kind = kind,
+            Rate = rate,
+            Amount = amount,
+            PhaseOffset = phaseOffset,
+            BasePosition = target.LocalPosition,
+            BaseRotation = target.LocalRotation,
         });
 
     /// <summary>
@@ -69,8 +74,14 @@ public sealed class AnimationController : Behaviour
     public void AddBone(Transform target, MotionKind kind, float rate, float amount, float phaseOffset = 0f) =>
         parts.Add(new Part
         {
-            Target = target, Kind = kind, Rate = rate, Amount = amount, PhaseOffset = phaseOffset,
-            BasePosition = target.LocalPosition, BaseRotation = target.LocalRotation, HoldsPosition = true,
+            Target = target,
+            Kind = kind,
+            Rate = rate,
+            Amount = amount,
+            PhaseOffset = phaseOffset,
+            BasePosition = target.LocalPosition,
+            BaseRotation = target.LocalRotation,
+            HoldsPosition = true,
         });
 
     public int PartCount => parts.Count;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using BiomeRush.Engine;
-using BiomeRush.Engine.UI;
 using BiomeRush.Engine.Rendering;
+using BiomeRush.Engine.UI;
 
 /// <summary>
 /// The game flow of one attempt at one level: numbers the level from the stored counters, shows the

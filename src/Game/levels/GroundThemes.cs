@@ -83,7 +83,7 @@ public sealed class GroundThemes
         var name = g.String("Name");
         if (name.Length is 0 or > MaxNameLength || !name.All(c => c is >= 'a' and <= 'z'))
             throw new JsonFault($"{g.PathOf("Name")} must be 1 to {MaxNameLength} lower-case letters");
-        if (name == ChosenKey.ToLowerInvariant()) throw new JsonFault($"{g.PathOf("Name")} must not be {name}");
+        if (string.Equals(name, ChosenKey, StringComparison.OrdinalIgnoreCase)) throw new JsonFault($"{g.PathOf("Name")} must not be {name}");
         var fog = g.Child("Fog");
         float min = fog.Number("Min"), max = fog.Number("Max"), falloff = fog.Number("Falloff");
         if (min is < -500 or > 500 || max is < -500 or > 500 || max <= min)

@@ -13,13 +13,13 @@ internal sealed class JsonFault(string fault) : Exception(fault);
 // property path ("Sections[2].Mode") so the author can find the spot without a debugger.
 internal readonly struct JsonFields
 {
-    private readonly JsonElement _element;
-    private readonly string _path;
+    private readonly JsonElement fieldsElement;
+    private readonly string fieldsPath;
 
     private JsonFields(JsonElement element, string path)
     {
-        _element = element;
-        _path = path;
+        fieldsElement = element;
+        fieldsPath = path;
     }
 
     public static readonly JsonDocumentOptions DocumentOptions = new()
@@ -90,24 +90,24 @@ internal readonly struct JsonFields
         return new JsonFields(element, path);
     }
 
-    public string PathOf(string name) => Join(_path, name);
+    public string PathOf(string name) => Join(fieldsPath, name);
 
     /// <summary>The object's property names, in file order.</summary>
     public IReadOnlyList<string> Names()
     {
         var names = new List<string>();
-        foreach (var property in _element.EnumerateObject()) names.Add(NameOf(property, _path));
+        foreach (var property in fieldsElement.EnumerateObject()) names.Add(NameOf(property, fieldsPath));
         return names;
     }
 
     /// <summary>True when the property is present and not null.</summary>
     public bool Has(string name) =>
-        _element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null;
+        fieldsElement.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null;
 
     public JsonElement Required(string name)
     {
         if (!Has(name)) throw new JsonFault($"missing {PathOf(name)}");
-        return _element.GetProperty(name);
+        return fieldsElement.GetProperty(name);
     }
 
     public float Number(string name) => ReadNumber(Required(name), PathOf(name));
@@ -117,7 +117,7 @@ internal readonly struct JsonFields
     public bool Bool(string name, bool fallback)
     {
         if (!Has(name)) return fallback;
-        var value = _element.GetProperty(name);
+        var value = fieldsElement.GetProperty(name);
         return value.ValueKind switch
         {
             JsonValueKind.True => true,
@@ -138,7 +138,7 @@ internal readonly struct JsonFields
         ReadEnum<T>(Required(name), PathOf(name), kind);
 
     public T Enum<T>(string name, string kind, T fallback) where T : struct, Enum =>
-        Has(name) ? ReadEnum<T>(_element.GetProperty(name), PathOf(name), kind) : fallback;
+        Has(name) ? ReadEnum<T>(fieldsElement.GetProperty(name), PathOf(name), kind) : fallback;
 
     public JsonFields Child(string name) => ReadObject(Required(name), PathOf(name));
 
@@ -150,7 +150,7 @@ internal readonly struct JsonFields
             if (required) throw new JsonFault($"missing {PathOf(name)}");
             return [];
         }
-        var value = _element.GetProperty(name);
+        var value = fieldsElement.GetProperty(name);
         var path = PathOf(name);
         if (value.ValueKind != JsonValueKind.Array) throw new JsonFault($"{path} must be an array");
         if (value.GetArrayLength() > maxCount)

@@ -31,7 +31,7 @@ public sealed class LevelFile
     /// <summary>Longest level name, in characters.</summary>
     public const int MaxNameLength = 40;
 
-    private float[]? _starts;
+    private float[]? sectionStarts;
 
     /// <summary>File the level came from; the JSON itself does not hold it.</summary>
     public string FileName { get; init; } = "";
@@ -102,10 +102,10 @@ public sealed class LevelFile
     {
         get
         {
-            if (_starts != null) return _starts;
+            if (sectionStarts != null) return sectionStarts;
             var starts = new float[Sections.Count + 1];
             for (var i = 0; i < Sections.Count; i++) starts[i + 1] = starts[i] + Sections[i].Length;
-            return _starts = starts;
+            return sectionStarts = starts;
         }
     }
 }

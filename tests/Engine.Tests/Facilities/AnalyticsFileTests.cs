@@ -4,7 +4,7 @@ using BiomeRush.Engine.Facilities;
 namespace BiomeRush.Engine.Tests.Facilities;
 
 /// <summary>The local analytics files: a line per event at once, rolled at 1 MB, never stopping the game.</summary>
-public class AnalyticsFileTests : IDisposable
+public sealed class AnalyticsFileTests : IDisposable
 {
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("biome-analytics-");
 

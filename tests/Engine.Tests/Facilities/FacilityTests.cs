@@ -1,5 +1,5 @@
-using BiomeRush.Engine;
 using System.Numerics;
+using BiomeRush.Engine;
 
 namespace BiomeRush.Engine.Tests;
 

@@ -3,7 +3,7 @@ using BiomeRush.Engine;
 namespace BiomeRush.Engine.Tests.Settings;
 
 /// <summary>services.json: made on first run for its owner only, checked by form, mended with one warning per fault.</summary>
-public class ServiceSettingsTests : IDisposable
+public sealed class ServiceSettingsTests : IDisposable
 {
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("biome-service-settings-");
     private string FilePath => Path.Combine(dir.FullName, ServiceSettings.FileName);

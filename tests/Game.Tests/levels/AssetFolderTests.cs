@@ -1,7 +1,7 @@
 namespace BiomeRush.Game.Tests;
 
 /// <summary>Which assets a run plays: only those it was installed with.</summary>
-public class AssetFolderTests : IDisposable
+public sealed class AssetFolderTests : IDisposable
 {
     private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("assets-");
 

@@ -9,7 +9,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>A rider going limp, getting up and blending back into its animation, on a rig of its own.</summary>
 public class ActiveRDTests
 {
-    /// <summary>A standing rider on its own root at <paramref name="at"/>, with an optional floor whose top is at <paramref name="floorTop"/>.</summary>
+    /// <summary>A standing rider on its own root, with an optional floor under it.</summary>
     private sealed class Rig
     {
         public readonly Runtime Runtime;

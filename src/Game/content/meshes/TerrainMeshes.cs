@@ -731,34 +731,34 @@ public static class TerrainMeshes
                 break;
 
             case 1:
-                // A post-and-rail fence down each side, a few grass tufts outside it.
+            // A post-and-rail fence down each side, a few grass tufts outside it.
+            {
+                var post = Color.FromBytes(120, 82, 50);
+                float fenceX = l.Half - l.Verge * 0.5f;
+                var posts = new List<float>();
+                for (float z = 1.5f; z <= length - 0.2f; z += 3f) posts.Add(z);
+                foreach (float s in new[] { -1f, 1f })
                 {
-                    var post = Color.FromBytes(120, 82, 50);
-                    float fenceX = l.Half - l.Verge * 0.5f;
-                    var posts = new List<float>();
-                    for (float z = 1.5f; z <= length - 0.2f; z += 3f) posts.Add(z);
-                    foreach (float s in new[] { -1f, 1f })
+                    float x = fenceX * s;
+                    foreach (var z in posts)
+                        if (!Bare(s, z)) b.AddBox(new Vector3(x, 0.45f, z), new Vector3(0.12f, 1.1f, 0.12f), post);
+                    for (int i = 0; i + 1 < posts.Count; i++)
                     {
-                        float x = fenceX * s;
-                        foreach (var z in posts)
-                            if (!Bare(s, z)) b.AddBox(new Vector3(x, 0.45f, z), new Vector3(0.12f, 1.1f, 0.12f), post);
-                        for (int i = 0; i + 1 < posts.Count; i++)
-                        {
-                            if (Bare(s, posts[i]) || Bare(s, posts[i + 1])) continue;
-                            float zc = 0.5f * (posts[i] + posts[i + 1]);
-                            float len = posts[i + 1] - posts[i];
-                            b.AddBox(new Vector3(x + 0.07f * s, 0.45f, zc), new Vector3(0.03f, 0.1f, len), Palette.White);
-                            b.AddBox(new Vector3(x + 0.07f * s, 0.82f, zc), new Vector3(0.03f, 0.1f, len), Palette.White);
-                        }
-                        for (float z = rng.Range(1f, 4f); z < length - 0.5f; z += rng.Range(2f, 5f))
-                        {
-                            float tx = (l.Half - l.Verge * 0.18f) * s;
-                            if (Bare(s, z)) continue;
-                            Scenery.AddTuft(b, new Vector3(tx, height(tx, z) - 0.02f, z), Math.Min(0.28f, l.Verge * 0.3f), Palette.GrassLight);
-                        }
+                        if (Bare(s, posts[i]) || Bare(s, posts[i + 1])) continue;
+                        float zc = 0.5f * (posts[i] + posts[i + 1]);
+                        float len = posts[i + 1] - posts[i];
+                        b.AddBox(new Vector3(x + 0.07f * s, 0.45f, zc), new Vector3(0.03f, 0.1f, len), Palette.White);
+                        b.AddBox(new Vector3(x + 0.07f * s, 0.82f, zc), new Vector3(0.03f, 0.1f, len), Palette.White);
+                    }
+                    for (float z = rng.Range(1f, 4f); z < length - 0.5f; z += rng.Range(2f, 5f))
+                    {
+                        float tx = (l.Half - l.Verge * 0.18f) * s;
+                        if (Bare(s, z)) continue;
+                        Scenery.AddTuft(b, new Vector3(tx, height(tx, z) - 0.02f, z), Math.Min(0.28f, l.Verge * 0.3f), Palette.GrassLight);
                     }
                 }
-                break;
+            }
+            break;
 
             case 2:
                 // Cacti and the odd rock on the dune banks.
