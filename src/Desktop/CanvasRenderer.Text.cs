@@ -21,7 +21,11 @@ internal sealed partial class CanvasRenderer
             shown = input.Placeholder;
             color = color.WithAlpha(color.A * 0.5f);
         }
-        else if (input.Masked) shown = Mask(shown.Length);
+        else if (input.Masked)
+        {
+            shown = Mask(shown.Length);
+        }
+
         rt.Frame(out _, out var scale, out _);
         float size = label.FontSize * MathF.Abs(scale.Y);
         if (size <= 0f) return;

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.UI;
 using Raylib_cs;

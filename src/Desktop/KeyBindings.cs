@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop;
@@ -58,8 +57,10 @@ internal sealed class KeyBindings
             bound[i] = Usable(key) ? key : DefaultOf(a);
         }
         for (int i = 0; i < ActionCount; i++)
+        {
             for (int j = 0; j < i; j++)
                 if (bound[i] == bound[j]) bound[i] = DefaultOf((BoundAction)i);
+        }
     }
 
     /// <summary>Binds the key; returns null when done, or the message that tells why it was refused.</summary>

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using BiomeRush.Engine;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop;

@@ -404,6 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pixels = (Raylib_cs.Color*)image.Data;
         float r = size / 2f;
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
@@ -412,6 +413,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 a = a * a * (3f - 2f * a);
                 pixels[y * size + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(a));
             }
+        }
+
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using Raylib_cs;
 using TAMBRO;
@@ -118,11 +117,16 @@ internal sealed class FogUniforms
     public void Set(Shader shader, MeshRenderer renderer)
     {
         for (int i = 0; i < ColorNames.Length; i++)
+        {
             if (colorLocations[i] >= 0)
                 Raylib.SetShaderValue(shader, colorLocations[i], renderer.EffectiveColor(ColorNames[i]).ToVector4(), ShaderUniformDataType.Vec4);
+        }
+
         for (int i = 0; i < FloatNames.Length; i++)
+        {
             if (floatLocations[i] >= 0)
                 Raylib.SetShaderValue(shader, floatLocations[i], renderer.EffectiveFloat(FloatNames[i]), ShaderUniformDataType.Float);
+        }
     }
 }
 

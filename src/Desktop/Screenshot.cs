@@ -1,5 +1,4 @@
 using System.Globalization;
-using BiomeRush.Engine;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop;

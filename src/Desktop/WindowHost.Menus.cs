@@ -27,7 +27,11 @@ internal sealed partial class WindowHost
         }
         // Back first closes a panel the game shows (levels, characters, a new ground); Esc pauses when none is open.
         else if ((escape || back) && app.OnBack()) { }
-        else if (escape || pauseKey || start) Pause();
+        else if (escape || pauseKey || start)
+        {
+            Pause();
+        }
+
         return Raylib.IsKeyPressed(keys[BoundAction.Screenshot]);
     }
 

@@ -172,7 +172,10 @@ internal sealed partial class WindowHost : IDisposable
                     runtime.Facilities.OptionsRequested = false;
                     if (!paused) OpenMenu(menus.Options);
                 }
-                if (paused) HandleMenus(width, height, pad);
+                if (paused)
+                {
+                    HandleMenus(width, height, pad);
+                }
                 else
                 {
                     FeedInput(width, height);

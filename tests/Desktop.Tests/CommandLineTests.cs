@@ -1,5 +1,3 @@
-using BiomeRush.Desktop;
-
 namespace BiomeRush.Desktop.Tests;
 
 public class CommandLineTests

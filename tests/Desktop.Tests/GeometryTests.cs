@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Desktop;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using BiomeRush.Desktop;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using BiomeRush.Desktop;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Desktop;
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 using Raylib_cs;

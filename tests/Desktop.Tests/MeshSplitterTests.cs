@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Desktop;
 using BiomeRush.Engine.Rendering;
 using EngineColor = BiomeRush.Engine.Core.Color;
 

@@ -1,5 +1,3 @@
-using BiomeRush.Authoring;
-using BiomeRush.Desktop;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 using Raylib_cs;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using BiomeRush.Desktop;
 
 namespace BiomeRush.Desktop.Tests;
 

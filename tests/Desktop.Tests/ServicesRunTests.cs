@@ -1,6 +1,4 @@
 using System.Text.Json;
-using BiomeRush.Desktop;
-using BiomeRush.Engine;
 
 namespace BiomeRush.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using BiomeRush.Desktop;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 using BiomeRush.Engine.UI;
@@ -39,9 +38,14 @@ public class TextSizeLayoutTests
                 faults.Add($"{l.Owner.Name} \"{l.Text}\" grows out of its box");
         }
         for (int i = 0; i < labels.Length; i++)
+        {
             for (int j = i + 1; j < labels.Length; j++)
+            {
                 if (Overlap(Drawn(labels[i], textScale), Drawn(labels[j], textScale)) > 0f)
                     faults.Add($"{labels[i].Owner.Name} \"{labels[i].Text}\" {Drawn(labels[i], textScale)} covers {labels[j].Owner.Name} \"{labels[j].Text}\" {Drawn(labels[j], textScale)}");
+            }
+        }
+
         return faults;
     }
 

@@ -67,6 +67,7 @@ public class WindowSmokeTests
             long green = 0, orange = 0;
             int whiteInTitle = 0;
             for (int y = 0; y < h; y++)
+            {
                 for (int x = 0; x < w; x++)
                 {
                     var c = colors[y * w + x];
@@ -75,6 +76,8 @@ public class WindowSmokeTests
                     if (c.R > 200 && c.G is > 100 and < 180 && c.B < 90) orange++;
                     if (y > h * 0.1 && y < h * 0.22 && c.R > 235 && c.G > 235 && c.B > 235) whiteInTitle++;
                 }
+            }
+
             var top = colors[2 * w + w / 8];
             return new Census(w, h, distinct.Count, green / (double)(w * h), orange / (double)(w * h), whiteInTitle, top.B > top.R + 20);
         }
@@ -164,6 +167,7 @@ public class WindowSmokeTests
             int w = image.Width, h = image.Height;
             long voidPixels = 0, dark = 0, all = 0;
             for (int y = (int)(h * 0.5); y < (int)(h * 0.86); y++)
+            {
                 for (int x = 0; x < w; x++)
                 {
                     var c = colors[y * w + x];
@@ -173,6 +177,8 @@ public class WindowSmokeTests
                     if (c.R > 170 && c.B > 190 && c.B > c.R + 20 && c.G > c.R) voidPixels++;
                     if (c.R < 40 && c.G < 40 && c.B < 40) dark++;
                 }
+            }
+
             return (voidPixels / (double)all, dark / (double)all);
         }
         finally

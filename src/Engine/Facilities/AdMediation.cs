@@ -190,8 +190,14 @@ public sealed class LocalAdService(Func<double> random) : IAdMediation
             if (kind == AdKind.Interstitial) OnInterstitialLoadFailedEvent?.Invoke(slot.Unit, error);
             else OnRewardedAdLoadFailedEvent?.Invoke(slot.Unit, error);
         }
-        else if (kind == AdKind.Interstitial) OnInterstitialLoadedEvent?.Invoke(slot.Unit, InfoOf(slot));
-        else OnRewardedAdLoadedEvent?.Invoke(slot.Unit, InfoOf(slot));
+        else if (kind == AdKind.Interstitial)
+        {
+            OnInterstitialLoadedEvent?.Invoke(slot.Unit, InfoOf(slot));
+        }
+        else
+        {
+            OnRewardedAdLoadedEvent?.Invoke(slot.Unit, InfoOf(slot));
+        }
     }
 
     private static bool IsReady(Slot slot, string unit) => slot.State == AdSlotState.Ready && slot.Unit == unit;
@@ -210,7 +216,10 @@ public sealed class LocalAdService(Func<double> random) : IAdMediation
         ShowElapsed = 0f;
         if (kind == AdKind.Interstitial) InterstitialsShown++;
         CoverChanged?.Invoke(true);
-        if (kind == AdKind.Interstitial) OnInterstitialDisplayedEvent?.Invoke(unit, InfoOf(slot));
+        if (kind == AdKind.Interstitial)
+        {
+            OnInterstitialDisplayedEvent?.Invoke(unit, InfoOf(slot));
+        }
         else
         {
             OnRewardedAdDisplayedEvent?.Invoke(unit, InfoOf(slot));

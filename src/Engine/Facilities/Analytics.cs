@@ -102,11 +102,14 @@ public sealed class LocalAppEvents(IJsonLinesSink sink, Func<bool> isOff, Func<D
         {
             json.WriteStartObject("parameters");
             if (parameters is not null)
+            {
                 foreach (var p in parameters)
                 {
                     if (p.Number is { } n) json.WriteNumber(p.Name, n);
                     else json.WriteString(p.Name, p.Text ?? "");
                 }
+            }
+
             json.WriteEndObject();
         }));
     }

@@ -362,7 +362,10 @@ public sealed class PhysicsBody : Component
                 n.AngularVelocity += JVector.Transform(pendingAngularImpulse.ToJ(), n.Data.InverseInertiaWorld);
             pendingAngularImpulse = Vector3.Zero;
         }
-        if (freezeRotation && n.AngularVelocity.LengthSquared() > 0f) n.AngularVelocity = default;
+        if (freezeRotation && n.AngularVelocity.LengthSquared() > 0f)
+        {
+            n.AngularVelocity = default;
+        }
         else if (float.IsFinite(maxAngularVelocity))
         {
             float spin = n.AngularVelocity.Length();

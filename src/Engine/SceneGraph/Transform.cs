@@ -58,7 +58,10 @@ public class Transform
         get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
         set
         {
-            if (Parent is null) localPosition = value;
+            if (Parent is null)
+            {
+                localPosition = value;
+            }
             else
             {
                 Matrix4x4.Invert(Parent.LocalToWorld, out var inv);

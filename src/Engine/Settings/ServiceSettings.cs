@@ -118,12 +118,18 @@ public sealed class ServiceSettings
         s.WithDistinctUnits();
         if (root.TryGetProperty("adLoadFailureRate", out var rate))
         {
-            if (rate.ValueKind == JsonValueKind.Number && rate.TryGetDouble(out double r) && r >= 0 && r <= 1) s.AdLoadFailureRate = r;
+            if (rate.ValueKind == JsonValueKind.Number && rate.TryGetDouble(out double r) && r >= 0 && r <= 1)
+            {
+                s.AdLoadFailureRate = r;
+            }
             else { log.Warning($"{FileName}: adLoadFailureRate is not a number from 0 to 1; 0 is used"); repaired = true; }
         }
         if (root.TryGetProperty("appEventsInitFails", out var fails))
         {
-            if (fails.ValueKind is JsonValueKind.True or JsonValueKind.False) s.AppEventsInitFails = fails.GetBoolean();
+            if (fails.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                s.AppEventsInitFails = fails.GetBoolean();
+            }
             else { log.Warning($"{FileName}: appEventsInitFails is not true or false; false is used"); repaired = true; }
         }
         if (repaired) Write(path, s, log);

@@ -145,7 +145,10 @@ public sealed class RoutineRunner
         for (int i = 0; i < running.Count; i++)
         {
             var r = running[i];
-            if (r.IsRunning && !(dropGone && r.Owner.IsGone)) running[kept++] = r;
+            if (r.IsRunning && !(dropGone && r.Owner.IsGone))
+            {
+                running[kept++] = r;
+            }
             else { r.Release(); pool.Push(r); }
         }
         running.RemoveRange(kept, running.Count - kept);

@@ -57,7 +57,10 @@ public sealed class Scheduler
                 due.Add(e);
                 entries.RemoveAt(i);
             }
-            else entries[i] = e;
+            else
+            {
+                entries[i] = e;
+            }
         }
         // Call in the order they were scheduled.
         for (int i = due.Count - 1; i >= 0; i--)

@@ -158,8 +158,14 @@ public sealed class Tween
             case TweenKind.PunchScale:
                 // A damped spring: out by the amount, a couple of overshoots, home at the end.
                 float punch;
-                if (done) punch = 0f;
-                else if (t < 0.15f) punch = MathF.Sin(t / 0.15f * MathF.PI / 2f);
+                if (done)
+                {
+                    punch = 0f;
+                }
+                else if (t < 0.15f)
+                {
+                    punch = MathF.Sin(t / 0.15f * MathF.PI / 2f);
+                }
                 else
                 {
                     float u = (t - 0.15f) / 0.85f;

@@ -90,7 +90,11 @@ public sealed class Slider : Selectable
             FillRect.AnchorMax = Vector2.One;
             picture.FillAmount = NormalizedValue;
         }
-        else FillRect.AnchorMax = Direction == SliderDirection.BottomToTop ? new Vector2(1f, NormalizedValue) : new Vector2(NormalizedValue, 1f);
+        else
+        {
+            FillRect.AnchorMax = Direction == SliderDirection.BottomToTop ? new Vector2(1f, NormalizedValue) : new Vector2(NormalizedValue, 1f);
+        }
+
         FillRect.SizeDelta = Vector2.Zero;
         FillRect.AnchoredPosition = Vector2.Zero;
     }

@@ -69,7 +69,9 @@ public sealed class RaceApp : IGameApp
         // Pad A presses the highlighted mode button while the race shows them, else the big control.
         if (key == HostKey.HighlightPress && GameHandler.Instance is { StartGame: true, LevelCompleted: false, GameOver: false }
             && scene.FindFirst<PadHighlight>() is { } highlight && highlight.Press())
+        {
             return;
+        }
         // Space and Enter press whichever big control is on screen.
         foreach (var name in PrimaryControls)
         {
@@ -86,8 +88,11 @@ public sealed class RaceApp : IGameApp
         if (runtime is null || runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return false;
         var buttons = runtime.ActiveScene.FindAll<Button>();
         foreach (var name in BackControls)
+        {
             foreach (var b in buttons)
                 if (b.Owner.Name == name && b.Owner.ActiveInHierarchy && b.Click()) return true;
+        }
+
         return false;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Authoring;
@@ -59,7 +58,10 @@ public static class BendCauseway
                     float edge = MathF.Min(1f, MathF.Abs(0.5f * (xa + xb)) / half);
                     b.AddQuad(a, bq, c, d, TerrainMeshes.WaterColor(edge * edge * 0.8f + 0.15f * Noise.Hash(rows, k, 707)));
                 }
-                else b.AddQuad(a, bq, c, d, top.Shade(0.93f + 0.1f * Noise.Hash(rows, k, 707)));
+                else
+                {
+                    b.AddQuad(a, bq, c, d, top.Shade(0.93f + 0.1f * Noise.Hash(rows, k, 707)));
+                }
             }
             rows++;
             if (water) continue;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
-using BiomeRush.Engine.Rendering;
 using TAMBRO;
 
 namespace BiomeRush.Authoring;

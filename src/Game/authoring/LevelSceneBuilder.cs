@@ -1,6 +1,5 @@
 using System.Numerics;
 using BiomeRush.Engine;
-using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Authoring;

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Authoring;
 
 /// <summary>The game's colours in one place.</summary>

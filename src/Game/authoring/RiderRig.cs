@@ -1,6 +1,4 @@
 using System.Numerics;
-using BiomeRush.Content;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Authoring;

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Authoring;
 
 public sealed partial class TrackBuilder

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Authoring;
@@ -98,7 +97,10 @@ public sealed partial class TrackBuilder(RaceContent content)
                 water.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                 Draw(water, content.TrackMesh(("water", piece, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
             }
-            else Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index, VergeGaps(level, index, a, b)), content.Lit);
+            else
+            {
+                Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index, VergeGaps(level, index, a, b)), content.Lit);
+            }
         }
 
         BuildGround(level, index, ground);

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Authoring;
 
 /// <summary>
@@ -87,7 +85,10 @@ public sealed class TrackSurface : Behaviour
         {
             float z0 = level.SectionStart(i);
             if (TrackBuilder.GroundHeight(level.Sections[i]) != TrackBuilder.GroundHeight(level.Sections[i - 1])
-                && z > z0 - TrackBuilder.SectionLead - 2f && z < z0 + WaterExitRamp + 2f) return true;
+                && z > z0 - TrackBuilder.SectionLead - 2f && z < z0 + WaterExitRamp + 2f)
+            {
+                return true;
+            }
         }
         return false;
     }

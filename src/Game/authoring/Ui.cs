@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
@@ -63,12 +62,15 @@ public static class Ui
         var worst = light ? Color.White : Color.Black;
         Color[] rings = light ? [RingDark, Color.Black] : [Color.White];
         foreach (var ring in rings)
+        {
             for (float a = OutlineAlpha; a <= 1.001f; a += 0.05f)
             {
                 var candidate = ring.WithAlpha(MathF.Min(a, 1f));
                 var behind = Contrast.Over(candidate, worst);
                 if (Contrast.Ratio(Contrast.Over(ink, behind), behind) >= Contrast.Minimum) return candidate;
             }
+        }
+
         return rings[^1];
     }
 

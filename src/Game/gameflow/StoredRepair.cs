@@ -1,5 +1,4 @@
 using System.Globalization;
-using BiomeRush.Engine;
 
 /// <summary>
 /// Bounds on stored counters that a hand-edited or damaged settings file could break: a value out of its

@@ -192,9 +192,12 @@ public sealed class Balance
     {
         var value = fields.Integer(name);
         if (value < min || value > max)
+        {
             throw new JsonFault(max == int.MaxValue
                 ? $"{fields.PathOf(name)} must be {min} or more, got {value}"
                 : $"{fields.PathOf(name)} must be from {min} to {max}, got {value}");
+        }
+
         return value;
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using BiomeRush.Engine;
 using static BiomeRush.Levels.JsonFields;
 
 namespace BiomeRush.Levels;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Files;
 
 namespace BiomeRush.Levels;

@@ -92,7 +92,9 @@ internal static class LevelValidator
             {
                 if (Overlap(level.SectionStart(s), level.SectionEnd(s), merge.Start, merge.End) &&
                     !merge.Modes.Contains(level.Sections[s].Mode))
+                {
                     return $"{name} lies over Sections[{s}] ({level.Sections[s].Mode}), which is not one of its Modes";
+                }
             }
             for (var other = 0; other < i; other++)
             {

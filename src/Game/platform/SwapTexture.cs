@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 /// <summary>Holds alternative textures for a material; nothing swaps them at run time.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 // The rest of the scene helpers: layers, sorting by distance and line set-up.

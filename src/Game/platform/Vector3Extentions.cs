@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>Small scene helpers used all over the game.</summary>
 public static partial class Vector3Extentions
 {

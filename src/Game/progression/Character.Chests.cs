@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
@@ -39,7 +37,10 @@ public sealed partial class Character
         TempSelectedLockedBoxID.AddRange(SelectedLockedBoxID);
         for (int i = 0; i < 3; i++)
         {
-            if (TempSelectedLockedBoxID.Count == 0 || TempSelectedLockedBoxID.Count < i) BoxID.Add(GoldMarker);
+            if (TempSelectedLockedBoxID.Count == 0 || TempSelectedLockedBoxID.Count < i)
+            {
+                BoxID.Add(GoldMarker);
+            }
             else if (i < KeyBoxes.Length && KeyBoxes[i].OpenWithGold)
             {
                 Log.Info("GOLD WIHT");

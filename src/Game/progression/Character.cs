@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
@@ -157,7 +156,9 @@ public sealed class CharacterHandler : Behaviour
     {
         int s = Settings.GetInt(SelectCharacter);
         foreach (var set in Character)
+        {
             for (int j = 0; j < set.Objects.Count; j++)
                 set.Objects[j]?.SetActive(j == s);
+        }
     }
 }

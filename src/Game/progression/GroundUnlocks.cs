@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using TAMBRO;
 
 /// <summary>
@@ -35,8 +34,11 @@ public sealed class GroundUnlocks : Behaviour
         {
             if (Themes is null) return null;
             if (Manager?.currentItemToUnlock is { } item)
+            {
                 foreach (var g in Themes.Grounds)
                     if (g.Name == item._name) return g;
+            }
+
             foreach (var g in Themes.Grounds)
                 if (!GroundThemes.IsUnlocked(Settings, g)) return g;
             return null;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 /// <summary>One chest of the key chest screen: its cover, its content panel and its advertisement badge.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 /// <summary>Carries a picked-up key's image to the next free key slot and counts the key there.</summary>

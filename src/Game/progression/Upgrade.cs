@@ -56,7 +56,11 @@ public sealed class Upgrade : Behaviour
             Vector3Extentions.SetEnable(NewSticker);
             Settings.SetInt(NewKey, 0);
         }
-        else Vector3Extentions.SetDisable(NewSticker);
+        else
+        {
+            Vector3Extentions.SetDisable(NewSticker);
+        }
+
         UpdateAnimal();
         TargetAnimal?.SetMaterials(Level);
     }
@@ -138,7 +142,10 @@ public sealed class Upgrade : Behaviour
             }
             Apply();
         }
-        else if (!Runtime.Facilities.Toast.IsShowing) Runtime.Facilities.Toast.Show(NotEnoughCoins);
+        else if (!Runtime.Facilities.Toast.IsShowing)
+        {
+            Runtime.Facilities.Toast.Show(NotEnoughCoins);
+        }
     }
 
     /// <summary>One upgrade of this card's mode, as a rewarded advertisement grants it.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using BiomeRush.Engine.UI;
 
@@ -42,7 +41,10 @@ public sealed class UpgradeHandler : Behaviour
                 Vector3Extentions.SetEnable(Button[i]);
                 Button[i].GetComponent<Upgrade>()?.RemoveCharacter();
             }
-            else Vector3Extentions.SetDisable(Button[i]);
+            else
+            {
+                Vector3Extentions.SetDisable(Button[i]);
+            }
         }
         GetUnlocked();
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 /// <summary>
@@ -46,7 +45,10 @@ public sealed class AIController : Behaviour
         float dt = Time.PhysicsStep;
         if (h.StartGame && !h.GameOver && !h.LevelCompleted)
         {
-            if (RespawnPlayer) FallStep(dt);
+            if (RespawnPlayer)
+            {
+                FallStep(dt);
+            }
             else
             {
                 Advance(ForwardSpeed, dt);
@@ -54,8 +56,13 @@ public sealed class AIController : Behaviour
             }
         }
         else if (h.StartGame && h.LevelCompleted)
+        {
             ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
-        else CheckPropertise(SelectedMode);
+        }
+        else
+        {
+            CheckPropertise(SelectedMode);
+        }
     }
 
     private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);

@@ -96,8 +96,10 @@ public sealed partial class ActiveRD : Behaviour
         var root = Transform.Position;
         var push = Direction * Force * 5f;
         foreach (var part in _rigidbodys)
+        {
             if (part.RigidBody.GetComponent<Collider>() is not null)
                 part.RigidBody.AddForceAtPosition(push, root, ForceMode.VelocityChange);
+        }
     }
 
     /// <summary>Asks to get up; only a ragdoll that went limp can.</summary>

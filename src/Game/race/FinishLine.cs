@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 
 /// <summary>The finish: drives the progress bar and decides the outcome when the player's racer crosses.</summary>
 public sealed class FinishLine : Behaviour
@@ -36,6 +35,9 @@ public sealed class FinishLine : Behaviour
             if (IsLose) handler?.OnGameOver();
             else handler?.OnLevelCompleted();
         }
-        else IsLose = true;
+        else
+        {
+            IsLose = true;
+        }
     }
 }

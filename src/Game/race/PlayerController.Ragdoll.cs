@@ -1,6 +1,5 @@
 using System.Numerics;
 using BiomeRush.Engine;
-using BiomeRush.Engine.Rendering;
 
 // The rider's fall: limp into the gap with the racer's momentum, back on the seat at the respawn.
 public sealed partial class PlayerController

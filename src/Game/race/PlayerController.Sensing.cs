@@ -1,6 +1,3 @@
-using System.Numerics;
-using BiomeRush.Engine;
-
 // Terrain sensing: what the track markers say, turned into the shown model, lane, height and speed.
 public sealed partial class PlayerController
 {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 
 // Mode changes: the buttons' SetMode, the model switch and the button highlight.
 public sealed partial class PlayerController
@@ -65,7 +64,10 @@ public sealed partial class PlayerController
         {
             foreach (var c in controllers)
             {
-                if (c.Enabled) c.Speed = 0f;
+                if (c.Enabled)
+                {
+                    c.Speed = 0f;
+                }
                 else if (c.Owner.Layer == StandingPoseLayer)
                 {
                     c.Enabled = true;

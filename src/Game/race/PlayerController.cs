@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.Rendering;
 
@@ -111,7 +110,10 @@ public sealed partial class PlayerController : Behaviour
                 Advance(ForwardSpeed, dt);
                 CheckPropertise(SelectedMode);
             }
-            else FallStep(dt);
+            else
+            {
+                FallStep(dt);
+            }
         }
         else if (!handler.StartGame && !handler.LevelCompleted)
         {

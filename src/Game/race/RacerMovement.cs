@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 /// <summary>
@@ -32,7 +31,10 @@ public static class RacerMovement
     /// </summary>
     public static float Coast(Transform t, float forwardSpeed, float horizontalInput, AnimationController[] shown, float dt)
     {
-        if (forwardSpeed > 0f) forwardSpeed -= CoastDeceleration * dt;
+        if (forwardSpeed > 0f)
+        {
+            forwardSpeed -= CoastDeceleration * dt;
+        }
         else
         {
             ModelAnimations.Disable(shown);
@@ -54,7 +56,10 @@ public static class RacerMovement
         Advance(t, FallSpeed, forwardSpeed, horizontalInput, dt);
         if (rb is not null)
         {
-            if (upright) Freeze(rb, y: false);
+            if (upright)
+            {
+                Freeze(rb, y: false);
+            }
             else
             {
                 rb.FreezePositionX = rb.FreezePositionY = rb.FreezePositionZ = false;

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>Fall zone: a racer that enters falls and respawns at TargetPos in TargetMode.</summary>
 public sealed class Respawn : Behaviour
 {

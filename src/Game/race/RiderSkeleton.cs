@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 
 /// <summary>
 /// A rider's bone hierarchy, set by the scene author on the object the bones hang from (the rider's

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>
 /// Slide marker: slides a racer in the marker's mode sideways to x = Targetx. Each racer's slide drives that
 /// racer alone, so a second racer entering while a first one slides neither cuts the first slide short nor

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>Merge area: several modes accepted, entry k running in the lane at x = Targetx[k].</summary>
 public sealed class SensorMerge : Behaviour
 {

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>Section marker: the mode the section asks for, its lane, and whether it is a bend.</summary>
 public sealed class SensorMode : Behaviour
 {

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>Shows the level's mode buttons and puts the player's racer into the level's starting mode.</summary>
 public sealed class StartHandle : Behaviour
 {

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>A prompt position on the track: fires once when the player's racer enters in another mode.</summary>
 public sealed class TutorialBox : Behaviour
 {

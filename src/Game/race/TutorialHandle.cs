@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 /// <summary>The in-race prompt: freezes time over the mode button to tap until that mode is tapped.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 using TAMBRO;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 // Progress towards the next animal skin: the picture fills by half a bar per level, and the even

@@ -1,5 +1,4 @@
 using System.Collections;
-using BiomeRush.Engine;
 
 // The stars of a win: one after the other with combo texts and sounds, each adding its gold; after
 // the last one the coin burst and, a little later, the gold credit, the progress and the buttons.

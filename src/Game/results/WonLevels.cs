@@ -1,5 +1,4 @@
 using System.Globalization;
-using BiomeRush.Engine;
 
 /// <summary>How many levels are authored and the index play wraps back to after the last of them.</summary>
 public readonly record struct LevelCounts(int Authored, int ReplayStart);

@@ -60,7 +60,10 @@ public sealed class AdPanels : Behaviour
             // A scene that loads under the panel sets its own time scale; the panel still covers the game.
             if (Time.TimeScale != 0f) Runtime.Facilities.AppEvents.GameCovered(true);
         }
-        else shownSeconds = -1;
+        else
+        {
+            shownSeconds = -1;
+        }
 
         Debugger?.SetActive(ads.DebuggerOpen);
         if (ads.DebuggerOpen && DebuggerText is not null && (debuggerTime -= dt) <= 0f)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 /// <summary>The game's own counter: smoothed frame time, frame rate and the race's time.</summary>

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 /// <summary>A short settling time before vibration may fire after the scene starts.</summary>
 public sealed class VibrationHandle : Behaviour
 {

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 namespace TAMBRO;
@@ -231,7 +230,11 @@ internal static class CoinBurst
             running.Stop();
             destination.LocalScale = rest;
         }
-        else rest = destination.LocalScale;
+        else
+        {
+            rest = destination.LocalScale;
+        }
+
         running = Tweens.ShakeScale(destination.Owner, amount, time).Ref;
     }
 }

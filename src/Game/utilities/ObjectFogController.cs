@@ -1,5 +1,4 @@
 using System.Globalization;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace TAMBRO;

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 
 namespace BiomeRush.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 namespace Engine.Tests.Core;

@@ -98,7 +98,10 @@ public class BodyTests
                 Assert.Equal(start[i], p[i]);
                 Assert.Equal(0f, body.Velocity[i]);
             }
-            else Assert.True(MathF.Abs(p[i] - start[i]) > 0.2f, $"axis {i} should have moved: {p}");
+            else
+            {
+                Assert.True(MathF.Abs(p[i] - start[i]) > 0.2f, $"axis {i} should have moved: {p}");
+            }
         }
     }
 

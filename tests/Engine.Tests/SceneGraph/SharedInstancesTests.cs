@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Engine.Tests;
 
 public class SharedInstancesTests

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Engine.Tests;
 
 /// <summary>Behaviours that wait long for their first frame get it the frame after they can run.</summary>

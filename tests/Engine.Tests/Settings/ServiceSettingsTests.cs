@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Engine.Tests.Settings;
 
 /// <summary>services.json: made on first run for its owner only, checked by form, mended with one warning per fault.</summary>
@@ -48,7 +46,10 @@ public sealed class ServiceSettingsTests : IDisposable
     {
         var good = ServiceSettings.LoadOrCreate(dir.FullName, new Log());
         var text = File.ReadAllText(FilePath);
-        if (badKey is null) File.WriteAllText(FilePath, content);
+        if (badKey is null)
+        {
+            File.WriteAllText(FilePath, content);
+        }
         else
         {
             // Only the bad key replaced: every other value stays as it was.
@@ -133,7 +134,9 @@ public sealed class ServiceSettingsTests : IDisposable
         ServiceSettings.LoadOrCreate(nested, new Log());
         Assert.True(File.Exists(Path.Combine(nested, ServiceSettings.FileName)));
         if (!OperatingSystem.IsWindows())
+        {
             foreach (var folder in new[] { nested, Path.GetDirectoryName(nested)! })
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
     }
 }

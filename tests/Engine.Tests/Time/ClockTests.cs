@@ -1,5 +1,4 @@
 using System.Collections;
-using BiomeRush.Engine;
 
 namespace BiomeRush.Engine.Tests;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BiomeRush.Engine;
 
 namespace BiomeRush.Engine.Tests;
 

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Rendering;
 

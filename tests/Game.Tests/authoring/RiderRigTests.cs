@@ -1,7 +1,4 @@
 using System.Numerics;
-using BiomeRush.Apps;
-using BiomeRush.Authoring;
-using BiomeRush.Content;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
 
@@ -63,11 +60,13 @@ public class RiderRigTests
         // Outside falls no bone is in the simulation nor has its box on.
         Assert.Equal(0, simulatingWhileRiding);
         foreach (var racer in racers)
+        {
             foreach (var rider in Riders(racer).Where(r => r.Owner.ActiveInHierarchy))
             {
                 Assert.Equal(ActiveState.IsAnimated, rider.Ragdoll!.State);
                 foreach (var bone in rider.Bones)
                     Assert.True(Vector3.Distance(bone.Position, racer.Transform.Position) < 8f, $"{racer.Name}'s {bone.Owner.Name} was left at {bone.Position}");
             }
+        }
     }
 }

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Game.Tests;
@@ -26,6 +25,7 @@ public class StartScreenLayoutTests
         Assert.Contains(buttons, b => b.Name == "Start");
         var faults = new List<string>();
         for (int i = 0; i < buttons.Length; i++)
+        {
             for (int j = i + 1; j < buttons.Length; j++)
             {
                 if (Within(buttons[i], buttons[j]) || Within(buttons[j], buttons[i])) continue;
@@ -35,6 +35,8 @@ public class StartScreenLayoutTests
                 float h = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
                 if (w > 1f && h > 1f) faults.Add($"{buttons[i].Name} {a} overlaps {buttons[j].Name} {b}");
             }
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

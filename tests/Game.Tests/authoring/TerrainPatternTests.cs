@@ -1,5 +1,3 @@
-using BiomeRush.Content;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Game.Tests;
@@ -11,8 +9,11 @@ public class TerrainPatternTests
     {
         var mask = new bool[TerrainPatterns.TileWidth * TerrainPatterns.TileHeight];
         for (int y = 0; y < TerrainPatterns.TileHeight; y++)
+        {
             for (int x = 0; x < TerrainPatterns.TileWidth; x++)
                 mask[y * TerrainPatterns.TileWidth + x] = TerrainPatterns.IsMark(mode, x, y);
+        }
+
         return mask;
     }
 
@@ -26,6 +27,7 @@ public class TerrainPatternTests
             Assert.True(share is > 0.1 and < 0.6, $"{(Mode)m}: marks cover {share:P0} of a tile");
         }
         for (int a = 0; a < masks.Length; a++)
+        {
             for (int b = a + 1; b < masks.Length; b++)
             {
                 // Of the marks either pattern draws, most are the other's ground.
@@ -33,6 +35,7 @@ public class TerrainPatternTests
                 int either = masks[a].Zip(masks[b]).Count(p => p.First || p.Second);
                 Assert.True(both < 0.5 * either, $"{(Mode)a} and {(Mode)b} share {both / (double)either:P0} of their marks");
             }
+        }
         // The marks are light and the ground dark whatever the terrain's colour: the pattern survives grey.
         foreach (var mode in new[] { 0, 3 })
         {

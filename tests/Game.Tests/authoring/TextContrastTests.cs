@@ -1,5 +1,3 @@
-using BiomeRush.Authoring;
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Game.Tests;

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Game.Tests;
 
 public class StoredRepairTests

@@ -37,10 +37,14 @@ public class ShippedLevelsTests
             return seen.Add(level.Sections[i].Mode) || back;
         }).ToList();
         if (number <= 4)
+        {
             Assert.Equal(firsts.Select(i => (level.Sections[i].Mode, level.SectionStart(i))),
                 level.Tutorials.Select(t => (t.Mode, level.SectionStart(level.SectionAt(t.At) + 1))));
+        }
         else
+        {
             Assert.Empty(level.Tutorials);
+        }
 
         Assert.InRange(level.Keys.Count, number == 1 ? 0 : 1, number == 1 ? 0 : 3);
         Assert.True(number >= 3 || level.Sections.All(s => !s.Bend), $"{fileName}: bends before level 3");

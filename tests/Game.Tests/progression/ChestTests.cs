@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 
 namespace BiomeRush.Game.Tests;
 

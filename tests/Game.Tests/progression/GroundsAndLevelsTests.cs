@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Game.Tests;
 
 /// <summary>The grounds file's bounds, and how won levels are numbered and found.</summary>

@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Game.Tests;
 
 /// <summary>The three skins of every mode model: same shape, different colours, dark parts kept.</summary>

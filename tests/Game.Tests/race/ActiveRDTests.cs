@@ -1,6 +1,4 @@
 using System.Numerics;
-using BiomeRush.Authoring;
-using BiomeRush.Content;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using BiomeRush.Authoring;
-using BiomeRush.Engine;
 
 namespace BiomeRush.Game.Tests;
 

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Game.Tests;
@@ -38,21 +37,28 @@ public class ResultLayoutTests
         {
             if (!Shows(blocks[i].Object, out var a)) continue;
             for (int j = i + 1; j < blocks.Length; j++)
+            {
                 if (Shows(blocks[j].Object, out var b) && Overlap(a, b) > 1f)
                     yield return $"{s.Since:0.00} s: {blocks[i].Name} {a} overlaps {blocks[j].Name} {b}";
+            }
         }
         var picture = s.Ui.TargetImage!.Owner;
         if (Shows(picture, out var p) && Shows(s.ProgressFrame.Owner, out var f)
             && (p.X < f.X - 0.5f || p.Y < f.Y - 0.5f || p.X + p.Width > f.X + f.Width + 0.5f || p.Y + p.Height > f.Y + f.Height + 0.5f))
+        {
             yield return $"{s.Since:0.00} s: the picture {p} leaves its frame {f}";
+        }
     }
 
     public static TheoryData<int, bool> Levels()
     {
         var data = new TheoryData<int, bool>();
         foreach (int level in new[] { 1, 2, 4, 10, 11, 12 })
+        {
             foreach (bool decline in new[] { false, true })
                 data.Add(level, decline);
+        }
+
         return data;
     }
 

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Game.Tests;

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.Facilities;
 
 namespace BiomeRush.Game.Tests;

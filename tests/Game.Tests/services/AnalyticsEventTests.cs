@@ -1,5 +1,3 @@
-using BiomeRush.Engine;
-
 namespace BiomeRush.Game.Tests;
 
 /// <summary>What each operation sends to the app-events and game-analytics services, initialised or not.</summary>

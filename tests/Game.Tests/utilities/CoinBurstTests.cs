@@ -1,6 +1,5 @@
 using System.Numerics;
 using BiomeRush.Engine;
-using BiomeRush.Engine.UI;
 using TAMBRO;
 
 namespace BiomeRush.Game.Tests;

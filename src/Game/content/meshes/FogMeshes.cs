@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 /// <summary>The plain shapes the fog is drawn on: mist sheets, the sky dome and distant peaks.</summary>

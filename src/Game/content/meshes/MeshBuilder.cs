@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
@@ -117,8 +116,11 @@ public sealed class MeshBuilder
         nv = Math.Max(1, nv);
         var lattice = new Vector3[(nu + 1) * (nv + 1)];
         for (int j = 0; j <= nv; j++)
+        {
             for (int i = 0; i <= nu; i++)
                 lattice[j * (nu + 1) + i] = corner + u * ((float)i / nu) + v * ((float)j / nv);
+        }
+
         for (int j = 0; j < nv; j++)
         {
             for (int i = 0; i < nu; i++)

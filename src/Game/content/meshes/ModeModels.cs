@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 using Pose = BiomeRush.Content.RiderPose;
 
@@ -286,8 +285,10 @@ public static class ModeModels
         const float r = 0.4f;
 
         foreach (float sx in new[] { -1f, 1f })
+        {
             foreach (float sz in new[] { -1f, 1f })
                 FatWheel(b, new Vector3(0.8f * sx, r, 0.88f * sz), r, 0.42f, rim);
+        }
 
         // Floor pan, side pods, nose and engine deck.
         b.AddBox(new Vector3(0f, 0.3f, 0f), new Vector3(1.1f, 0.1f, 2.1f), DarkSteel);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
@@ -336,8 +335,11 @@ public static class TerrainMeshes
         int nz = zs.Length;
         var h = new float[nx * nz];
         for (int j = 0; j < nz; j++)
+        {
             for (int i = 0; i < nx; i++)
                 h[j * nx + i] = height(xs[i], zs[j]);
+        }
+
         Vector3 P(int i, int j) => new(xs[i], h[j * nx + i], zs[j]);
 
         for (int j = 0; j + 1 < nz; j++)

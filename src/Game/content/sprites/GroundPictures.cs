@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
@@ -36,7 +35,11 @@ public static class GroundPictures
             c.Fill(SdfShape.Circle(orb, 36f).Subtract(SdfShape.Circle(orb + new Vector2(16f, -10f), 30f)).Intersect(frame), Color.FromBytes(250, 240, 200));
             foreach (var s in Stars) c.Fill(SdfShape.Circle(s, 3f).Intersect(frame), Color.White.WithAlpha(0.85f));
         }
-        else c.Fill(SdfShape.Circle(orb, 38f).Intersect(frame), SpriteCanvas.Radial(orb, 38f, Color.FromBytes(255, 250, 215), Color.FromBytes(255, 214, 120)));
+        else
+        {
+            c.Fill(SdfShape.Circle(orb, 38f).Intersect(frame), SpriteCanvas.Radial(orb, 38f, Color.FromBytes(255, 250, 215), Color.FromBytes(255, 214, 120)));
+        }
+
         c.Fill(SdfShape.Ellipse(new Vector2(92f, 78f), new Vector2(44f, 16f)).Union(SdfShape.Circle(new Vector2(104f, 66f), 20f)).Intersect(frame), g.Clouds.WithAlpha(0.9f));
 
         var far = SdfShape.Circle(new Vector2(70f, 330f), 150f).Union(SdfShape.Circle(new Vector2(260f, 340f), 140f)).Intersect(frame);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
@@ -22,7 +21,10 @@ public static class SwitchIcons
                 .Intersect(SdfShape.Rect(new Vector2(75f, 48f), new Vector2(17f, 30f)));
             c.Fill(waves, Color.White);
         }
-        else Cross(c);
+        else
+        {
+            Cross(c);
+        }
     });
 
     public static Sprite Vibration(bool on) => Get(on ? "vibration_on" : "vibration_off", c =>
@@ -38,7 +40,10 @@ public static class SwitchIcons
                 c.Fill(SdfShape.Capsule(new Vector2(48f + side * 33f, 40f), new Vector2(48f + side * 33f, 56f), 3f), Color.White);
             }
         }
-        else Cross(c);
+        else
+        {
+            Cross(c);
+        }
     });
 
     private static void Cross(SpriteCanvas c)

@@ -1,4 +1,3 @@
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
@@ -40,7 +39,9 @@ public static class TerrainPatterns
             var ground = color.Shade(0.55f).WithAlpha(1f);
             var mark = Color.Lerp(color, Color.White, 0.55f).WithAlpha(1f);
             for (int y = 0; y < TileHeight; y++)
+            {
                 for (int x = 0; x < TileWidth; x++)
                     c.Set(x, y, IsMark(mode, x, y) ? mark : ground);
+            }
         });
 }

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BiomeRush.Engine;
-
 namespace BiomeRush.Game.Tests;
 
 public class ModeModelTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Game.Tests;
@@ -71,8 +70,10 @@ public class TerrainMeshTests
         var m = TerrainMeshes.Section(mode, length, width, seed: 3);
         float inner = width / 2 - TerrainMeshes.VergeWidth(width);
         foreach (float z in new[] { 0f, length })
+        {
             foreach (float x in new[] { -inner * 0.6f, 0.1f, inner * 0.9f })
                 Assert.Equal(0f, MeshChecks.SurfaceHeight(m, x, z)!.Value, 2);
+        }
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Game.Tests;
@@ -202,16 +201,22 @@ public class SpriteTests
         c.Fill(SdfShape.Circle(new Vector2(32.3f, 31.7f), 20.5f), Color.White);
         double coverage = 0;
         for (int y = 0; y < 64; y++)
+        {
             for (int x = 0; x < 64; x++)
                 coverage += c[x, y].A;
+        }
+
         Assert.Equal(Math.PI * 20.5 * 20.5, coverage, Math.PI * 20.5 * 20.5 * 0.005);
 
         // Cutting a hole takes its area back out.
         c.Erase(SdfShape.Rect(new Vector2(32.3f, 31.7f), new Vector2(5f, 5f)));
         double after = 0;
         for (int y = 0; y < 64; y++)
+        {
             for (int x = 0; x < 64; x++)
                 after += c[x, y].A;
+        }
+
         Assert.Equal(coverage - 100, after, 1.0);
     }
 
