@@ -11,6 +11,7 @@ internal sealed class HostMenus
 {
     public static readonly string[] WindowModes = ["WINDOWED", "FULL SCREEN"];
     public static readonly string[] TextSizeNames = ["100%", "125%", "150%"];
+    public static readonly string[] SmoothingNames = ["OFF", "4X"];
     public const string PressKeyMessage = "Press a key (Esc keeps the old one)";
 
     private readonly Stack<MenuPage> stack = new();
@@ -19,11 +20,14 @@ internal sealed class HostMenus
     private readonly Action applyOptions;
     private readonly Action<bool> setBorderless;
     private readonly Action<string> flipService;
+    private readonly Func<int> windowSamples;
     private BoundAction? capturing;
 
     /// <param name="flipService">Turns the stored service switch of the key over and applies it; by default only stores it.</param>
-    public HostMenus(ISettingsStore settings, KeyBindings keys, Action applyOptions, Action<bool> setBorderless, Action<string>? flipService = null)
+    /// <param name="windowSamples">The multisampling the window opened with, shown while none is stored.</param>
+    public HostMenus(ISettingsStore settings, KeyBindings keys, Action applyOptions, Action<bool> setBorderless, Action<string>? flipService = null, Func<int>? windowSamples = null)
     {
+        this.windowSamples = windowSamples ?? (() => 0);
         this.settings = settings;
         this.flipService = flipService ?? (key => settings.SetInt(key, settings.GetInt(key) == 1 ? 0 : 1));
         options = new PlayerOptions(settings);
@@ -130,6 +134,15 @@ internal sealed class HostMenus
             Choices = TextSizeNames,
             Read = () => Array.IndexOf(PlayerOptions.TextSizes, options.TextSizePercent),
             Write = v => { settings.SetInt(PlayerOptions.TextSize, PlayerOptions.TextSizes[v]); applyOptions(); RescaleOpenPages(); },
+        });
+        // The window opens with its multisampling, so a change shows from the next start.
+        page.Add(new MenuRow
+        {
+            Label = "SMOOTH EDGES",
+            Kind = RowKind.Choice,
+            Choices = SmoothingNames,
+            Read = () => (GlRenderer.StoredSamples(settings) ?? windowSamples()) > 0 ? 1 : 0,
+            Write = v => settings.SetInt(GlRenderer.MsaaKey, v == 1 ? 4 : 0),
         });
         AddServiceRows(page);
         page.Add(new MenuRow { Label = "KEYS", Act = () => Open(KeysPage) });

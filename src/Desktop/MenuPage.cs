@@ -111,7 +111,17 @@ internal sealed class MenuPage(string title)
     }
 
     public float RowStep => RowHeight * RowScale + RowGap;
-    private float RowScale => 1f + (TextScale - 1f) * 0.5f;
+    private float RowScale
+    {
+        get
+        {
+            float wanted = 1f + (TextScale - 1f) * 0.5f;
+            // A long page at large text: the rows give up some of their growth so the page still fits.
+            float room = Canvas.ReferenceSize.Y - 40f - TitleHeight - TextHeight - Margin - 80f;
+            float fits = (room / Math.Max(1, Rows.Count) - RowGap) / RowHeight;
+            return Math.Clamp(fits, 1f, wanted);
+        }
+    }
 
     public RectF PanelRect
     {

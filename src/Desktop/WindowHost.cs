@@ -60,7 +60,7 @@ internal sealed partial class WindowHost : IDisposable
         hostOverlays = new HostOverlays(canvasRenderer);
         keys = new KeyBindings(settings);
         playerOptions = new PlayerOptions(settings);
-        menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics));
+        menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics), () => samples);
         ApplyOptions();
         SetBorderless(playerOptions.IsBorderless);
     }

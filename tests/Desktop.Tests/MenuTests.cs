@@ -82,6 +82,7 @@ public class MenuTests
             page.Rows[RowIndex(page, "WINDOW")].Adjust(+1);
             page.Rows[RowIndex(page, "TEXT SIZE")].Choose();
             page.Rows[RowIndex(page, "VIBRATION")].Choose();
+            page.Rows[RowIndex(page, "SMOOTH EDGES")].Choose();
             store.Save();
 
             var reopened = new FileSettingsStore(dir, log);
@@ -92,6 +93,7 @@ public class MenuTests
             Assert.Equal(1, reopened.GetInt(PlayerOptions.WindowMode));
             Assert.Equal(125, reopened.GetInt(PlayerOptions.TextSize));
             Assert.Equal(0, reopened.GetInt(StoredKeys.SaveVibration));
+            Assert.Equal(4, reopened.GetInt(GlRenderer.MsaaKey));
             Assert.True(borderless);
 
             var runtime = new Runtime(new RuntimeOptions { Settings = reopened, Log = log });
@@ -105,6 +107,7 @@ public class MenuTests
             Assert.Equal("30%", again.Options.Rows[RowIndex(again.Options, "MUSIC")].ValueText);
             Assert.Equal("FULL SCREEN", again.Options.Rows[RowIndex(again.Options, "WINDOW")].ValueText);
             Assert.Equal("125%", again.Options.Rows[RowIndex(again.Options, "TEXT SIZE")].ValueText);
+            Assert.Equal("4X", again.Options.Rows[RowIndex(again.Options, "SMOOTH EDGES")].ValueText);
         }
         finally
         {
