@@ -42,8 +42,16 @@ public sealed partial class TrackBuilder(RaceContent content)
         for (int m = 0; m < ModeCatalogue.ModeCount; m++) surface.BaseSpeed[m] = balance.PlayerSpeedOf((Mode)m, 0);
         BendCauseway.Build(content, level, surface, root);
         var start = new SceneObject(visuals, "Start Line");
-        Draw(start, content.TrackMesh(("start line", balance.LaneWidth), k => TerrainMeshes.StartLine(k.Item2)), content.Lit);
+        Draw(start, content.TrackMesh(("start posts", balance.LaneWidth), k => TerrainMeshes.StartPosts(k.Item2)), content.Lit);
         start.Transform.Position = new Vector3(LaneX(level.Sections[0].Road), RideHeight(level.Sections[0].Mode) + 0.02f, 0f);
+        var gantry = start.AddComponent<StartGantry>();
+        gantry.Travel = balance.LaneWidth * 0.5f + 1f;
+        var left = new SceneObject(start, "Start Gantry Left");
+        Draw(left, content.TrackMesh(("start gantry", balance.LaneWidth, -1f), k => TerrainMeshes.StartGantryHalf(k.Item2, k.Item3)), content.Lit);
+        var right = new SceneObject(start, "Start Gantry Right");
+        Draw(right, content.TrackMesh(("start gantry", balance.LaneWidth, 1f), k => TerrainMeshes.StartGantryHalf(k.Item2, k.Item3)), content.Lit);
+        gantry.Left = left.Transform;
+        gantry.Right = right.Transform;
         TrackScenery.Dress(content, level, root);
         return root;
     }
@@ -64,10 +72,29 @@ public sealed partial class TrackBuilder(RaceContent content)
         bool rampOut = HasExitRamp(level, index + 1);
         if (rampIn) DrawExitRamp(level, index, visuals);
         float drawFrom = rampIn ? z0 + TrackSurface.WaterExitRamp : z0;
+        var shift = ChannelShift(level, index, balance.LaneX, balance.Camera.Distance);
 
         // The road is cut where a fall opens, so the chasm shows as a gap in it.
         foreach (var (a, b) in SolidSpans(level, drawFrom, z0 + len))
         {
+            if (shift is { } s && s.From < b)
+            {
+                // Where the racers slide out sideways the channel widens over to the lane they go to.
+                bool toRamp = rampOut && b >= z0 + len - 1e-3f;
+                float channelEnd = toRamp ? z0 + len - ExitRampBefore : b;
+                float cut = MathF.Max(a, MathF.Min(s.From, channelEnd - 1f));
+                if (cut > a)
+                {
+                    var before = new SceneObject(visuals, $"Section {index} {section.Mode}");
+                    before.Transform.Position = new Vector3(x, PlayerController.LandHeight, a);
+                    Draw(before, Surface(section.Mode, cut - a, balance.LaneWidth, index, VergeGaps(level, index, a, cut), openStart: index == 0 && a <= z0, openEnd: true), content.Lit);
+                    var sheet = new SceneObject(before, "Water Surface");
+                    sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
+                    Draw(sheet, content.TrackMesh(("water", cut - a, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
+                }
+                DrawWidenedChannel(visuals, index, x, s.ToX, cut, b, channelEnd, openEnd: toRamp);
+                continue;
+            }
             var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
             // Every section's banks sit at land level; water runs in a channel cut below them.
             strip.Transform.Position = new Vector3(x, PlayerController.LandHeight, a);
@@ -144,8 +171,11 @@ public sealed partial class TrackBuilder(RaceContent content)
         float z0 = level.SectionStart(index);
         float before = ExitRampBefore, total = ExitRampLength;
         var low = new SceneObject(visuals, $"Water Exit {index}");
-        low.Transform.Position = new Vector3(LaneX(level.Sections[index - 1].Road), PlayerController.LandHeight, z0 - before);
-        Draw(low, content.TrackMesh(("exit", total, 0f, before, balance.LaneWidth, index), k => TerrainMeshes.WaterExit(k.Item2, k.Item3, k.Item4, k.Item5, k.Item6)), content.Lit);
+        // A channel its racers slide out of sideways climbs out as wide as it has grown.
+        float lowX = LaneX(level.Sections[index - 1].Road), lowWidth = balance.LaneWidth;
+        if (ChannelShift(level, index - 1, balance.LaneX, balance.Camera.Distance) is { } shift) (lowX, lowWidth) = Widened(lowX, shift.ToX);
+        low.Transform.Position = new Vector3(lowX, PlayerController.LandHeight, z0 - before);
+        Draw(low, content.TrackMesh(("exit", total, 0f, before, lowWidth, index), k => TerrainMeshes.WaterExit(k.Item2, k.Item3, k.Item4, k.Item5, k.Item6)), content.Lit);
         var high = new SceneObject(visuals, $"Water Exit {index} Top");
         high.Transform.Position = new Vector3(LaneX(level.Sections[index].Road), PlayerController.LandHeight, z0);
         Draw(high, content.TrackMesh(("exit", total, before, total, balance.LaneWidth, index), k => TerrainMeshes.WaterExit(k.Item2, k.Item3, k.Item4, k.Item5, k.Item6)), content.Lit);
@@ -329,9 +359,11 @@ public sealed partial class TrackBuilder(RaceContent content)
 
     /// <summary>A mode's ground surface, made once per process for the same inputs.</summary>
     /// <summary>A section's surface, made once per shape: the bare stretches of verge and an open start are part of it.</summary>
-    private MeshData Surface(Mode mode, float length, float width, int seed, IReadOnlyList<VergeGap>? gaps = null, bool openStart = false)
+    private MeshData Surface(Mode mode, float length, float width, int seed, IReadOnlyList<VergeGap>? gaps = null, bool openStart = false, bool openEnd = false)
     {
         string bare = gaps is null ? "" : string.Join(";", gaps.Select(g => FormattableString.Invariant($"{g.Side}:{g.From:F3}:{g.To:F3}")));
+        if (openEnd)
+            return content.TrackMesh(("open-ended surface", mode, length, width, seed, bare, openStart), k => TerrainMeshes.Section((int)k.Item2, k.Item3, k.Item4, k.Item5, gaps: gaps, openStart: k.Item7, openEnd: true));
         return openStart
             ? content.TrackMesh(("open surface", mode, length, width, seed, bare), k => TerrainMeshes.Section((int)k.Item2, k.Item3, k.Item4, k.Item5, gaps: gaps, openStart: true))
             : content.TrackMesh(("surface", mode, length, width, seed, bare), k => ModeCatalogue.Of(k.Item2).Surface(k.Item3, k.Item4, k.Item5, gaps));

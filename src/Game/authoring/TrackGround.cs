@@ -49,8 +49,23 @@ public static class TrackGround
             float z1 = i == level.Sections.Count - 1 ? level.TotalLength + EndReach : level.SectionEnd(i);
             float x = content.Balance.LaneX[(int)section.Road];
             var field = FieldColor(section.Mode);
-            foreach (var (a, e) in Spans(level, z0, z1, solid: true))
+            var shift = TrackBuilder.ChannelShift(level, i, content.Balance.LaneX, content.Balance.Camera.Distance);
+            foreach (var (a, end) in Spans(level, z0, z1, solid: true))
             {
+                float e = end;
+                if (shift is { } s && s.From < e)
+                {
+                    // A channel widened to the lane its racers slide out to: the fields stand back beyond both lanes.
+                    float cut = MathF.Max(a, s.From);
+                    float lo = MathF.Min(x, s.ToX) - halfRoad, hi = MathF.Max(x, s.ToX) + halfRoad;
+                    Field(b, new Vector3(x - SideReach, bottom, cut), new Vector3(lo, land - FieldDrop, e), field, i);
+                    Field(b, new Vector3(hi, bottom, cut), new Vector3(x + SideReach, land - FieldDrop, e), field, i + 101);
+                    float low = land - BedrockDrop(section, content.Balance.LaneWidth);
+                    b.AddBoxMinMax(new Vector3(lo, bottom, cut), new Vector3(hi, low, e), RockDark);
+                    Strata(b, lo, hi, cut, e, low - 0.1f);
+                    e = cut;
+                    if (e <= a) continue;
+                }
                 Field(b, new Vector3(x - SideReach, bottom, a), new Vector3(x - halfRoad, land - FieldDrop, e), field, i);
                 Field(b, new Vector3(x + halfRoad, bottom, a), new Vector3(x + SideReach, land - FieldDrop, e), field, i + 101);
                 float bedrock = land - BedrockDrop(section, content.Balance.LaneWidth);

@@ -78,29 +78,62 @@ public static partial class TerrainMeshes
         return b.Build("finish_line");
     }
 
-    /// <summary>The start: a white line across the ground at z = 0 under a gantry of start lights facing −z.</summary>
+    /// <summary>The start: a white line across the ground at z = 0 under a gantry of start lights facing −z, its beam in one piece.</summary>
     public static MeshData StartLine(float width)
     {
-        CheckSize(1f, width);
         var b = new MeshBuilder();
+        AddStartLine(b, width);
+        AddGantryHalf(b, width, -1f);
+        AddGantryHalf(b, width, 1f);
+        return b.Build("start_line");
+    }
+
+    /// <summary>The start line and the gantry's two posts, without the beam across them.</summary>
+    public static MeshData StartPosts(float width)
+    {
+        var b = new MeshBuilder();
+        AddStartLine(b, width);
+        return b.Build("start_posts");
+    }
+
+    /// <summary>One half of the gantry's beam with its lamps, from the middle (x = 0) out over the post on <paramref name="side"/> (±1).</summary>
+    public static MeshData StartGantryHalf(float width, float side)
+    {
+        var b = new MeshBuilder();
+        AddGantryHalf(b, width, side);
+        return b.Build(side < 0f ? "start_gantry_left" : "start_gantry_right");
+    }
+
+    private static readonly Color GantryBlue = Color.FromBytes(40, 110, 230);
+
+    private static void AddStartLine(MeshBuilder b, float width)
+    {
+        CheckSize(1f, width);
         float half = width * 0.5f;
         float postX = half + 0.35f;
-        var gantry = Color.FromBytes(40, 110, 230);
         b.AddBoxMinMax(new Vector3(-half, -0.02f, -0.25f), new Vector3(half, 0.02f, 0.25f), Color.FromBytes(250, 250, 250));
         foreach (float s in new[] { -1f, 1f })
         {
             b.AddBox(new Vector3(postX * s, 0.15f, 0f), new Vector3(0.6f, 0.3f, 0.6f), Palette.Concrete.Shade(0.8f));
-            b.AddCylinder(new Vector3(postX * s, 2.75f, 0f), 0.18f, 5.1f, 10, gantry);
+            b.AddCylinder(new Vector3(postX * s, 2.75f, 0f), 0.18f, 5.1f, 10, GantryBlue);
         }
-        AddCheckerBox(b, new Vector3(-postX - 0.1f, 4.7f, -0.2f), new Vector3(postX + 0.1f, 5.3f, 0.2f), 0.6f, gantry, gantry.Shade(1.25f));
+    }
+
+    private static void AddGantryHalf(MeshBuilder b, float width, float side)
+    {
+        CheckSize(1f, width);
+        float postX = width * 0.5f + 0.35f;
+        float outer = (postX + 0.1f) * MathF.Sign(side);
+        AddCheckerBox(b, new Vector3(MathF.Min(0f, outer), 4.7f, -0.2f), new Vector3(MathF.Max(0f, outer), 5.3f, 0.2f), 0.6f, GantryBlue, GantryBlue.Shade(1.25f));
         Color[] lamps = [Color.FromBytes(255, 40, 40), Color.FromBytes(255, 180, 20), Color.FromBytes(40, 230, 80)];
         for (int i = 0; i < lamps.Length; i++)
         {
             float x = (i - 1) * 0.9f;
+            // The middle lamp hangs from the right half.
+            if ((x < 0f) != (side < 0f)) continue;
             b.AddBox(new Vector3(x, 4.2f, 0f), new Vector3(0.6f, 0.8f, 0.3f), Color.FromBytes(26, 26, 30));
             b.AddCylinder(new Vector3(x, 4.2f, -0.16f), 0.2f, 0.06f, 10, lamps[i], Vector3.UnitZ);
             b.AddBox(new Vector3(x, 4.63f, -0.22f), new Vector3(0.5f, 0.04f, 0.16f), Color.FromBytes(26, 26, 30));
         }
-        return b.Build("start_line");
     }
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Text;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Hosting;
+using BiomeRush.Engine.Rendering;
+
+namespace BiomeRush.Game.Tests;
+
+/// <summary>
+/// Where the racers slide to another lane while still down in a water channel, the drawn track opens
+/// their way: no bank, field or ramp wall rises above the water along the line they slide on.
+/// </summary>
+public class ChannelExitTests
+{
+    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+
+    /// <summary>How far above the water a drawn surface on the sliding line counts as a wall across it.</summary>
+    private const float Headroom = 0.3f;
+
+    /// <summary>Across the sliding line: the racer's own breadth, and the opponents' lines three units to either side.</summary>
+    private static readonly float[] Offsets = [-3f, -1f, 0f, 1f, 3f];
+
+    [Fact]
+    public void No_wall_stands_on_the_line_racers_slide_along_out_of_a_water_channel()
+    {
+        var balance = Content.Value.Balance;
+        var failures = new StringBuilder();
+        int checkedSlides = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+            new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
+            runtime.Frame(1f / 60f);
+            // The track's own surfaces and the land beside it; the water sheets and what floats over them are no wall.
+            var drawn = runtime.ActiveScene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Material != Content.Value.Water && OnTrack(r.Owner.Transform)).ToArray();
+            for (int i = 0; i < level.Sections.Count; i++)
+            {
+                var section = level.Sections[i];
+                if (section.Mode != Mode.WaterMode || section.Bend) continue;
+                float x = balance.LaneX[(int)section.Road];
+                // The racers stay down at the water until a marker's lead before the channel's end.
+                float wetEnd = level.SectionEnd(i) - TrackBuilder.SectionLead;
+                foreach (var slide in level.Slides)
+                {
+                    if (slide.Start < level.SectionStart(i) || slide.Start >= wetEnd || MathF.Abs(slide.Targetx - x) < 0.5f) continue;
+                    checkedSlides++;
+                    foreach (int upgrade in new[] { 0, 2 })
+                    {
+                        float v = balance.PlayerSpeedOf(Mode.WaterMode, upgrade);
+                        for (float z = slide.Start; z <= wetEnd; z += 0.5f)
+                        {
+                            float line = slide.Targetx + (x - slide.Targetx) * MathF.Exp(-PlayerController.LaneRate * (z - slide.Start) / v);
+                            foreach (float offset in Offsets)
+                            {
+                                var (top, name) = HighestTop(drawn, line + offset, z);
+                                if (top > PlayerController.WaterHeight + Headroom)
+                                {
+                                    failures.AppendLine($"level index {index}: {name} stands {top - PlayerController.WaterHeight:F2} above the water at x {line + offset:F1}, z {z:F1} on the slide to x {slide.Targetx}");
+                                    goto nextSlide;
+                                }
+                            }
+                        }
+                    }
+                nextSlide:;
+                }
+            }
+        }
+        Assert.True(checkedSlides > 0, "no shipped level slides its racers out of a water channel");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    private static bool OnTrack(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            if (at.Owner.Name is "Surfaces" or "Land") return true;
+        return false;
+    }
+
+    /// <summary>The highest drawn surface straight above or below (x, z), with the object it belongs to.</summary>
+    private static (float Top, string Name) HighestTop(MeshRenderer[] drawn, float x, float z)
+    {
+        float best = float.NegativeInfinity;
+        string name = "";
+        foreach (var r in drawn)
+        {
+            var world = r.Owner.Transform.LocalToWorld;
+            var (min, max) = r.Mesh!.Bounds();
+            var a = Vector3.Transform(min, world);
+            var b = Vector3.Transform(max, world);
+            if (x < MathF.Min(a.X, b.X) - 1f || x > MathF.Max(a.X, b.X) + 1f || z < MathF.Min(a.Z, b.Z) - 1f || z > MathF.Max(a.Z, b.Z) + 1f) continue;
+            var p = r.Mesh.Positions;
+            var idx = r.Mesh.Indices;
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+            {
+                var p0 = Vector3.Transform(p[idx[t]], world);
+                var p1 = Vector3.Transform(p[idx[t + 1]], world);
+                var p2 = Vector3.Transform(p[idx[t + 2]], world);
+                float d = (p1.X - p0.X) * (p2.Z - p0.Z) - (p2.X - p0.X) * (p1.Z - p0.Z);
+                if (MathF.Abs(d) < 1e-6f) continue;
+                float u = ((x - p0.X) * (p2.Z - p0.Z) - (p2.X - p0.X) * (z - p0.Z)) / d;
+                float w = ((p1.X - p0.X) * (z - p0.Z) - (x - p0.X) * (p1.Z - p0.Z)) / d;
+                if (u < 0f || w < 0f || u + w > 1f) continue;
+                float y = p0.Y + u * (p1.Y - p0.Y) + w * (p2.Y - p0.Y);
+                if (y > best)
+                {
+                    best = y;
+                    name = r.Owner.Name;
+                }
+            }
+        }
+        return (best, name);
+    }
+}
