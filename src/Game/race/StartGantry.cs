@@ -7,7 +7,7 @@ using System.Numerics;
 public sealed class StartGantry : Behaviour
 {
     /// <summary>How fast, in metres per second, each half slides out once the race starts.</summary>
-    public const float SlideSpeed = 12f;
+    public const float SlideSpeed = 20f;
 
     /// <summary>How far each half slides out: past its post, clear of the camera's view.</summary>
     public float Travel = 8.5f;

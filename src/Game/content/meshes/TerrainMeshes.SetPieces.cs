@@ -106,6 +106,15 @@ public static partial class TerrainMeshes
 
     private static readonly Color GantryBlue = Color.FromBytes(40, 110, 230);
 
+    /// <summary>
+    /// Heights of the start beam's underside and top over the start line: low over the riders, so the
+    /// chase camera sees it well down from the top of its view until the beam has slid apart.
+    /// </summary>
+    public const float GantryBeamBottom = 3.7f, GantryBeamTop = 4.3f;
+
+    /// <summary>Height of the middle of the start lamps, hung under the beam.</summary>
+    public const float GantryLamps = GantryBeamBottom - 0.5f;
+
     private static void AddStartLine(MeshBuilder b, float width)
     {
         CheckSize(1f, width);
@@ -115,7 +124,7 @@ public static partial class TerrainMeshes
         foreach (float s in new[] { -1f, 1f })
         {
             b.AddBox(new Vector3(postX * s, 0.15f, 0f), new Vector3(0.6f, 0.3f, 0.6f), Palette.Concrete.Shade(0.8f));
-            b.AddCylinder(new Vector3(postX * s, 2.75f, 0f), 0.18f, 5.1f, 10, GantryBlue);
+            b.AddCylinder(new Vector3(postX * s, GantryBeamTop * 0.5f + 0.1f, 0f), 0.18f, GantryBeamTop - 0.2f, 10, GantryBlue);
         }
     }
 
@@ -124,16 +133,16 @@ public static partial class TerrainMeshes
         CheckSize(1f, width);
         float postX = width * 0.5f + 0.35f;
         float outer = (postX + 0.1f) * MathF.Sign(side);
-        AddCheckerBox(b, new Vector3(MathF.Min(0f, outer), 4.7f, -0.2f), new Vector3(MathF.Max(0f, outer), 5.3f, 0.2f), 0.6f, GantryBlue, GantryBlue.Shade(1.25f));
+        AddCheckerBox(b, new Vector3(MathF.Min(0f, outer), GantryBeamBottom, -0.2f), new Vector3(MathF.Max(0f, outer), GantryBeamTop, 0.2f), 0.6f, GantryBlue, GantryBlue.Shade(1.25f));
         Color[] lamps = [Color.FromBytes(255, 40, 40), Color.FromBytes(255, 180, 20), Color.FromBytes(40, 230, 80)];
         for (int i = 0; i < lamps.Length; i++)
         {
             float x = (i - 1) * 0.9f;
             // The middle lamp hangs from the right half.
             if ((x < 0f) != (side < 0f)) continue;
-            b.AddBox(new Vector3(x, 4.2f, 0f), new Vector3(0.6f, 0.8f, 0.3f), Color.FromBytes(26, 26, 30));
-            b.AddCylinder(new Vector3(x, 4.2f, -0.16f), 0.2f, 0.06f, 10, lamps[i], Vector3.UnitZ);
-            b.AddBox(new Vector3(x, 4.63f, -0.22f), new Vector3(0.5f, 0.04f, 0.16f), Color.FromBytes(26, 26, 30));
+            b.AddBox(new Vector3(x, GantryLamps, 0f), new Vector3(0.6f, 0.8f, 0.3f), Color.FromBytes(26, 26, 30));
+            b.AddCylinder(new Vector3(x, GantryLamps, -0.16f), 0.2f, 0.06f, 10, lamps[i], Vector3.UnitZ);
+            b.AddBox(new Vector3(x, GantryLamps + 0.43f, -0.22f), new Vector3(0.5f, 0.04f, 0.16f), Color.FromBytes(26, 26, 30));
         }
     }
 }
