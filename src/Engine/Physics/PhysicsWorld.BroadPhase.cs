@@ -41,8 +41,11 @@ public sealed partial class PhysicsWorld
         bigOrder.Clear();
         if (statics.Length < colliders.Count)
         {
-            statics = new StaticEntry[colliders.Count];
-            staticMinZ = new float[colliders.Count];
+            // Grown by half again, not to the exact count: colliders spawned one at a time in a race
+            // (a bonus, a fallen rider's bones) would otherwise make new arrays at every rebuild.
+            int capacity = Math.Max(colliders.Count, statics.Length + statics.Length / 2);
+            statics = new StaticEntry[capacity];
+            staticMinZ = new float[capacity];
         }
         int count = 0;
         for (int i = 0; i < colliders.Count; i++)
