@@ -41,9 +41,9 @@ public sealed partial class PhysicsWorld
         bigOrder.Clear();
         if (statics.Length < colliders.Count)
         {
-            // Grown by half again, not to the exact count: colliders spawned one at a time in a race
-            // (a bonus, a fallen rider's bones) would otherwise make new arrays at every rebuild.
-            int capacity = Math.Max(colliders.Count, statics.Length + statics.Length / 2);
+            // Half again as long as needed: colliders that join in a race (a rider shown for the first
+            // time, its bones, a bonus) would otherwise make new arrays at every rebuild.
+            int capacity = Math.Max(colliders.Count, statics.Length) * 3 / 2;
             statics = new StaticEntry[capacity];
             staticMinZ = new float[capacity];
         }
