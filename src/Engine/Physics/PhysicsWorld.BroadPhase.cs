@@ -41,8 +41,11 @@ public sealed partial class PhysicsWorld
         bigOrder.Clear();
         if (statics.Length < colliders.Count)
         {
-            statics = new StaticEntry[colliders.Count];
-            staticMinZ = new float[colliders.Count];
+            // Half again as long as needed: colliders that join in a race (a rider shown for the first
+            // time, its bones, a bonus) would otherwise make new arrays at every rebuild.
+            int capacity = Math.Max(colliders.Count, statics.Length) * 3 / 2;
+            statics = new StaticEntry[capacity];
+            staticMinZ = new float[capacity];
         }
         int count = 0;
         for (int i = 0; i < colliders.Count; i++)

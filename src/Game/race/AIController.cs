@@ -31,6 +31,9 @@ public sealed class AIController : Behaviour
 
     private ModelAnimations animations = new();
 
+    // The scheduled respawn, made once: a fall allocates no new delegate.
+    private Action? respawn;
+
     private float RideHeight => RacerMovement.RideHeight(TargetMode);
     private float PullRate => RacerMovement.PullRate(Time.PhysicsStep);
 
@@ -71,7 +74,7 @@ public sealed class AIController : Behaviour
     private void FallStep(float dt)
     {
         if (RacerMovement.FallStep(Transform, Rb, AllControllers(), ForwardSpeed, HorizontalInput, upright: false, ref SpawnPlayer, dt))
-            Schedule(Respawn, RacerMovement.RespawnDelay);
+            Schedule(respawn ??= Respawn, RacerMovement.RespawnDelay);
     }
 
     public void CheckPropertise(Mode M)
@@ -173,5 +176,9 @@ public sealed class AIController : Behaviour
 
     private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
 
-    protected override void OnCloned() => animations = new ModelAnimations();
+    protected override void OnCloned()
+    {
+        animations = new ModelAnimations();
+        respawn = null;
+    }
 }

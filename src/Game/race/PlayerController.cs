@@ -56,6 +56,9 @@ public sealed partial class PlayerController : Behaviour
 
     private ModelAnimations animations = new();
 
+    // The scheduled respawn, made once: a fall allocates no new delegate.
+    private Action? respawn;
+
     public static PlayerController? Instance => SceneLookup.Shared<PlayerController>();
 
     protected override void OnCreate() => Rb = GetComponent<PhysicsBody>();
@@ -164,7 +167,7 @@ public sealed partial class PlayerController : Behaviour
         var p = Transform.Position;
         if (p.Z > FallLimit - 2f) Transform.Position = new Vector3(p.X, p.Y, FallLimit - 2f);
         if (!first) return;
-        Schedule(Respawn, RacerMovement.RespawnDelay);
+        Schedule(respawn ??= Respawn, RacerMovement.RespawnDelay);
         RagdollFall();
     }
 
@@ -196,5 +199,9 @@ public sealed partial class PlayerController : Behaviour
 
     private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
 
-    protected override void OnCloned() => animations = new ModelAnimations();
+    protected override void OnCloned()
+    {
+        animations = new ModelAnimations();
+        respawn = null;
+    }
 }

@@ -224,7 +224,10 @@ public class TriggerTests
         });
         var hits = new List<RayHit>(16);
         runtime.Run(20);
+        // Every call the measured steps make has run once: a first call inside them is compiled there,
+        // and what that costs the calling thread depends on what the rest of the process is doing.
         runtime.Physics.RayCastAll(new Vector3(-5f, 0f, 0f), Vector3.UnitX, hits, hitTriggers: true);
+        runtime.Physics.RayCast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out _);
         int stays = carHooks.Stays;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
