@@ -13,17 +13,10 @@ public static class LevelCompleteBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f), Middle = new(0.5f);
     private static readonly Color DimColor = new(0f, 0f, 0.05f, 0.62f);
-    private static readonly Color StarUnlit = new(0.3f, 0.31f, 0.37f, 1f);
     private static readonly Color FrameTint = Color.FromBytes(150, 120, 255);
     private static readonly Color Twinkle = new(1f, 0.95f, 0.6f, 1f);
     private static readonly Color Violet = Color.FromBytes(140, 90, 235);
 
-    private static readonly (Vector2 At, float Size, float Tilt)[] StarLayout =
-    [
-        (new Vector2(-235f, 75f), 180f, 12f),
-        (new Vector2(0f, 105f), 220f, 0f),
-        (new Vector2(235f, 75f), 180f, -12f),
-    ];
 
     /// <summary>The panel, its coin burst and the bindings of its buttons to the practice run.</summary>
     public static LevelComplete Build(SceneObject canvas, HudBuilder hud, PracticeRun practice, int levelNo, int currentLevelNo, int goldPerStar)
@@ -67,35 +60,13 @@ public static class LevelCompleteBuilder
 
     private static void BuildCard(SceneObject content, LevelComplete lc)
     {
-        var card = Ui.Node(content, "Card", Top, new Vector2(0f, -230f), new Vector2(900f, 440f));
-        var back = card.AddComponent<Image>();
-        back.Sprite = Sprites.RoundedPanel(450, 220, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f));
-        back.RaycastTarget = false;
-
-        var row = Ui.Fill(card, "Stars");
-        var sparkles = Ui.Fill(card, "Star Sparkles");
-        for (int i = 0; i < StarLayout.Length; i++)
-        {
-            var (at, size, tilt) = StarLayout[i];
-            var star = Ui.Image(row, $"Star {i}", Middle, at, new Vector2(size), Sprites.Star(true), StarUnlit);
-            star.Rect.RotationDegrees = tilt;
-            Sparkles(sparkles, $"Sparkle {i}", at, size * 0.9f).SetActive(false);
-        }
-        sparkles.SetActive(false);
-
-        var combo = Ui.Text(card, "Combo Text", Middle, new Vector2(0f, -75f), new Vector2(820f, 120f), "", 96f, Palette.Gold);
-        combo.Owner.SetActive(false);
-        var earned = Ui.Node(card, "Earned Gold", Middle, new Vector2(0f, -172f), new Vector2(420f, 90f));
-        Ui.Image(earned, "Coin", Middle, new Vector2(-120f, 0f), new Vector2(80f, 80f), Sprites.Coin(), Color.White);
-        var gold = Ui.Text(earned, "Gold Text", Middle, new Vector2(40f, 0f), new Vector2(260f, 84f), "+0", 72f, Color.White);
-        earned.SetActive(false);
-
-        lc.bg = back;
-        lc.stars = row;
-        lc.starPs = sparkles;
-        lc.resultText = combo;
-        lc.earnCoins = earned;
-        lc.coinText = gold;
+        var card = StarCardBuilder.Build(content, "Card", (parent, name, at, size) => Sparkles(parent, name, at, size * 0.9f));
+        lc.bg = card.Back;
+        lc.stars = card.Stars;
+        lc.starPs = card.Sparkles;
+        lc.resultText = card.Combo;
+        lc.earnCoins = card.Earned;
+        lc.coinText = card.Gold;
     }
 
     /// <summary>Child 1 of the content: the practice frame, always 700 high.</summary>

@@ -19,7 +19,6 @@ public static class ResultPanelBuilder
 
     private static readonly Vector2 Top = new(0.5f, 1f), Middle = new(0.5f);
     private static readonly Color DimColor = new(0f, 0f, 0.05f, 0.62f);
-    private static readonly Color StarUnlit = new(0.3f, 0.31f, 0.37f, 1f);
     private static readonly Color FrameTint = Color.FromBytes(120, 178, 255);
     private static readonly Color PictureShadow = new(0.08f, 0.1f, 0.18f, 0.6f);
     /// <summary>Lettering on the pale progress frame.</summary>
@@ -28,13 +27,6 @@ public static class ResultPanelBuilder
     public const float PictureSize = 300f;
     private static readonly Color Twinkle = new(1f, 0.95f, 0.6f, 1f);
 
-    // Stars of the result card: position, size and tilt.
-    private static readonly (Vector2 At, float Size, float Tilt)[] StarLayout =
-    [
-        (new Vector2(-235f, 75f), 180f, 12f),
-        (new Vector2(0f, 105f), 220f, 0f),
-        (new Vector2(235f, 75f), 180f, -12f),
-    ];
 
     public static void Build(SceneObject canvas, UIHandle ui, HudBuilder hud)
     {
@@ -77,36 +69,14 @@ public static class ResultPanelBuilder
 
     private static void BuildResultCard(SceneObject content, UIHandle ui)
     {
-        var card = Ui.Node(content, "BG", Top, new Vector2(0f, -230f), new Vector2(900f, 440f));
-        var back = card.AddComponent<Image>();
-        back.Sprite = Sprites.RoundedPanel(450, 220, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f));
-        back.RaycastTarget = false;
-
-        var row = Ui.Fill(card, "Stars");
-        var sparkles = Ui.Fill(card, "Star Sparkles");
-        for (int i = 0; i < StarLayout.Length; i++)
-        {
-            var (at, size, tilt) = StarLayout[i];
-            var star = Ui.Image(row, $"Star {i}", Middle, at, new Vector2(size), Sprites.Star(true), StarUnlit);
-            star.Rect.RotationDegrees = tilt;
-            Sparkles(sparkles, $"Sparkle {i}", at, dots: 9, distance: size * 0.9f, period: 0.9f, loop: false, dotSize: 54f).SetActive(false);
-        }
-        sparkles.SetActive(false);
-
-        var combo = Ui.Text(card, "Combo Text", Middle, new Vector2(0f, -75f), new Vector2(820f, 120f), "", 96f, Palette.Gold);
-        combo.Owner.SetActive(false);
-
-        var earned = Ui.Node(card, "Earned Gold", Middle, new Vector2(0f, -172f), new Vector2(420f, 90f));
-        Ui.Image(earned, "Coin", Middle, new Vector2(-120f, 0f), new Vector2(80f, 80f), Sprites.Coin(), Color.White);
-        var gold = Ui.Text(earned, "Gold Text", Middle, new Vector2(40f, 0f), new Vector2(260f, 84f), "+0", 72f, Color.White);
-        earned.SetActive(false);
-
-        ui.BG = card;
-        ui.stars = row;
-        ui.starPs = sparkles;
-        ui.resultText = combo;
-        ui.earnCoins = earned;
-        ui.coinText = gold;
+        var card = StarCardBuilder.Build(content, "BG", (parent, name, at, size) =>
+            Sparkles(parent, name, at, dots: 9, distance: size * 0.9f, period: 0.9f, loop: false, dotSize: 54f));
+        ui.BG = card.Card;
+        ui.stars = card.Stars;
+        ui.starPs = card.Sparkles;
+        ui.resultText = card.Combo;
+        ui.earnCoins = card.Earned;
+        ui.coinText = card.Gold;
     }
 
     private static void BuildProgressFrame(SceneObject content, UIHandle ui)
