@@ -56,22 +56,16 @@ public sealed class AnimationController : Behaviour
 
     /// <summary>Adds a moving part: rate in cycles per second, amount in degrees (or metres for bobbing).</summary>
     public void AddPart(Transform target, MotionKind kind, float rate, float amount, float phaseOffset = 0f) =>
-        parts.Add(new Part
-        {
-            Target = target,
-            Kind = kind,
-            Rate = rate,
-            Amount = amount,
-            PhaseOffset = phaseOffset,
-            BasePosition = target.LocalPosition,
-            BaseRotation = target.LocalRotation,
-        });
+        Add(target, kind, rate, amount, phaseOffset, holdsPosition: false);
 
     /// <summary>
     /// Adds a bone of a rig: it moves by its kind like a part and is also held at its place in its
     /// parent every frame, so the motion fully owns the bone (whatever else moved it before).
     /// </summary>
     public void AddBone(Transform target, MotionKind kind, float rate, float amount, float phaseOffset = 0f) =>
+        Add(target, kind, rate, amount, phaseOffset, holdsPosition: true);
+
+    private void Add(Transform target, MotionKind kind, float rate, float amount, float phaseOffset, bool holdsPosition) =>
         parts.Add(new Part
         {
             Target = target,
@@ -81,7 +75,7 @@ public sealed class AnimationController : Behaviour
             PhaseOffset = phaseOffset,
             BasePosition = target.LocalPosition,
             BaseRotation = target.LocalRotation,
-            HoldsPosition = true,
+            HoldsPosition = holdsPosition,
         });
 
     public int PartCount => parts.Count;
