@@ -84,8 +84,7 @@ public sealed partial class PhysicsWorld
             n.MotionType = MotionType.Static;
             c.StaticNative = n;
         }
-        n.Position = box.Center.ToJ();
-        n.Orientation = rotation.ToJ();
+        PhysicsBody.Place(n, box.Center, rotation);
         c.HasShapeGeometry = true;
         c.PlacedBox = box;
         c.ShapeOffset = box.Center;
