@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BiomeRush.Engine.Physics;
 
@@ -58,7 +59,15 @@ public sealed partial class PhysicsWorld
         private float best = maxDistance;
         private int bestOrder = int.MaxValue;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Try(Collider c, int order, Vector3 origin, Vector3 direction, int layerMask, bool hitTriggers)
+        {
+            // Inlined into the loops: most colliders a ray meets (riders' bones above all) fail here.
+            if ((c.IsTrigger && !hitTriggers) || (layerMask & (1 << c.Owner.Layer)) == 0) return;
+            TryBox(c, order, origin, direction, layerMask, hitTriggers);
+        }
+
+        private void TryBox(Collider c, int order, Vector3 origin, Vector3 direction, int layerMask, bool hitTriggers)
         {
             if (!TryHit(c, origin, direction, best, layerMask, hitTriggers, out var h)) return;
             if (Found && (h.Distance > Hit.Distance || (h.Distance == Hit.Distance && order > bestOrder))) return;
