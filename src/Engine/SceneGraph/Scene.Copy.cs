@@ -80,6 +80,7 @@ public sealed partial class Scene
     /// <summary>Points references into the template at their counterparts in the copy.</summary>
     private static void Remap(Component c, Dictionary<object, object> map)
     {
+        Component? fresh = null;
         foreach (var f in FieldsOf(c.GetType()))
         {
             var value = f.GetValue(c);
@@ -94,10 +95,19 @@ public sealed partial class Scene
             }
             else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var e in list) copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
-                f.SetValue(c, copy);
+                // The copy's own list comes from a new instance of its class, whose field initialiser made
+                // one of the very type: no list type is made from a runtime type, so trimming keeps it whole.
+                fresh ??= NewOfSameClass(c);
+                if (f.GetValue(fresh) is not IList own || own.GetType() != value.GetType())
+                    throw new NotSupportedException($"{c.GetType().Name}.{f.Name} is a list without an initialiser: a copy cannot get a list of its own");
+                own.Clear();
+                foreach (var e in list) own.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
+                f.SetValue(c, own);
             }
         }
     }
+
+    private static Component NewOfSameClass(Component c) =>
+        (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+            ?? throw new InvalidOperationException($"{c.GetType().Name} could not be made"));
 }
