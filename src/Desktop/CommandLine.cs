@@ -102,7 +102,7 @@ internal static class CommandLine
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"{name} expects a whole number, got '{value}'");
+                        return Fail($"{name} expects a whole number, got '{Echo(value)}'");
                     o = o with { Seed = seed };
                     break;
                 }
@@ -110,7 +110,7 @@ internal static class CommandLine
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                        return Fail($"{name} expects a level number of 0 or more, got '{value}'");
+                        return Fail($"{name} expects a level number of 0 or more, got '{Echo(value)}'");
                     o = o with { Level = level };
                     break;
                 }
@@ -118,7 +118,7 @@ internal static class CommandLine
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                        return Fail($"{name} expects a level number of 0 or more, got '{value}'");
+                        return Fail($"{name} expects a level number of 0 or more, got '{Echo(value)}'");
                     o = o with { Practice = level };
                     break;
                 }
@@ -126,14 +126,14 @@ internal static class CommandLine
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
                     if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
-                        return Fail($"{name} expects a frame count of 1 or more, got '{value}'");
+                        return Fail($"{name} expects a frame count of 1 or more, got '{Echo(value)}'");
                     o = o with { Frames = frames };
                     break;
                 }
                 default:
                     return arg.StartsWith('-')
-                        ? Fail($"unknown option '{name}' (try --help)")
-                        : Fail($"unexpected argument '{arg}' (try --help)");
+                        ? Fail($"unknown option '{Echo(name)}' (try --help)")
+                        : Fail($"unexpected argument '{Echo(arg)}' (try --help)");
             }
         }
 
@@ -168,4 +168,10 @@ internal static class CommandLine
     private static ParsedCommandLine NoValueWanted(string name) => Fail($"{name} takes no value");
 
     private static ParsedCommandLine Fail(string message) => new(null, "error: " + message);
+
+    /// <summary>Most characters of a refused argument the error line quotes.</summary>
+    public const int EchoChars = 40;
+
+    /// <summary>An argument as the error line quotes it: control characters (escape sequences) dropped, clipped.</summary>
+    private static string Echo(string text) => TextSafety.Printable(text, EchoChars);
 }
