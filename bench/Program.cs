@@ -8,8 +8,17 @@ bool processes = !args.Contains("--no-process");
 var content = RaceContent.Load(RaceContent.FindAssets());
 if (level < 0) level = content.Levels.Count - 1;
 
+// The runtime settings this process runs with: the game's own for its JIT build (Directory.Build.props).
+AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool tieredPgo);
+bool tiered = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tieredSwitch) || tieredSwitch;
 var results = new Dictionary<string, object>
 {
+    ["runtime"] = new Dictionary<string, object>
+    {
+        ["tieredPGO"] = tieredPgo,
+        ["tieredCompilation"] = tiered,
+        ["note"] = "in-process figures run on the JIT with the game's runtime settings; the shipped game is the native build (headlessLevels.native)",
+    },
     ["engineFrame"] = EngineFrame.Measure(),
     ["race"] = RaceFrame.Measure(content, level),
     ["rebuild"] = SceneRebuild.Measure(content, level),
