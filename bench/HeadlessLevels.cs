@@ -100,6 +100,19 @@ internal static class HeadlessLevels
         finally { dir.Delete(recursive: true); }
     }
 
+    /// <summary>The published game if there is one, else the Release build, found from the repository root.</summary>
+    internal static string? FindGame()
+    {
+        var root = FindRoot();
+        if (root is null) return null;
+        foreach (var rel in new[] { "src/Desktop/bin/Release/net10.0/linux-x64/publish/BiomeRush", "src/Desktop/bin/Release/net10.0/BiomeRush" })
+        {
+            var path = Path.Combine(root, rel);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
     private static string? FindRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)

@@ -119,15 +119,15 @@ internal static class Program
     {
         if (options.Mute) audio = new MutedAudioBackend(audio);
         string analytics = HostServices.AnalyticsDirectory(options);
+        // Nobody sees the pictures of a headless run: each is drawn only if something reads it.
+        bool ahead = !options.Headless;
         return options.Seed is { } seed
-            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, Seed = seed }
-            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics };
+            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead, Seed = seed }
+            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead };
     }
 
     private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
-        // Nobody sees the pictures: each is drawn only if something reads it.
-        Sprites.DrawAhead = false;
         // Nobody listens to a headless run; its sound keeps time without a device.
         var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend()));
         app.Start(runtime, options);

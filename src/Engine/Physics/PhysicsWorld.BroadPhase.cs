@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
 
     private void RebuildStaticsIfChanged()
     {
-        int hierarchy = Transform.HierarchyStamp;
+        int hierarchy = Runtime.HierarchyStamp;
         if (builtStaticVersion == staticVersion && builtBodyStamp == BodyStamp && builtHierarchyStamp == hierarchy) return;
 
         bodyColliders.Clear();
