@@ -62,8 +62,9 @@ public sealed partial class PhysicsWorld
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Try(Collider c, int order, Vector3 origin, Vector3 direction, int layerMask, bool hitTriggers)
         {
-            // Inlined into the loops: most colliders a ray meets (riders' bones above all) fail here.
-            if ((c.IsTrigger && !hitTriggers) || (layerMask & (1 << c.Owner.Layer)) == 0) return;
+            // Inlined into the loops: most colliders a ray meets (riders' bones, switched off while the
+            // riding motion holds them) fail here, before their object is even looked at.
+            if (!c.Enabled || (c.IsTrigger && !hitTriggers) || (layerMask & (1 << c.Owner.Layer)) == 0) return;
             TryBox(c, order, origin, direction, layerMask, hitTriggers);
         }
 
