@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace BiomeRush.Engine.Physics;
 
@@ -40,10 +41,13 @@ public sealed partial class PhysicsWorld
             for (int k = LowerBound(keys, from - longestSortedZ); k < keys.Length && keys[k] <= to; k++)
             {
                 ref readonly var s = ref statics[k];
-                if (s.MaxZ >= from) nearest.Try(s.Entry.Collider, s.Order, origin, direction, layerMask, hitTriggers);
+                if (s.MaxZ >= from && (s.LayerBit & layerMask) != 0) nearest.Try(s.Entry.Collider, s.Order, origin, direction, layerMask, hitTriggers);
             }
-            for (int b = 0; b < bigStatics.Count; b++) nearest.Try(bigStatics[b].Collider, bigOrder[b], origin, direction, layerMask, hitTriggers);
-            for (int b = 0; b < bodyColliders.Count; b++) nearest.Try(bodyColliders[b], bodyOrder[b], origin, direction, layerMask, hitTriggers);
+            for (int b = 0; b < bigStatics.Count; b++)
+                if ((bigLayerBits[b] & layerMask) != 0) nearest.Try(bigStatics[b].Collider, bigOrder[b], origin, direction, layerMask, hitTriggers);
+            var bits = CollectionsMarshal.AsSpan(bodyLayerBits);
+            for (int b = 0; b < bits.Length; b++)
+                if ((bits[b] & layerMask) != 0) nearest.Try(bodyColliders[b], bodyOrder[b], origin, direction, layerMask, hitTriggers);
         }
         hit = nearest.Hit;
         return nearest.Found;
