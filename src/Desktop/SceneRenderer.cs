@@ -59,9 +59,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Scene? preloaded;
 
+    private readonly List<Sprite> spritesToUpload = new(256);
+
     /// <summary>
     /// Uploads every mesh and texture a new scene holds, hidden ones included (mode models, panels),
-    /// so showing them later in the race costs neither a hitch nor an allocation.
+    /// so showing them later in the race costs neither a hitch nor an allocation. A picture still being
+    /// drawn is uploaded once it is ready (<see cref="UploadReadySprites"/>): the first frame waits only
+    /// for the pictures it shows, and the canvas pass waits for those.
     /// </summary>
     private void Preload(Scene scene)
     {
@@ -70,8 +74,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is not null) meshes.Get(r.Mesh);
             if (r.Material?.Texture is { } t) textures.Get(t, repeat: true);
         }
+        spritesToUpload.Clear();
         foreach (var image in scene.FindAll<BiomeRush.Engine.UI.Image>(includeInactive: true))
-            if (image.Sprite is { } sprite) textures.Get(sprite.Texture, repeat: false);
+        {
+            if (image.Sprite is not { } sprite) continue;
+            if (sprite.IsReady) textures.Get(sprite.Texture, repeat: false);
+            else spritesToUpload.Add(sprite);
+        }
+    }
+
+    /// <summary>Uploads the scene's pictures that were still being drawn at its first frame and are ready now.</summary>
+    private void UploadReadySprites()
+    {
+        for (int i = spritesToUpload.Count - 1; i >= 0; i--)
+        {
+            var sprite = spritesToUpload[i];
+            if (!sprite.IsReady) continue;
+            textures.Get(sprite.Texture, repeat: false);
+            spritesToUpload.RemoveAt(i);
+        }
     }
 
     /// <summary>Clears the window and draws the scene; without a main camera only a dark backdrop.</summary>
@@ -93,6 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Meshes shared with the old scene keep their one GPU copy; the rest of the old ones go now.
             Preload(scene);
             meshes.ReleaseUnusedSince(frame);
+        }
+        else if (spritesToUpload.Count > 0)
+        {
+            UploadReadySprites();
         }
         var cam = scene.MainCamera;
         if (cam is null || width <= 0 || height <= 0 || !Drawable(cam))
