@@ -58,8 +58,11 @@ internal sealed class RenderSummary(RenderCounters counters, string renderer, in
         json.WriteNumber("triangles", counters.Triangles);
         json.WriteNumber("culled", counters.Culled);
         json.WriteNumber("culledParticles", counters.CulledParticles);
+        json.WriteNumber("culledChunks", counters.CulledChunks);
+        json.WriteNumber("farChunks", counters.FarChunks);
         json.WriteNumber("drawCallsPerFrame", Math.Round((double)counters.TotalDrawCalls / frames, 1));
         json.WriteNumber("trianglesPerFrame", Math.Round((double)counters.TotalTriangles / frames));
+        json.WriteNumber("trianglesMax", counters.MaxTriangles);
         json.WriteNumber("culledPerFrame", Math.Round((double)counters.TotalCulled / frames, 1));
         json.WriteEndObject();
     }

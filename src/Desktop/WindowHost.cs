@@ -19,6 +19,8 @@ internal sealed partial class WindowHost : IDisposable
     public const int DefaultHeight = 960;
     /// <summary>Frames drawn before the drawing code counts as warmed up (caches filled, code compiled).</summary>
     public const int WarmUpFrames = 30;
+    /// <summary>The game time of one frame with --fixed-step.</summary>
+    private const float FixedFrameSeconds = 1f / 60f;
     /// <summary>Window pixels of horizontal drag that make a full joystick deflection, as a share of the canvas width.</summary>
     private const float DragFullDeflection = 0.18f;
 
@@ -101,7 +103,7 @@ internal sealed partial class WindowHost : IDisposable
         {
             // Esc belongs to the pause panel, not to raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             FitToMonitor();
             using var host = new WindowHost(options, log, settings, services, cache, app);
@@ -191,7 +193,7 @@ internal sealed partial class WindowHost : IDisposable
                 {
                     FeedInput(width, height);
                     runtime.ScreenSize = new Vector2(width, height);
-                    runtime.Frame(Raylib.GetFrameTime());
+                    runtime.Frame(options.FixedStep ? FixedFrameSeconds : Raylib.GetFrameTime());
                     frames++;
                 }
                 if (options.Frames is { } limit && frames >= limit) { exiting = true; result.End = "frames"; }
