@@ -118,8 +118,9 @@ public sealed class ContentCache
     }
 
     /// <summary>
-    /// Stores the payload as entry <paramref name="name"/>, replacing whatever was there in one rename, so a
-    /// reader sees the old entry or the new one, never half of one. A failure (read-only, full, odd folder)
+    /// Stores the payload as entry <paramref name="name"/> through the engine's atomic replace (an owner-only
+    /// temporary file of its own, renamed over the entry), so a reader sees the old entry or the new one, never
+    /// half of one. A failure (read-only, full, odd folder)
     /// is logged once and otherwise ignored.
     /// </summary>
     public void Write(string kind, string name, ReadOnlySpan<byte> key, ReadOnlySpan<byte> payload)
@@ -130,12 +131,9 @@ public sealed class ContentCache
         try
         {
             SafeFiles.CreatePrivateFolder(Path.GetDirectoryName(target)!);
-            var entry = Pack(key, payload);
-            using (var stream = SafeFiles.CreatePrivate(temp, FileMode.CreateNew))
-                stream.Write(entry);
             // An empty folder left where the entry goes (nothing of ours makes one) would stop the rename.
             if (Directory.Exists(target)) Directory.Delete(target);
-            File.Move(temp, target, overwrite: true);
+            AtomicFile.Replace(target, Pack(key, payload), temp);
         }
         catch (Exception ex) when (SafeFiles.IsFileProblem(ex))
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using BiomeRush.Engine;
 using BiomeRush.Engine.Files;
 using BiomeRush.Engine.Rendering;
 
@@ -33,21 +34,12 @@ public static partial class Sprites
     private static readonly Color GoldRim = Color.FromBytes(176, 100, 12);
 
     /// <summary>
-    /// Whether pictures are drawn on the thread pool as soon as they are asked for (a window shows
-    /// them); off, each is drawn when its texture is first read, so a run without a window draws none.
-    /// </summary>
-    public static bool DrawAhead { get; set; } = true;
-
-    /// <summary>
-    /// Where drawn pictures are kept between runs (set once by the host at start), or null to draw each
-    /// afresh. A picture is keyed by its name (which holds its colours), size and the game's build.
-    /// </summary>
-    public static ContentCache? DiskCache { get; set; }
-
-    /// <summary>
     /// The cached picture of that name. The first ask starts drawing it on the thread pool and hands
     /// the sprite out at once, so the pictures a scene asks for are drawn side by side while it is
-    /// built; whoever first reads its texture waits for that one picture.
+    /// built; whoever first reads its texture waits for that one picture. A runtime that draws no
+    /// pictures ahead (<see cref="Runtime.DrawPicturesAhead"/>) leaves each to its first read. With the
+    /// runtime's disk cache (<see cref="Runtime.ContentCache"/>) a picture is read back from there when a
+    /// whole entry of this build holds it (keyed by its name, which holds its colours, and its size).
     /// </summary>
     internal static Sprite Get(string name, int width, int height, Action<SpriteCanvas> draw)
     {
@@ -55,7 +47,9 @@ public static partial class Sprites
         lock (Gate)
         {
             if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw, DiskCache), DrawAhead);
+            var runtime = Runtime.CurrentOrNull;
+            var cache = runtime?.ContentCache;
+            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw, cache), runtime?.DrawPicturesAhead ?? true);
             Cache[name] = sprite;
             return sprite;
         }

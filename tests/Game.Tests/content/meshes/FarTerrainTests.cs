@@ -13,12 +13,13 @@ public class FarTerrainTests
     public static TheoryData<string, MeshData> LongSlabs()
     {
         var data = new TheoryData<string, MeshData>();
-        for (int mode = 0; mode < ModeCatalogue.ModeCount; mode++)
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
-            data.Add($"section {mode}", TerrainMeshes.Section(mode, 157f, 15f, seed: 4));
-            data.Add($"open section {mode}", TerrainMeshes.Section(mode, 90f, 15f, seed: 9, openEnd: true, openStart: true, gaps: [new VergeGap(1f, 20f, 45f)]));
+            var mode = ModeCatalogue.Of((Mode)m);
+            data.Add($"section {(Mode)m}", mode.Section(157f, 15f, seed: 4));
+            data.Add($"open section {(Mode)m}", mode.Section(90f, 15f, seed: 9, gaps: [new VergeGap(1f, 20f, 45f)], openEnd: true, openStart: true));
         }
-        data.Add("banked", TerrainMeshes.Banked(200f, 15f, 12f, 0));
+        data.Add("banked", TerrainMeshes.Banked(200f, 15f, 12f, ModeCatalogue.Of(Mode.BicycleMode).Surface));
         return data;
     }
 
@@ -49,7 +50,7 @@ public class FarTerrainTests
     [Fact]
     public void A_short_slab_is_left_whole()
     {
-        var m = TerrainMeshes.Section(0, 30f, 15f, seed: 4);
+        var m = ModeCatalogue.Of(Mode.BicycleMode).Section(30f, 15f, seed: 4);
         Assert.Null(m.Far);
         Assert.Equal(0f, m.ChunkLength);
     }
