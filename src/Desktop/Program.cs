@@ -55,6 +55,12 @@ internal static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(GameVersion.Line);
+            return 0;
+        }
+        if (options.ExportIcons is { } iconFolder) return GameIcons.Export(iconFolder, stdout, stderr);
 
         var log = HostServices.CreateLog(options);
         // A failure off the main thread (a picture drawn on the thread pool) ends the run in one line too.
@@ -113,15 +119,15 @@ internal static class Program
     {
         if (options.Mute) audio = new MutedAudioBackend(audio);
         string analytics = HostServices.AnalyticsDirectory(options);
+        // Nobody sees the pictures of a headless run: each is drawn only if something reads it.
+        bool ahead = !options.Headless;
         return options.Seed is { } seed
-            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, Seed = seed }
-            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics };
+            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead, Seed = seed }
+            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead };
     }
 
     private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
-        // Nobody sees the pictures: each is drawn only if something reads it.
-        Sprites.DrawAhead = false;
         // Nobody listens to a headless run; its sound keeps time without a device.
         var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend()));
         app.Start(runtime, options);
