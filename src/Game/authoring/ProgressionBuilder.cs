@@ -147,6 +147,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             float y = 300f - (i / 4) * (CellHeight + 40f);
             var cell = Ui.Button(card, $"Cell {i}", Middle, new Vector2(x, y), new Vector2(CellWidth, CellHeight), ProgressionSprites.CellFrame(false), Color.White, "", 0f,
                 () => Character.SelectProp(id));
+            cell.FocusFirst = i == 0;
             var particle = Ui.Image(cell.Owner, "Unlock Rays", Middle, Vector2.Zero, new Vector2(420f), Sprites.Rays(), new Color(1f, 0.9f, 0.5f, 0.8f));
             particle.Owner.AddComponent<UiSpin>().DegreesPerSecond = 60f;
             particle.Owner.SetActive(false);
@@ -209,6 +210,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             int id = i;
             var chest = Ui.Button(area, $"Chest {i}", Middle, new Vector2((i - 1) * 340f, -120f), new Vector2(310f, 400f),
                 Sprites.RoundedPanel(155, 200, 30, Color.FromBytes(64, 80, 140), Color.White), new Color(0.78f, 0.8f, 0.9f, 1f), "", 0f, () => Character.RewardOpen(id));
+            chest.FocusFirst = i == 0;
             var rays = Ui.Image(chest.Owner, "Particles", Middle, Vector2.Zero, new Vector2(520f), Sprites.Rays(), new Color(1f, 0.9f, 0.5f, 0.8f));
             rays.Owner.AddComponent<UiSpin>().DegreesPerSecond = 50f;
             rays.Owner.SetActive(false);
@@ -242,6 +244,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         Character.DisableColor = new Color(0.3f, 0.3f, 0.36f, 0.8f);
 
         var next = Ui.Button(screen, "Chest Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
+        next.FocusFirst = true;
         next.Owner.SetActive(false);
         Character.ContinueButton = next.Owner;
         screen.Transform.LocalScale = Vector3.Zero;
@@ -264,6 +267,9 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             if (m < 2 || settings.GetInt(StoredKeys.CharacterSkin(m)) == 1) shown.Add(m);
         var view = Ui.Node(screen, "Cards", Middle, new Vector2(0f, 150f), new Vector2(1000f, CardHeight + 20f));
         var scroll = view.AddComponent<ScrollView>();
+        // A clear catcher over the whole row: the gaps between cards belong to the row too.
+        var catcher = view.AddComponent<Image>();
+        catcher.Color = Color.Clear;
         var list = Ui.Node(view, "List", Middle, Vector2.Zero, new Vector2(MathF.Max(1000f, shown.Count * (CardWidth + 20f) + 20f), CardHeight));
         scroll.Content = list.Rect;
         scroll.HorizontalNormalizedPosition = 0f;
@@ -275,6 +281,8 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             int slot = shown.IndexOf(m);
             float x = 20f + (slot < 0 ? 0 : slot) * (CardWidth + 20f) + CardWidth / 2f;
             Upgrades.Button[m] = BuildCard(list, m, new Vector2(x, 0f), scroll, player, animals[m], prices);
+            // The focus ring comes up on the first card's upgrade control.
+            if (slot == 0 && Upgrades.Button[m].GetComponentInChildren<Button>(includeInactive: true) is { } buy) buy.FocusFirst = true;
         }
 
         var offer = Ui.Node(screen, "Random Offer", Middle, new Vector2(0f, -330f), new Vector2(760f, 300f));
@@ -294,6 +302,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             Upgrades.Sprites.Add(new ImageSprites { _Sprites = [Sprites.ModeIcon(m), Sprites.ModeIcon(m)] });
 
         var next = Ui.Button(screen, "Upgrade Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
+        next.FocusFirst = true;
         next.Owner.SetActive(false);
         Upgrades.ContinueButton = next.Owner;
         screen.Transform.LocalScale = Vector3.Zero;
