@@ -65,7 +65,7 @@ internal static class HeadlessLevels
     }
 
     /// <summary>The published game if there is one, else the Release build, found from the repository root.</summary>
-    private static string? FindGame()
+    internal static string? FindGame()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

@@ -46,8 +46,6 @@ internal sealed class ScriptedInput : IHostInput
 /// </summary>
 internal sealed class ScriptedPlayer
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
-
     public readonly MemorySettingsStore Settings = new();
     public readonly Runtime Runtime;
     public readonly RaceApp App;
@@ -62,7 +60,7 @@ internal sealed class ScriptedPlayer
     {
         stored?.Invoke(Settings);
         Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Seed = 7, Log = Log.CreateForTests(out _) });
-        App = new RaceApp(Content.Value);
+        App = new RaceApp(ShippedContent.Race.Value);
         App.Start(Runtime, new LaunchOptions { Level = level });
         Keys = new KeyBindings(Settings);
         var menus = new HostMenus(Settings, Keys, () => { }, _ => { });
