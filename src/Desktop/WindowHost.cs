@@ -136,9 +136,10 @@ internal sealed class WindowHost : IDisposable
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         if (samples > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(size.Width, size.Height, "Biome Rush");
+        Raylib.InitWindow(size.Width, size.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
             throw new HostException("could not open a window (is there a display?); --headless runs without one");
+        GameIcons.SetOnWindow();
     }
 
     private RunOutcome Loop(Func<bool> interrupted)
