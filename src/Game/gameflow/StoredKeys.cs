@@ -19,8 +19,8 @@ public static class StoredKeys
     /// <summary>"Characters" + n: 1 when character n is unlocked.</summary>
     public static string Characters(int n) => "Characters" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>"CharacterSkin" + m: 1 when the upgrade card of mode m is available.</summary>
-    public static string CharacterSkin(int mode) => "CharacterSkin" + mode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>"CharacterSkin" + the mode's number: 1 when the mode's upgrade card is available.</summary>
+    public static string CharacterSkin(Mode mode) => "CharacterSkin" + ((int)mode).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The mode's member name: its upgrade level (built once, in the mode's catalogue entry).</summary>
     public static string UpgradeLevel(Mode mode) => ModeCatalogue.Of(mode).UpgradeKey;

@@ -158,7 +158,7 @@ public sealed partial class PlayerController : Behaviour
     private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);
 
     private void Coast(float dt) =>
-        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
+        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf(SelectedMode), dt);
 
     private void FallStep(float dt)
     {
@@ -186,7 +186,7 @@ public sealed partial class PlayerController : Behaviour
     {
         RespawnPlayer = false;
         SpawnPlayer = false;
-        SetMode((int)SpawnMode);
+        SetMode(SpawnMode);
         FreezeForFall();
         FallLimit = float.PositiveInfinity;
         // The fall's downward speed would drive the racer into the ground it is put on.
@@ -197,7 +197,7 @@ public sealed partial class PlayerController : Behaviour
 
     private AnimationController[] AllControllers() => animations.All(Owner);
 
-    private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
+    private AnimationController[] ControllersOf(Mode mode) => animations.Of(ObjectMode, mode);
 
     protected override void OnCloned()
     {

@@ -58,7 +58,7 @@ public class PracticeSceneTests
             foreach (var m in Enum.GetValues<Mode>())
             {
                 keys.Add(StoredKeys.UpgradeNew(m));
-                keys.Add(StoredKeys.CharacterSkin((int)m));
+                keys.Add(StoredKeys.CharacterSkin(m));
             }
             foreach (var g in Content.Value.Grounds.Grounds) keys.Add(g.Name);
             return keys.Select(k => Settings.HasKey(k) ? Settings.GetInt(k) : -1).ToArray();

@@ -131,7 +131,7 @@ public sealed class RaceFixture
             ai.Speed = (float[])AiSpeeds.Clone();
             ai.Position = [0f, -6f, 6f, 12f];
             ai.WrongSpeed = 12f;
-            for (int m = 0; m < 7; m++)
+            for (int m = 0; m < ModeCatalogue.ModeCount; m++)
             {
                 ai.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
                 ai.ObjectMode[m].SetActive(false);
