@@ -11,7 +11,7 @@ public sealed class UpgradeHandler : Behaviour
 
     public static UpgradeHandler? Instance => SceneLookup.Shared<UpgradeHandler>();
 
-    public const string CharacterProps = "CharacterSkin";
+    public const string CharacterProps = StoredKeys.CharacterSkinPrefix;
     public const int MaxLevel = 2;
     private const int ModeCount = ModeCatalogue.ModeCount;
 

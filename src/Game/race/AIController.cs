@@ -23,7 +23,7 @@ public sealed class AIController : Behaviour
     public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
-    public float WrongSpeed = 12f;
+    public float WrongSpeed;
     public bool RespawnPlayer;
     public bool SpawnPlayer;
     public Mode SpawnMode;
