@@ -16,8 +16,17 @@ if (args.Contains("--checks"))
     return free ? 0 : 1;
 }
 
+// The runtime settings this process runs with: the game's own for its JIT build (Directory.Build.props).
+AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool tieredPgo);
+bool tiered = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tieredSwitch) || tieredSwitch;
 var results = new Dictionary<string, object>
 {
+    ["runtime"] = new Dictionary<string, object>
+    {
+        ["tieredPGO"] = tieredPgo,
+        ["tieredCompilation"] = tiered,
+        ["note"] = "in-process figures run on the JIT with the game's runtime settings; the shipped game is the native build (headlessLevels.native)",
+    },
     ["engineFrame"] = EngineFrame.Measure(),
     ["race"] = RaceFrame.Measure(content, level),
     ["rebuild"] = SceneRebuild.Measure(content, level),

@@ -55,6 +55,12 @@ internal static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(GameVersion.Line);
+            return 0;
+        }
+        if (options.ExportIcons is { } iconFolder) return GameIcons.Export(iconFolder, stdout, stderr);
 
         var log = HostServices.CreateLog(options);
         // A failure off the main thread (a picture drawn on the thread pool) ends the run in one line too.
