@@ -77,7 +77,7 @@ public class WindowShapeLayoutTests
             WonLevels.StoreStars(st, 0, 3);
             WonLevels.StoreStars(st, 1, 2);
             st.SetInt(StoredKeys.Gold, 5000);
-            for (int m = 0; m < ModeCatalogue.ModeCount; m++) st.SetInt(StoredKeys.CharacterSkin(m), 1);
+            for (int m = 0; m < ModeCatalogue.ModeCount; m++) st.SetInt(StoredKeys.CharacterSkin((Mode)m), 1);
             st.SetInt(PlayerOptions.TextSize, text);
         }, (width, height));
         p.Press(KeyboardKey.Space);
