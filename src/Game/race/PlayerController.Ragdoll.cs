@@ -34,7 +34,13 @@ public sealed partial class PlayerController
     {
         if (fallenRider is null) return;
         fallenRider.CarryToSeat();
-        fallenRider.Ragdoll?.RagdollOut();
+        if (fallenRider.Ragdoll is { } ragdoll)
+        {
+            ragdoll.RagdollOut();
+            // Up at once: the racer's next step starts the riding motion again, which would otherwise
+            // overwrite the fallen pose before it is recorded, and the rider would snap onto the seat.
+            if (ragdoll.State == ActiveState.WaitForStablePosition) ragdoll.GetUp();
+        }
         fallenRider = null;
     }
 

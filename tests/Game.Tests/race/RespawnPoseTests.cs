@@ -5,13 +5,19 @@ using BiomeRush.Engine.Hosting;
 
 namespace BiomeRush.Game.Tests;
 
-/// <summary>Every rider thrown into a gap of a real level comes back sitting up on its seat, never on its head.</summary>
+/// <summary>
+/// Every rider thrown into a gap of a real level comes back sitting up on its seat, never on its head,
+/// and gathers itself into the riding pose smoothly, without snapping onto the seat.
+/// </summary>
 public class RespawnPoseTests
 {
     private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
 
     /// <summary>Most a rider's body may lean from its racer's up while it gathers itself on the seat, degrees.</summary>
     private const float MostLean = 60f;
+
+    /// <summary>Most any bone may turn in its parent from one frame to the next after the respawn, degrees: the blend and the riding motion, never a snap.</summary>
+    private const float MostTurnPerFrame = 15f;
 
     /// <summary>Frames watched after a respawn: the blend back to the riding pose and the get-up after it.</summary>
     private const int Watched = 90;
@@ -36,6 +42,8 @@ public class RespawnPoseTests
         var left = new int[racers.Count];
         // Where the shown rider's hips sit in its model while it rides, taken just before each fall.
         var seat = new Vector3[racers.Count, ModeCatalogue.ModeCount];
+        var last = new Quaternion[racers.Count, RiderBones.Count];
+        var lastShown = new RiderSkeleton?[racers.Count];
         var failures = new StringBuilder();
         int respawns = 0;
         float leastUp = MathF.Cos(MostLean * Mathf.Deg2Rad);
@@ -65,6 +73,17 @@ public class RespawnPoseTests
                 float offSeat = rest == Vector3.Zero ? 0f : Vector3.Distance(hips.Position, model.TransformPoint(rest));
                 if ((hipsUp < leastUp || headUp < leastUp || offSeat > 0.5f) && failures.Length < 2000)
                     failures.AppendLine($"{racer.Owner.Name}, frame {Watched - left[r]} after its respawn: hips up {hipsUp:F2}, head over the hips {headUp:F2}, hips {offSeat:F2} off the seat");
+                for (int b = 0; b < skeleton.Bones.Length; b++)
+                {
+                    var turn = skeleton.Bones[b].LocalRotation;
+                    float degrees = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(turn, last[r, b])))) * Mathf.Rad2Deg;
+                    // The respawn's own frame puts the body on the seat; from the next one on it moves by the blend alone.
+                    // A tap on another mode shows another rider, in its own pose.
+                    if (left[r] < Watched && lastShown[r] == skeleton && degrees > MostTurnPerFrame && failures.Length < 2000)
+                        failures.AppendLine($"{racer.Owner.Name}, frame {Watched - left[r]} after its respawn: {skeleton.Bones[b].Owner.Name} turned {degrees:F0} degrees in one frame");
+                    last[r, b] = turn;
+                }
+                lastShown[r] = skeleton;
                 left[r]--;
             }
         }
