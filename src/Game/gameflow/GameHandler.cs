@@ -123,7 +123,7 @@ public sealed class GameHandler : Behaviour
             IncreceID = true;
         }
         StoreWinGold();
-        Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
     }

@@ -33,7 +33,7 @@ public class RiderRigTests
             Assert.Equal(0, racer.m_Layermask & (1 << RiderRig.RagdollLayer));
             // The player rides as one of the characters: a rider per character on each model.
             int perModel = racer.PlayerType == SelectPlayer.Player ? CharacterModels.Count + 1 : 1;
-            Assert.Equal(ModeModels.Count * perModel, Riders(racer).Count());
+            Assert.Equal(ModeCatalogue.ModeCount * perModel, Riders(racer).Count());
             Assert.All(Riders(racer), r =>
             {
                 Assert.Equal(RiderBones.Count, r.Bones.Length);

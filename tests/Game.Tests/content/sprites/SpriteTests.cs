@@ -12,13 +12,13 @@ public class SpriteTests
         for (int i = 3; i < t.Pixels.Length; i += 4) yield return t.Pixels[i];
     }
 
-    public static TheoryData<int> Modes() => [0, 1, 2, 3, 4, 5, 6];
+    public static TheoryData<Mode> Modes() => [.. Enum.GetValues<Mode>()];
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Mode_icon_is_a_white_anti_aliased_silhouette(int mode)
+    public void Mode_icon_is_a_white_anti_aliased_silhouette(Mode mode)
     {
-        var t = Sprites.ModeIcon(mode).Texture;
+        var t = ModeCatalogue.Of(mode).IconSprite.Texture;
         Assert.Equal((128, 128), (t.Width, t.Height));
         var alphas = Alphas(t).ToArray();
         Assert.Contains((byte)0, alphas);
@@ -36,7 +36,7 @@ public class SpriteTests
     [Fact]
     public void Mode_icons_are_all_different()
     {
-        var masks = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(m => Alphas(Sprites.ModeIcon(m).Texture).Select(a => a >= 128).ToArray()).ToArray();
+        var masks = ModeCatalogue.All.Select(m => Alphas(m.IconSprite.Texture).Select(a => a >= 128).ToArray()).ToArray();
         for (int a = 0; a < masks.Length; a++)
         {
             for (int b = a + 1; b < masks.Length; b++)
