@@ -98,7 +98,7 @@ public sealed partial class CameraFollow : Behaviour
         followHeight = pos.Y;
 
         var eye = target + new Vector3(0f, 1f, 0f);
-        pos.Y += MathF.Max(Rise(pos, eye, dt), LipRise(pos, eye, dt));
+        pos.Y += MathF.Max(Rise(pos, eye, dt), LipRise(pos, target + new Vector3(0f, LipSight, 0f), dt));
         var ahead = new Vector3(target.X - pos.X, 0f, target.Z - pos.Z);
         float reach = ahead.Length();
         ahead = reach > 1e-4f ? ahead / reach : Vector3.Zero;
@@ -178,6 +178,9 @@ public sealed partial class CameraFollow : Behaviour
 
     /// <summary>Seconds ahead the camera looks for a drop that will take its racer below a lip.</summary>
     public float RiseLead = 0.2f;
+
+    /// <summary>How far above the racer's base the camera sees it over a lip: the vehicle, not only its rider.</summary>
+    public float LipSight = 0.8f;
 
     /// <summary>How far the line of sight passes over a lip, in units.</summary>
     private const float LipMargin = 0.1f;

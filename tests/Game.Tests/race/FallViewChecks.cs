@@ -24,7 +24,7 @@ public class FallViewChecks
     private const float HazeDepth = 4.5f;
 
     /// <summary>How far above its base a racer in a channel must be seen: the vehicle's top, not only the rider's head.</summary>
-    private const float SeenFrom = 1.0f;
+    private const float SeenFrom = 1f;
 
     public static TheoryData<int> LevelsWithFallsOrWater()
     {
@@ -80,10 +80,11 @@ public class FallViewChecks
                     Fail(failures, frame, $"the haze in the chasm at {Show(haze)} is out of the camera's view from {Show(cam)}");
                 continue;
             }
-            // Down into a channel, past the slipway at its start (on the slipway the racers ride below its
-            // surface): the racer below the land, its camera behind it still over the land or the slipway.
-            bool dropping = ModeCatalogue.Of(level.ModeAt(p.Z)).OnWater && TrackBuilder.GroundHeight(level.Sections[level.SectionAt(p.Z)]) < PlayerController.LandHeight
-                && p.Y < PlayerController.LandHeight - 0.5f && p.Z - level.SectionStart(level.SectionAt(p.Z)) is >= TerrainMeshes.SlipwayLength and < 30f;
+            // Down into a channel, from the land's edge a marker's lead before it: the racer below the land,
+            // its camera behind it still over the land.
+            int next = level.SectionAt(p.Z + TrackBuilder.SectionLead);
+            bool dropping = TrackSurface.DropsIn(level, next) && p.Y < PlayerController.LandHeight - 0.5f
+                && p.Z - (level.SectionStart(next) - TrackBuilder.SectionLead) is >= 0f and < 30f;
             if (!dropping) continue;
             dropFrames++;
             var seen = p + new Vector3(0f, racer.ShownLift + SeenFrom, 0f);
