@@ -26,7 +26,19 @@ public sealed class SceneObject
     public string Name { get; set; }
     public Transform Transform { get; }
     public UI.RectTransform Rect => Transform as UI.RectTransform ?? throw new InvalidOperationException($"{Name} is not a UI object");
-    public int Layer { get; set; }
+    /// <summary>The object's layer (0 to 31); the physics world keeps its colliders indexed by it, so a change tells it.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            scene?.Runtime.HierarchyChanged();
+        }
+    }
+
+    private int layer;
     public string Tag { get; set; } = "";
     public bool SurvivesReload { get; private set; }
     public bool IsDestroyed { get; internal set; }
@@ -53,7 +65,7 @@ public sealed class SceneObject
         bool now = activeSelf && (Transform.Parent is null || Transform.Parent.Owner.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        Scene.ActivityChanged();
+        scene?.Runtime.ActivityChanged();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Owner.UpdateHierarchyActivity();
     }

@@ -7,7 +7,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The riders of a real level: boned on every mode model, idle while they ride, limp only in a fall.</summary>
 public class RiderRigTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>The first level with a gap in it.</summary>
     private static int LevelWithFall => Content.Value.Levels.ToList().FindIndex(l => l.Falls.Count > 0);

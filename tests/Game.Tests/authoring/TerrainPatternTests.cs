@@ -51,7 +51,7 @@ public class TerrainPatternTests
     public void The_bar_shows_each_section_in_order_in_its_terrains_pattern_and_each_button_wears_its_own(int level)
     {
         var s = new ProgressionScene(level: level);
-        var sections = RaceContent.Load(RaceContent.FindAssets()).Levels[level].Sections;
+        var sections = ShippedAssets.Content.Value.Levels[level].Sections;
         var strip = s.Scene.FindObject("Terrain Strip")!;
         var stretches = strip.Transform.Children.Select(c => c.Owner).ToArray();
         Assert.Equal(sections.Count, stretches.Length);

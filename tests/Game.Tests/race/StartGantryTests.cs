@@ -8,7 +8,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The start lights' beam over the start line never shows in the band of the view the HUD's top rows cover.</summary>
 public class StartGantryTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>Share of the view's height, from the top, under the progress bar, the keys, the gold and the place badge.</summary>
     private const float HudBand = 0.22f;
@@ -41,7 +41,7 @@ public class StartGantryTests
                 float outer = Content.Value.Balance.LaneWidth * 0.5f + 0.45f;
                 for (float x = 0f; x <= outer; x += 0.25f)
                 {
-                    foreach (float y in new[] { TerrainMeshes.GantryLamps - 0.4f, TerrainMeshes.GantryBeamBottom, TerrainMeshes.GantryBeamTop })
+                    foreach (float y in new[] { TerrainMeshes.GantryBeamBottom, TerrainMeshes.GantryBeamTop, TerrainMeshes.GantryLamps + 0.45f })
                     {
                         var v = Vector3.Transform(new Vector3(x * side, y, 0f), half.LocalToWorld) - t.Position;
                         float ahead = Vector3.Dot(v, t.Forward);

@@ -13,7 +13,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class TrackViewChecks
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>How far a racer may be off the surface it rides on (the racer's own settling and the dunes).</summary>
     private const float RideTolerance = 0.6f;

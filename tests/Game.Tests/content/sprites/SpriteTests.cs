@@ -66,6 +66,8 @@ public class SpriteTests
         { "sparkle", 64, 64 },
         { "rays", 256, 256 },
         { "play badge", 96, 96 },
+        { "game icon 48", 48, 48 },
+        { "game icon 256", 256, 256 },
     };
 
     private static Sprite Make(string name) => name switch
@@ -86,6 +88,8 @@ public class SpriteTests
         "sparkle" => Sprites.Sparkle(),
         "rays" => Sprites.Rays(),
         "play badge" => Sprites.PlayBadge(),
+        "game icon 48" => Sprites.GameIcon(48),
+        "game icon 256" => Sprites.GameIcon(256),
         _ => Sprites.AnimalPicture(2),
     };
 
@@ -108,6 +112,8 @@ public class SpriteTests
     [InlineData("mode button")]
     [InlineData("animal")]
     [InlineData("play badge")]
+    [InlineData("game icon 48")]
+    [InlineData("game icon 256")]
     public void Shaped_sprites_have_clear_corners_and_a_solid_middle(string name)
     {
         var t = Make(name).Texture;
@@ -267,5 +273,26 @@ public class SpriteTests
             Assert.Equal(0, Alpha(s.Texture, 0, 0));
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.Circle(0));
+    }
+
+    [Fact]
+    public void The_game_icon_is_one_picture_at_every_size()
+    {
+        var small = Sprites.GameIcon(48).Texture;
+        var large = Sprites.GameIcon(256).Texture;
+        // The same points of the picture (sky, sun, road, the bicycle's frame) at both sizes.
+        foreach (var (u, v) in new[] { (0.5f, 0.15f), (0.2f, 0.45f), (0.5f, 0.93f), (0.25f, 0.85f) })
+        {
+            var a = Pixel(small, u, v);
+            var b = Pixel(large, u, v);
+            Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 60, $"at ({u}, {v}): {a} at 48 px, {b} at 256 px");
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.GameIcon(8));
+    }
+
+    private static (int R, int G, int B) Pixel(Texture t, float u, float v)
+    {
+        int i = ((int)(v * t.Height) * t.Width + (int)(u * t.Width)) * 4;
+        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]);
     }
 }
