@@ -30,6 +30,9 @@ internal static class CommandLine
           --screenshot FILE    save a PNG of the last frame to FILE (needs the window)
           --mute               start with the sound off (the stored volume is kept)
           --no-analytics       write no analytics files (also a switch in the pause panel)
+          --record FILE        write the replay of the run's finished race to FILE
+          --replay FILE        play a replay back (headless: the exit line gives its time and result)
+          --level-file FILE    race a level file of your own (practice rules)
           --demo               show the engine demo scene
           --verbose            write the graphics library's information lines to the log too
           --help               show this text
@@ -92,6 +95,24 @@ internal static class CommandLine
                     o = o with { SettingsDir = value };
                     break;
                 }
+                case "--record":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
+                    o = o with { Record = value };
+                    break;
+                }
+                case "--replay":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
+                    o = o with { Replay = value };
+                    break;
+                }
+                case "--level-file":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
+                    o = o with { LevelFile = value };
+                    break;
+                }
                 case "--screenshot":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
@@ -139,9 +160,24 @@ internal static class CommandLine
 
         if (o.Practice is not null && o.Level is not null && !o.Help)
             return Fail("--practice and --level cannot be used together");
+        if (!o.Help && Conflict(o) is { } conflict) return Fail(conflict);
         if (o.Headless && o.Screenshot is not null && !o.Help)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new ParsedCommandLine(o, null);
+    }
+
+    /// <summary>The flags that choose what to race exclude each other; a replay is ridden by its record, not by the bot.</summary>
+    private static string? Conflict(LaunchOptions o)
+    {
+        var chosen = new List<string>();
+        if (o.Level is not null) chosen.Add("--level");
+        if (o.Practice is not null) chosen.Add("--practice");
+        if (o.Replay is not null) chosen.Add("--replay");
+        if (o.LevelFile is not null) chosen.Add("--level-file");
+        if (chosen.Count > 1) return $"{chosen[0]} and {chosen[1]} cannot be used together";
+        if (o.Replay is not null && o.Autoplay) return "--replay and --autoplay cannot be used together: a replay rides by its record";
+        if (o.Replay is not null && o.Demo) return "--replay and --demo cannot be used together";
+        return null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out ParsedCommandLine error)

@@ -10,6 +10,10 @@ public sealed record RaceOptions
     /// <summary>Play this level index instead of the stored progress.</summary>
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Plays this replay back: its choices ride the player's racer.</summary>
+    public RaceReplay? Replay { get; init; }
+    /// <summary>The replay file's name, for the lines about it.</summary>
+    public string ReplayName { get; init; } = "";
 }
 
 /// <summary>
@@ -47,6 +51,9 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.useStoredSettings = options.Level is null;
         handler.LevelCount = options.Level ?? 0;
         handler.ReplayStartIndex = balance.ReplayStartIndex;
+        // Before the racers: its step comes first and notes where they stood after the step before.
+        var clock = flow.AddComponent<RaceClock>();
+        var recorder = flow.AddComponent<RaceRecorder>();
         var start = flow.AddComponent<StartHandle>();
         start.Levels = content.Levels.Select(l => new LevelHandler { Name = l.Name, ModeAvailable = l.ModeAvailable.ToArray(), StartingMode = l.StartingMode }).ToArray();
         var tutorial = flow.AddComponent<TutorialHandle>();
@@ -78,6 +85,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         player.SpeedStep = balance.PlayerSpeedStep.ToArray();
         player._CameraShaker = runtime.Facilities.CameraShake;
         player.Ground = surface;
+        var difficulty = options.Replay?.Difficulty ?? DifficultyChoice.Stored(runtime.Settings);
         var opponents = new List<PlayerController>();
         for (int k = 0; k < balance.Opponents.Count; k++)
         {
@@ -89,6 +97,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             ai.WrongSpeed = balance.OpponentWrongSpeed;
             ai.SetRandom = o.SetRandom;
             ai.Ground = surface;
+            if (difficulty == Difficulty.Challenge) Challenge(ai, balance.Challenge[k]);
             opponents.Add(ai);
         }
 
@@ -111,7 +120,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         ui.StateText = hud.StateText;
         ui.OverlayColor = hud.Overlay;
         ui.LoadingText = hud.LoadingText;
-        ResultPanelBuilder.Build(hud.Canvas, ui, hud);
+        ResultPanelBuilder.Build(hud.Canvas, ui, hud, recorder.Lines);
+        recorder.Lines.StateInfo = hud.StateInfoText;
         ui.coinAddPerStar = balance.GoldPerStar;
 
         handler.LevelSlider = hud.LevelSlider;
@@ -125,7 +135,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         WrongModeFeedback.Attach(player, hud.ModeButtons);
         new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
 
-        hud.ModeTapped = player.SetMode;
+        // A replay rides by its record: the buttons only show the modes.
+        hud.ModeTapped = options.Replay is null ? player.SetMode : null;
         hud.StartTapped = handler.OnStart;
         hud.RestartTapped = ui.RestartGame;
         hud.OnSoundSwitch = audio.MuteToggle;
@@ -139,6 +150,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
+        RecordRace(clock, recorder, level, player, opponents, difficulty);
         BuildRacePosition(hud, player, opponents, finish);
         hud.BuildTerrainStrip(level.Sections);
 
@@ -146,6 +158,47 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera);
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+    }
+
+    /// <summary>A challenge opponent: its own speeds, head start and reaction times from the balance file.</summary>
+    private static void Challenge(PlayerController ai, ChallengeOpponent tuning)
+    {
+        ai.Speed = tuning.Speed.ToArray();
+        ai.SetRandom = tuning.SetRandom;
+        ai.ReactionAfter = tuning.ReactionAfter;
+        ai.ReactionDrawMin = tuning.ReactionDrawMin;
+        ai.ReactionDrawMax = tuning.ReactionDrawMax;
+    }
+
+    /// <summary>The race clock follows every racer; the recorder notes the player's run of this level.</summary>
+    private void RecordRace(RaceClock clock, RaceRecorder recorder, LevelFile level, PlayerController player, List<PlayerController> opponents, Difficulty difficulty)
+    {
+        clock.Player = player;
+        var followed = new Transform?[opponents.Count + 1];
+        followed[0] = player.Transform;
+        for (int i = 0; i < opponents.Count; i++) followed[i + 1] = opponents[i].Transform;
+        clock.Follow(followed, ExpectedSteps(level));
+        recorder.Player = player;
+        recorder.Level = level;
+        recorder.RecordKey = level.RecordKey;
+        recorder.Difficulty = difficulty;
+        if (options.Replay is not { } replay) return;
+        player.Inputs = replay.ToInputs();
+        player.UpgradeLevels = replay.UpgradeArray();
+        clock.SeedOverride = replay.Seed;
+        clock.StartAfterSteps = replay.PreStartSteps;
+        var run = clock.Owner.AddComponent<ReplayRun>();
+        run.Replay = replay;
+        run.FileName = options.ReplayName;
+        run.Player = player;
+    }
+
+    /// <summary>About how many steps a race of the level takes: at the slowest full speed, with room to spare.</summary>
+    private int ExpectedSteps(LevelFile level)
+    {
+        float slowest = float.MaxValue;
+        foreach (var s in content.Balance.PlayerSpeedBase) slowest = MathF.Min(slowest, s);
+        return (int)MathF.Min(RaceClock.MaxSteps, level.Finish / MathF.Max(1f, slowest) / RaceClock.StepSeconds * 1.5f + 600f);
     }
 
     /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>

@@ -26,7 +26,7 @@ public sealed partial class PlayerController
         fallenRider = skeleton;
         var direction = Vector3.Normalize(Transform.Forward + Vector3.UnitY * RagdollLift);
         ragdoll.RagdollIn(direction, MathF.Min(ForwardSpeed, RagdollTopSpeed) * RagdollForcePerSpeed);
-        if (PlayerType == SelectPlayer.Player) Runtime.Services.GetOrAdd<RunFalls>().Count++;
+        if (IsThePlayer) Runtime.Services.GetOrAdd<RunFalls>().Count++;
     }
 
     /// <summary>The respawn brings the fallen rider back with the racer; it gets up on its seat.</summary>
