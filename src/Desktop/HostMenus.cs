@@ -119,6 +119,22 @@ internal sealed class HostMenus
             Read = () => options.IsReducedMotion ? 1 : 0,
             Write = v => { options.SetSwitch(PlayerOptions.ReducedMotion, v != 0); applyOptions(); },
         });
+        // Both take effect from the next race.
+        page.Add(new MenuRow
+        {
+            Label = DifficultyLabel,
+            Kind = RowKind.Choice,
+            Choices = DifficultyChoice.Names,
+            Read = () => (int)DifficultyChoice.Stored(settings),
+            Write = v => settings.SetInt(DifficultyChoice.Key, v),
+        });
+        page.Add(new MenuRow
+        {
+            Label = GhostLabel,
+            Kind = RowKind.Switch,
+            Read = () => GhostChoice.IsOn(settings) ? 1 : 0,
+            Write = v => GhostChoice.Set(settings, v != 0),
+        });
         page.Add(new MenuRow
         {
             Label = "WINDOW",
@@ -151,6 +167,8 @@ internal sealed class HostMenus
         return page;
     }
 
+    public const string DifficultyLabel = "DIFFICULTY";
+    public const string GhostLabel = "GHOST";
     public const string AnalyticsLabel = "ANALYTICS";
     public const string AdsLabel = "BANNER & BREAKS";
 

@@ -150,7 +150,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
-        RecordRace(clock, recorder, level, player, opponents, difficulty);
+        RecordRace(clock, recorder, level, player, opponents, difficulty, hud.Canvas);
         BuildRacePosition(hud, player, opponents, finish);
         hud.BuildTerrainStrip(level.Sections);
 
@@ -171,13 +171,17 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
     }
 
     /// <summary>The race clock follows every racer; the recorder notes the player's run of this level.</summary>
-    private void RecordRace(RaceClock clock, RaceRecorder recorder, LevelFile level, PlayerController player, List<PlayerController> opponents, Difficulty difficulty)
+    private void RecordRace(RaceClock clock, RaceRecorder recorder, LevelFile level, PlayerController player, List<PlayerController> opponents, Difficulty difficulty, SceneObject canvas)
     {
         clock.Player = player;
         var followed = new Transform?[opponents.Count + 1];
         followed[0] = player.Transform;
         for (int i = 0; i < opponents.Count; i++) followed[i + 1] = opponents[i].Transform;
         clock.Follow(followed, ExpectedSteps(level));
+        var gaps = RaceGapsBuilder.Build(canvas);
+        gaps.Opponents = new int[opponents.Count];
+        for (int i = 0; i < opponents.Count; i++) gaps.Opponents[i] = i + 1;
+        GapTexts.Of(clock.Runtime);
         recorder.Player = player;
         recorder.Level = level;
         recorder.RecordKey = level.RecordKey;

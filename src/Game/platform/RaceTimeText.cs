@@ -16,8 +16,4 @@ public static class RaceTimeText
 
     /// <summary>A difference in milliseconds with its sign: "+0.22 s", "-1.40 s".</summary>
     public static string Difference(int ms) => (ms < 0 ? "-" : "+") + Of(Math.Abs(ms));
-
-    /// <summary>Seconds with one decimal and a sign, for the gaps while racing: "+1.4 s", "-0.8 s".</summary>
-    public static string Gap(int tenths) =>
-        (tenths < 0 ? "-" : "+") + (Math.Abs(tenths) / 10).ToString(CultureInfo.InvariantCulture) + "." + (Math.Abs(tenths) % 10).ToString(CultureInfo.InvariantCulture) + " s";
 }

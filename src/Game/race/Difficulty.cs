@@ -15,3 +15,16 @@ public static class DifficultyChoice
 
     public static Difficulty Stored(ISettingsStore settings) => settings.GetInt(Key) == 1 ? Difficulty.Challenge : Difficulty.Classic;
 }
+
+/// <summary>
+/// The options' "Ghost" switch, stored as "GhostOff" (1 = off): whether the best won run of a level rides
+/// beside the next race of it.
+/// </summary>
+public static class GhostChoice
+{
+    public const string Key = "GhostOff";
+
+    public static bool IsOn(ISettingsStore settings) => settings.GetInt(Key) != 1;
+
+    public static void Set(ISettingsStore settings, bool on) => settings.SetInt(Key, on ? 0 : 1);
+}

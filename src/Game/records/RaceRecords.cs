@@ -123,15 +123,16 @@ public sealed class RaceRecords
     internal void AddRecent(RecentRace race) => recent.Add(race);
     internal void SetDistance(Mode mode, double metres) => distance[(int)mode] = metres;
 
-    /// <summary>Forgets the ghost of the level raced longest ago; false when no level has one.</summary>
-    internal bool ForgetOldestGhost()
+    /// <summary>Forgets the ghost of the level raced longest ago; returns about how many bytes it took, or null when no level has one.</summary>
+    internal int? ForgetOldestGhost()
     {
         LevelRecord? oldest = null;
         foreach (var r in levels.Values)
             if (r.Ghost is not null && (oldest is null || r.LastRace < oldest.LastRace)) oldest = r;
-        if (oldest is null) return false;
+        if (oldest?.Ghost is not { } ghost) return null;
         oldest.Ghost = null;
-        return true;
+        IsDirty = true;
+        return ReplayJson.Write(ghost).Length + 12;
     }
 
     private void ForgetOldest()

@@ -54,7 +54,20 @@ public static class RecordsJson
     public static byte[] Write(RaceRecords records)
     {
         var bytes = WriteAll(records);
-        while (bytes.Length > MaxWrittenBytes && records.ForgetOldestGhost()) bytes = WriteAll(records);
+        while (bytes.Length > MaxWrittenBytes)
+        {
+            // Enough of the oldest runs to make room, in one go: each costs about its own bytes.
+            long over = bytes.Length - MaxWrittenBytes;
+            bool forgot = false;
+            while (over > 0 && records.ForgetOldestGhost() is { } dropped)
+            {
+                over -= dropped;
+                forgot = true;
+            }
+            // Without ghosts the file is far below the bound: the levels and races kept are counted.
+            if (!forgot) break;
+            bytes = WriteAll(records);
+        }
         return bytes;
     }
 
