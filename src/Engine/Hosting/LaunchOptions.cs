@@ -17,6 +17,10 @@ public sealed record LaunchOptions
     /// <summary>Writes no analytics file at all, whatever the stored switch says.</summary>
     public bool NoAnalytics { get; init; }
     public bool Help { get; init; }
+    /// <summary>Prints the game's version and stops.</summary>
+    public bool Version { get; init; }
+    /// <summary>Writes the game's icon as PNG files into this folder and stops.</summary>
+    public string? ExportIcons { get; init; }
     /// <summary>Shows the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Writes the graphics library's information lines to the log too.</summary>
@@ -56,6 +60,12 @@ public interface IGameApp
     /// result screen and returns true, or returns false when no panel is open.
     /// </summary>
     bool OnBack() => false;
+    /// <summary>A race runs now: started and not yet over (the host asks before quitting then).</summary>
+    bool RaceRunning => false;
+    /// <summary>Plays the level again from its start line, as after a loss: nothing of this attempt is stored.</summary>
+    void Restart() { }
+    /// <summary>Back to the start screen of the player's own level.</summary>
+    void ToStartScreen() { }
     /// <summary>A headless run stops once this turns true.</summary>
     bool IsFinished { get; }
     /// <summary>Adds the game's fields (level, result, gold ...) to the exit line.</summary>

@@ -14,10 +14,37 @@ public sealed partial class RaceApp : IGameApp
 
     private readonly Func<DateTime>? wallClock;
 
+    /// <summary>The next level scene starts its race at once (a restart from the pause menu).</summary>
+    private bool startOnLoad;
+
     public RaceApp(RaceContent? preloaded = null, Func<DateTime>? wallClock = null)
     {
         content = preloaded;
         this.wallClock = wallClock;
+    }
+
+    public bool RaceRunning => GameHandler.Instance is { StartGame: true, LevelCompleted: false, GameOver: false };
+
+    /// <summary>The scene reloads as after a loss and the race starts again straight away; the stored settings stay as they are.</summary>
+    public void Restart()
+    {
+        if (runtime is null) return;
+        startOnLoad = true;
+        Reload();
+    }
+
+    /// <summary>A practice run ends too: the start screen is the player's own level's.</summary>
+    public void ToStartScreen()
+    {
+        if (runtime is null) return;
+        PracticeRequest.Of(runtime).LevelNo = null;
+        Reload();
+    }
+
+    private void Reload()
+    {
+        if (UIHandle.instance is { } ui) ui.RestartGame();
+        else runtime!.LoadScene(LevelSceneBuilder.BuildIndex);
     }
 
     public void Start(Runtime runtime, LaunchOptions options)
@@ -28,6 +55,7 @@ public sealed partial class RaceApp : IGameApp
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
         new PlayerOptions(runtime.Settings).Apply(runtime);
         if (options.DataDir is { } data) RecordBook.Of(runtime).Open(data, runtime.Log, wallClock ?? (() => default));
         if (options.Record is { } record) runtime.Services.GetOrAdd<ReplayRequest>().RecordPath = Path.GetFullPath(record);
@@ -40,8 +68,10 @@ public sealed partial class RaceApp : IGameApp
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
         {
             builder.Build(scene);
-            // Without a window nobody taps the start control, so the race starts itself (a replay starts by its record).
-            if (headless && !options.Autoplay && !replay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
+            // Without a window nobody taps the start control, so the race starts itself; so does a restart from the
+            // pause menu. A replay starts by its record.
+            if (((headless && !options.Autoplay) || startOnLoad) && !replay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
+            startOnLoad = false;
         });
         runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
     }

@@ -134,7 +134,7 @@ public sealed class GameHandler : Behaviour
         StoreWinGold();
         int stars = PracticeRun.Instance is { Practice: true } ? LevelComplete.Instance?.totalAnimateStars ?? 0 : UIHandle.instance?.totalAnimateStars ?? 0;
         RaceRecorder.Instance?.Finished(true, stars, gold);
-        Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
     }

@@ -114,7 +114,7 @@ public sealed class AdManager : Behaviour
 
     private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
     {
-        Log.Info("Interstitial ad closed");
+        Log.Debug("Interstitial ad closed");
         Timevar = 0f;
         LoadInterstitial();
     }
@@ -144,8 +144,8 @@ public sealed class AdManager : Behaviour
     /// <summary>Shows an interstitial when one is ready and more than 15 s of game time passed since the last one closed.</summary>
     public void ShowInterstitial()
     {
-        // A desktop player may switch interstitials off; the request is dropped like an unready one.
-        if (Settings.GetInt(StoredKeys.AdsOff) == 1) return;
+        // Breaks are the desktop player's choice; while they are off the request is dropped like an unready one.
+        if (ServiceSwitches.BreaksOff(Settings)) return;
         if (Service.IsInterstitialReady(InterstitialadUnitId) && Timevar > InterstitialPacing) Service.ShowInterstitial(InterstitialadUnitId);
     }
 
@@ -187,7 +187,7 @@ public sealed class AdManager : Behaviour
             case RewardID.UnlockCharacter: Character.Instance?.UnlockedRandomCharacter(); break;
             case RewardID.UnlockRandomCharacter: Character.Instance?.UnlockedReward(); break;
             case RewardID.UnlockRandomAnimalSkin: UpgradeHandler.Instance?.RandomUnlocked(); break;
-            default: Log.Info("CLAIMED"); break;
+            default: Log.Debug("CLAIMED"); break;
         }
     }
 
@@ -200,7 +200,7 @@ public sealed class AdManager : Behaviour
         if (request.Error != ReviewErrorCode.NoError || request.Result is null) yield break;
         _playReviewInfo = request.Result;
         yield return new WaitSeconds(ReviewDelay);
-        Log.Info("Showing Reviews now");
+        Log.Debug("Showing Reviews now");
         var launch = _reviewManager.LaunchReviewFlow(_playReviewInfo);
         yield return new WaitUntil(() => launch.IsDone);
         _playReviewInfo = null;
@@ -209,7 +209,7 @@ public sealed class AdManager : Behaviour
     /// <summary>Opens the ad service's debugger (from developer mode).</summary>
     public void ShowDebugger()
     {
-        Log.Info("open debugger");
+        Log.Debug("open debugger");
         Service.ShowMediationDebugger();
     }
 

@@ -10,7 +10,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class ChallengeBalanceTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static readonly Lazy<RaceContent> Content = ShippedAssets.Content;
 
     /// <summary>The race's margin in seconds: positive, the lead a win had over the nearest opponent; negative, how far behind the winner a loss came in.</summary>
     private static float Margin(int level, Difficulty difficulty, int[] lateChanges, int seed = 7)

@@ -9,7 +9,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public sealed class ReplayPlaybackTests : IDisposable
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static readonly Lazy<RaceContent> Content = ShippedAssets.Content;
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("playback-");
 
     public void Dispose() => folder.Delete(recursive: true);

@@ -8,7 +8,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The time, the best and the difference on the screens that end a level, and on the exit line.</summary>
 public class RaceTimeScreenTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static readonly Lazy<RaceContent> Content = ShippedAssets.Content;
 
     private sealed class Run
     {
