@@ -5,7 +5,7 @@ namespace BiomeRush.Records;
 
 /// <summary>
 /// records.json in the data folder, kept like settings.json: read through the bounded open that refuses special
-/// files, written atomically (a flushed temporary file renamed over it) and readable by the owner alone, the
+/// files, written through the engine's atomic replace (a flushed owner-only file renamed over it), the
 /// previous whole file kept as records.json.bak. A damaged file is kept aside under a dated name and the backup
 /// steps in; a damaged entry costs only itself. Nothing here throws for a bad disk or a bad file: one warning
 /// line, and the records stay in memory.
@@ -93,10 +93,11 @@ public sealed class RecordsStore
         {
             SafeFiles.CreatePrivateFolder(directory);
             var bytes = RecordsJson.Write(records);
-            WriteDurably(TempPath, bytes);
             // The file being replaced becomes the backup only when it is whole: damage must not push out a good one.
-            if (ReadWhole(FilePath, out _) is not null) File.Move(FilePath, BackupPath, overwrite: true);
-            File.Move(TempPath, FilePath, overwrite: true);
+            var current = SafeFiles.ReadSmall(FilePath, SafeFiles.DefaultLimit);
+            if (current.Bytes is { } whole && RecordsJson.TryRead(whole, out _, out var dropped) is not null && dropped.Count == 0)
+                AtomicFile.Replace(BackupPath, whole);
+            AtomicFile.Replace(FilePath, bytes);
             records.IsDirty = false;
             reportedSaveFailure = false;
         }
@@ -134,7 +135,7 @@ public sealed class RecordsStore
             try
             {
                 // A file that could not be read (a pipe, a device) is renamed, which reads nothing.
-                if (bytes is not null) WriteDurably(candidate, bytes);
+                if (bytes is not null) AtomicFile.WriteNew(candidate, bytes);
                 else File.Move(FilePath, candidate);
                 return candidate;
             }
@@ -144,15 +145,6 @@ public sealed class RecordsStore
             }
         }
         return null;
-    }
-
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        TryDelete(path);
-        using var stream = SafeFiles.CreatePrivate(path, FileMode.CreateNew);
-        stream.Write(bytes);
-        // On the disk before any rename points at it, or a power cut can leave an empty file in its place.
-        stream.Flush(flushToDisk: true);
     }
 
     private static void TryDelete(string path)

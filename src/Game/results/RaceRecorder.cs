@@ -105,14 +105,7 @@ public sealed class RaceRecorder : Behaviour
         try
         {
             var bytes = ReplayJson.Write(replay);
-            string temp = path + ".tmp";
-            if (File.Exists(temp)) File.Delete(temp);
-            using (var stream = SafeFiles.CreatePrivate(temp, FileMode.CreateNew))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Replace(path, bytes);
             Log.Info($"Replay of the race written to {path} ({bytes.Length} bytes, {replay.ResultText} in {replay.Seconds:0.000} s)");
         }
         catch (Exception ex) when (SafeFiles.IsFileProblem(ex))
