@@ -183,7 +183,7 @@ public sealed class Balance
         Bound(Within(o.PathOf("ReactionDraw") + "[1]", draw[1], draw[0], after));
         return new ChallengeOpponent
         {
-            Speed = PerMode(o, "Speed", 0f, MaxSpeed, zeroAllowed: false),
+            Speed = PerMode(o, "Speed", MinSpeed, MaxSpeed, minAllowed: true),
             SetRandom = setRandom,
             ReactionAfter = after,
             ReactionDrawMin = draw[0],
