@@ -33,6 +33,8 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>Races this level file (practice rules) instead of the stored progress.</summary>
     public string? LevelFile { get; init; }
+    /// <summary>Each window frame moves the game on 1/60 s however long it took, with no frame-rate cap: runs that repeat frame for frame.</summary>
+    public bool FixedStep { get; init; }
 }
 
 /// <summary>Keys the game reacts to directly (shortcuts for on-screen buttons).</summary>

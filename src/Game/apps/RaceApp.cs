@@ -53,6 +53,9 @@ public sealed partial class RaceApp : IGameApp
         headless = options.Headless;
         ServiceSwitches.ApplyAnalytics(runtime, options.NoAnalytics);
         content ??= RaceContent.Load(RaceContent.FindAssets());
+        content.DiskCache ??= runtime.ContentCache;
+        // Only a device plays the samples; a silent run keeps the sounds' time without making them.
+        if (runtime.Audio.Backend.HasDevice) content.PrepareSounds();
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
         StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
