@@ -97,7 +97,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             ai.WrongSpeed = balance.OpponentWrongSpeed;
             ai.SetRandom = o.SetRandom;
             ai.Ground = surface;
-            if (difficulty == Difficulty.Challenge) Challenge(ai, balance.Challenge[k]);
+            if (difficulty == Difficulty.Challenge) RaceRecordAuthor.Challenge(ai, balance.Challenge[k]);
             opponents.Add(ai);
         }
 
@@ -144,6 +144,12 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
         var camera = BuildCamera(scene, player, surface);
+        foreach (var ai in opponents)
+        {
+            var fade = ai.Owner.AddComponent<NearCameraFade>();
+            fade.Camera = camera.Transform;
+            fade.Player = player.Transform;
+        }
         FrameTheGrid(camera, player, opponents);
         new FogBuilder(content).Build(scene, level, camera, content.Grounds.Chosen(runtime.Settings));
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
@@ -152,7 +158,10 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
-        RecordRace(clock, recorder, level, player, opponents, difficulty, hud.Canvas);
+        var ghost = options.Replay is null && GhostChoice.IsOn(runtime.Settings)
+            ? GhostRacer.Build(racers, RecordBook.Of(runtime).Records.Of(level.RecordKey)?.Ghost, level, player, player.Transform.Position)
+            : null;
+        new RaceRecordAuthor(content, options).Build(clock, recorder, level, player, opponents, ghost, difficulty, hud.Canvas);
         BuildRacePosition(hud, player, opponents, finish);
         hud.BuildTerrainStrip(level.Sections);
 
@@ -160,51 +169,6 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera);
         if (options.Autoplay) flow.AddComponent<AutoPlayer>();
-    }
-
-    /// <summary>A challenge opponent: its own speeds, head start and reaction times from the balance file.</summary>
-    private static void Challenge(PlayerController ai, ChallengeOpponent tuning)
-    {
-        ai.Speed = tuning.Speed.ToArray();
-        ai.SetRandom = tuning.SetRandom;
-        ai.ReactionAfter = tuning.ReactionAfter;
-        ai.ReactionDrawMin = tuning.ReactionDrawMin;
-        ai.ReactionDrawMax = tuning.ReactionDrawMax;
-    }
-
-    /// <summary>The race clock follows every racer; the recorder notes the player's run of this level.</summary>
-    private void RecordRace(RaceClock clock, RaceRecorder recorder, LevelFile level, PlayerController player, List<PlayerController> opponents, Difficulty difficulty, SceneObject canvas)
-    {
-        clock.Player = player;
-        var followed = new Transform?[opponents.Count + 1];
-        followed[0] = player.Transform;
-        for (int i = 0; i < opponents.Count; i++) followed[i + 1] = opponents[i].Transform;
-        clock.Follow(followed, ExpectedSteps(level));
-        var gaps = RaceGapsBuilder.Build(canvas);
-        gaps.Opponents = new int[opponents.Count];
-        for (int i = 0; i < opponents.Count; i++) gaps.Opponents[i] = i + 1;
-        GapTexts.Of(clock.Runtime);
-        recorder.Player = player;
-        recorder.Level = level;
-        recorder.RecordKey = level.RecordKey;
-        recorder.Difficulty = difficulty;
-        if (options.Replay is not { } replay) return;
-        player.Inputs = replay.ToInputs();
-        player.UpgradeLevels = replay.UpgradeArray();
-        clock.SeedOverride = replay.Seed;
-        clock.StartAfterSteps = replay.PreStartSteps;
-        var run = clock.Owner.AddComponent<ReplayRun>();
-        run.Replay = replay;
-        run.FileName = options.ReplayName;
-        run.Player = player;
-    }
-
-    /// <summary>About how many steps a race of the level takes: at the slowest full speed, with room to spare.</summary>
-    private int ExpectedSteps(LevelFile level)
-    {
-        float slowest = float.MaxValue;
-        foreach (var s in content.Balance.PlayerSpeedBase) slowest = MathF.Min(slowest, s);
-        return (int)MathF.Min(RaceClock.MaxSteps, level.Finish / MathF.Max(1f, slowest) / RaceClock.StepSeconds * 1.5f + 600f);
     }
 
     /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>

@@ -22,14 +22,17 @@ public static class RaceGapsBuilder
         box.SetActive(false);
         gaps.Box = box;
 
-        var bar = Ui.Node(canvas, "Ghost Bar", Top, new Vector2(0f, -430f), new Vector2(GhostBarWidth, 64f));
-        Ui.Image(bar, "Track", Middle, Vector2.Zero, new Vector2(GhostBarWidth, 64f), Sprites.RoundedPanel(190, 32, 16, HudBuilder.HudBacking, new Color(1f, 1f, 1f, 0.45f)), Color.White);
-        var fill = Ui.Image(bar, "Fill", Middle, Vector2.Zero, new Vector2(0f, 44f), Sprites.RoundedPanel(16, 16, 6, Color.White, Color.White), RaceGaps.LeadColor);
-        Ui.Image(bar, "Middle Mark", Middle, Vector2.Zero, new Vector2(4f, 56f), null, new Color(1f, 1f, 1f, 0.85f));
-        gaps.GhostText = Ui.Text(bar, "Lead", Middle, new Vector2(0f, 1f), new Vector2(GhostBarWidth - 20f, 52f), "", 36f, Color.White);
+        // The lead in words above, the bar under it: filled from the middle mark to the right while ahead, to the left while behind.
+        var bar = Ui.Node(canvas, "Ghost Bar", Top, new Vector2(0f, -440f), new Vector2(GhostBarWidth, 96f));
+        Ui.Image(bar, "Back", Middle, Vector2.Zero, new Vector2(GhostBarWidth, 96f), Sprites.RoundedPanel(190, 48, 18, HudBuilder.HudBacking, new Color(1f, 1f, 1f, 0.45f)), Color.White);
+        gaps.GhostText = Ui.Text(bar, "Lead", Middle, new Vector2(0f, 18f), new Vector2(GhostBarWidth - 30f, 46f), "", 36f, Color.White);
+        var track = Ui.Node(bar, "Track", Middle, new Vector2(0f, -24f), new Vector2(GhostBarWidth - 40f, 18f));
+        Ui.Image(track, "Groove", Middle, Vector2.Zero, new Vector2(GhostBarWidth - 40f, 18f), Sprites.RoundedPanel(40, 9, 4, new Color(1f, 1f, 1f, 0.18f), new Color(1f, 1f, 1f, 0.18f)), Color.White);
+        var fill = Ui.Image(track, "Fill", Middle, Vector2.Zero, new Vector2(0f, 18f), Sprites.RoundedPanel(16, 9, 4, Color.White, Color.White), RaceGaps.LeadColor);
+        Ui.Image(track, "Middle Mark", Middle, Vector2.Zero, new Vector2(4f, 30f), null, Color.White);
         gaps.GhostFill = fill.Rect;
         gaps.GhostFillImage = fill;
-        gaps.GhostHalfWidth = GhostBarWidth / 2f - 10f;
+        gaps.GhostHalfWidth = (GhostBarWidth - 40f) / 2f;
         bar.SetActive(false);
         gaps.GhostBar = bar;
         return gaps;
