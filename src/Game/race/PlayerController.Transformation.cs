@@ -4,7 +4,7 @@ using System.Numerics;
 public sealed partial class PlayerController
 {
     /// <summary>Told of every mode the player chose that took effect (not a respawn's): a recorder listens.</summary>
-    public Action<int>? ModeChosen;
+    public Action<Mode>? ModeChosen;
 
     /// <summary>Lowest and highest of the reaction timer's new value drawn at each transformation of an opponent.</summary>
     public float ReactionDrawMin = 0.5f, ReactionDrawMax = 3.25f;
@@ -12,9 +12,10 @@ public sealed partial class PlayerController
     private bool respawning;
 
     /// <summary>A transformation request from a mode button, a respawn or the opponent's reaction.</summary>
-    public void SetMode(int i)
+    public void SetMode(Mode mode)
     {
         if (RespawnPlayer) return;
+        int i = (int)mode;
         if (Ghost)
         {
             // The ghost's choices were the player's own, taken when they took effect: no prompt holds them.
@@ -34,7 +35,7 @@ public sealed partial class PlayerController
                 }
                 tutorial.StopTutorial();
                 TransformWithFeedback(i);
-                Chosen(i);
+                Chosen(mode);
             }
             else
             {
@@ -44,14 +45,14 @@ public sealed partial class PlayerController
             }
             return;
         }
-        if (i == (int)SelectedMode) return;
+        if (mode == SelectedMode) return;
         TransformWithFeedback(i);
-        Chosen(i);
+        Chosen(mode);
     }
 
-    private void Chosen(int i)
+    private void Chosen(Mode mode)
     {
-        if (!respawning && ModeCatalogue.IsMode(i)) ModeChosen?.Invoke(i);
+        if (!respawning && ModeCatalogue.IsMode((int)mode)) ModeChosen?.Invoke(mode);
     }
 
     private void TransformWithFeedback(int i)
@@ -80,7 +81,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Shows the model of the target mode and hides the others.</summary>
-    public void ActiveMode(int Target)
+    public void ActiveMode(Mode Target)
     {
         var handler = Handler;
         bool running = handler is { StartGame: true, LevelCompleted: false };

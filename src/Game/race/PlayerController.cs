@@ -31,7 +31,7 @@ public sealed partial class PlayerController : Behaviour
     public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
-    public float WrongSpeed = 12f;
+    public float WrongSpeed;
     public ICameraShake? _CameraShaker;
     public ParticleEffect? PlayerChange;
     public bool RespawnPlayer;
@@ -157,15 +157,15 @@ public sealed partial class PlayerController : Behaviour
         var model = ObjectMode[(int)SelectedMode];
         if (model is null) return;
         float target, rate;
-        if (BendRoad && ForwardSpeed > 40f)
+        if (BendRoad && ForwardSpeed > TrackSurface.FastBendSpeed)
         {
-            target = PlayerType == SelectPlayer.Player ? 3f : 1.25f;
-            rate = 5f;
+            target = PlayerType == SelectPlayer.Player ? TrackSurface.PlayerLift : TrackSurface.OpponentLift;
+            rate = TrackSurface.LiftRise;
         }
         else
         {
             target = 0f;
-            rate = 1.5f;
+            rate = TrackSurface.LiftSink;
         }
         var local = model.Transform.LocalPosition;
         local.Y += (target - local.Y) * Mathf.Clamp01(dt * rate);
@@ -181,7 +181,7 @@ public sealed partial class PlayerController : Behaviour
     private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);
 
     private void Coast(float dt) =>
-        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
+        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf(SelectedMode), dt);
 
     private void FallStep(float dt)
     {
@@ -210,7 +210,7 @@ public sealed partial class PlayerController : Behaviour
         RespawnPlayer = false;
         SpawnPlayer = false;
         respawning = true;
-        SetMode((int)SpawnMode);
+        SetMode(SpawnMode);
         respawning = false;
         FreezeForFall();
         FallLimit = float.PositiveInfinity;
@@ -222,7 +222,7 @@ public sealed partial class PlayerController : Behaviour
 
     private AnimationController[] AllControllers() => animations.All(Owner);
 
-    private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
+    private AnimationController[] ControllersOf(Mode mode) => animations.Of(ObjectMode, mode);
 
     protected override void OnCloned()
     {

@@ -34,7 +34,7 @@ public sealed class StepInputs
         while (next < steps.Length && steps[next] <= stepsDone)
         {
             var mode = modes[next++];
-            racer.SetMode((int)mode);
+            racer.SetMode(mode);
         }
     }
 }

@@ -54,10 +54,10 @@ public sealed class RaceRecorder : Behaviour
 
     private int Falls => Runtime.Services.TryGet<RunFalls>(out var falls) ? falls.Count : 0;
 
-    private void Note(int mode)
+    private void Note(Mode mode)
     {
         if (finished || RaceClock.Instance is not { Started: true } clock || inputs.Count >= RaceReplay.MaxInputs) return;
-        inputs.Add((clock.StepsDone, (Mode)mode));
+        inputs.Add((clock.StepsDone, mode));
     }
 
     /// <summary>The player's racer crossed the finish: the race goes into the records and onto the screens.</summary>
