@@ -16,7 +16,8 @@ public sealed partial class PhysicsBody
         movedHandler ??= OnTransformMoved;
         Transform.Moved -= movedHandler;
         Transform.Moved += movedHandler;
-        if (IsLive) EnsureNative();
+        // A body that is not to simulate (a resting bone) gets its library body when it first does.
+        if (ShouldSimulate) EnsureNative();
     }
 
     internal void Detach()
