@@ -154,12 +154,14 @@ internal sealed partial class WindowHost : IDisposable
         int exitCode = 0;
         wasFocused = Raylib.IsWindowFocused();
         bool exiting = false;
+        var series = options.Races is { } races ? new RaceSeries(races, log) : null;
 
         while (!exiting)
         {
             if (Raylib.WindowShouldClose()) { exiting = true; result.End = "closed"; }
             else if (interrupted()) { exiting = true; result.End = "interrupted"; }
             else if (quitChosen || runtime.QuitRequested) { exiting = true; result.End = "quit"; }
+            else if (series is not null && !paused && series.IsOver(app)) { exiting = true; result.End = "finished"; }
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             bool capture = false;
