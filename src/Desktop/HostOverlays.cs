@@ -1,4 +1,3 @@
-using System.Numerics;
 using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.UI;
 using Raylib_cs;
@@ -7,15 +6,12 @@ using RlColor = Raylib_cs.Color;
 namespace BiomeRush.Desktop;
 
 /// <summary>
-/// The host's own overlays drawn over the scene's canvases each frame: the letterbox bars, the haptic
-/// pulse glow along the canvas edges and the toast, in that order.
+/// The host's own overlays drawn over the scene's canvases each frame: the haptic pulse glow along
+/// the window's edges and the toast, in that order. The canvas covers the whole window, so there are
+/// no bars to draw.
 /// </summary>
 internal sealed class HostOverlays(CanvasRenderer ui)
 {
-    private static readonly RlColor LetterboxColor = new(12, 13, 18, 255);
-
-    private float pixelScale;
-    private Vector2 offset;
     private int width, height;
 
     /// <summary>Draws every overlay for a window of this size (pixels), after the canvases.</summary>
@@ -23,29 +19,8 @@ internal sealed class HostOverlays(CanvasRenderer ui)
     {
         width = windowWidth;
         height = windowHeight;
-        (pixelScale, offset) = Canvas.FitToWindow(windowWidth, windowHeight);
-        DrawLetterbox();
         DrawPulse(haptics);
         DrawToast(toast);
-    }
-
-    /// <summary>Dark bars over whatever the canvas does not cover.</summary>
-    private void DrawLetterbox()
-    {
-        float usedW = Canvas.ReferenceSize.X * pixelScale, usedH = Canvas.ReferenceSize.Y * pixelScale;
-        Rlgl.DrawRenderBatchActive();
-        if (offset.X >= 0.5f)
-        {
-            Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(offset.X), height, LetterboxColor);
-            int right = (int)MathF.Floor(offset.X + usedW);
-            Raylib.DrawRectangle(right, 0, width - right, height, LetterboxColor);
-        }
-        if (offset.Y >= 0.5f)
-        {
-            Raylib.DrawRectangle(0, 0, width, (int)MathF.Ceiling(offset.Y), LetterboxColor);
-            int bottom = (int)MathF.Floor(offset.Y + usedH);
-            Raylib.DrawRectangle(0, bottom, width, height - bottom, LetterboxColor);
-        }
     }
 
     /// <summary>The toast: a rounded dark box near the top of the canvas with the text, fading in and out.</summary>
@@ -55,10 +30,11 @@ internal sealed class HostOverlays(CanvasRenderer ui)
         float shown = LocalToast.ShowSeconds - toast.TimeLeft;
         float alpha = Mathf.Clamp01(MathF.Min(toast.TimeLeft / 0.35f, shown / 0.2f));
         const float size = 46f;
+        var canvas = ui.CanvasSize;
         float textW = ui.Font.MeasureBlock(toast.Text, size, out int lines);
         float w = MathF.Min(Canvas.ReferenceSize.X - 80f, textW + 110f);
         float h = 64f + lines * size * ui.Font.LineSpacing;
-        var box = new RectF((Canvas.ReferenceSize.X - w) / 2f, Canvas.ReferenceSize.Y - 70f - h, w, h);
+        var box = new RectF((canvas.X - w) / 2f, canvas.Y - 70f - h, w, h);
         CanvasRenderer.Begin2D();
         ui.DrawRoundedBox(box, 0.5f, new RlColor((byte)22, (byte)24, (byte)32, RaylibConvert.ToByte(0.82f * alpha)));
         Rlgl.DrawRenderBatchActive();
@@ -67,7 +43,7 @@ internal sealed class HostOverlays(CanvasRenderer ui)
         CanvasRenderer.End2D();
     }
 
-    /// <summary>The haptic pulse: a short soft white glow along the edges of the canvas.</summary>
+    /// <summary>The haptic pulse: a short soft white glow along the edges of the window.</summary>
     private void DrawPulse(LocalHaptics haptics)
     {
         float left = haptics.ScreenPulseLeft;
@@ -75,13 +51,12 @@ internal sealed class HostOverlays(CanvasRenderer ui)
         float k = Mathf.Clamp01(left / LocalHaptics.PulseSeconds);
         var glow = new RlColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(0.55f * k * k * (3f - 2f * k)));
         var clear = new RlColor((byte)255, (byte)255, (byte)255, (byte)0);
-        int x = (int)offset.X, y = (int)offset.Y;
-        int w = (int)(Canvas.ReferenceSize.X * pixelScale), h = (int)(Canvas.ReferenceSize.Y * pixelScale);
+        int w = width, h = height;
         int t = Math.Max(2, (int)(Math.Min(w, h) * 0.06f));
         Rlgl.DrawRenderBatchActive();
-        Raylib.DrawRectangleGradientH(x, y, t, h, glow, clear);
-        Raylib.DrawRectangleGradientH(x + w - t, y, t, h, clear, glow);
-        Raylib.DrawRectangleGradientV(x, y, w, t, glow, clear);
-        Raylib.DrawRectangleGradientV(x, y + h - t, w, t, clear, glow);
+        Raylib.DrawRectangleGradientH(0, 0, t, h, glow, clear);
+        Raylib.DrawRectangleGradientH(w - t, 0, t, h, clear, glow);
+        Raylib.DrawRectangleGradientV(0, 0, w, t, glow, clear);
+        Raylib.DrawRectangleGradientV(0, h - t, w, t, clear, glow);
     }
 }

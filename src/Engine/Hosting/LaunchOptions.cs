@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
     /// <summary>Writes the graphics library's information lines to the log too.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Each window frame moves the game on 1/60 s however long it took, with no frame-rate cap: runs that repeat frame for frame.</summary>
+    public bool FixedStep { get; init; }
 }
 
 /// <summary>Keys the game reacts to directly (shortcuts for on-screen buttons).</summary>
@@ -40,6 +42,10 @@ public enum HostKey
     HighlightPress,
     /// <summary>Shows or hides the frame-rate counters while developer mode is on.</summary>
     F3,
+    /// <summary>Arrows, the d-pad or the stick: the focus steps to the nearest control that way.</summary>
+    FocusUp, FocusDown, FocusLeft, FocusRight,
+    /// <summary>Tab and Shift+Tab: the focus steps on or back in reading order.</summary>
+    FocusNext, FocusPrevious,
 }
 
 /// <summary>The game as the host sees it: it sets up the runtime's scenes and reports how the run ended.</summary>

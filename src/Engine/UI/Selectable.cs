@@ -6,6 +6,10 @@ namespace BiomeRush.Engine.UI;
 public abstract class Selectable : Behaviour
 {
     public bool Interactable { get; set; } = true;
+    /// <summary>Whether the keyboard's and the pad's focus can take it (areas that only report a hold cannot).</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>The control the focus ring starts on when its panel comes up (the panel's main control).</summary>
+    public bool FocusFirst { get; set; }
     /// <summary>True between a press on this element and the release.</summary>
     public bool IsPressed { get; internal set; }
     public RectTransform Rect => Owner.Rect;
@@ -117,7 +121,26 @@ public sealed class ScrollView : Selectable
     private float position;
     private float dragStartX, dragStartPosition;
 
+    public ScrollView() => Focusable = false;
+
     public RectTransform? Content { get; set; }
+
+    /// <summary>Canvas units kept free beside an item scrolled into view.</summary>
+    public const float IntoViewMargin = 20f;
+
+    /// <summary>Scrolls the least way that shows the whole of <paramref name="item"/> (a part of the content), with a margin.</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        if (Content is null) return;
+        float overflow = Content.Size.X - Rect.Size.X;
+        if (overflow <= 0f) return;
+        var content = Content.CanvasRect;
+        var r = item.CanvasRect;
+        float left = r.X - content.X - IntoViewMargin, right = r.X + r.Width - content.X + IntoViewMargin;
+        float shownLeft = overflow * position, shownRight = shownLeft + Rect.Size.X;
+        if (left < shownLeft) HorizontalNormalizedPosition = left / overflow;
+        else if (right > shownRight) HorizontalNormalizedPosition = (right - Rect.Size.X) / overflow;
+    }
 
     /// <summary>0 shows the content's left end, 1 its right end.</summary>
     public float HorizontalNormalizedPosition

@@ -12,11 +12,18 @@ public sealed class UiSystem
     private Selectable? pressed;
     private readonly List<Canvas> canvases = new();
 
+    public UiSystem() => Focus = new UiFocus(this);
+
+    /// <summary>The keyboard's and the pad's focus over the same canvases.</summary>
+    public UiFocus Focus { get; }
+
     public Selectable? Pressed => pressed;
     public InputField? Focused { get; private set; }
 
     public void PointerDown(Scene scene, Vector2 canvasPoint)
     {
+        // A player who clicks is using the pointer: the focus ring goes until the keys move it again.
+        Focus.Hide();
         var hit = HitTest(scene, canvasPoint);
         var target = hit is null ? null : hit.GetComponentInParent<Selectable>();
         if (Focused is not null && Focused != target) Focused.Submit();
@@ -25,6 +32,14 @@ public sealed class UiSystem
         pressed = target;
         target.IsPressed = true;
         target.PointerDown(canvasPoint);
+    }
+
+    /// <summary>The keys chose a text field: it takes the typing, as after a click on it.</summary>
+    internal void StartTyping(InputField field)
+    {
+        if (Focused is not null && Focused != field) Focused.Submit();
+        field.IsFocused = true;
+        Focused = field;
     }
 
     public void PointerMove(Vector2 canvasPoint)
@@ -61,14 +76,17 @@ public sealed class UiSystem
         if (o.Transform is RectTransform rt)
         {
             bool catches = false;
-            foreach (var comp in o.Components)
+            var components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
+                var comp = components[i];
                 if (comp is Graphic { Enabled: true, RaycastTarget: true } g && g.Color.A > 0f) catches = true;
                 // An invisible graphic catches only for a selectable, and never undoes a visible one.
                 else if (comp is Graphic { Enabled: true, RaycastTarget: true }) catches |= o.GetComponent<Selectable>() is not null;
             }
             if (catches && rt.CanvasRect.Contains(point)) top = o;
         }
-        foreach (var child in o.Transform.Children) Visit(child.Owner, point, ref top);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, point, ref top);
     }
 }

@@ -47,6 +47,9 @@ public sealed class RaceApp : IGameApp
         headless = options.Headless;
         ServiceSwitches.ApplyAnalytics(runtime, options.NoAnalytics);
         content ??= RaceContent.Load(RaceContent.FindAssets());
+        content.DiskCache ??= runtime.ContentCache;
+        // Only a device plays the samples; a silent run keeps the sounds' time without making them.
+        if (runtime.Audio.Backend.HasDevice) content.PrepareSounds();
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
         StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
@@ -76,9 +79,21 @@ public sealed class RaceApp : IGameApp
     public void OnKey(HostKey key)
     {
         if (runtime is null) return;
-        // A full-screen ad takes no shortcuts: its own controls end it.
-        if (runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return;
         var scene = runtime.ActiveScene;
+        var focus = runtime.Ui.Focus;
+        if (key is >= HostKey.FocusUp and <= HostKey.FocusPrevious)
+        {
+            Navigate(scene, focus, key);
+            return;
+        }
+        bool press = key is HostKey.Enter or HostKey.Space or HostKey.HighlightPress;
+        // A full-screen ad takes no shortcuts: its own controls end it, the keys reach them through the focus.
+        var ads = runtime.Facilities.Ads;
+        if (ads.Showing != BiomeRush.Engine.Facilities.AdKind.None)
+        {
+            if (press && !focus.Submit(scene) && ads.CanClose) ads.Close();
+            return;
+        }
         if (key == HostKey.F3)
         {
             scene.FindFirst<DeveloperPanel>()?.ToggleCounters();
@@ -101,11 +116,25 @@ public sealed class RaceApp : IGameApp
         {
             return;
         }
-        // Space and Enter press whichever big control is on screen.
+        // Enter, Space and pad A press the control the focus ring is on, else whichever big control is on screen.
+        if (press && focus.Submit(scene)) return;
         foreach (var name in PrimaryControls)
         {
             var o = scene.FindObject(name);
             if (o?.GetComponent<Button>() is { } b && b.Click()) return;
+        }
+    }
+
+    private static void Navigate(Scene scene, UiFocus focus, HostKey key)
+    {
+        switch (key)
+        {
+            case HostKey.FocusNext: focus.Step(scene, +1); break;
+            case HostKey.FocusPrevious: focus.Step(scene, -1); break;
+            case HostKey.FocusUp: focus.Move(scene, FocusDirection.Up); break;
+            case HostKey.FocusDown: focus.Move(scene, FocusDirection.Down); break;
+            case HostKey.FocusLeft: focus.Move(scene, FocusDirection.Left); break;
+            default: focus.Move(scene, FocusDirection.Right); break;
         }
     }
 
@@ -114,7 +143,15 @@ public sealed class RaceApp : IGameApp
 
     public bool OnBack()
     {
-        if (runtime is null || runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return false;
+        if (runtime is null) return false;
+        // Back closes an interstitial once its countdown has run out; before that it pauses, as anywhere.
+        var ads = runtime.Facilities.Ads;
+        if (ads.Showing != BiomeRush.Engine.Facilities.AdKind.None)
+        {
+            if (!ads.CanClose) return false;
+            ads.Close();
+            return true;
+        }
         var buttons = runtime.ActiveScene.FindAll<Button>();
         foreach (var name in BackControls)
         {

@@ -24,6 +24,9 @@ public static class UpgradeScreenBuilder
             if (m < 2 || settings.GetInt(StoredKeys.CharacterSkin(m)) == 1) shown.Add(m);
         var view = Ui.Node(screen, "Cards", Middle, new Vector2(0f, 150f), new Vector2(1000f, CardHeight + 20f));
         var scroll = view.AddComponent<ScrollView>();
+        // A clear catcher over the whole row: the gaps between cards belong to the row too.
+        var catcher = view.AddComponent<Image>();
+        catcher.Color = Color.Clear;
         var list = Ui.Node(view, "List", Middle, Vector2.Zero, new Vector2(MathF.Max(1000f, shown.Count * (CardWidth + 20f) + 20f), CardHeight));
         scroll.Content = list.Rect;
         scroll.HorizontalNormalizedPosition = 0f;
@@ -35,6 +38,8 @@ public static class UpgradeScreenBuilder
             int slot = shown.IndexOf(m);
             float x = 20f + (slot < 0 ? 0 : slot) * (CardWidth + 20f) + CardWidth / 2f;
             upgrades.Button[m] = BuildCard(list, m, new Vector2(x, 0f), scroll, player, animals[m], prices);
+            // The focus ring comes up on the first card's upgrade control.
+            if (slot == 0 && upgrades.Button[m].GetComponentInChildren<Button>(includeInactive: true) is { } buy) buy.FocusFirst = true;
         }
 
         var offer = Ui.Node(screen, "Random Offer", Middle, new Vector2(0f, -330f), new Vector2(760f, 300f));
@@ -54,6 +59,7 @@ public static class UpgradeScreenBuilder
             upgrades.Sprites.Add(new ImageSprites { _Sprites = [ModeCatalogue.All[m].IconSprite, ModeCatalogue.All[m].IconSprite] });
 
         var next = Ui.Button(screen, "Upgrade Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
+        next.FocusFirst = true;
         next.Owner.SetActive(false);
         upgrades.ContinueButton = next.Owner;
         screen.Transform.LocalScale = Vector3.Zero;
