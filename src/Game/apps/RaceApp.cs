@@ -214,7 +214,7 @@ public sealed class RaceApp : IGameApp
         var ground = GroundUnlocks.Instance?.Target;
         if (ground is null) json.WriteNull("ground");
         else json.WriteString("ground", ground.Name);
-        json.WriteNumber("groundProgress", ground is null ? 100 : runtime?.Settings.GetInt(ground.Name) ?? 0);
+        json.WriteNumber("groundProgress", ground is null ? content?.Grounds.FullMark ?? 0 : runtime is null ? 0 : GroundThemes.Progress(runtime.Settings, ground));
     }
 }
 

@@ -38,7 +38,7 @@ public sealed class RaceContent
         var balancePath = Path.Combine(assetsDirectory, "balance.json");
         var balance = Balance.Load(balancePath);
         balance.CheckAgainst(levels.Count, Path.GetFileName(balancePath));
-        return new RaceContent(assetsDirectory, levels, balance) { Grounds = GroundThemes.Load(Path.Combine(assetsDirectory, GroundThemes.FileName)) };
+        return new RaceContent(assetsDirectory, levels, balance) { Grounds = GroundThemes.Load(Path.Combine(assetsDirectory, GroundThemes.FileName), balance.GroundFullMark) };
     }
 
     /// <summary>

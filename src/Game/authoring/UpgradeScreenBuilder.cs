@@ -21,7 +21,7 @@ public static class UpgradeScreenBuilder
         int modes = player.ObjectMode.Length;
         var shown = new List<int>();
         for (int m = 0; m < modes; m++)
-            if (m < 2 || settings.GetInt(StoredKeys.CharacterSkin(m)) == 1) shown.Add(m);
+            if (ModeCatalogue.All[m].CardFromStart || settings.GetInt(StoredKeys.CharacterSkin((Mode)m)) == 1) shown.Add(m);
         var view = Ui.Node(screen, "Cards", Middle, new Vector2(0f, 150f), new Vector2(1000f, CardHeight + 20f));
         var scroll = view.AddComponent<ScrollView>();
         // A clear catcher over the whole row: the gaps between cards belong to the row too.

@@ -36,11 +36,11 @@ public sealed class GroundUnlocks : Behaviour
             if (Manager?.currentItemToUnlock is { } item)
             {
                 foreach (var g in Themes.Grounds)
-                    if (g.Name == item._name) return g;
+                    if (StoredKeys.GroundProgress(g) == item._name) return g;
             }
 
             foreach (var g in Themes.Grounds)
-                if (!GroundThemes.IsUnlocked(Settings, g)) return g;
+                if (!Themes.IsUnlocked(Settings, g)) return g;
             return null;
         }
     }

@@ -17,8 +17,8 @@ public sealed class Item
 
 /// <summary>
 /// Unlocks a list of items by progress: each call adds points to one item and a panel with a
-/// vertical fill of the item's picture shows the progress growing. At exactly 100 the item is
-/// unlocked: the title shows, background particles play, the panel punches and
+/// vertical fill of the item's picture shows the progress growing. At exactly <see cref="FullProgress"/>
+/// the item is unlocked: the title shows, background particles play, the panel punches and
 /// <see cref="OnItemUnlocked"/> is raised with the item.
 /// </summary>
 public sealed class ItemManager : Singleton<ItemManager>
@@ -46,6 +46,9 @@ public sealed class ItemManager : Singleton<ItemManager>
 
     // "PROGRESS : 0%" to "PROGRESS : 100%", made once so the moving bar builds no text.
     private static readonly string[] ProgressTexts = BuildProgressTexts();
+
+    /// <summary>The stored progress at which an item is unlocked; set by the scene author. The panel shows progress as a per cent of it.</summary>
+    public int FullProgress;
 
     public Item[] _items = [];
     public bool _useItemNameAsTitle;
@@ -102,7 +105,7 @@ public sealed class ItemManager : Singleton<ItemManager>
             return;
         }
         int stored = Settings.GetInt(item._name);
-        item._isUnlocked = stored == 100;
+        item._isUnlocked = stored == FullProgress;
         if (item._isUnlocked)
         {
             Log.Error(itemName + " is already unlocked.");
@@ -118,7 +121,7 @@ public sealed class ItemManager : Singleton<ItemManager>
             _titleText.Owner.SetActive(item._isUnlocked);
         }
 
-        // Kept as the store's own sum: a bar that passes 100 stores more than 100.
+        // Kept as the store's own sum: a bar that passes the full mark stores more than it.
         long sum = (long)stored + progress;
         int next = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         Settings.SetInt(item._name, next);
@@ -131,7 +134,7 @@ public sealed class ItemManager : Singleton<ItemManager>
         var background = FindChild(_itemSlider.Owner, "Background")?.GetComponent<Image>();
         if (background is not null) ShowPicture(background, Color.Black, item._itemImage);
         _itemSlider.MinValue = 0f;
-        _itemSlider.MaxValue = 100f;
+        _itemSlider.MaxValue = FullProgress;
         if (_itemSlider.FillRect?.Owner.GetComponent<Image>() is { } fill) ShowPicture(fill, Color.White, item._itemImage);
     }
 
@@ -155,13 +158,14 @@ public sealed class ItemManager : Singleton<ItemManager>
     {
         if (_itemSlider is null) return;
         _itemSlider.Value = newValue;
-        if (_progressText is not null) _progressText.Text = ProgressLabel(_itemSlider.Value);
+        // In double the per cent of a float is exact, so a full mark of 100 shows the bar's own value.
+        if (_progressText is not null) _progressText.Text = ProgressLabel((float)(_itemSlider.Value * 100.0 / FullProgress));
     }
 
-    /// <summary>The progress line of a bar value: the value truncated toward zero.</summary>
-    public static string ProgressLabel(float value)
+    /// <summary>The progress line of a per cent of the full mark: truncated toward zero.</summary>
+    public static string ProgressLabel(float percent)
     {
-        int whole = (int)MathF.Truncate(value);
+        int whole = (int)MathF.Truncate(percent);
         return (uint)whole < (uint)ProgressTexts.Length ? ProgressTexts[whole] : string.Format(CultureInfo.InvariantCulture, PROGRESS, whole);
     }
 
@@ -214,7 +218,7 @@ public sealed class ItemManager : Singleton<ItemManager>
         slider.FillRect = fill.Rect;
         slider.Direction = SliderDirection.BottomToTop;
         slider.MinValue = 0f;
-        slider.MaxValue = 100f;
+        slider.MaxValue = FullProgress;
         slider.Value = 0f;
 
         _itemSlider = slider;

@@ -85,7 +85,7 @@ public sealed class DeveloperPanel : Behaviour
         for (int c = 0; c < 8; c++) yield return StoredKeys.Characters(c);
         foreach (var m in Enum.GetValues<Mode>())
         {
-            yield return StoredKeys.CharacterSkin((int)m);
+            yield return StoredKeys.CharacterSkin(m);
             yield return StoredKeys.UpgradeLevel(m);
             yield return StoredKeys.UpgradeNew(m);
         }
