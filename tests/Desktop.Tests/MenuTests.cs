@@ -66,6 +66,20 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_options_page_shows_the_games_version_small_under_its_rows_even_after_a_message()
+    {
+        var settings = new MemorySettingsStore();
+        var menus = new HostMenus(settings, new KeyBindings(settings), () => { }, _ => { }, _ => { });
+        menus.Open(menus.Options);
+
+        Assert.Equal("VERSION " + GameVersion.Text, menus.Options.Footer);
+        Assert.Equal("", menus.Options.Message);
+        menus.Options.Message = "something";
+        menus.Open(menus.Options);
+        Assert.Equal("VERSION " + GameVersion.Text, menus.Options.Footer);
+    }
+
+    [Fact]
     public void Options_set_in_the_menu_come_back_from_the_settings_file_and_apply_to_a_new_run()
     {
         var dir = Directory.CreateTempSubdirectory("options").FullName;
