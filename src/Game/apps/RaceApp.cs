@@ -60,6 +60,8 @@ public sealed class RaceApp : IGameApp
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
         {
             builder.Build(scene);
+            // The bot plays the scene the author built: it sits with the flow controller.
+            if (options.Autoplay) scene.FindFirst<GameHandler>(includeInactive: true)!.Owner.AddComponent<AutoPlayer>();
             // Without a window nobody taps the start control, so the race starts itself; so does a restart from the pause menu.
             if ((headless && !options.Autoplay) || startOnLoad) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
             startOnLoad = false;

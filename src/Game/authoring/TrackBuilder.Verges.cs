@@ -25,7 +25,7 @@ public sealed partial class TrackBuilder
         if (index + 1 < level.Sections.Count)
         {
             float next = LaneX(level.Sections[index + 1].Road);
-            if (MathF.Abs(next - x) > 0.5f) Add(MathF.Sign(next - x), z1 - SectionLead - balance.Camera.Distance - 3f, z1);
+            if (MathF.Abs(next - x) > 0.5f) Add(MathF.Sign(next - x), z1 - TrackSurface.SectionLead - balance.Camera.Distance - 3f, z1);
         }
         if (index > 0)
         {
@@ -36,7 +36,7 @@ public sealed partial class TrackBuilder
                 // The lane correction closes the gap exponentially; the fastest upgrade of the mode slides furthest.
                 float v = balance.PlayerSpeedOf(section.Mode, 2);
                 float slide = v / PlayerController.LaneRate * MathF.Log(MathF.Max(dx / Arrived, 1f));
-                Add(MathF.Sign(last - x), z0, z0 - SectionLead + slide * 1.5f + 3f);
+                Add(MathF.Sign(last - x), z0, z0 - TrackSurface.SectionLead + slide * 1.5f + 3f);
             }
         }
         return gaps;
