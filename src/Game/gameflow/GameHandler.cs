@@ -8,8 +8,8 @@ using BiomeRush.Engine.UI;
 /// The game flow of one attempt at one level: numbers the level from the stored counters, shows the
 /// level's track, owns the race phase flags, turns the finish into a win or a loss, restarts by
 /// reloading the scene, and is the one door of the gold: every credit and spend goes through it and is
-/// stored in the frame it happens. The screens it tells of the race (<see cref="IRaceScreens"/>) show
-/// what it says.
+/// stored in the frame it happens. What lives above it and follows the race (the screens, the race's
+/// clock and record, a replay's playback) it finds in the scene by what they follow (FlowFollowers.cs).
 /// </summary>
 public sealed class GameHandler : Behaviour, IRewardReceiver
 {
@@ -52,6 +52,8 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
 
     /// <summary>The screens above the flow, found in the scene on first need.</summary>
     private IRaceScreens? Screens => screens ??= Scene.FindFirst<IRaceScreens>();
+
+    private IRaceRecording? Recording => Scene.FindFirst<IRaceRecording>();
 
     protected override void OnCreate()
     {
@@ -101,6 +103,8 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
     public void OnStart()
     {
         StartGame = true;
+        Scene.FindFirst<IRaceTiming>()?.Begin();
+        Recording?.Begin();
         Screens?.RaceStarted();
         LevelStartEvent(LevelNo);
     }
@@ -109,6 +113,13 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
     public void OnLevelCompleted()
     {
         LevelCompleted = true;
+        if (Scene.FindFirst<IReplayPlayback>() is { } replay)
+        {
+            // A replay shows its race and earns nothing.
+            Recording?.Finished(true, 0, gold);
+            replay.Finished(true);
+            return;
+        }
         Vector3Extentions.SetEnable(YouWon);
         Screens?.LevelWon();
         Vector3Extentions.SetEnable(ConfettiFire);
@@ -126,6 +137,7 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
             IncreceID = true;
         }
         StoreWinGold();
+        Recording?.Finished(true, Screens?.WinStars ?? 0, gold);
         Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
@@ -149,9 +161,16 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
     /// <summary>The player's racer crossed the finish after an opponent.</summary>
     public void OnGameOver()
     {
-        Vector3Extentions.SetEnable(YouLose);
         GameOver = true;
+        if (Scene.FindFirst<IReplayPlayback>() is { } replay)
+        {
+            Recording?.Finished(false, 0, gold);
+            replay.Finished(false);
+            return;
+        }
+        Vector3Extentions.SetEnable(YouLose);
         Screens?.LevelLost(LevelCompleted);
+        Recording?.Finished(false, 0, gold);
         LevelFailedEvent(LevelNo);
     }
 
@@ -190,6 +209,7 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
         if (amount == 0) return;
         gold = Mathf.AddSaturating(gold, amount);
         Settings.SetInt(StoredKeys.Gold, gold);
+        if (amount > 0) Recording?.Earned(amount);
     }
 
     private IEnumerator DelayOperation()

@@ -18,6 +18,8 @@ public sealed partial class UIHandle : IRaceScreens
     // A practice win's panel stores its stars' gold itself as it opens.
     int IRaceScreens.WinGold => PracticeRun.Instance is { Practice: true } ? 0 : StarGold;
 
+    int IRaceScreens.WinStars => PracticeRun.Instance is { Practice: true } ? LevelComplete.Instance?.totalAnimateStars ?? 0 : totalAnimateStars;
+
     void IRaceScreens.RewardDoubled() => DoubleReward();
 
     /// <summary>

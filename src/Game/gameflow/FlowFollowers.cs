@@ -16,6 +16,9 @@ public interface IRaceScreens
     /// <summary>The gold the win's stars earn, for the flow controller to store at the finish (0 when a panel stores its own).</summary>
     int WinGold { get; }
 
+    /// <summary>The stars the win earned, for the race's record.</summary>
+    int WinStars { get; }
+
     /// <summary>A rewarded advertisement doubled the win's gold: the screen shows it and asks the flow controller to store it.</summary>
     void RewardDoubled();
 }
@@ -24,4 +27,26 @@ public interface IRaceScreens
 public interface ILevelNumbered
 {
     void SetLevel();
+}
+
+/// <summary>The race's clock: started with the race.</summary>
+public interface IRaceTiming
+{
+    void Begin();
+}
+
+/// <summary>The record of the race: started with it, told its end and every gold earned.</summary>
+public interface IRaceRecording
+{
+    void Begin();
+
+    void Finished(bool won, int stars, int goldAfter);
+
+    void Earned(int gold);
+}
+
+/// <summary>A replay played back: its race ends on its own screen, earning nothing.</summary>
+public interface IReplayPlayback
+{
+    void Finished(bool won);
 }
