@@ -219,7 +219,7 @@ internal sealed class WindowHost : IDisposable
         result.Seconds = clock.Elapsed.TotalSeconds;
         if (drawn > WarmUpFrames) result.RenderAllocatedBytes = renderBytes;
         result.Render = new RenderSummary(sceneRenderer.Counters, renderer, samples) { FirstFrameSeconds = firstFrameSeconds };
-        return new RunOutcome(result, exitCode);
+        return new RunOutcome(result, exitCode != 0 ? exitCode : app.ExitCode);
     }
 
     private void DrawFrame(int width, int height)
