@@ -105,6 +105,8 @@ internal sealed class MenuPage(string title)
     /// <summary>A line under the rows: a refused key, a hint.</summary>
     public string Message { get; set; } = "";
     public bool MessageIsWarning { get; set; }
+    /// <summary>A small standing line in the message's place while there is no message (the game's version).</summary>
+    public string Footer { get; set; } = "";
     public int Focus { get; private set; }
     public int Pressed { get; private set; } = -1;
     /// <summary>Text size factor (1, 1.25, 1.5): rows grow with it so larger text still fits.</summary>

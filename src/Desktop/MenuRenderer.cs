@@ -56,6 +56,11 @@ internal static class MenuRenderer
             Rlgl.DrawRenderBatchActive();
             ui.DrawText(page.Message, page.MessageRect, 40f * scale, TextAlign.Center, page.MessageIsWarning ? Warning : SoftInk, default, true, m);
         }
+        else if (page.Footer.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ui.DrawText(page.Footer, page.MessageRect, 30f * scale, TextAlign.Center, SoftInk, default, true, m);
+        }
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -93,6 +93,8 @@ public sealed class GameHandler : Behaviour
     public void OnStart()
     {
         StartGame = true;
+        RaceClock.Instance?.Begin();
+        RaceRecorder.Instance?.Begin();
         var ui = UIHandle.instance;
         if (ui is not null)
         {
@@ -106,6 +108,13 @@ public sealed class GameHandler : Behaviour
     public void OnLevelCompleted()
     {
         LevelCompleted = true;
+        if (ReplayRun.Instance is { } replay)
+        {
+            // A replay shows its race and earns nothing.
+            RaceRecorder.Instance?.Finished(true, 0, gold);
+            replay.Finished(true);
+            return;
+        }
         Vector3Extentions.SetEnable(YouWon);
         if (PracticeRun.Instance?.OnLevelWon() != true) UIHandle.instance?.OnComplete(LevelCompleted);
         Vector3Extentions.SetEnable(ConfettiFire);
@@ -123,6 +132,8 @@ public sealed class GameHandler : Behaviour
             IncreceID = true;
         }
         StoreWinGold();
+        int stars = PracticeRun.Instance is { Practice: true } ? LevelComplete.Instance?.totalAnimateStars ?? 0 : UIHandle.instance?.totalAnimateStars ?? 0;
+        RaceRecorder.Instance?.Finished(true, stars, gold);
         Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
@@ -146,9 +157,16 @@ public sealed class GameHandler : Behaviour
     /// <summary>The player's racer crossed the finish after an opponent.</summary>
     public void OnGameOver()
     {
-        Vector3Extentions.SetEnable(YouLose);
         GameOver = true;
+        if (ReplayRun.Instance is { } replay)
+        {
+            RaceRecorder.Instance?.Finished(false, 0, gold);
+            replay.Finished(false);
+            return;
+        }
+        Vector3Extentions.SetEnable(YouLose);
         UIHandle.instance?.OnComplete(LevelCompleted);
+        RaceRecorder.Instance?.Finished(false, 0, gold);
         LevelFailedEvent(LevelNo);
     }
 
@@ -196,6 +214,7 @@ public sealed class GameHandler : Behaviour
         if (amount == 0) return;
         gold = Mathf.AddSaturating(gold, amount);
         Settings.SetInt(StoredKeys.Gold, gold);
+        if (amount > 0) RaceRecorder.Instance?.Earned(amount);
     }
 
     private IEnumerator DelayOperation()
