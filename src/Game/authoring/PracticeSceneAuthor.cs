@@ -42,7 +42,8 @@ public static class PracticeSceneAuthor
         }
 
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
-        GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        var unlocks = GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        unlocks.ResultContinue = scene.FindFirst<UIHandle>(includeInactive: true)?.continueButton;
 
         var theme = flow.AddComponent<GroundTheme>();
         theme.Ground = content.Grounds.Chosen(runtime.Settings);
