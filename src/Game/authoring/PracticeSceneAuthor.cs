@@ -42,11 +42,22 @@ public static class PracticeSceneAuthor
         }
 
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
+        StatsPageBuilder.Build(hud.Canvas, hud.MainPanel, content, () => StatsLevels(content, runtime));
         GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
 
         var theme = flow.AddComponent<GroundTheme>();
         theme.Ground = content.Grounds.Chosen(runtime.Settings);
         if (theme.Ground is { } ground) GroundDresser.Dress(scene, ground, camera.GetComponent<Camera>());
+    }
+
+    /// <summary>The stats page's levels: the game's own in play order, numbered as on their first round.</summary>
+    private static IReadOnlyList<StatsPage.Entry> StatsLevels(RaceContent content, BiomeRush.Engine.Runtime runtime)
+    {
+        var records = RecordBook.Of(runtime).Records;
+        var entries = new List<StatsPage.Entry>();
+        for (int i = 0; i < content.Levels.Count; i++)
+            entries.Add(new StatsPage.Entry(LabelText.Of(i + 1), content.Levels[i].Name, records.Of(content.Levels[i].RecordKey)));
+        return entries;
     }
 
     /// <summary>How far the start screen's title moves down in a practice run, to leave the ribbon its band.</summary>
