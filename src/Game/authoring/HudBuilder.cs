@@ -233,7 +233,7 @@ public sealed class HudBuilder(Scene scene)
         var hint = Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), "", 36f, new Color(1f, 1f, 1f, 0.8f));
         hint.Owner.AddComponent<ControlHint>().Buttons = buttons;
         // The host opens its options panel over the frozen start screen.
-        Ui.Button(panel, "Options", Middle, new Vector2(-215f, -830f), new Vector2(400f, 110f), Sprites.Button(200, 55, OptionsColor), Color.White, "OPTIONS", 54f,
+        Ui.Button(panel, "Options", Middle, new Vector2(0f, -830f), new Vector2(400f, 110f), Sprites.Button(200, 55, OptionsColor), Color.White, "OPTIONS", 54f,
             () => scene.Runtime.Facilities.OptionsRequested = true);
         return panel;
     }

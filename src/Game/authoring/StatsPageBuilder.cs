@@ -54,7 +54,8 @@ public static class StatsPageBuilder
         page.StarUnlit = new Color(0.25f, 0.26f, 0.32f, 1f);
         panel.SetActive(false);
 
-        var open = Ui.Button(mainPanel, "Stats", Middle, new Vector2(215f, -830f), new Vector2(400f, 110f), Sprites.Button(200, 55, Teal), Color.White, "STATS", 54f, page.Open);
+        // On the start control's row, to its right: the keys' and the pad's ring reach it from the start control and the levels.
+        var open = Ui.Button(mainPanel, "Stats", Middle, new Vector2(405f, -560f), new Vector2(210f, 130f), Sprites.Button(105, 65, Teal), Color.White, "STATS", 48f, page.Open);
         _ = open;
         return page;
     }
