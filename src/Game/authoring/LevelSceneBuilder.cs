@@ -187,7 +187,6 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         DeveloperBuilder.Build(scene, content.Levels.Count, index);
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera, track);
-        if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 
     /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>

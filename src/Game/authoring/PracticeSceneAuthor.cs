@@ -48,7 +48,8 @@ public static class PracticeSceneAuthor
 
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
         StatsPageBuilder.Build(hud.Canvas, hud.MainPanel, content, () => StatsLevels(content, runtime));
-        GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        var unlocks = GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        unlocks.ResultContinue = scene.FindFirst<UIHandle>(includeInactive: true)?.continueButton;
 
         var theme = flow.AddComponent<GroundTheme>();
         theme.Ground = content.Grounds.Chosen(runtime.Settings);
