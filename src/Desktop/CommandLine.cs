@@ -24,6 +24,7 @@ internal static class CommandLine
           --level N            play level index N (0 = the first level) instead of the stored progress
           --practice N         play won level index N again as practice (stored progress kept)
           --autoplay           a bot taps the right mode shortly after each new section
+          --autoplay-race      the bot races, and the screens after the race are left to you
           --headless           run without a window, as fast as possible, silent
           --frames N           stop after N frames (1 or more); such a counted run
                                does not pause when the window loses focus
@@ -65,6 +66,10 @@ internal static class CommandLine
                 case "--autoplay":
                     if (inline is not null) return NoValueWanted(name);
                     o = o with { Autoplay = true };
+                    break;
+                case "--autoplay-race":
+                    if (inline is not null) return NoValueWanted(name);
+                    o = o with { Autoplay = true, AutoplayRaceOnly = true };
                     break;
                 case "--headless":
                     if (inline is not null) return NoValueWanted(name);

@@ -250,6 +250,8 @@ internal sealed partial class WindowHost : IDisposable
         if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             app.OnKey(HostKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) app.OnKey(HostKey.F3);
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) app.OnKey(HostKey.Left);
+        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) app.OnKey(HostKey.Right);
         if (!Raylib.IsGamepadAvailable(0)) return;
         padInput.Feed(app, PadPressed, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
     }
@@ -291,6 +293,9 @@ internal sealed partial class WindowHost : IDisposable
             float full = MathF.Max(1f, Canvas.ReferenceSize.X * scale * DragFullDeflection);
             joystick.DragAxis = Math.Clamp((mouse.X - dragStartX) / full, -1f, 1f);
         }
+        // Wheel up or tilted left scrolls towards a row's left end.
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) runtime.Ui.PointerScroll(scene, canvas, wheel.Y + wheel.X);
         if (pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             pointerDown = false;

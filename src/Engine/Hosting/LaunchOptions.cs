@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     /// <summary>Play this won level index again as practice.</summary>
     public int? Practice { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot races but leaves the screens after the race to the player (implies <see cref="Autoplay"/>).</summary>
+    public bool AutoplayRaceOnly { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -34,6 +36,8 @@ public enum HostKey
     HighlightPress,
     /// <summary>Shows or hides the frame-rate counters while developer mode is on.</summary>
     F3,
+    /// <summary>The arrow keys: a step of the row shown on a screen (the racer's lane slide reads the held keys).</summary>
+    Left, Right,
 }
 
 /// <summary>The game as the host sees it: it sets up the runtime's scenes and reports how the run ended.</summary>

@@ -10,6 +10,12 @@ public abstract class Selectable : Behaviour
     public bool IsPressed { get; internal set; }
     public RectTransform Rect => Owner.Rect;
 
+    /// <summary>
+    /// True when a drag on this element is its own business (a slider's knob, a scroll view); a press
+    /// on any other element inside a scroll view becomes the view's drag once the pointer moves on.
+    /// </summary>
+    internal virtual bool TakesDrags => false;
+
     internal virtual void PointerDown(Vector2 canvas) { }
     internal virtual void PointerDrag(Vector2 canvas) { }
     internal virtual void PointerUp(Vector2 canvas, bool inside) { }
@@ -101,6 +107,8 @@ public sealed class Slider : Selectable
 
     protected override void OnCreate() => UpdateFill();
 
+    internal override bool TakesDrags => Interactable;
+
     internal override void PointerDown(Vector2 canvas) => PointerDrag(canvas);
 
     internal override void PointerDrag(Vector2 canvas)
@@ -108,48 +116,6 @@ public sealed class Slider : Selectable
         var r = Rect.CanvasRect;
         if (r.Width <= 0f) return;
         Value = min + (max - min) * Mathf.Clamp01((canvas.X - r.X) / r.Width);
-    }
-}
-
-/// <summary>A viewport over wider content, scrolled sideways.</summary>
-public sealed class ScrollView : Selectable
-{
-    private float position;
-    private float dragStartX, dragStartPosition;
-
-    public RectTransform? Content { get; set; }
-
-    /// <summary>0 shows the content's left end, 1 its right end.</summary>
-    public float HorizontalNormalizedPosition
-    {
-        get => position;
-        set
-        {
-            position = Mathf.Clamp01(value);
-            Apply();
-        }
-    }
-
-    private void Apply()
-    {
-        if (Content is null) return;
-        float overflow = MathF.Max(0f, Content.Size.X - Rect.Size.X);
-        Content.AnchorMin = Content.AnchorMax = new Vector2(0f, 0.5f);
-        Content.Pivot = new Vector2(0f, 0.5f);
-        Content.AnchoredPosition = new Vector2(-overflow * position, Content.AnchoredPosition.Y);
-    }
-
-    internal override void PointerDown(Vector2 canvas)
-    {
-        dragStartX = canvas.X;
-        dragStartPosition = position;
-    }
-
-    internal override void PointerDrag(Vector2 canvas)
-    {
-        if (Content is null) return;
-        float overflow = MathF.Max(1f, Content.Size.X - Rect.Size.X);
-        HorizontalNormalizedPosition = dragStartPosition - (canvas.X - dragStartX) / overflow;
     }
 }
 

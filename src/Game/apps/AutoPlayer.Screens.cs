@@ -33,7 +33,7 @@ public sealed partial class AutoPlayer
     private bool tapped;
 
     /// <summary>True once the screens after a win have been played (a prompt-only bot plays none).</summary>
-    public bool Done => PromptsOnly || screen == Screen.Done;
+    public bool Done => PromptsOnly || RaceOnly || screen == Screen.Done;
 
     /// <summary>What the chest gave: "character N" or "gold 500"; null when no chest was opened.</summary>
     public string? Chest { get; private set; }
@@ -43,7 +43,7 @@ public sealed partial class AutoPlayer
 
     private void PlayScreens(GameHandler handler, float dt)
     {
-        if (PromptsOnly) return;
+        if (PromptsOnly || RaceOnly) return;
         var ui = UIHandle.instance;
         onScreen += dt;
         switch (screen)

@@ -25,7 +25,7 @@ public sealed class RaceApp : IGameApp
         new PlayerOptions(runtime.Settings).Apply(runtime);
         if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
-        var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
+        var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay, AutoplayRaceOnly = options.AutoplayRaceOnly });
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
         {
             builder.Build(scene);
@@ -61,9 +61,12 @@ public sealed class RaceApp : IGameApp
             if (PlayerController.Instance is { } player) ModeKeys.Press(player.Button, key - HostKey.Digit1);
             return;
         }
-        if (key is HostKey.HighlightLeft or HostKey.HighlightRight)
+        if (key is HostKey.HighlightLeft or HostKey.HighlightRight or HostKey.Left or HostKey.Right)
         {
-            scene.FindFirst<PadHighlight>()?.Move(key == HostKey.HighlightLeft ? -1 : 1);
+            int step = key is HostKey.HighlightLeft or HostKey.Left ? -1 : 1;
+            // A screen's row of cards takes the arrows and the pad first; the race's highlight the pad only.
+            if (ShownRow(scene) is { } row) row.StepBy(step);
+            else if (key is HostKey.HighlightLeft or HostKey.HighlightRight) scene.FindFirst<PadHighlight>()?.Move(step);
             return;
         }
         // Pad A presses the highlighted mode button while the race shows them, else the big control.
@@ -78,6 +81,14 @@ public sealed class RaceApp : IGameApp
             var o = scene.FindObject(name);
             if (o?.GetComponent<Button>() is { } b && b.Click()) return;
         }
+    }
+
+    /// <summary>The scrollable row of cards a screen shows now (grown in and wider than its viewport), if any.</summary>
+    private static ScrollView? ShownRow(Scene scene)
+    {
+        foreach (var view in scene.FindAll<ScrollView>())
+            if (view.IsLive && view.Rect.CanvasRect.Width > 1f && view.Overflow > 0f) return view;
+        return null;
     }
 
     /// <summary>The controls that leave a panel, the one laid over the others first.</summary>

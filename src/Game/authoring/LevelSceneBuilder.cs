@@ -10,6 +10,8 @@ public sealed record RaceOptions
     /// <summary>Play this level index instead of the stored progress.</summary>
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot races and leaves the screens after the race alone.</summary>
+    public bool AutoplayRaceOnly { get; init; }
 }
 
 /// <summary>
@@ -145,7 +147,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         DeveloperBuilder.Build(scene, content.Levels.Count, index);
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera);
-        if (options.Autoplay) flow.AddComponent<AutoPlayer>();
+        if (options.Autoplay) flow.AddComponent<AutoPlayer>().RaceOnly = options.AutoplayRaceOnly;
     }
 
     /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>

@@ -266,7 +266,10 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         var scroll = view.AddComponent<ScrollView>();
         var list = Ui.Node(view, "List", Middle, Vector2.Zero, new Vector2(MathF.Max(1000f, shown.Count * (CardWidth + 20f) + 20f), CardHeight));
         scroll.Content = list.Rect;
-        scroll.HorizontalNormalizedPosition = 0f;
+        // The open cards side by side, a finished one leaving no gap; the row scrolls when they do not fit.
+        scroll.LaysOutRow = true;
+        scroll.RowSpacing = 20f;
+        scroll.RowPadding = 20f;
         Upgrades.SliderView = view;
         Upgrades.Button = new SceneObject[modes];
         var prices = content.Balance.Prices.GoldPrize.ToArray();
