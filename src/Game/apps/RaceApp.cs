@@ -123,7 +123,7 @@ public sealed class RaceApp : IGameApp
             if (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText) return true;
             if (PracticeRun.Instance is { Practice: true }) return LevelComplete.Instance?.continueButton is { ActiveInHierarchy: true };
             // The bot plays the screens after a win before the run counts as finished.
-            return ui.continueButton is { ActiveInHierarchy: true }
+            return (ui.continueButton is { ActiveInHierarchy: true } || ui.LedOn)
                 && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false }
                 && (GroundUnlocks.Instance?.Settled ?? true);
         }
@@ -156,7 +156,8 @@ public sealed class RaceApp : IGameApp
         }
         json.WriteNumber("falls", runtime is not null && runtime.Services.TryGet<RunFalls>(out var falls) ? falls.Count : 0);
         json.WriteBoolean("practice", PracticeRun.Instance?.Practice ?? false);
-        var ground = GroundUnlocks.Instance?.Target;
+        // The ground that wins fill now: after the win that unlocked one, the next.
+        var ground = GroundUnlocks.Instance?.Filling;
         if (ground is null) json.WriteNull("ground");
         else json.WriteString("ground", ground.Name);
         json.WriteNumber("groundProgress", ground is null ? 100 : runtime?.Settings.GetInt(ground.Name) ?? 0);

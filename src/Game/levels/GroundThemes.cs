@@ -44,8 +44,22 @@ public sealed class GroundThemes
         return IsUnlocked(settings, ground) ? ground : null;
     }
 
-    /// <summary>A ground is unlocked when its stored progress is exactly 100.</summary>
-    public static bool IsUnlocked(ISettingsStore settings, Ground ground) => settings.GetInt(ground.Name) == 100;
+    /// <summary>The stored progress of an unlocked ground, and the most ever stored.</summary>
+    public const int FullProgress = 100;
+
+    /// <summary>
+    /// A ground is unlocked when its stored progress reaches 100; a value past it (damaged, or left by
+    /// another per-win value) counts too, so it never holds back every later ground.
+    /// </summary>
+    public static bool IsUnlocked(ISettingsStore settings, Ground ground) => settings.GetInt(ground.Name) >= FullProgress;
+
+    /// <summary>The ground that wins fill now: the first not yet unlocked; none when all are.</summary>
+    public Ground? Filling(ISettingsStore settings)
+    {
+        foreach (var g in Grounds)
+            if (!IsUnlocked(settings, g)) return g;
+        return null;
+    }
 
     public static GroundThemes Load(string path)
     {

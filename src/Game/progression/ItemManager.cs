@@ -17,15 +17,22 @@ public sealed class Item
 
 /// <summary>
 /// Unlocks a list of items by progress: each call adds points to one item and a panel with a
-/// vertical fill of the item's picture shows the progress growing. At exactly 100 the item is
-/// unlocked: the title shows, background particles play, the panel punches and
-/// <see cref="OnItemUnlocked"/> is raised with the item.
+/// vertical fill of the item's picture shows the progress growing. At 100 the item is unlocked:
+/// the title shows, background particles play, the panel punches and <see cref="OnItemUnlocked"/>
+/// is raised with the item. Progress is stored at most at 100, and a stored value past 100 (a
+/// damaged file, or a per-call value that does not add up to 100 exactly) counts as unlocked, so
+/// an item can never be stranded just short of or past its unlock.
 /// </summary>
 public sealed class ItemManager : Singleton<ItemManager>
 {
     public const string PROGRESS = "PROGRESS : {0}%";
     public const string AllUnlocked = "All items are unlocked.";
     public const string NewItemUnlocked = "NEW ITEM UNLOCKED";
+    /// <summary>The progress of an unlocked item, and the most that is ever stored.</summary>
+    public const int MaxProgress = 100;
+
+    /// <summary>Whether a stored progress value means unlocked: 100, or past it.</summary>
+    public static bool IsUnlockedValue(int stored) => stored >= MaxProgress;
 
     /// <summary>Raised when an item's bar completes, with the item. Class-wide: it lives as long as the run.</summary>
     public static event Action<Item> OnItemUnlocked
@@ -102,9 +109,11 @@ public sealed class ItemManager : Singleton<ItemManager>
             return;
         }
         int stored = Settings.GetInt(item._name);
-        item._isUnlocked = stored == 100;
+        item._isUnlocked = IsUnlockedValue(stored);
         if (item._isUnlocked)
         {
+            // A value past the unlock is put back to 100, the most ever stored.
+            if (stored != MaxProgress) Settings.SetInt(item._name, MaxProgress);
             Log.Error(itemName + " is already unlocked.");
             return;
         }
@@ -118,11 +127,12 @@ public sealed class ItemManager : Singleton<ItemManager>
             _titleText.Owner.SetActive(item._isUnlocked);
         }
 
-        // Kept as the store's own sum: a bar that passes 100 stores more than 100.
-        long sum = (long)stored + progress;
-        int next = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        // Stored at most at 100: a sum past it would leave the item locked for good. A damaged
+        // negative value starts from nothing.
+        int from = Math.Max(0, stored);
+        int next = (int)Math.Clamp((long)from + progress, 0, MaxProgress);
         Settings.SetInt(item._name, next);
-        Tweens.ValueTo(Owner, stored, next, 1f, UnlockProgress).OnComplete(ProgressComplete);
+        Tweens.ValueTo(Owner, from, next, 1f, UnlockProgress).OnComplete(ProgressComplete);
     }
 
     private void PrepareScenePanel(Item item)

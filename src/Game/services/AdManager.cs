@@ -187,7 +187,11 @@ public sealed class AdManager : Behaviour
             case RewardID.UnlockCharacter: Character.Instance?.UnlockedRandomCharacter(); break;
             case RewardID.UnlockRandomCharacter: Character.Instance?.UnlockedReward(); break;
             case RewardID.UnlockRandomAnimalSkin: UpgradeHandler.Instance?.RandomUnlocked(); break;
-            default: Log.Info("CLAIMED"); break;
+            default:
+                Log.Info("CLAIMED");
+                // The new ground the player watched the ad for: it fills and unlocks.
+                GroundUnlocks.Instance?.FinishGround();
+                break;
         }
     }
 

@@ -183,7 +183,7 @@ public class PracticeSceneTests
 
         run.Handler.Restart();
         run.Runtime.Frame(1f / 60f);
-        Assert.Equal("autumn", run.Find<GroundUnlocks>().Target!.Name);
+        Assert.Equal("autumn", run.Find<GroundUnlocks>().Filling!.Name);
         Assert.True(run.Find<ItemManager>()._items[0]._isUnlocked);
     }
 
