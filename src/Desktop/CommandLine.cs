@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using BiomeRush.Engine.Hosting;
 
 namespace BiomeRush.Desktop;
@@ -9,37 +10,73 @@ internal readonly record struct ParsedCommandLine(LaunchOptions? Options, string
     public bool IsError => Error is not null;
 }
 
-/// <summary>Turns the flags the game understands into <see cref="LaunchOptions"/>.</summary>
+/// <summary>
+/// Turns the flags the game understands into <see cref="LaunchOptions"/>. Every flag is one row of
+/// <see cref="Flags"/>: its name, the name of its value (none for a switch), its lines in the usage text
+/// and how it sets the options. A new flag is a new row.
+/// </summary>
 internal static class CommandLine
 {
     /// <summary>Exit code of a run refused for its command line.</summary>
     public const int UsageExitCode = 2;
 
-    public const string Usage =
+    /// <summary>Sets the options from the flag's value (empty for a switch); returns what is wrong with the value, or null.</summary>
+    private delegate string? Apply(ref LaunchOptions options, string value);
+
+    /// <summary>One flag: <paramref name="Value"/> is null for a switch, which takes no value.</summary>
+    private sealed record Flag(string Name, string? Value, string[] Help, Apply Set);
+
+    private static readonly Flag[] Flags =
+    [
+        Valued("--settings-dir", "DIR", ["keep settings in DIR instead of the default folder"],
+            static (ref o, v) => Set(ref o, o with { SettingsDir = v })),
+        Valued("--seed", "N", ["seed of the game's random numbers (whole number)"],
+            static (ref o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                ? Set(ref o, o with { Seed = seed })
+                : $"--seed expects a whole number, got '{v}'"),
+        Valued("--level", "N", ["play level index N (0 = the first level) instead of the stored progress"],
+            static (ref o, v) => LevelNumber(v, out int level) ? Set(ref o, o with { Level = level }) : LevelError("--level", v)),
+        Valued("--practice", "N", ["play won level index N again as practice (stored progress kept)"],
+            static (ref o, v) => LevelNumber(v, out int level) ? Set(ref o, o with { Practice = level }) : LevelError("--practice", v)),
+        Switch("--autoplay", ["a bot taps the right mode shortly after each new section"],
+            static (ref o, _) => Set(ref o, o with { Autoplay = true })),
+        Switch("--autoplay-race", ["the bot races, and the screens after the race are left to you"],
+            static (ref o, _) => Set(ref o, o with { Autoplay = true, AutoplayRaceOnly = true })),
+        Switch("--headless", ["run without a window, as fast as possible, silent"],
+            static (ref o, _) => Set(ref o, o with { Headless = true })),
+        Valued("--frames", "N", ["stop after N frames (1 or more); such a counted run", "does not pause when the window loses focus"],
+            static (ref o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames >= 1
+                ? Set(ref o, o with { Frames = frames })
+                : $"--frames expects a frame count of 1 or more, got '{v}'"),
+        Valued("--screenshot", "FILE", ["save a PNG of the last frame to FILE (needs the window)"],
+            static (ref o, v) => Set(ref o, o with { Screenshot = v })),
+        Switch("--mute", ["start with the sound off (the stored volume is kept)"],
+            static (ref o, _) => Set(ref o, o with { Mute = true })),
+        Switch("--no-analytics", ["write no analytics files (also a switch in the pause panel)"],
+            static (ref o, _) => Set(ref o, o with { NoAnalytics = true })),
+        Switch("--demo", ["show the engine demo scene"],
+            static (ref o, _) => Set(ref o, o with { Demo = true })),
+        Switch("--verbose", ["write the graphics library's information lines to the log too"],
+            static (ref o, _) => Set(ref o, o with { Verbose = true })),
+        Switch("--help", ["show this text"],
+            static (ref o, _) => Set(ref o, o with { Help = true })),
+    ];
+
+    /// <summary>Other spellings of a flag's name.</summary>
+    private static readonly (string Alias, string Name)[] Aliases = [("-h", "--help")];
+
+    private const string Footer =
         """
-        Usage: BiomeRush [options]
-
-          --settings-dir DIR   keep settings in DIR instead of the default folder
-          --seed N             seed of the game's random numbers (whole number)
-          --level N            play level index N (0 = the first level) instead of the stored progress
-          --practice N         play won level index N again as practice (stored progress kept)
-          --autoplay           a bot taps the right mode shortly after each new section
-          --autoplay-race      the bot races, and the screens after the race are left to you
-          --headless           run without a window, as fast as possible, silent
-          --frames N           stop after N frames (1 or more); such a counted run
-                               does not pause when the window loses focus
-          --screenshot FILE    save a PNG of the last frame to FILE (needs the window)
-          --mute               start with the sound off (the stored volume is kept)
-          --no-analytics       write no analytics files (also a switch in the pause panel)
-          --demo               show the engine demo scene
-          --verbose            write the graphics library's information lines to the log too
-          --help               show this text
-
         In the window: Esc pauses, F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
         Holding the top-left corner for 5 s asks for the developer pass phrase (in services.json);
         in developer mode F3 shows or hides the frame counters.
         On exit one JSON line with the run's result is printed on standard output.
         """;
+
+    /// <summary>Width of the flag column in the usage text, its two leading spaces included.</summary>
+    private const int HelpColumn = 23;
+
+    public static readonly string Usage = BuildUsage();
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
@@ -56,90 +93,22 @@ internal static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
-            switch (name)
+            if (Find(name) is not { } flag)
             {
-                case "--help":
-                case "-h":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { Help = true };
-                    break;
-                case "--autoplay":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { Autoplay = true };
-                    break;
-                case "--autoplay-race":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { Autoplay = true, AutoplayRaceOnly = true };
-                    break;
-                case "--headless":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { Headless = true };
-                    break;
-                case "--mute":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { Mute = true };
-                    break;
-                case "--no-analytics":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { NoAnalytics = true };
-                    break;
-                case "--verbose":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { Verbose = true };
-                    break;
-                case "--demo":
-                    if (inline is not null) return NoValueWanted(name);
-                    o = o with { Demo = true };
-                    break;
-                case "--settings-dir":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
-                    o = o with { SettingsDir = value };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
-                    o = o with { Screenshot = value };
-                    break;
-                }
-                case "--seed":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"{name} expects a whole number, got '{value}'");
-                    o = o with { Seed = seed };
-                    break;
-                }
-                case "--level":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                        return Fail($"{name} expects a level number of 0 or more, got '{value}'");
-                    o = o with { Level = level };
-                    break;
-                }
-                case "--practice":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                        return Fail($"{name} expects a level number of 0 or more, got '{value}'");
-                    o = o with { Practice = level };
-                    break;
-                }
-                case "--frames":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var value, out var error)) return error;
-                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
-                        return Fail($"{name} expects a frame count of 1 or more, got '{value}'");
-                    o = o with { Frames = frames };
-                    break;
-                }
-                default:
-                    return arg.StartsWith('-')
-                        ? Fail($"unknown option '{name}' (try --help)")
-                        : Fail($"unexpected argument '{arg}' (try --help)");
+                return arg.StartsWith('-')
+                    ? Fail($"unknown option '{name}' (try --help)")
+                    : Fail($"unexpected argument '{arg}' (try --help)");
             }
+            string value = "";
+            if (flag.Value is null)
+            {
+                if (inline is not null) return NoValueWanted(name);
+            }
+            else if (!TakeValue(args, ref i, name, inline, out value, out var error))
+            {
+                return error;
+            }
+            if (flag.Set(ref o, value) is { } wrong) return Fail(wrong);
         }
 
         if (o.Practice is not null && o.Level is not null && !o.Help)
@@ -148,6 +117,43 @@ internal static class CommandLine
             return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new ParsedCommandLine(o, null);
     }
+
+    private static Flag? Find(string name)
+    {
+        foreach (var (alias, real) in Aliases)
+            if (name == alias) name = real;
+        foreach (var flag in Flags)
+            if (flag.Name == name) return flag;
+        return null;
+    }
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder("Usage: BiomeRush [options]\n\n");
+        foreach (var flag in Flags)
+        {
+            string label = flag.Value is null ? flag.Name : $"{flag.Name} {flag.Value}";
+            text.Append(("  " + label + " ").PadRight(HelpColumn)).Append(flag.Help[0]).Append('\n');
+            for (int k = 1; k < flag.Help.Length; k++)
+                text.Append(' ', HelpColumn).Append(flag.Help[k]).Append('\n');
+        }
+        return text.Append('\n').Append(Footer).ToString();
+    }
+
+    private static Flag Switch(string name, string[] help, Apply set) => new(name, null, help, set);
+
+    private static Flag Valued(string name, string value, string[] help, Apply set) => new(name, value, help, set);
+
+    private static string? Set(ref LaunchOptions options, LaunchOptions changed)
+    {
+        options = changed;
+        return null;
+    }
+
+    private static bool LevelNumber(string value, out int level) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out level);
+
+    private static string LevelError(string name, string value) => $"{name} expects a level number of 0 or more, got '{value}'";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out ParsedCommandLine error)
     {

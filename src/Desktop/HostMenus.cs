@@ -2,10 +2,13 @@ using Raylib_cs;
 
 namespace BiomeRush.Desktop;
 
+/// <summary>What the pause page asked of the game besides going on.</summary>
+internal enum FlowChoice { None, Restart, StartScreen, Quit }
+
 /// <summary>
-/// The host's menus over a frozen game, as a stack of pages: the pause page, the options, the key
-/// bindings and the controls help. Back (Esc, pad B) leaves the top page; leaving the last one
-/// resumes the game.
+/// The host's menus over a frozen game, as a stack of pages: the pause page, the quit confirmation,
+/// the options, the key bindings and the controls help. Back (Esc, pad B) leaves the top page;
+/// leaving the last one resumes the game.
 /// </summary>
 internal sealed class HostMenus
 {
@@ -29,12 +32,13 @@ internal sealed class HostMenus
     {
         this.windowSamples = windowSamples ?? (() => 0);
         this.settings = settings;
-        this.flipService = flipService ?? (key => settings.SetInt(key, settings.GetInt(key) == 1 ? 0 : 1));
+        this.flipService = flipService ?? (key => ServiceSwitches.Flip(settings, key));
         options = new PlayerOptions(settings);
         Keys = keys;
         this.applyOptions = applyOptions;
         this.setBorderless = setBorderless;
         Pause = BuildPause();
+        QuitConfirm = BuildQuitConfirm();
         Options = BuildOptions();
         KeysPage = BuildKeys();
         Help = new MenuPage("CONTROLS");
@@ -43,6 +47,8 @@ internal sealed class HostMenus
 
     public KeyBindings Keys { get; }
     public MenuPage Pause { get; }
+    /// <summary>Asked before QUIT ends the game while a race runs.</summary>
+    public MenuPage QuitConfirm { get; }
     public MenuPage Options { get; }
     public MenuPage KeysPage { get; }
     public MenuPage Help { get; }
@@ -51,7 +57,11 @@ internal sealed class HostMenus
     public MenuPage? Top => stack.Count > 0 ? stack.Peek() : null;
     public bool IsCapturing => capturing is not null;
     public bool ResumeChosen { get; private set; }
-    public bool QuitChosen { get; private set; }
+    /// <summary>RESTART, START SCREEN or QUIT, once chosen (the stack is closed then).</summary>
+    public FlowChoice Chosen { get; private set; }
+    public bool QuitChosen => Chosen == FlowChoice.Quit;
+    /// <summary>Whether a race runs now: quitting then asks first.</summary>
+    public Func<bool> RaceRunning { get; set; } = () => false;
     /// <summary>Whether a pad is plugged in; the help tells its buttons then too.</summary>
     public bool PadPresent { get; set; }
 
@@ -63,6 +73,7 @@ internal sealed class HostMenus
         page.Message = "";
         stack.Push(page);
         ResumeChosen = false;
+        Chosen = FlowChoice.None;
     }
 
     /// <summary>Leaves the top page (or a key capture); an emptied stack resumes the game.</summary>
@@ -98,11 +109,35 @@ internal sealed class HostMenus
     private MenuPage BuildPause()
     {
         var page = new MenuPage("PAUSED");
-        page.Add(new MenuRow { Label = "RESUME", Act = () => { stack.Clear(); ResumeChosen = true; } });
+        page.Add(new MenuRow { Label = "RESUME", Act = () => Choose(FlowChoice.None) });
+        page.Add(new MenuRow { Label = RestartLabel, Act = () => Choose(FlowChoice.Restart) });
+        page.Add(new MenuRow { Label = StartScreenLabel, Act = () => Choose(FlowChoice.StartScreen) });
         page.Add(new MenuRow { Label = "OPTIONS", Act = () => Open(Options) });
-        AddServiceRows(page);
-        page.Add(new MenuRow { Label = "QUIT", Act = () => QuitChosen = true });
+        page.Add(new MenuRow { Label = QuitLabel, Act = () => { if (RaceRunning()) Open(QuitConfirm); else Choose(FlowChoice.Quit); } });
         return page;
+    }
+
+    public const string RestartLabel = "RESTART";
+    public const string StartScreenLabel = "START SCREEN";
+    public const string QuitLabel = "QUIT";
+    public const string KeepPlayingLabel = "KEEP PLAYING";
+
+    /// <summary>The race stops only on a second, deliberate choice; the safe row has the focus first.</summary>
+    private MenuPage BuildQuitConfirm()
+    {
+        var page = new MenuPage("QUIT?") { Text = "The race ends here and this run of it is not kept." };
+        page.Add(new MenuRow { Label = KeepPlayingLabel, Act = Back });
+        page.Add(new MenuRow { Label = QuitLabel, Act = () => Choose(FlowChoice.Quit) });
+        return page;
+    }
+
+    /// <summary>Closes every page and leaves the choice for the host to carry out.</summary>
+    private void Choose(FlowChoice choice)
+    {
+        capturing = null;
+        stack.Clear();
+        Chosen = choice;
+        ResumeChosen = choice != FlowChoice.Quit;
     }
 
     private MenuPage BuildOptions()
@@ -161,14 +196,14 @@ internal sealed class HostMenus
         {
             Label = AnalyticsLabel,
             Kind = RowKind.Switch,
-            Read = () => settings.GetInt(StoredKeys.AnalyticsOff) == 1 ? 0 : 1,
+            Read = () => ServiceSwitches.IsOff(settings, StoredKeys.AnalyticsOff) ? 0 : 1,
             Write = _ => flipService(StoredKeys.AnalyticsOff),
         });
         page.Add(new MenuRow
         {
             Label = AdsLabel,
             Kind = RowKind.Switch,
-            Read = () => settings.GetInt(StoredKeys.AdsOff) == 1 ? 0 : 1,
+            Read = () => ServiceSwitches.BreaksOff(settings) ? 0 : 1,
             Write = _ => flipService(StoredKeys.AdsOff),
         });
     }

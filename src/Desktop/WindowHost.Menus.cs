@@ -114,8 +114,17 @@ internal sealed partial class WindowHost
             if (menus.Top == page)
                 page.Pointer(canvas, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         }
-        if (menus.QuitChosen) quitChosen = true;
-        else if (menus.ResumeChosen || !menus.IsOpen) Resume();
+        if (menus.QuitChosen)
+        {
+            quitChosen = true;
+        }
+        else if (menus.ResumeChosen || !menus.IsOpen)
+        {
+            var choice = menus.Chosen;
+            Resume();
+            if (choice == FlowChoice.Restart) app.Restart();
+            else if (choice == FlowChoice.StartScreen) app.ToStartScreen();
+        }
     }
 
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);

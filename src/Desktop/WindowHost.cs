@@ -61,6 +61,7 @@ internal sealed partial class WindowHost : IDisposable
         keys = new KeyBindings(settings);
         playerOptions = new PlayerOptions(settings);
         menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics), () => samples);
+        menus.RaceRunning = () => app.RaceRunning;
         ApplyOptions();
         SetBorderless(playerOptions.IsBorderless);
     }

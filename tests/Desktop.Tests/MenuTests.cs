@@ -43,25 +43,26 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_service_switches_on_the_pause_and_options_pages_store_the_same_keys()
+    public void The_service_switches_read_breaks_off_on_a_fresh_file_and_flip_the_stored_keys()
     {
         var settings = new MemorySettingsStore();
         var flipped = new List<string>();
         var menus = new HostMenus(settings, new KeyBindings(settings), () => { }, _ => { },
-            key => { flipped.Add(key); settings.SetInt(key, settings.GetInt(key) == 1 ? 0 : 1); });
-        MenuRow Row(MenuPage page, string label) => page.Rows[RowIndex(page, label)];
+            key => { flipped.Add(key); ServiceSwitches.Flip(settings, key); });
+        MenuRow Row(string label) => menus.Options.Rows[RowIndex(menus.Options, label)];
 
-        Assert.Equal("ON", Row(menus.Pause, HostMenus.AnalyticsLabel).ValueText);
-        Row(menus.Pause, HostMenus.AnalyticsLabel).Choose();
-        Row(menus.Options, HostMenus.AdsLabel).Adjust(-1);
+        Assert.Equal("ON", Row(HostMenus.AnalyticsLabel).ValueText);
+        Assert.Equal("OFF", Row(HostMenus.AdsLabel).ValueText);
+        Row(HostMenus.AnalyticsLabel).Choose();
+        Row(HostMenus.AdsLabel).Adjust(-1);
 
         Assert.Equal([StoredKeys.AnalyticsOff, StoredKeys.AdsOff], flipped);
         Assert.Equal(1, settings.GetInt(StoredKeys.AnalyticsOff));
+        Assert.Equal(0, settings.GetInt(StoredKeys.AdsOff));
+        Assert.Equal("OFF", Row(HostMenus.AnalyticsLabel).ValueText);
+        Assert.Equal("ON", Row(HostMenus.AdsLabel).ValueText);
+        Row(HostMenus.AdsLabel).Choose();
         Assert.Equal(1, settings.GetInt(StoredKeys.AdsOff));
-        Assert.Equal("OFF", Row(menus.Options, HostMenus.AnalyticsLabel).ValueText);
-        Assert.Equal("OFF", Row(menus.Pause, HostMenus.AdsLabel).ValueText);
-        Row(menus.Options, HostMenus.AnalyticsLabel).Choose();
-        Assert.Equal(0, settings.GetInt(StoredKeys.AnalyticsOff));
     }
 
     [Fact]

@@ -52,6 +52,12 @@ public interface IGameApp
     /// result screen and returns true, or returns false when no panel is open.
     /// </summary>
     bool OnBack() => false;
+    /// <summary>A race runs now: started and not yet over (the host asks before quitting then).</summary>
+    bool RaceRunning => false;
+    /// <summary>Plays the level again from its start line, as after a loss: nothing of this attempt is stored.</summary>
+    void Restart() { }
+    /// <summary>Back to the start screen of the player's own level.</summary>
+    void ToStartScreen() { }
     /// <summary>A headless run stops once this turns true.</summary>
     bool IsFinished { get; }
     /// <summary>Adds the game's fields (level, result, gold ...) to the exit line.</summary>

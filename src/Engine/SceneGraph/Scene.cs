@@ -1,14 +1,10 @@
-using System.Collections;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-
 namespace BiomeRush.Engine.SceneGraph;
 
 /// <summary>
 /// One loaded scene: its root objects, the behaviours the frame loop calls, and the staging of
 /// destruction, which takes effect at one fixed point at the end of the frame.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
@@ -306,99 +302,6 @@ public sealed class Scene
             if (f is not null) return f;
         }
         return null;
-    }
-
-    // ---- copies of templates ----
-
-    /// <summary>Copies a template object with its components and children into this scene.</summary>
-    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(template, parent, map);
-        foreach (var pair in map)
-            if (pair.Value is Component c) Remap(c, map);
-        if (IsAwake && copy.ActiveInHierarchy) RefreshActivation(copy);
-        return copy;
-    }
-
-    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
-    {
-        var copy = Instantiate(template, parent);
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = rotation;
-        return copy;
-    }
-
-    private SceneObject CloneTree(SceneObject source, Transform? parent, Dictionary<object, object> map)
-    {
-        var copy = new SceneObject(this, source.Name, source.Transform is UI.RectTransform) { Layer = source.Layer, Tag = source.Tag };
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
-        if (!source.ActiveSelf) copy.SetActive(false);
-        if (parent is not null) copy.Transform.SetParent(parent, keepWorld: false);
-        copy.Transform.CopyPlacementFrom(source.Transform);
-        if (source.Transform is UI.RectTransform srcRect) copy.Rect.CopyLayoutFrom(srcRect);
-        bool wasAwake = IsAwake;
-        IsAwake = false; // attach quietly; creation runs once the whole copy is wired
-        try
-        {
-            foreach (var c in source.ComponentList)
-            {
-                if (c.IsGone) continue;
-                var cc = c.CloneRaw();
-                map[c] = cc;
-                copy.AddComponent(cc);
-            }
-            foreach (var child in source.Transform.Children.ToArray())
-                if (!child.Owner.IsGone) CloneTree(child.Owner, copy.Transform, map);
-        }
-        finally
-        {
-            IsAwake = wasAwake;
-        }
-        return copy;
-    }
-
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-
-    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Kept)] Type t)
-    {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(t, out var f)) return f;
-            var list = new List<FieldInfo>();
-            // Every field below the component bases: a slider's fill or a renderer's bones must point
-            // into the copy as much as a game field. Per-instance state is reset in OnCloned.
-            for (var cur = t; cur is not null && cur != typeof(Behaviour) && cur != typeof(Component); cur = cur.BaseType)
-                list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            f = list.ToArray();
-            FieldCache[t] = f;
-            return f;
-        }
-    }
-
-    /// <summary>Points references into the template at their counterparts in the copy.</summary>
-    private static void Remap(Component c, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(c.GetType()))
-        {
-            var value = f.GetValue(c);
-            if (value is null) continue;
-            if (map.TryGetValue(value, out var mapped)) { f.SetValue(c, mapped); continue; }
-            if (value is Array arr && f.FieldType.IsArray)
-            {
-                var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
-                f.SetValue(c, copy);
-            }
-            else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var e in list) copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
-                f.SetValue(c, copy);
-            }
-        }
     }
 
     public override string ToString() => $"scene {BuildIndex} ({Name})";

@@ -12,7 +12,34 @@ public sealed class RaceApp : IGameApp
     private bool headless;
     private RaceContent? content;
 
+    /// <summary>The next level scene starts its race at once (a restart from the pause menu).</summary>
+    private bool startOnLoad;
+
     public RaceApp(RaceContent? preloaded = null) => content = preloaded;
+
+    public bool RaceRunning => GameHandler.Instance is { StartGame: true, LevelCompleted: false, GameOver: false };
+
+    /// <summary>The scene reloads as after a loss and the race starts again straight away; the stored settings stay as they are.</summary>
+    public void Restart()
+    {
+        if (runtime is null) return;
+        startOnLoad = true;
+        Reload();
+    }
+
+    /// <summary>A practice run ends too: the start screen is the player's own level's.</summary>
+    public void ToStartScreen()
+    {
+        if (runtime is null) return;
+        PracticeRequest.Of(runtime).LevelNo = null;
+        Reload();
+    }
+
+    private void Reload()
+    {
+        if (UIHandle.instance is { } ui) ui.RestartGame();
+        else runtime!.LoadScene(LevelSceneBuilder.BuildIndex);
+    }
 
     public void Start(Runtime runtime, LaunchOptions options)
     {
@@ -29,8 +56,9 @@ public sealed class RaceApp : IGameApp
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
         {
             builder.Build(scene);
-            // Without a window nobody taps the start control, so the race starts itself.
-            if (headless && !options.Autoplay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
+            // Without a window nobody taps the start control, so the race starts itself; so does a restart from the pause menu.
+            if ((headless && !options.Autoplay) || startOnLoad) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
+            startOnLoad = false;
         });
         runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
     }

@@ -33,8 +33,7 @@ public static class GroundPanelBuilder
         Ui.FillImage(backdrop, "Dim", null, new Color(0f, 0f, 0.05f, 0.7f));
         var card = Ui.Node(backdrop, "Card", Middle, new Vector2(0f, -40f), new Vector2(820f, 1160f));
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(820f, 1160f), Sprites.RoundedPanel(410, 580, 48, Cream, Color.FromBytes(255, 214, 120)), Color.White);
-        Ui.Image(backdrop, "Ribbon", Middle, new Vector2(0f, 430f), new Vector2(680f, 130f), Sprites.Button(340, 65, Palette.Orange), Color.White);
-        Ui.Text(backdrop, "Ribbon Text", Middle, new Vector2(0f, 436f), new Vector2(640f, 100f), "NEW GROUND", 68f, Color.White);
+        Ui.Title(backdrop, "Ribbon", new Vector2(0f, 430f), 720f, "NEW GROUND", Palette.Orange, 68f);
         var name = Ui.Text(backdrop, "Ground Name", Middle, new Vector2(0f, 300f), new Vector2(700f, 80f), "", 60f, Palette.Orange);
         var hint = Ui.Text(backdrop, "Unlocked Hint", Middle, new Vector2(0f, -290f), new Vector2(760f, 60f), "CHOOSE IT IN LEVELS", 40f, Palette.Green).Owner;
         hint.SetActive(false);

@@ -150,9 +150,10 @@ public static class ResultPanelBuilder
     {
         // Positions are canvas heights from the middle (960): the title under the HUD, claim above the
         // grown picture, decline under the frame.
-        var title = Ui.Node(panel, "Unlocked Text", Middle, new Vector2(0f, 570f), new Vector2(860f, 120f));
+        // A title on its banner, not a button: the banner and the lettering on one object, which the screen shows and hides.
+        var title = Ui.Node(panel, "Unlocked Text", Middle, new Vector2(0f, 570f), new Vector2(880f, 880f * 80f / 430f));
         var ribbon = title.AddComponent<Image>();
-        ribbon.Sprite = Sprites.Button(430, 60, Palette.Green);
+        ribbon.Sprite = Sprites.TitleBanner(Palette.Green);
         ribbon.RaycastTarget = false;
         var label = title.AddComponent<TextLabel>();
         label.Text = "NEW SKIN UNLOCKED !";

@@ -13,7 +13,7 @@ public static class StoredKeys
     public const string Coins = "Coins";
     /// <summary>1 when the player switched analytics off: no analytics file is written.</summary>
     public const string AnalyticsOff = "AnalyticsOff";
-    /// <summary>1 when the player switched interstitials and the banner off (rewarded ads stay).</summary>
+    /// <summary>1 (or absent) while interstitials and the banner are off, 0 once the player turned them on (rewarded ads stay).</summary>
     public const string AdsOff = "AdsOff";
 
     /// <summary>"Characters" + n: 1 when character n is unlocked.</summary>

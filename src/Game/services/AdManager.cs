@@ -144,8 +144,8 @@ public sealed class AdManager : Behaviour
     /// <summary>Shows an interstitial when one is ready and more than 15 s of game time passed since the last one closed.</summary>
     public void ShowInterstitial()
     {
-        // A desktop player may switch interstitials off; the request is dropped like an unready one.
-        if (Settings.GetInt(StoredKeys.AdsOff) == 1) return;
+        // Breaks are the desktop player's choice; while they are off the request is dropped like an unready one.
+        if (ServiceSwitches.BreaksOff(Settings)) return;
         if (Service.IsInterstitialReady(InterstitialadUnitId) && Timevar > InterstitialPacing) Service.ShowInterstitial(InterstitialadUnitId);
     }
 

@@ -39,7 +39,7 @@ public sealed class AdPanels : Behaviour
     {
         var ads = Ads;
         float dt = Time.UnscaledDeltaTime;
-        bool adsOff = Settings.GetInt(StoredKeys.AdsOff) == 1;
+        bool adsOff = ServiceSwitches.BreaksOff(Settings);
         Banner?.SetActive(ads.BannerShown && !adsOff && ads.Showing == AdKind.None);
         RotateTip(dt);
 

@@ -144,4 +144,23 @@ public class InstantiateTests
         button.AddListener(() => { });
         Assert.Equal(1, template.GetComponent<Button>()!.ListenerCount);
     }
+
+    private sealed class ListWithoutInitialiser : Behaviour
+    {
+        public List<Tagged>? Tags;
+    }
+
+    [Fact]
+    public void ACopyOfAListWithoutInitialiserIsRefusedRatherThanShared()
+    {
+        SceneObject template = null!;
+        new TestWorld((w, s) =>
+        {
+            template = s.CreateObject("template");
+            template.AddComponent<ListWithoutInitialiser>().Tags = [template.AddComponent<Tagged>()];
+        });
+
+        var e = Assert.Throws<NotSupportedException>(() => template.Scene.Instantiate(template));
+        Assert.Contains("ListWithoutInitialiser.Tags", e.Message);
+    }
 }

@@ -17,6 +17,8 @@ public class ResultContinueTests
         var s = new ResultScene(levelNo: 1, stored: st =>
         {
             st.SetInt(StoredKeys.KeyCollect, keys);
+            // Breaks on: the restart asks for an interstitial.
+            st.SetInt(StoredKeys.AdsOff, 0);
             // The bicycle and horse are always available; finished skins leave nothing to upgrade.
             for (int m = upgradable; m < 2; m++) st.SetInt(StoredKeys.UpgradeLevel((Mode)m), 2);
         }, extras: (scene, handler) =>

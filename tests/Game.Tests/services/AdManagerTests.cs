@@ -73,6 +73,27 @@ public class AdManagerTests
         Assert.Equal(AdKind.Rewarded, rig.Service.Showing);
     }
 
+    [Theory]
+    [InlineData(null, false)] // a file without the key: breaks are off until the player turns them on
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void Breaks_are_opt_in_and_a_stored_switch_keeps_its_meaning(int? stored, bool breaks)
+    {
+        var rig = new ServiceRig(breaksOn: false);
+        if (stored is { } v) rig.Settings.SetInt(StoredKeys.AdsOff, v);
+        rig.Seconds(16f);
+        Assert.Equal(breaks, rig.Runtime.ActiveScene.FindFirst<AdPanels>()!.Banner!.ActiveSelf);
+        rig.Ads.ShowInterstitial();
+        Assert.Equal(breaks ? 1 : 0, rig.Service.InterstitialsShown);
+        Assert.Equal(stored is null, !rig.Settings.HasKey(StoredKeys.AdsOff));
+        rig.Service.Close();
+        rig.Seconds(LocalAdService.AdSeconds);
+        rig.Service.Close();
+        // A reward stays the player's choice either way.
+        rig.Ads.ShowRewardedAd(RewardID.SimpleRewarded);
+        Assert.Equal(AdKind.Rewarded, rig.Service.Showing);
+    }
+
     [Fact]
     public void Failed_loads_retry_after_2_4_8_16_32_64_64_s_and_a_success_starts_again_at_2()
     {

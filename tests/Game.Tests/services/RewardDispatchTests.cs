@@ -56,7 +56,7 @@ public class RewardDispatchTests
     [Fact]
     public void The_banner_strip_never_covers_a_mode_button()
     {
-        var s = new ProgressionScene(level: 11);
+        var s = new ProgressionScene(st => st.SetInt(StoredKeys.AdsOff, 0), level: 11);
         s.Handler.OnStart();
         s.Seconds(0.5f);
         var banner = s.Scene.FindObject("Banner")!;

@@ -16,8 +16,10 @@ public sealed class ServiceRig
     public readonly CapturingLogSink LogLines;
     public int Builds;
 
-    public ServiceRig(bool appEventsInitFails = false, double adLoadFailureRate = 0)
+    /// <param name="breaksOn">Stores "AdsOff" 0 before the first frame: the rig tests the service as it runs with breaks on.</param>
+    public ServiceRig(bool appEventsInitFails = false, double adLoadFailureRate = 0, bool breaksOn = true)
     {
+        if (breaksOn) Settings.SetInt(StoredKeys.AdsOff, 0);
         Runtime = new Runtime(new RuntimeOptions
         {
             Settings = Settings,

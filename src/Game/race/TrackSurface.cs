@@ -1,5 +1,3 @@
-namespace BiomeRush.Authoring;
-
 /// <summary>
 /// Knows the shape of one built track: the height of the visible ground at any point, where the
 /// racers ride and where the fall chasms open. The chase camera keeps above it; checks measure

@@ -1,5 +1,7 @@
 using static BiomeRush.Levels.JsonFields;
 
+namespace BiomeRush.Levels;
+
 /// <summary>The prices of the progression screens, the "Prices" section of assets/balance.json.</summary>
 public sealed class PriceBalance
 {

@@ -1,8 +1,6 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Authoring;
-
 /// <summary>
 /// The pad's way to the mode buttons: a ring that left and right walk across the visible buttons
 /// (never onto a hidden one) and A presses. While a pad is plugged in, each button's key badge shows

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BiomeRush.Engine.UI;
 
-namespace BiomeRush.Apps;
-
 /// <summary>
 /// Digit keys press the mode buttons by where they stand: key 1 the leftmost visible button, key 2 the
 /// next one, and so on. A key with no button there shakes the row, so the press is seen to miss.

@@ -1,7 +1,5 @@
 using System.Numerics;
 
-namespace BiomeRush.Authoring;
-
 /// <summary>Keeps the sky dome centred over the camera at a fixed height, so its horizon never comes nearer.</summary>
 public sealed class SkyDome : Behaviour
 {

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace BiomeRush.Engine.Physics;
+
+/// <summary>
+/// The body's side of the world's bookkeeping: joining and leaving the world, the native body and its
+/// shapes, and what happens to the body before and after each physics step.
+/// </summary>
+public sealed partial class PhysicsBody
+{
+    internal void Attach(PhysicsWorld w)
+    {
+        world = w;
+        movedHandler ??= OnTransformMoved;
+        Transform.Moved -= movedHandler;
+        Transform.Moved += movedHandler;
+        if (IsLive) EnsureNative();
+    }
+
+    internal void Detach()
+    {
+        DropNative();
+        if (movedHandler is not null) Transform.Moved -= movedHandler;
+        world = null;
+        wantedShapes.Clear();
+    }
+
+    /// <summary>Puts the body into the native world, starting from its object's pose.</summary>
+    internal void EnsureNative()
+    {
+        if (native is not null || world is null) return;
+        var n = world.World.CreateRigidBody();
+        n.Tag = this;
+        n.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Gravity is added here rather than by the library, which folds it in a step late; a body then
+        // reads exactly g·t after t seconds of falling, and one re-created after a pause loses nothing.
+        n.AffectedByGravity = false;
+        n.Damping = (0f, AngularDamping);
+        n.Position = Transform.Position.ToJ();
+        n.Orientation = Transform.Rotation.ToJ();
+        native = n;
+        n.SetMassInertia(mass);
+        ApplyAllowedMotion();
+        n.Velocity = velocity.ToJ();
+        n.AngularVelocity = angularVelocity.ToJ();
+        shapeColliders.Clear();
+    }
+
+    /// <summary>Takes the body out of the native world, keeping its velocities for when it resumes.</summary>
+    internal void DropNative()
+    {
+        if (native is null) return;
+        velocity = native.Velocity.ToNumerics();
+        angularVelocity = native.AngularVelocity.ToNumerics();
+        var n = native;
+        native = null;
+        hasMoveTarget = false;
+        pendingForce = pendingAcceleration = Vector3.Zero;
+        world?.OnNativeDropped(this);
+        world?.World.Remove(n);
+        shapeColliders.Clear();
+    }
+
+    /// <summary>Rebuilds the native shapes when the set of solid colliders or their placement changed.</summary>
+    internal void SyncShapes()
+    {
+        if (native is null)
+        {
+            wantedShapes.Clear();
+            return;
+        }
+        bool changed = wantedShapes.Count != shapeColliders.Count;
+        for (int i = 0; i < wantedShapes.Count; i++)
+        {
+            var c = wantedShapes[i];
+            if (!changed && shapeColliders[i] != c) changed = true;
+            c.ComputeBodyGeometry(this, out var offset, out var rotation, out var size);
+            if (!c.HasShapeGeometry || offset != c.ShapeOffset || rotation != c.ShapeRotation || size != c.ShapeSize)
+            {
+                changed = true;
+                c.HasShapeGeometry = true;
+                c.ShapeOffset = offset;
+                c.ShapeRotation = rotation;
+                c.ShapeSize = size;
+            }
+        }
+        if (changed)
+        {
+            native.ClearShapes(MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < wantedShapes.Count; i++)
+            {
+                var c = wantedShapes[i];
+                native.AddShape(c.CreateBodyShape(c.ShapeOffset, c.ShapeRotation, c.ShapeSize), MassInertiaUpdateMode.Preserve);
+            }
+            native.SetMassInertia(mass);
+            (shapeColliders, wantedShapes) = (wantedShapes, shapeColliders);
+        }
+        wantedShapes.Clear();
+    }
+
+    internal void BeforeStep(float dt)
+    {
+        if (native is null) return;
+        ApplyPendingTeleport();
+        var n = native;
+        if (isKinematic)
+        {
+            pendingForce = pendingAcceleration = Vector3.Zero;
+            if (hasMoveTarget)
+            {
+                kinematicVelocityBeforeMove = n.Velocity.ToNumerics();
+                n.Velocity = ((moveTarget - n.Position.ToNumerics()) / dt).ToJ();
+            }
+        }
+        else
+        {
+            if (hasMoveTarget)
+            {
+                n.Position = moveTarget.ToJ();
+                hasMoveTarget = false;
+            }
+            if (pendingForce != Vector3.Zero || pendingAcceleration != Vector3.Zero || drag > 0f)
+            {
+                var v = n.Velocity.ToNumerics();
+                v += (pendingForce / mass + pendingAcceleration) * dt;
+                if (drag > 0f) v /= 1f + drag * dt;
+                pendingForce = pendingAcceleration = Vector3.Zero;
+                n.Velocity = v.ToJ();
+            }
+        }
+        if (pendingAngularImpulse != Vector3.Zero)
+        {
+            if (!isKinematic && !freezeRotation)
+                n.AngularVelocity += JVector.Transform(pendingAngularImpulse.ToJ(), n.Data.InverseInertiaWorld);
+            pendingAngularImpulse = Vector3.Zero;
+        }
+        if (freezeRotation && n.AngularVelocity.LengthSquared() > 0f)
+        {
+            n.AngularVelocity = default;
+        }
+        else if (float.IsFinite(maxAngularVelocity))
+        {
+            float spin = n.AngularVelocity.Length();
+            if (spin > maxAngularVelocity) n.AngularVelocity *= maxAngularVelocity / spin;
+        }
+        poseBeforeStep = n.Position.ToNumerics();
+        rotationBeforeStep = n.Orientation.ToNumerics();
+    }
+
+    /// <summary>Adds one slice of gravity, <paramref name="deltaVelocity"/> in m/s.</summary>
+    internal void ApplyGravity(Vector3 deltaVelocity)
+    {
+        if (native is null || isKinematic || !useGravity) return;
+        native.Velocity = (native.Velocity.ToNumerics() + deltaVelocity).ToJ();
+    }
+
+    internal void AfterStep()
+    {
+        if (native is null) return;
+        var n = native;
+        var p = n.Position.ToNumerics();
+        bool sweptToTarget = isKinematic && hasMoveTarget;
+        if (sweptToTarget)
+        {
+            p = moveTarget;
+            n.Position = p.ToJ();
+            n.Velocity = kinematicVelocityBeforeMove.ToJ();
+            hasMoveTarget = false;
+        }
+        if (freezeX || freezeY || freezeZ)
+        {
+            var held = new Vector3(freezeX ? poseBeforeStep.X : p.X, freezeY ? poseBeforeStep.Y : p.Y, freezeZ ? poseBeforeStep.Z : p.Z);
+            // Rewriting the position drops the solver's cached contacts, so only when it actually drifted.
+            if (held != p)
+            {
+                p = held;
+                n.Position = p.ToJ();
+            }
+            n.Velocity = ClearFrozen(n.Velocity.ToNumerics()).ToJ();
+        }
+        // A resting kinematic body leaves its object where scripts (or its parents) put it.
+        if (isKinematic && !sweptToTarget && n.Velocity.LengthSquared() == 0f && n.AngularVelocity.LengthSquared() == 0f) return;
+        var q = n.Orientation.ToNumerics();
+        if (freezeRotation && q != rotationBeforeStep)
+        {
+            q = rotationBeforeStep;
+            n.Orientation = q.ToJ();
+            n.AngularVelocity = default;
+        }
+        writingPose = true;
+        try
+        {
+            Transform.Position = p;
+            Transform.Rotation = q;
+        }
+        finally
+        {
+            writingPose = false;
+        }
+    }
+
+    // Scripts may move a racer several times in one step; the library's own placement is costly,
+    // so the body takes the transform's pose once, just before the next step.
+    private bool teleportPending;
+
+    private void OnTransformMoved(Transform t)
+    {
+        if (writingPose || native is null) return;
+        teleportPending = true;
+        hasMoveTarget = false;
+    }
+
+    internal void ApplyPendingTeleport()
+    {
+        // A kinematic body follows its object wherever it is put, also by a parent moving it.
+        if (native is null || (!teleportPending && !isKinematic)) return;
+        teleportPending = false;
+        native.Position = Transform.Position.ToJ();
+        native.Orientation = Transform.Rotation.ToJ();
+    }
+}
