@@ -117,5 +117,6 @@ public static class UpgradeScreenBuilder
 
     private static readonly string[] ModeNames = ["BICYCLE", "HORSE", "BUGGY", "JET SKI", "SKIS", "SKATEBOARD", "DIRT BIKE"];
 
-    private static string ModeName(int m) => (uint)m < (uint)ModeNames.Length ? ModeNames[m] : "";
+    /// <summary>A mode's name on its card and on the screens that speak of it.</summary>
+    public static string ModeName(int m) => (uint)m < (uint)ModeNames.Length ? ModeNames[m] : "";
 }

@@ -38,6 +38,14 @@ public sealed class GroundUnlocks : Behaviour
     /// <summary>The ground that wins fill now (after this scene's win, the next one once a ground unlocked); none when all are.</summary>
     public Ground? Filling => Themes?.Filling(Settings);
 
+    /// <summary>A stored progress past 100 (damaged, or an older build's sum) is put back to 100: unlocked, and no more.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (Themes is null) return;
+        foreach (var g in Themes.Grounds)
+            if (Settings.GetInt(g.Name) > ItemManager.MaxProgress) Settings.SetInt(g.Name, ItemManager.MaxProgress);
+    }
+
     protected override void OnEnabled() => ItemManager.OnItemUnlocked += Unlocked;
 
     protected override void OnDisabled() => ItemManager.OnItemUnlocked -= Unlocked;

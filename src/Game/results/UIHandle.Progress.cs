@@ -74,7 +74,16 @@ public sealed partial class UIHandle
         }
         Vector3Extentions.SetDisable(ShadowImage);
         UnlockedAnimal(level);
+        NameWonSkin(level);
         UnlockedPanel();
+    }
+
+    /// <summary>The card under "NEW SKIN UNLOCKED !" reads the skin just won, not the next one.</summary>
+    private void NameWonSkin(int level)
+    {
+        int k = (level - 1) / 2;
+        if (SkinTitle is not null && (uint)k < (uint)SkinNames.Length) SkinTitle.Text = SkinNames[k];
+        if (SkinHint is not null && (uint)k < (uint)SkinHints.Length) SkinHint.Text = SkinHints[k];
     }
 
     /// <summary>Stores the unlock of the skin that level <paramref name="Target"/> earns (levels 2, 4, 6, 8 and 10).</summary>

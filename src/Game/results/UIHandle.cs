@@ -59,6 +59,12 @@ public sealed partial class UIHandle : Behaviour
     public TextLabel[] Texts = [];
     public SceneObject? ClaimButton;
     public SceneObject? LoseButton;
+    /// <summary>The caption under the picture: "NEXT SKIN" while it fills, the skin's name once it is won.</summary>
+    public TextLabel? SkinTitle;
+    public TextLabel? SkinHint;
+    /// <summary>By picture: the won skin's name and the ride it comes with.</summary>
+    public string[] SkinNames = [];
+    public string[] SkinHints = [];
 
     // The end of the level is shown once: a second report in the same scene would pay the stars again.
     private bool levelEnded;

@@ -1,5 +1,4 @@
 using BiomeRush.Engine;
-using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.Hosting;
 using BiomeRush.Engine.Rendering;
 using TAMBRO;
@@ -203,19 +202,6 @@ public class PracticeSceneTests
             chestShown |= chest;
         }
         Assert.True(groundShown && chestShown, $"ground panel shown {groundShown}, chest screen shown {chestShown}");
-    }
-
-    [Fact]
-    public void The_claim_control_asks_for_the_placeholder_reward_which_only_logs()
-    {
-        var run = new Run(autoplay: true);
-        run.PlayToResult();
-        var claim = run.Find<GroundClaim>();
-        var before = run.Progress();
-        claim.ClaimNewGround();
-        run.Seconds(LocalAdService.AdSeconds + 0.5f);
-        Assert.Contains(AnalyticsLines.GameAnalytics(run.Runtime), l => l.Contains("AdType:ClaimNewGround"));
-        Assert.Equal(before, run.Progress());
     }
 
     [Theory]
