@@ -124,7 +124,8 @@ public sealed class GameHandler : Behaviour
         }
         StoreWinGold();
         Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
+        // The store's review is asked after the player's own first win, never after practice.
+        if (LevelNo == 1 && !IsPractice && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
     }
 
@@ -152,9 +153,27 @@ public sealed class GameHandler : Behaviour
         LevelFailedEvent(LevelNo);
     }
 
-    public void LevelStartEvent(int LevelNo) => EventAnalytics.instance?.LogLevelStartedEvent(LevelNo);
-    public void LevelWinEvent(int LevelNo) => EventAnalytics.instance?.LogLevelCompleteEvent(LevelNo);
-    public void LevelFailedEvent(int LevelNo) => EventAnalytics.instance?.LogLevelFailedEvent(LevelNo);
+    /// <summary>This scene replays a won level as practice.</summary>
+    public bool IsPractice => PracticeLevelNo > 0;
+
+    // Practice reports its own events: a replayed level is not the player's progress.
+    public void LevelStartEvent(int LevelNo)
+    {
+        if (IsPractice) EventAnalytics.instance?.LogPracticeStartedEvent(LevelNo);
+        else EventAnalytics.instance?.LogLevelStartedEvent(LevelNo);
+    }
+
+    public void LevelWinEvent(int LevelNo)
+    {
+        if (IsPractice) EventAnalytics.instance?.LogPracticeCompleteEvent(LevelNo);
+        else EventAnalytics.instance?.LogLevelCompleteEvent(LevelNo);
+    }
+
+    public void LevelFailedEvent(int LevelNo)
+    {
+        if (IsPractice) EventAnalytics.instance?.LogPracticeFailedEvent(LevelNo);
+        else EventAnalytics.instance?.LogLevelFailedEvent(LevelNo);
+    }
 
     /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
     public void Restart() => Runtime.LoadScene(Scene.BuildIndex);

@@ -162,6 +162,7 @@ public sealed partial class UIHandle : Behaviour
             return;
         }
         var upgrades = UpgradeHandler.Instance;
+        upgrades?.ShowOpenCards();
         if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
         {
             Ctn();
