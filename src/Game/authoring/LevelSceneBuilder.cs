@@ -144,7 +144,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         BuildRacePosition(hud, player, opponents, finish);
         hud.BuildTerrainStrip(level.Sections);
 
-        DeveloperBuilder.Build(scene, content.Levels.Count, index);
+        DeveloperBuilder.Build(scene, content.Levels.Count, index, content.Grounds);
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera);
         if (options.Autoplay) flow.AddComponent<AutoPlayer>().RaceOnly = options.AutoplayRaceOnly;

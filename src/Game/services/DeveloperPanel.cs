@@ -16,6 +16,8 @@ public sealed class DeveloperPanel : Behaviour
     /// <summary>How many authored levels there are to jump to.</summary>
     public int LevelCount = 1;
     public int ChosenLevel;
+    /// <summary>The grounds' names: the stored keys of their progress.</summary>
+    public string[] GroundNames = [];
 
     public bool DevMode { get; private set; }
 
@@ -68,20 +70,25 @@ public sealed class DeveloperPanel : Behaviour
     public void AskReset() => ConfirmReset?.SetActive(true);
     public void CancelReset() => ConfirmReset?.SetActive(false);
 
-    /// <summary>Forgets every stored value of progress (levels, gold, keys, riders, skins); sound, vibration and the service switches stay.</summary>
+    /// <summary>
+    /// Forgets every stored value of progress (levels and their stars, gold, keys, riders, skins, the
+    /// grounds' progress and the chosen ground); sound, vibration, the options and the service switches stay.
+    /// </summary>
     public void ResetProgress()
     {
-        foreach (var key in ProgressKeys()) Settings.DeleteKey(key);
+        foreach (var key in ProgressKeys(GroundNames, LevelCount)) Settings.DeleteKey(key);
         ConfirmReset?.SetActive(false);
         GameHandler.Instance?.Restart();
     }
 
     public void OpenAdDebugger() => AdManager.Instance?.ShowDebugger();
 
-    public static IEnumerable<string> ProgressKeys()
+    public static IEnumerable<string> ProgressKeys(IReadOnlyList<string> grounds, int levels)
     {
-        string[] plain = [StoredKeys.LevelCount, StoredKeys.ReplayCount, StoredKeys.LastLevelStatus, StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.SelectCharacter, StoredKeys.NewUnlock, StoredKeys.Coins];
+        string[] plain = [StoredKeys.LevelCount, StoredKeys.ReplayCount, StoredKeys.LastLevelStatus, StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.SelectCharacter, StoredKeys.NewUnlock, StoredKeys.Coins, GroundThemes.ChosenKey];
         foreach (var k in plain) yield return k;
+        foreach (var g in grounds) yield return g;
+        for (int i = 0; i < levels; i++) yield return WonLevels.StarsKey(i);
         for (int c = 0; c < 8; c++) yield return StoredKeys.Characters(c);
         foreach (var m in Enum.GetValues<Mode>())
         {
