@@ -29,6 +29,12 @@ public sealed class Button : Selectable
     /// <summary>The image tinted while pressed or not interactable.</summary>
     public Image? TargetGraphic { get; set; }
 
+    /// <summary>
+    /// Whether the button looks greyed while not interactable. A button switched off because its
+    /// work is done and won (a claimed chest) keeps its own colours instead.
+    /// </summary>
+    public bool ShadesWhenOff { get; set; } = true;
+
     public void AddListener(Action handler) => handlers.Add(handler);
     public void RemoveAllListeners() => handlers.Clear();
     public int ListenerCount => handlers.Count;

@@ -121,6 +121,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.NextLevelCountText = hud.NextLevelCountText;
         handler.goldText = hud.GoldText;
         handler.Keys = hud.KeySlots;
+        handler.KeyEmptyColor = Palette.KeyEmpty;
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 

@@ -34,6 +34,8 @@ public sealed class GameHandler : Behaviour
     public SceneObject? LevelControls;
     public int KeysCount;
     public Image[] Keys = [];
+    /// <summary>The colour of a key slot with no key in it.</summary>
+    public Color KeyEmptyColor = new(0.2f, 0.2f, 0.25f, 0.85f);
     public bool KeyCollected;
     public SceneObject? KeyUI;
     public SceneObject? SkinUI;
@@ -64,9 +66,14 @@ public sealed class GameHandler : Behaviour
             if (i == LevelCount) Vector3Extentions.SetEnable(Levels[i]);
             else Vector3Extentions.SetDisable(Levels[i]);
         }
+        ShowHeldKeys();
+    }
+
+    /// <summary>The key slots of the top bar: lit for each key held, the empty colour for the rest.</summary>
+    public void ShowHeldKeys()
+    {
         int held = Settings.GetInt(StoredKeys.KeyCollect);
-        for (int i = 0; i < Keys.Length; i++)
-            if (i < held) Keys[i].Color = Color.White;
+        for (int i = 0; i < Keys.Length; i++) Keys[i].Color = i < held ? Color.White : KeyEmptyColor;
     }
 
     public void UpdateLevel()

@@ -63,8 +63,7 @@ public sealed class DeveloperPanel : Behaviour
     public void GiveKeys()
     {
         Settings.SetInt(StoredKeys.KeyCollect, 3);
-        if (GameHandler.Instance is { } h)
-            foreach (var slot in h.Keys) slot.Color = Color.White;
+        GameHandler.Instance?.ShowHeldKeys();
     }
 
     public void AskReset() => ConfirmReset?.SetActive(true);
