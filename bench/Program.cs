@@ -2,18 +2,37 @@ using System.Globalization;
 using System.Text.Json;
 
 // Performance figures of the engine, of a whole race, of a scene rebuild and of whole headless levels,
-// printed as one JSON object. Arguments: [level index] [--no-process] (skips the fresh-process runs).
+// and the allocation checks, printed as one JSON object. Arguments: [level index] [--no-process] (skips
+// the fresh-process runs) [--checks] (the allocation checks alone). Exits with 1 when an allocation check fails.
 int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
 bool processes = !args.Contains("--no-process");
 var content = RaceContent.Load(RaceContent.FindAssets());
 if (level < 0) level = content.Levels.Count - 1;
 
+if (args.Contains("--checks"))
+{
+    var checks = AllocationChecks.Run(out bool free);
+    Console.WriteLine(JsonSerializer.Serialize(checks, new JsonSerializerOptions { WriteIndented = true }));
+    return free ? 0 : 1;
+}
+
+// The runtime settings this process runs with: the game's own for its JIT build (Directory.Build.props).
+AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool tieredPgo);
+bool tiered = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tieredSwitch) || tieredSwitch;
 var results = new Dictionary<string, object>
 {
+    ["runtime"] = new Dictionary<string, object>
+    {
+        ["tieredPGO"] = tieredPgo,
+        ["tieredCompilation"] = tiered,
+        ["note"] = "in-process figures run on the JIT with the game's runtime settings; the shipped game is the native build (headlessLevels.native)",
+    },
     ["engineFrame"] = EngineFrame.Measure(),
     ["race"] = RaceFrame.Measure(content, level),
     ["rebuild"] = SceneRebuild.Measure(content, level),
     ["triggerDispatch"] = TriggerDispatch.Compare(25, 10_000),
+    ["allocationChecks"] = AllocationChecks.Run(out bool allocationFree),
 };
 if (processes) results["headlessLevels"] = HeadlessLevels.Measure([0, content.Levels.Count - 1]);
 Console.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+return allocationFree ? 0 : 1;

@@ -46,6 +46,8 @@ internal static class RaceFrame
         figures["worstFrameBytes"] = worstFrameBytes;
         figures["stretch"] = "start signal to the finish of the player";
         figures["reachedResult"] = GameHandler.Instance is { LevelCompleted: true } or { GameOver: true };
+        var (slots, pairs) = runtime.Physics.World.DynamicTree.HashSetInfo;
+        figures["physicsPairTable"] = new Dictionary<string, object> { ["slots"] = slots, ["pairsAtFinish"] = pairs };
         var (stageBytes, stageMicroseconds) = ByStage(content, levelIndex);
         figures["bytesByStage"] = stageBytes;
         figures["microsecondsPerFrameByStage"] = stageMicroseconds;

@@ -33,7 +33,7 @@ internal static class CommandLine
         Valued("--seed", "N", ["seed of the game's random numbers (whole number)"],
             static (ref o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
                 ? Set(ref o, o with { Seed = seed })
-                : $"--seed expects a whole number, got '{v}'"),
+                : $"--seed expects a whole number, got '{Echo(v)}'"),
         Valued("--level", "N", ["play level index N (0 = the first level) instead of the stored progress"],
             static (ref o, v) => LevelNumber(v, out int level) ? Set(ref o, o with { Level = level }) : LevelError("--level", v)),
         Valued("--practice", "N", ["play won level index N again as practice (stored progress kept)"],
@@ -47,7 +47,7 @@ internal static class CommandLine
         Valued("--frames", "N", ["stop after N frames (1 or more); such a counted run", "does not pause when the window loses focus"],
             static (ref o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames >= 1
                 ? Set(ref o, o with { Frames = frames })
-                : $"--frames expects a frame count of 1 or more, got '{v}'"),
+                : $"--frames expects a frame count of 1 or more, got '{Echo(v)}'"),
         Valued("--screenshot", "FILE", ["save a PNG of the last frame to FILE (needs the window)"],
             static (ref o, v) => Set(ref o, o with { Screenshot = v })),
         Switch("--mute", ["start with the sound off (the stored volume is kept)"],
@@ -58,6 +58,10 @@ internal static class CommandLine
             static (ref o, _) => Set(ref o, o with { Demo = true })),
         Switch("--verbose", ["write the graphics library's information lines to the log too"],
             static (ref o, _) => Set(ref o, o with { Verbose = true })),
+        Switch("--version", ["print the game's version"],
+            static (ref o, _) => Set(ref o, o with { Version = true })),
+        Valued("--export-icons", "DIR", ["write the game's icon as PNG files (48, 128 and 256 pixels)", "into DIR, for a desktop's menus"],
+            static (ref o, v) => Set(ref o, o with { ExportIcons = v })),
         Switch("--help", ["show this text"],
             static (ref o, _) => Set(ref o, o with { Help = true })),
     ];
@@ -96,8 +100,8 @@ internal static class CommandLine
             if (Find(name) is not { } flag)
             {
                 return arg.StartsWith('-')
-                    ? Fail($"unknown option '{name}' (try --help)")
-                    : Fail($"unexpected argument '{arg}' (try --help)");
+                    ? Fail($"unknown option '{Echo(name)}' (try --help)")
+                    : Fail($"unexpected argument '{Echo(arg)}' (try --help)");
             }
             string value = "";
             if (flag.Value is null)
@@ -153,7 +157,7 @@ internal static class CommandLine
     private static bool LevelNumber(string value, out int level) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out level);
 
-    private static string LevelError(string name, string value) => $"{name} expects a level number of 0 or more, got '{value}'";
+    private static string LevelError(string name, string value) => $"{name} expects a level number of 0 or more, got '{Echo(value)}'";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out ParsedCommandLine error)
     {
@@ -179,4 +183,10 @@ internal static class CommandLine
     private static ParsedCommandLine NoValueWanted(string name) => Fail($"{name} takes no value");
 
     private static ParsedCommandLine Fail(string message) => new(null, "error: " + message);
+
+    /// <summary>Most characters of a refused argument the error line quotes.</summary>
+    public const int EchoChars = 40;
+
+    /// <summary>An argument as the error line quotes it: control characters (escape sequences) dropped, clipped.</summary>
+    private static string Echo(string text) => TextSafety.Printable(text, EchoChars);
 }

@@ -5,22 +5,28 @@ namespace BiomeRush.Desktop;
 /// <summary>The log, the settings store and the folders a desktop run uses.</summary>
 internal static class HostServices
 {
-    /// <summary>The game log: every line to the console (standard error) and to a file in the state folder.</summary>
-    public static Log CreateLog()
+    /// <summary>
+    /// The game log: every line to the console (standard error) and to a file in the state folder; debug lines
+    /// only on a verbose run. A log file that cannot be used is said once, on the console, and the game goes on.
+    /// </summary>
+    public static Log CreateLog(LaunchOptions options)
     {
-        var log = new Log { HomeFolder = Environment.GetEnvironmentVariable("HOME") };
+        var log = new Log { HomeFolder = Environment.GetEnvironmentVariable("HOME"), Threshold = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         log.AddSink(new ConsoleLogSink());
-        log.AddSink(new FileLogSink(Path.Combine(Log.DefaultStateDirectory(), "biome-rush.log")));
+        var file = new FileLogSink(Path.Combine(Log.DefaultStateDirectory(), "biome-rush.log"));
+        log.AddSink(file);
+        if (file.Open() is { } problem) log.Warning($"the log file {file.Path} cannot be written ({problem}); log lines go to standard error only");
+        if (file.ReplacedLink is { } link) log.Warning($"the log file {file.Path} was a link to {link}; replaced the link with a file of its own, the link's target is not written");
         return log;
     }
 
     /// <summary>The settings file in the user's config folder, or in the folder the command line names.</summary>
     public static ISettingsStore CreateSettings(LaunchOptions options, Log log) =>
-        new FileSettingsStore(string.IsNullOrEmpty(options.SettingsDir) ? FileSettingsStore.DefaultDirectory() : options.SettingsDir, log);
+        new FileSettingsStore(SettingsFolder.Of(options), log, StoredProgress.Of);
 
     /// <summary>The services' private values from services.json beside settings.json (made on first run).</summary>
     public static ServiceSettings CreateServiceSettings(LaunchOptions options, Log log) =>
-        ServiceSettings.LoadOrCreate(string.IsNullOrEmpty(options.SettingsDir) ? FileSettingsStore.DefaultDirectory() : options.SettingsDir, log);
+        ServiceSettings.LoadOrCreate(SettingsFolder.Of(options), log);
 
     /// <summary>
     /// The analytics files' folder: "analytics" in the user's state folder, or in the folder the

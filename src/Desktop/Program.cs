@@ -11,6 +11,19 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        // First of all: too few file handles would fail later, inside some load, without a clear word.
+        if (FileHandleLimit.Check() is { } tooFew)
+        {
+            FileHandleLimit.Report(tooFew);
+            return 1;
+        }
+        return Start(args);
+    }
+
+    // Kept apart from Main so that nothing it needs is loaded before the file handle check.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Start(string[] args)
+    {
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         return Run(args, Console.Out, Console.Error);
@@ -42,10 +55,23 @@ internal static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(GameVersion.Line);
+            return 0;
+        }
+        if (options.ExportIcons is { } iconFolder) return GameIcons.Export(iconFolder, stdout, stderr);
 
-        var log = HostServices.CreateLog();
+        var log = HostServices.CreateLog(options);
+        // A failure off the main thread (a picture drawn on the thread pool) ends the run in one line too.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            log.Error("the game stopped on an unexpected error: " + Describe(e.ExceptionObject as Exception));
+            Environment.Exit(1);
+        };
         try
         {
+            using var folderLock = SettingsFolder.Take(SettingsFolder.Of(options));
             var settings = HostServices.CreateSettings(options, log);
             var services = HostServices.CreateServiceSettings(options, log);
             var app = GameApps.Create(options);
@@ -55,6 +81,12 @@ internal static class Program
             stdout.WriteLine(outcome.Result.ToJsonLine(app));
             stdout.Flush();
             return outcome.ExitCode;
+        }
+        catch (SettingsFolderBusyException e)
+        {
+            log.Error(e.Message);
+            if (!options.Headless) BusyFolderScreen.Show(e.Message, options.Frames, IsInterrupted);
+            return 1;
         }
         catch (HostException e)
         {
@@ -74,24 +106,28 @@ internal static class Program
         }
         catch (Exception e)
         {
-            log.Error("the game stopped on an unexpected error: " + e);
+            log.Error("the game stopped on an unexpected error: " + Describe(e));
+            log.Debug("where: " + e);
             return 1;
         }
     }
+
+    /// <summary>An error's kind and words, without the stack (a verbose run logs that at the debug level).</summary>
+    private static string Describe(Exception? e) => e is null ? "unknown" : $"{e.GetType().Name}: {e.Message}";
 
     internal static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IAudioBackend audio)
     {
         if (options.Mute) audio = new MutedAudioBackend(audio);
         string analytics = HostServices.AnalyticsDirectory(options);
+        // Nobody sees the pictures of a headless run: each is drawn only if something reads it.
+        bool ahead = !options.Headless;
         return options.Seed is { } seed
-            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, Seed = seed }
-            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics };
+            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead, Seed = seed }
+            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead };
     }
 
     private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
     {
-        // Nobody sees the pictures: each is drawn only if something reads it.
-        Sprites.DrawAhead = false;
         // Nobody listens to a headless run; its sound keeps time without a device.
         var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend()));
         app.Start(runtime, options);
@@ -105,4 +141,4 @@ internal static class Program
 internal readonly record struct RunOutcome(RunResult Result, int ExitCode);
 
 /// <summary>A failure of the host itself (no window, no display), reported in one line.</summary>
-internal sealed class HostException(string message) : Exception(message);
+internal class HostException(string message) : Exception(message);

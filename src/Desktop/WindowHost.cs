@@ -119,9 +119,10 @@ internal sealed partial class WindowHost : IDisposable
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         if (samples > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Biome Rush");
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, GameVersion.Title);
         if (!Raylib.IsWindowReady())
             throw new HostException("could not open a window (is there a display?); --headless runs without one");
+        GameIcons.SetOnWindow();
     }
 
     /// <summary>Shrinks the portrait window on a screen too short for it, keeping its shape.</summary>

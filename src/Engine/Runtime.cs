@@ -11,6 +11,11 @@ public sealed class RuntimeOptions
     public ServiceSettings? Services { get; init; }
     /// <summary>Folder of the analytics files; null keeps analytics lines in memory.</summary>
     public string? AnalyticsDirectory { get; init; }
+    /// <summary>
+    /// Whether generated pictures are drawn on the thread pool as soon as they are asked for (a window
+    /// shows them); off, each is drawn when its texture is first read, so a run without a window draws none.
+    /// </summary>
+    public bool DrawPicturesAhead { get; init; } = true;
 }
 
 /// <summary>
@@ -34,6 +39,7 @@ public sealed partial class Runtime
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         Random = new GameRandom(options.Seed);
+        DrawPicturesAhead = options.DrawPicturesAhead;
         Audio = new Audio.AudioSystem(options.AudioBackend ?? new Audio.SilentAudioBackend());
         Physics = new PhysicsWorld(this);
         ServiceSettings = options.Services ?? ServiceSettings.Generate();
@@ -59,6 +65,24 @@ public sealed partial class Runtime
         // Writing the same value again would still cost a new execution context: compare first.
         if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
     }
+
+    /// <summary>
+    /// Changes whenever an object's activity, a behaviour's enabled flag or creation changes in this
+    /// runtime's scenes, or a behaviour joins one: while it stands still, behaviours waiting for their
+    /// first frame (on inactive objects, say) still wait, and the frame loop need not look at them again.
+    /// Each runtime keeps its own, so runtimes side by side (tests in parallel) never wake each other.
+    /// </summary>
+    internal int ActivityStamp { get; private set; }
+
+    internal void ActivityChanged() => ActivityStamp++;
+
+    /// <summary>Changes whenever a transform in this runtime's scenes gets a new parent; the physics world's caches follow it.</summary>
+    internal int HierarchyStamp { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyStamp++;
+
+    /// <summary>See <see cref="RuntimeOptions.DrawPicturesAhead"/>.</summary>
+    public bool DrawPicturesAhead { get; }
 
     /// <summary>The run-wide services (one of each class, made on first ask, kept for the whole run).</summary>
     public SharedInstances Services { get; } = new(null);

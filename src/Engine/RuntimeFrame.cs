@@ -25,7 +25,7 @@ public sealed partial class Runtime
         Probe("first-frame");
         // Components added by a first-frame hook wait for the next frame like any other newcomer.
         var waiting = scene.AwaitingFirstFrame;
-        int stamp = SceneGraph.Scene.ActivityStamp;
+        int stamp = ActivityStamp;
         // Nothing woke and nothing joined since the last look: whoever waits still waits.
         if (stamp != scene.AwaitingCheckedStamp || waiting.Count != scene.AwaitingCheckedCount)
         {

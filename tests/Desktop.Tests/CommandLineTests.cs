@@ -69,8 +69,53 @@ public class CommandLineTests
         int code = Program.Run(["--help"], stdout, stderr);
 
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--settings-dir", "--seed", "--level", "--autoplay", "--headless", "--frames", "--screenshot", "--mute", "--demo", "--help" })
+        foreach (var flag in new[] { "--settings-dir", "--seed", "--level", "--autoplay", "--headless", "--frames", "--screenshot", "--mute", "--demo", "--version", "--export-icons", "--help" })
             Assert.Contains(flag, stdout.ToString());
         Assert.Equal("", stderr.ToString());
+    }
+
+    [Fact]
+    public void Version_prints_the_name_and_the_version_the_build_stamped_and_exits_with_0()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--version"], stdout, stderr);
+
+        Assert.Equal(0, code);
+        var stamped = typeof(Program).Assembly.GetName().Version!;
+        Assert.Equal($"Biome Rush {stamped.Major}.{stamped.Minor}.{stamped.Build}", stdout.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Fact]
+    public void Export_icons_writes_a_square_png_at_each_size_and_refuses_a_folder_it_cannot_make()
+    {
+        var dir = Directory.CreateTempSubdirectory("icons-");
+        try
+        {
+            var stdout = new StringWriter();
+            int code = Program.Run(["--export-icons", Path.Combine(dir.FullName, "out")], stdout, new StringWriter());
+
+            Assert.Equal(0, code);
+            foreach (int size in new[] { 48, 128, 256 })
+            {
+                var png = File.ReadAllBytes(Path.Combine(dir.FullName, "out", $"biome-rush-{size}.png"));
+                Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+                // The header's width and height, big-endian after the chunk's length and name.
+                Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+                Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+            }
+
+            File.WriteAllText(Path.Combine(dir.FullName, "file"), "");
+            var stderr = new StringWriter();
+            Assert.Equal(1, Program.Run(["--export-icons", Path.Combine(dir.FullName, "file", "sub")], new StringWriter(), stderr));
+            Assert.StartsWith("error: could not write the icons", stderr.ToString());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

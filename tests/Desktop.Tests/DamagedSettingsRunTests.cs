@@ -25,7 +25,7 @@ public class DamagedSettingsRunTests
         { "lone surrogate key", "has entries it cannot use (a key that is not valid text)", 1200, 2 },
         { "one bad value", "has entries it cannot use (\"Gold\" is a string, not a whole number)", 0, 2 },
         { "named pipe", "is damaged (it is a named pipe, not a regular file); kept it as", 300, 1 },
-        { "link to a device", "is damaged (it is a character device, not a regular file); kept it as", 300, 1 },
+        { "link to a device", "is damaged (it is a character device, not a regular file); kept the link as", 300, 1 },
         { "over 1 MB", "is damaged (it is over 1 MB); kept it as", 300, 1 },
         { "both damaged", "settings.json.bak is damaged too (not valid JSON at line 1, byte 3); starting with empty settings", 0, 0 },
         { "folders in the way", "settings.json.tmp was in the way of saving settings (a folder); moved it to", 5, 0 },

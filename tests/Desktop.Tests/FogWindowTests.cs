@@ -5,7 +5,7 @@ namespace BiomeRush.Desktop.Tests;
 
 public class FogWindowTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedContent.Race;
 
     /// <summary>
     /// Rows of the middle of the start screen, where the land runs out towards the horizon and

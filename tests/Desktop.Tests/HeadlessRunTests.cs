@@ -64,8 +64,10 @@ public class HeadlessRunTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
+        var settings = Directory.CreateTempSubdirectory("biome-rush-demo-");
 
-        int code = Program.Run(["--headless", "--demo", "--seed", "5", "--frames", frames.ToString()], stdout, stderr);
+        int code = Program.Run(["--headless", "--demo", "--seed", "5", "--frames", frames.ToString(), "--settings-dir", settings.FullName], stdout, stderr);
+        settings.Delete(recursive: true);
 
         Assert.Equal(0, code);
         var line = Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -7,7 +7,7 @@ namespace BiomeRush.Desktop.Tests;
 /// <summary>A simulated pad plays through the host's pad mapping: buttons and stick in, the game's keys out.</summary>
 public class PadPlayTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedContent.Race;
     private const float Dt = 1f / 60f;
 
     /// <summary>What the pad player does on one frame: the buttons that go down, and the stick.</summary>

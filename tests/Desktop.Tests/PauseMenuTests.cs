@@ -6,7 +6,7 @@ namespace BiomeRush.Desktop.Tests;
 /// <summary>The pause page's way out of a race: restart, the start screen, quit with a confirmation.</summary>
 public class PauseMenuTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedContent.Race;
     private const float Dt = 1f / 60f;
 
     /// <summary>A store whose whole content can be compared before and after.</summary>

@@ -7,7 +7,7 @@ namespace BiomeRush.Desktop.Tests;
 /// <summary>The game's screens at 150 % text: every text keeps to its own box and no two visible texts cover each other.</summary>
 public class TextSizeLayoutTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedContent.Race;
 
     /// <summary>The box the letters take at a text size: the label's width (it shrinks to fit), its lines' height, centred.</summary>
     private static RectF Drawn(TextLabel label, float textScale)

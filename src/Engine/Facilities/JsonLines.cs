@@ -18,15 +18,16 @@ public sealed class MemoryJsonLines : IJsonLinesSink
 }
 
 /// <summary>
-/// Appends one line per call to a file and flushes it at once; a file that has reached
-/// <see cref="RollBytes"/> is moved to ".1" (replacing the older one) before the next line. A failed write costs the line
-/// and one warning for the run; the game goes on.
+/// Appends one line per call to a file, each line one write at its end (see <see cref="AppendOnlyFile"/>); a file
+/// that has reached <see cref="RollBytes"/> is moved to ".1" (replacing the older one) before the next line. A link
+/// at the name is replaced by a file of the game's own (its target is never written) with one warning; a pipe, a
+/// device or a folder there is refused. A failed write costs the line and one warning for the run; the game goes on.
 /// </summary>
 public sealed class JsonLinesFile(string path, Log log) : IJsonLinesSink
 {
     public const long RollBytes = 1024 * 1024;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private bool warned, narrowed;
+    private bool warned;
 
     public string Path { get; } = System.IO.Path.GetFullPath(path);
 
@@ -34,28 +35,45 @@ public sealed class JsonLinesFile(string path, Log log) : IJsonLinesSink
     {
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder)) SafeFiles.CreatePrivateFolder(folder);
             var bytes = Utf8.GetBytes(line + "\n");
-            var info = new FileInfo(Path);
-            if (info.Exists && info.Length >= RollBytes) File.Move(Path, Path + ".1", overwrite: true);
-            // Only a regular file is appended to: a pipe or a device under the name must not block or swallow play.
-            if (SafeFiles.IsInTheWay(Path)) throw new IOException("it is not a regular file");
-            // The player's own record: created owner-only, and an older file found wider is narrowed once.
-            using var stream = SafeFiles.CreatePrivate(Path, FileMode.Append, FileShare.ReadWrite | FileShare.Delete);
-            if (!narrowed)
+            // Opened per line (events are few): no descriptor outlives the call, whoever owns the service.
+            var file = Open();
+            if (file is null) return;
+            try
             {
-                narrowed = true;
-                SafeFiles.TryMakePrivate(Path);
+                if (file.Length >= RollBytes)
+                {
+                    file.Dispose();
+                    File.Move(Path, Path + ".1", overwrite: true);
+                    file = Open();
+                    if (file is null) return;
+                }
+                file.Append(bytes);
             }
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: false);
+            finally
+            {
+                file?.Dispose();
+            }
         }
         catch (Exception ex) when (SafeFiles.IsFileProblem(ex))
         {
-            if (warned) return;
-            warned = true;
-            log.Warning($"could not write the analytics file {System.IO.Path.GetFileName(Path)} ({ex.GetType().Name}); analytics lines are dropped while it fails");
+            Warn(ex.GetType().Name);
         }
+    }
+
+    private AppendOnlyFile? Open()
+    {
+        var file = AppendOnlyFile.TryOpen(Path, out var problem, out var link);
+        if (link is not null)
+            log.Warning($"the analytics file {System.IO.Path.GetFileName(Path)} was a link to {link}; replaced the link with a file of its own, the link's target is not written");
+        if (file is null) Warn(problem ?? "could not be opened");
+        return file;
+    }
+
+    private void Warn(string why)
+    {
+        if (warned) return;
+        warned = true;
+        log.Warning($"could not write the analytics file {System.IO.Path.GetFileName(Path)} ({why}); analytics lines are dropped while it fails");
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace BiomeRush.Engine.Files;
 
 /// <summary>What reading a small file gave: its bytes, nothing because it is absent, or why it was refused.</summary>
@@ -12,7 +10,7 @@ public readonly record struct SmallFile(byte[]? Bytes, string? Problem)
 /// File habits for the player's own files: reads that only ever take a bounded regular file (never a pipe or a
 /// device, never blocking on open), and files and folders that only their owner can read (0600 / 0700).
 /// </summary>
-public static partial class SafeFiles
+public static class SafeFiles
 {
     /// <summary>The owner alone may read and write.</summary>
     public const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -109,12 +107,25 @@ public static partial class SafeFiles
     public static bool IsFileProblem(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
-    private static SmallFile ReadBounded(SafeHandle handle, int maxBytes)
+    /// <summary>Narrows an open file to owner-only access; quietly does nothing where that is not possible.</summary>
+    public static void TryMakePrivate(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            if ((File.GetUnixFileMode(handle) & ~OwnerOnlyFile) != 0) File.SetUnixFileMode(handle, OwnerOnlyFile);
+        }
+        catch (Exception ex) when (IsFileProblem(ex))
+        {
+        }
+    }
+
+    private static SmallFile ReadBounded(Microsoft.Win32.SafeHandles.SafeFileHandle handle, int maxBytes)
     {
         // Read one byte past the limit: a file that reports no size (a device) or lies about it still stops there.
         var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
         var total = 0;
-        using var stream = new FileStream((Microsoft.Win32.SafeHandles.SafeFileHandle)handle, FileAccess.Read, 1);
+        using var stream = new FileStream(handle, FileAccess.Read, 1);
         while (true)
         {
             if (total == buffer.Length)
@@ -136,82 +147,19 @@ public static partial class SafeFiles
 
     private static Microsoft.Win32.SafeHandles.SafeFileHandle OpenForReading(string path)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        if (!NativeFiles.IsAvailable)
             return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
 
         // Non-blocking, so a named pipe without a writer cannot hold the open forever.
-        var flags = OperatingSystem.IsMacOS() ? MacNonBlock | MacCloseOnExec : LinuxNonBlock | LinuxCloseOnExec;
-        var fd = open(path, flags);
-        if (fd < 0)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            if (errno == 2) throw new FileNotFoundException($"Could not find file '{path}'", path);
-            throw new IOException($"{Marshal.GetPInvokeErrorMessage(errno)}");
-        }
-        return new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        var handle = NativeFiles.Open(path, NativeFiles.ReadOnlyFlag | NativeFiles.NonBlockFlag, 0, out var errno);
+        if (errno == 0) return handle;
+        handle.Dispose();
+        throw NativeFiles.Failure(errno, "could not be opened");
     }
 
     /// <summary>Null for a regular file (or where this cannot be told), else a few words for what the opened file is.</summary>
-    private static string? KindOf(SafeHandle handle)
-    {
-        var added = false;
-        handle.DangerousAddRef(ref added);
-        try
-        {
-            return Kind((int)handle.DangerousGetHandle(), "", AtEmptyPath);
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
-    }
+    private static string? KindOf(Microsoft.Win32.SafeHandles.SafeFileHandle handle) => NativeFiles.KindOf(handle);
 
     /// <summary>Null for a regular file (or where this cannot be told), else a few words for what the name, followed through links, is.</summary>
-    private static string? KindOfPath(string path) => Kind(AtCurrentFolder, path, 0);
-
-    private static string? Kind(int dirfd, string path, int flags)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var buffer = new byte[256];
-            int result;
-            try
-            {
-                result = statx(dirfd, path, flags, StatxType, buffer);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                return null;
-            }
-            if (result != 0) return null;
-            // stx_mode: a 16-bit field at byte 28, the same on every Linux architecture.
-            var type = BitConverter.ToUInt16(buffer, 28) & 0xF000;
-            return type switch
-            {
-                0x8000 => null,
-                0x4000 => "a folder",
-                0x1000 => "a named pipe",
-                0x2000 => "a character device",
-                0x6000 => "a block device",
-                0xC000 => "a socket",
-                _ => "a special file",
-            };
-        }
-        // Elsewhere the bounded read is the guard: a device stops at the limit like a large file.
-        return null;
-    }
-
-    private const int LinuxNonBlock = 0x800;
-    private const int LinuxCloseOnExec = 0x80000;
-    private const int MacNonBlock = 0x4;
-    private const int MacCloseOnExec = 0x1000000;
-    private const int AtEmptyPath = 0x1000;
-    private const int AtCurrentFolder = -100;
-    private const uint StatxType = 0x1;
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
+    private static string? KindOfPath(string path) => NativeFiles.KindOfPath(path);
 }

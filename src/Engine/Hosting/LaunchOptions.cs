@@ -19,6 +19,10 @@ public sealed record LaunchOptions
     /// <summary>Writes no analytics file at all, whatever the stored switch says.</summary>
     public bool NoAnalytics { get; init; }
     public bool Help { get; init; }
+    /// <summary>Prints the game's version and stops.</summary>
+    public bool Version { get; init; }
+    /// <summary>Writes the game's icon as PNG files into this folder and stops.</summary>
+    public string? ExportIcons { get; init; }
     /// <summary>Shows the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Writes the graphics library's information lines to the log too.</summary>

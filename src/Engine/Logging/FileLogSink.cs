@@ -6,17 +6,20 @@ namespace BiomeRush.Engine.Logging;
 
 /// <summary>
 /// Appends "yyyy-MM-ddTHH:mm:ss.fff [warn] message" lines to a file, creating its folder on first use.
-/// If the file cannot be opened or written, the sink goes quiet for good instead of failing every line.
-/// The file and a folder it creates are for the owner only (0600 / 0700); past 1 MB the file is rotated,
-/// keeping the three before it as .1 (newest) to .3.
+/// Each line is one write at the end of the file (see <see cref="AppendOnlyFile"/>), so games sharing the log
+/// never overwrite each other's lines; a link at the name is replaced, never written through, and a pipe, a
+/// device or a folder there is refused. If the file cannot be opened or written, the sink goes quiet for good
+/// instead of failing every line, and <see cref="Problem"/> tells why. The file and a folder it creates are for
+/// the owner only (0600 / 0700); past 1 MB the file is rotated, keeping the three before it as .1 (newest) to .3.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
     private readonly Func<DateTime> clock;
-    private StreamWriter? writer;
+    private AppendOnlyFile? file;
     private bool closed;
-    private long length;
 
     /// <summary>Size at which the file is rotated.</summary>
     public const long MaxBytes = 1 << 20;
@@ -41,6 +44,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>True once writing failed; nothing more will be written.</summary>
     public bool IsQuiet { get; private set; }
 
+    /// <summary>Why the sink went quiet, or null.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Where a link found at the log's name pointed before the sink replaced it, or null.</summary>
+    public string? ReplacedLink { get; private set; }
+
+    /// <summary>Opens the file now rather than at the first line, so a host can report a problem at once; returns <see cref="Problem"/>.</summary>
+    public string? Open()
+    {
+        lock (gate)
+        {
+            if (!IsQuiet && !closed && file is null) TryOpen();
+            return Problem;
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         lock (gate)
@@ -49,21 +68,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 var time = clock().ToString("yyyy-MM-ddTHH:mm:ss.fff", CultureInfo.InvariantCulture);
-                var line = $"{time} {level.Tag()} {message}";
-                var bytes = Encoding.UTF8.GetByteCount(line) + 1;
-                if (writer is not null && length + bytes > MaxBytes && length > 0)
+                var bytes = Utf8.GetBytes($"{time} {level.Tag()} {message}\n");
+                if (file is not null && !file.IsStillAtItsName) CloseFile();
+                if (file is null && !TryOpen()) return;
+                if (file!.Length + bytes.Length > MaxBytes && file.Length > 0)
                 {
-                    CloseWriter();
-                    Rotate();
+                    RotateUnderLock(bytes.Length);
+                    if (!TryOpen()) return;
                 }
-                writer ??= Open();
-                writer.WriteLine(line);
-                length += bytes;
+                file!.Append(bytes);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            catch (Exception ex) when (SafeFiles.IsFileProblem(ex))
             {
-                IsQuiet = true;
-                CloseWriter();
+                GoQuiet(ex.Message);
             }
         }
     }
@@ -73,21 +90,42 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             closed = true;
-            CloseWriter();
+            CloseFile();
         }
     }
 
-    private StreamWriter Open()
+    private bool TryOpen()
     {
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder)) SafeFiles.CreatePrivateFolder(folder);
-        if (File.Exists(Path) && new FileInfo(Path).Length >= MaxBytes) Rotate();
-        // Shared so a player can follow the log while the game runs.
-        var stream = SafeFiles.CreatePrivate(Path, FileMode.Append, FileShare.ReadWrite | FileShare.Delete);
-        SafeFiles.TryMakePrivate(Path);
-        length = stream.Length;
-        // Flushed per line: the lines that matter most are the ones just before a crash.
-        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        file = AppendOnlyFile.TryOpen(Path, out var problem, out var link);
+        ReplacedLink ??= link;
+        if (file is not null) return true;
+        GoQuiet(problem ?? "could not be opened");
+        return false;
+    }
+
+    private void GoQuiet(string problem)
+    {
+        IsQuiet = true;
+        Problem = problem;
+        CloseFile();
+    }
+
+    /// <summary>
+    /// Rolls the file over, unless another game sharing the log already did: then this one only reopens the name.
+    /// The roll happens under the file's advisory lock, so two games never roll the same file twice.
+    /// </summary>
+    private void RotateUnderLock(int adding)
+    {
+        try
+        {
+            file!.WaitForLock();
+            if (file.IsStillAtItsName && file.Length + adding > MaxBytes) Rotate();
+        }
+        finally
+        {
+            // Closing lets go of the lock; whoever waited for it finds the name moved on and opens the new file.
+            CloseFile();
+        }
     }
 
     /// <summary>game.log becomes game.log.1, .1 becomes .2 and so on; the oldest beyond <see cref="Keep"/> goes.</summary>
@@ -99,18 +137,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (File.Exists($"{Path}.{i}")) File.Move($"{Path}.{i}", $"{Path}.{i + 1}", overwrite: true);
         }
         if (File.Exists(Path)) File.Move(Path, $"{Path}.1", overwrite: true);
-        length = 0;
     }
 
-    private void CloseWriter()
+    private void CloseFile()
     {
-        try
-        {
-            writer?.Dispose();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-        }
-        writer = null;
+        file?.Dispose();
+        file = null;
     }
 }

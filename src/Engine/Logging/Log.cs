@@ -11,6 +11,14 @@ public sealed class Log
     // Replaced, never mutated, so the no-sink check needs no lock.
     private ILogSink[] sinks = [];
 
+    /// <summary>Longest line the log writes: a runaway message (a huge value echoed, a deep stack) is cut there.</summary>
+    public const int MaxLineChars = 8192;
+
+    /// <summary>Lines below this level are dropped; <see cref="LogLevel.Debug"/> lines show only on a verbose run.</summary>
+    public LogLevel Threshold { get; set; } = LogLevel.Info;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -46,7 +54,7 @@ public sealed class Log
 
     public static Log CreateForTests(out CapturingLogSink sink)
     {
-        var log = new Log();
+        var log = new Log { Threshold = LogLevel.Debug };
         sink = new CapturingLogSink();
         log.AddSink(sink);
         return log;
@@ -54,8 +62,9 @@ public sealed class Log
 
     private void Write(LogLevel level, string message)
     {
-        if (Volatile.Read(ref sinks).Length == 0) return;
-        var line = ToOneLine(message ?? "");
+        if (level < Threshold || Volatile.Read(ref sinks).Length == 0) return;
+        // Outside text (paths, flags, file contents) can carry escape sequences that would drive the terminal.
+        var line = TextSafety.Printable(ToOneLine(message ?? ""), MaxLineChars);
         if (HomeFolder is { Length: > 1 } home) line = TextSafety.WithHomeAsTilde(line, home);
         lock (gate)
         {

@@ -54,7 +54,7 @@ public abstract class Collider : Component
     /// <summary>The body this collider belongs to, looked up again only after bodies or parents changed.</summary>
     internal PhysicsBody? FindBody(PhysicsWorld world)
     {
-        int hierarchy = Transform.HierarchyStamp;
+        int hierarchy = world.Runtime.HierarchyStamp;
         if (cachedBodyStamp == world.BodyStamp && cachedHierarchyStamp == hierarchy && cachedBody is not { IsGone: true })
             return cachedBody;
         cachedBody = Owner.GetComponentInParent<PhysicsBody>();

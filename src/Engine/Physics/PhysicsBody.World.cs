@@ -38,6 +38,10 @@ public sealed partial class PhysicsBody
         // reads exactly g·t after t seconds of falling, and one re-created after a pause loses nothing.
         n.AffectedByGravity = false;
         n.Damping = (0f, AngularDamping);
+        // Never asleep: a still racer or bone waits on the game, not on the library (ground under it can
+        // be switched off, and the game pushes bodies outside the library's step).
+        n.DeactivationThreshold = (0f, 0f);
+        n.DeactivationTime = NeverAsleep;
         n.Position = Transform.Position.ToJ();
         n.Orientation = Transform.Rotation.ToJ();
         native = n;
@@ -217,7 +221,17 @@ public sealed partial class PhysicsBody
         // A kinematic body follows its object wherever it is put, also by a parent moving it.
         if (native is null || (!teleportPending && !isKinematic)) return;
         teleportPending = false;
-        native.Position = Transform.Position.ToJ();
-        native.Orientation = Transform.Rotation.ToJ();
+        Place(native, Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>
+    /// Puts a native body at a pose with one update of its broad-phase proxies: the library's position and
+    /// orientation setters each update them, so the orientation goes in raw and the position's setter
+    /// places both.
+    /// </summary>
+    internal static void Place(RigidBody n, Vector3 position, Quaternion rotation)
+    {
+        n.Data.Orientation = rotation.ToJ();
+        n.Position = position.ToJ();
     }
 }

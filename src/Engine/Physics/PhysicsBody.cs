@@ -27,6 +27,8 @@ public sealed partial class PhysicsBody : Component
     // The library's default; a little angular loss keeps a tumbling box from spinning forever.
     private const float AngularDamping = 0.005f;
 
+    private static readonly TimeSpan NeverAsleep = TimeSpan.FromDays(365);
+
     private PhysicsWorld? world;
     private RigidBody? native;
     private Action<Transform>? movedHandler;

@@ -10,6 +10,7 @@ namespace BiomeRush.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> bodyColliders = new();
+    private readonly List<int> bodyOrder = new();
     private readonly List<TriggerEntry> bigStatics = new();
     private readonly List<int> bigOrder = new();
     private readonly List<long> candidates = new();
@@ -33,10 +34,11 @@ public sealed partial class PhysicsWorld
 
     private void RebuildStaticsIfChanged()
     {
-        int hierarchy = Transform.HierarchyStamp;
+        int hierarchy = Runtime.HierarchyStamp;
         if (builtStaticVersion == staticVersion && builtBodyStamp == BodyStamp && builtHierarchyStamp == hierarchy) return;
 
         bodyColliders.Clear();
+        bodyOrder.Clear();
         bigStatics.Clear();
         bigOrder.Clear();
         if (statics.Length < colliders.Count)
@@ -55,6 +57,7 @@ public sealed partial class PhysicsWorld
             {
                 c.Transform.WatchedByPhysics = false;
                 bodyColliders.Add(c);
+                bodyOrder.Add(i);
                 continue;
             }
             // From here on a move of this transform tells the world (see Transform.MarkDirty).

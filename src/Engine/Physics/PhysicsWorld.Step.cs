@@ -9,31 +9,37 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the last step left the library's world alone because no body was awake.</summary>
     public bool LastStepSkipped { get; private set; }
 
+    private readonly List<PhysicsBody> stepping = new();
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and writes the poses back.</summary>
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        // Most bodies of a race are riders' bones resting out of the simulation: one look each, and the
+        // rest of the step walks only the bodies in the library's world, in the same order.
+        stepping.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             if (b.ShouldSimulate) b.EnsureNative();
             else b.DropNative();
+            if (b.IsSimulating) stepping.Add(b);
         }
         SyncColliders();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncShapes();
+        for (int i = 0; i < stepping.Count; i++) stepping[i].SyncShapes();
         ConnectCharacterJoints();
         bool awake = false;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < stepping.Count; i++)
         {
-            bodies[i].BeforeStep(dt);
-            awake |= bodies[i].IsAwake;
+            stepping[i].BeforeStep(dt);
+            awake |= stepping[i].IsAwake;
         }
         LastStepSkipped = !awake;
         if (!awake)
         {
             // Nothing the library would move: kinematic bodies land on their targets without it, and
             // its step costs a scan of its pair table whatever the world holds.
-            for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+            for (int i = 0; i < stepping.Count; i++) stepping[i].AfterStep();
             return;
         }
         int slices = Math.Max(1, (int)MathF.Ceiling(dt / MaxSliceSeconds - 1e-3f));
@@ -41,10 +47,10 @@ public sealed partial class PhysicsWorld
         var gravityPerSlice = Gravity * slice;
         for (int s = 0; s < slices; s++)
         {
-            for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyGravity(gravityPerSlice);
+            for (int i = 0; i < stepping.Count; i++) stepping[i].ApplyGravity(gravityPerSlice);
             World.Step(slice, false);
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+        for (int i = 0; i < stepping.Count; i++) stepping[i].AfterStep();
     }
 
     /// <summary>Hands solid colliders to their bodies and keeps static ones placed where their transforms are.</summary>
@@ -59,7 +65,7 @@ public sealed partial class PhysicsWorld
             if (!solid) continue;
             if (body is not null)
             {
-                if (body.World == this) body.WantedShapes.Add(c);
+                if (body.World == this && body.IsSimulating) body.WantedShapes.Add(c);
                 continue;
             }
             PlaceStatic(c);
@@ -84,8 +90,7 @@ public sealed partial class PhysicsWorld
             n.MotionType = MotionType.Static;
             c.StaticNative = n;
         }
-        n.Position = box.Center.ToJ();
-        n.Orientation = rotation.ToJ();
+        PhysicsBody.Place(n, box.Center, rotation);
         c.HasShapeGeometry = true;
         c.PlacedBox = box;
         c.ShapeOffset = box.Center;

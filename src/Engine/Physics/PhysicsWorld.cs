@@ -34,13 +34,16 @@ public sealed partial class PhysicsWorld
         Runtime = runtime;
         World = new Jitter2.World
         {
-            // Sleeping bodies would ignore ground switched off beneath them and scripted pushes that
-            // bypass the library; a race has few enough bodies to keep them all awake.
-            AllowDeactivation = false,
+            // Static ground sleeps, so the library leaves its pairs alone; every moving body is made
+            // with no sleep threshold (see PhysicsBody.EnsureNative), so none ever sleeps over ground
+            // switched off beneath it or misses a push the game gives it outside the library.
+            AllowDeactivation = true,
             // Boxes resting on boxes are all this game has; the extra contact points roughly
             // doubled the cost of a step without steadier resting.
             EnableAuxiliaryContactPoints = false,
         };
+        if (!PairTable.TrySize(World, PairTable.GameSlots))
+            runtime.Log.Warning("physics: the library's pair table could not be sized; every step walks its full table");
         World.Gravity = new Vector3(0f, -9.81f, 0f).ToJ();
     }
 

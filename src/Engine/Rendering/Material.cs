@@ -22,9 +22,22 @@ public class PropertySet
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
+    /// <summary>Changes with every write, so a writer can tell that nobody touched the set since its own last write.</summary>
+    public int Version { get; private set; }
+
     // Virtual so that a test can watch the order in which a component writes its properties.
-    public virtual void SetColor(string name, Color value) => colors[name] = value;
-    public virtual void SetFloat(string name, float value) => floats[name] = value;
+    public virtual void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        Version++;
+    }
+
+    public virtual void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
     public bool TryGetColor(string name, out Color value) => colors.TryGetValue(name, out value);
     public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.White;
@@ -36,6 +49,7 @@ public class PropertySet
     {
         colors.Clear();
         floats.Clear();
+        Version++;
     }
 
     public void CopyFrom(PropertySet other)
@@ -43,6 +57,7 @@ public class PropertySet
         Clear();
         foreach (var kv in other.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in other.floats) floats[kv.Key] = kv.Value;
+        Version++;
     }
 }
 

@@ -13,6 +13,9 @@ public class MeshRenderer : Component
     public MaterialPropertyBlock PropertyBlock => block;
     public bool HasPropertyBlock => !block.IsEmpty;
 
+    /// <summary>Changes whenever the renderer's overrides change.</summary>
+    public int PropertyBlockVersion => block.Version;
+
     public void SetPropertyBlock(MaterialPropertyBlock? properties)
     {
         if (properties is null) block.Clear();

@@ -20,7 +20,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            Scene.ActivityChanged();
+            OwnerOrNull?.SceneOrNull?.Runtime.ActivityChanged();
             if (Created) Owner.Scene.RefreshEnabled(this);
         }
     }

@@ -40,12 +40,15 @@ public abstract class Component
         {
             if (created == value) return;
             created = value;
-            Scene.ActivityChanged();
+            owner?.SceneOrNull?.Runtime.ActivityChanged();
         }
     }
     private bool created;
 
     internal void Attach(SceneObject o) => owner = o;
+
+    /// <summary>The object, or null while the component is not attached (a copy being made).</summary>
+    internal SceneObject? OwnerOrNull => owner;
 
     /// <summary>True when this component's object is active in the hierarchy (and, for behaviours, enabled).</summary>
     public virtual bool IsLive => owner is not null && !IsGone && owner.ActiveInHierarchy;

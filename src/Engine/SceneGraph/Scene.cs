@@ -37,15 +37,6 @@ public sealed partial class Scene
     internal List<Behaviour> Behaviours => behaviours;
     internal List<Behaviour> AwaitingFirstFrame => awaitingFirstFrame;
 
-    /// <summary>
-    /// Changes whenever any object's activity, any behaviour's enabled flag or creation changes, or a
-    /// behaviour joins a scene: while it stands still, behaviours waiting for their first frame
-    /// (on inactive objects, say) still wait, and the frame loop need not look at them again.
-    /// </summary>
-    internal static int ActivityStamp => Volatile.Read(ref activityStamp);
-    private static int activityStamp;
-    internal static void ActivityChanged() => Interlocked.Increment(ref activityStamp);
-
     /// <summary>The stamp and waiting count at the end of the last look at the waiting list.</summary>
     internal int AwaitingCheckedStamp = -1, AwaitingCheckedCount = -1;
     internal List<Behaviour> FrameHooks => frameHooks;
@@ -55,7 +46,7 @@ public sealed partial class Scene
     private void Track(Behaviour b)
     {
         behaviours.Add(b);
-        ActivityChanged();
+        Runtime.ActivityChanged();
         if (!b.FirstFrameDone) awaitingFirstFrame.Add(b);
         var hooks = Hooks.Of(b.GetType());
         if ((hooks & HookSet.Frame) != 0) frameHooks.Add(b);

@@ -53,7 +53,7 @@ public sealed class SceneObject
         bool now = activeSelf && (Transform.Parent is null || Transform.Parent.Owner.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        Scene.ActivityChanged();
+        scene?.Runtime.ActivityChanged();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Owner.UpdateHierarchyActivity();
     }

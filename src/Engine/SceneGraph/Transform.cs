@@ -107,11 +107,6 @@ public class Transform
         }
     }
 
-    private static int hierarchyStamp;
-
-    /// <summary>Changes whenever any transform anywhere gets a new parent.</summary>
-    internal static int HierarchyStamp => Volatile.Read(ref hierarchyStamp);
-
     /// <summary>Changes whenever this transform's world placement may have changed.</summary>
     internal int WorldVersion { get; private set; }
 
@@ -175,7 +170,7 @@ public class Transform
         if (Parent is not null) Parent.children.Remove(this);
         else Owner.SceneOrNull?.RemoveRoot(Owner);
         Parent = parent;
-        Interlocked.Increment(ref hierarchyStamp);
+        Owner.SceneOrNull?.Runtime.HierarchyChanged();
         MarkDirtyAlways();
         if (parent is not null) parent.children.Add(this);
         else Owner.SceneOrNull?.AddRoot(Owner);

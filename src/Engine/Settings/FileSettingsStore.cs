@@ -1,17 +1,23 @@
-using System.Globalization;
 using BiomeRush.Engine.Files;
 
 namespace BiomeRush.Engine.Settings;
 
+/// <summary>How much progress a set of stored values holds; only the order of the numbers counts.</summary>
+public delegate long SettingsProgress(IReadOnlyDictionary<string, int> values);
+
 /// <summary>
 /// Settings kept in settings.json. Saving replaces the file atomically and keeps the previous whole file
-/// as settings.json.bak; a damaged file is kept aside, never overwritten, and the backup steps in.
+/// as settings.json.bak; a damaged file is kept aside, never overwritten, and the backup steps in. A backup
+/// holding more progress than a save would keep is copied aside under a dated name before it is replaced.
 /// Nothing here throws on bad disks or bad files: the player gets a warning line and keeps playing.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed partial class FileSettingsStore : ISettingsStore
 {
     private const string FileName = "settings.json";
     private const string BackupName = FileName + ".bak";
+
+    /// <summary>After a failed save, a flush tries again only this much later: a broken disk is not hammered every frame.</summary>
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
 
     private readonly SettingsValues values = new();
     private readonly string directory;
@@ -19,30 +25,43 @@ public sealed class FileSettingsStore : ISettingsStore
     private readonly string backupPath;
     private readonly string backupTempPath;
     private readonly Log log;
+    private readonly SettingsProgress? progress;
     private readonly Func<DateTime> clock;
+    private readonly DiskSync sync;
 
     // Set when a damaged file could not be moved out of the way: writing would destroy it.
     private bool mustNotWrite;
 
     // The engine flushes every frame; one warning per run of failures is plenty.
     private bool reportedSaveFailure;
+    private DateTime retryNotBefore;
 
-    public FileSettingsStore(string directory, Log log)
-        : this(directory, log, () => DateTime.Now)
+    /// <param name="directory">The folder of settings.json.</param>
+    /// <param name="log">Where warnings go.</param>
+    /// <param name="progress">Measures the progress a backup holds, so that a save never drops a better one unseen; null never compares.</param>
+    public FileSettingsStore(string directory, Log log, SettingsProgress? progress = null)
+        : this(directory, log, progress, () => DateTime.Now, DiskSync.Default)
     {
     }
 
     internal FileSettingsStore(string directory, Log log, Func<DateTime> clock)
+        : this(directory, log, null, clock, DiskSync.Default)
+    {
+    }
+
+    internal FileSettingsStore(string directory, Log log, SettingsProgress? progress, Func<DateTime> clock, DiskSync sync)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         ArgumentNullException.ThrowIfNull(log);
         this.directory = Path.GetFullPath(directory);
         this.log = log;
+        this.progress = progress;
         this.clock = clock;
+        this.sync = sync;
         FilePath = Path.Combine(this.directory, FileName);
-        tempPath = FilePath + ".tmp";
+        tempPath = AtomicFile.TempPathOf(FilePath);
         backupPath = Path.Combine(this.directory, BackupName);
-        backupTempPath = backupPath + ".tmp";
+        backupTempPath = AtomicFile.TempPathOf(backupPath);
         Load();
     }
 
@@ -63,43 +82,41 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public void FlushIfDirty()
     {
-        if (values.IsDirty) Save();
+        if (values.IsDirty && (!reportedSaveFailure || clock() >= retryNotBefore)) Save();
     }
 
     public void Save()
     {
         if (mustNotWrite) return;
         var target = WriteTarget();
-        var targetTemp = target + ".tmp";
+        var targetTemp = AtomicFile.TempPathOf(target);
         try
         {
             SafeFiles.CreatePrivateFolder(directory);
+            MoveAsideIfInTheWay(FilePath, quick: true);
             MoveAsideIfInTheWay(backupPath, quick: true);
             MoveAsideIfInTheWay(targetTemp, quick: true);
             MoveAsideIfInTheWay(backupTempPath, quick: true);
-            // Whatever a cut-short save left here is stale; deleting it also clears a pipe a create would hang on.
-            TryDelete(targetTemp);
-            TryDelete(backupTempPath);
-            WriteDurably(targetTemp, SettingsJson.Write(values.All), FileMode.CreateNew);
-            BackUpCurrentFile();
-            File.Move(targetTemp, target, overwrite: true);
-            DirectorySync.TryFlush(Path.GetDirectoryName(target) ?? directory);
+            var bytes = SettingsJson.Write(values.All);
+            BackUpCurrentFile(target);
+            // Written and flushed beside the target, then renamed over it: a failure anywhere keeps the old file.
+            AtomicFile.Replace(target, bytes, targetTemp, sync);
             values.IsDirty = false;
             reportedSaveFailure = false;
         }
         catch (Exception ex) when (IsFileProblem(ex))
         {
-            TryDelete(targetTemp);
-            TryDelete(backupTempPath);
-            // Still dirty, so the next flush tries again; the values stay in memory either way.
+            // Still dirty, so a later flush tries again; the values stay in memory either way.
             if (!reportedSaveFailure) log.Warning($"Could not save settings to {FilePath} ({ex.Message}); keeping them in memory");
             reportedSaveFailure = true;
+            retryNotBefore = clock() + RetryAfter;
         }
     }
 
     /// <summary>
-    /// The file a save replaces: settings.json itself, or, when it is a link to a regular file, the linked file,
-    /// so a player who keeps settings elsewhere through a link keeps the link.
+    /// The file a save replaces: settings.json itself, or, when it is a link to a whole settings file, the linked
+    /// file, so a player who keeps settings elsewhere through a link keeps the link. A link to anything else is
+    /// never written through: the save replaces the link itself and the file it pointed at stays as it is.
     /// </summary>
     private string WriteTarget()
     {
@@ -107,7 +124,7 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             if (new FileInfo(FilePath).LinkTarget is null) return FilePath;
             var final = File.ResolveLinkTarget(FilePath, returnFinalTarget: true);
-            if (final is FileInfo { Exists: true } file && !SafeFiles.IsInTheWay(file.FullName)) return file.FullName;
+            if (final is FileInfo { Exists: true } file && IsWholeSettingsFile(file.FullName)) return file.FullName;
         }
         catch (Exception ex) when (IsFileProblem(ex))
         {
@@ -115,160 +132,35 @@ public sealed class FileSettingsStore : ISettingsStore
         return FilePath;
     }
 
-    private void Load()
+    private static bool IsWholeSettingsFile(string path)
     {
-        // Leftovers of a save that was cut short. The rename never happened, so settings.json is still the real one.
-        MoveAsideIfInTheWay(tempPath, quick: false);
-        MoveAsideIfInTheWay(backupTempPath, quick: false);
-        MoveAsideIfInTheWay(backupPath, quick: false);
-        TryDelete(tempPath);
-        TryDelete(backupTempPath);
-
-        var file = SafeFiles.ReadSmall(FilePath);
-        if (file.IsMissing) return;
-        if (file.Bytes is null)
-        {
-            RecoverFrom(file.Problem!, null);
-            return;
-        }
-
-        var loaded = SettingsJson.TryRead(file.Bytes, out var problem, out var dropped);
-        if (loaded is null)
-        {
-            RecoverFrom(problem, file.Bytes);
-            return;
-        }
-        values.Load(loaded);
-        if (dropped.Count == 0) return;
-
-        var aside = KeepAside(file.Bytes);
-        var droppedText = string.Join("; ", dropped);
-        if (aside is null)
-        {
-            mustNotWrite = true;
-            log.Warning($"Settings file {FilePath} has entries it cannot use ({droppedText}); dropped them and kept the rest; could not keep the file aside, so settings will not be saved this session");
-            return;
-        }
-        log.Warning($"Settings file {FilePath} has entries it cannot use ({droppedText}); dropped them and kept the rest; kept the file as {aside}");
-        values.IsDirty = true;
-        Save();
+        var file = SafeFiles.ReadSmall(path);
+        return file.Bytes is not null && SettingsJson.TryRead(file.Bytes, out _, out _) is not null;
     }
 
-    private void RecoverFrom(string problem, byte[]? damagedBytes)
+    /// <summary>
+    /// Keeps the file being replaced as the backup, but only if it is whole: a damaged one must not push out a good
+    /// backup. A backup with more progress than both the file and the values being saved is first copied aside.
+    /// </summary>
+    private void BackUpCurrentFile(string target)
     {
-        var aside = KeepAside(damagedBytes);
-        var backup = ReadBackup(out var backupProblem);
-        if (backup is not null) values.Load(backup);
-        var outcome = backup is not null
-            ? $"restored from {BackupName}"
-            : backupProblem is null
-                ? "starting with empty settings"
-                : $"{BackupName} is damaged too ({backupProblem}); starting with empty settings";
-
-        if (aside is null)
-        {
-            mustNotWrite = true;
-            log.Warning($"Settings file {FilePath} is damaged ({problem}); could not keep it aside, so settings will not be saved this session; {outcome}");
-            return;
-        }
-
-        log.Warning($"Settings file {FilePath} is damaged ({problem}); kept it as {aside}; {outcome}");
-        // Put a whole file back in place now, so the next start does not trip over the same damage.
-        values.IsDirty = true;
-        Save();
-    }
-
-    /// <summary>Copies the damaged file next to itself under a dated name; returns that name, or null.</summary>
-    private string? KeepAside(byte[]? damagedBytes)
-    {
-        foreach (var candidate in DatedNames(FilePath, "damaged"))
-        {
-            try
-            {
-                // The bytes already read are exactly what was judged damaged. A file that could not be read
-                // (or must not be, such as a pipe or a device) can still be renamed, which reads nothing.
-                if (damagedBytes is not null) WriteDurably(candidate, damagedBytes, FileMode.CreateNew);
-                else File.Move(FilePath, candidate);
-                return candidate;
-            }
-            catch (Exception ex) when (IsFileProblem(ex))
-            {
-                if (damagedBytes is not null) TryDelete(candidate);
-                return null;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>A folder or special file where a save must write is renamed out of the way, so saving is never blocked.</summary>
-    private void MoveAsideIfInTheWay(string path, bool quick)
-    {
-        var isFolder = Directory.Exists(path) && new FileInfo(path).LinkTarget is null;
-        if (!isFolder && (quick || !SafeFiles.IsInTheWay(path))) return;
-        foreach (var candidate in DatedNames(path, "stray"))
-        {
-            try
-            {
-                if (isFolder) Directory.Move(path, candidate);
-                else File.Move(path, candidate);
-                log.Warning($"{path} was in the way of saving settings ({(isFolder ? "a folder" : "not a regular file")}); moved it to {candidate}");
-            }
-            catch (Exception ex) when (IsFileProblem(ex))
-            {
-                log.Warning($"{path} is in the way of saving settings and could not be moved ({ex.Message})");
-            }
-            return;
-        }
-    }
-
-    private IEnumerable<string> DatedNames(string path, string tag)
-    {
-        var stem = $"{path}.{tag}-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        for (var attempt = 1; attempt < 1000; attempt++)
-        {
-            var candidate = attempt == 1 ? stem : $"{stem}-{attempt}";
-            if (!Path.Exists(candidate) && new FileInfo(candidate).LinkTarget is null) yield return candidate;
-        }
-    }
-
-    private Dictionary<string, int>? ReadBackup(out string? problem)
-    {
-        var file = SafeFiles.ReadSmall(backupPath);
-        problem = file.Problem;
-        if (file.Bytes is null) return null;
-        var values = SettingsJson.TryRead(file.Bytes, out var readProblem, out _);
-        if (values is null) problem = readProblem;
-        return values;
-    }
-
-    /// <summary>Keeps the file being replaced as the backup, but only if it is whole: a damaged one must not push out a good backup.</summary>
-    private void BackUpCurrentFile()
-    {
-        var current = SafeFiles.ReadSmall(FilePath);
+        var current = SafeFiles.ReadSmall(target);
         if (current.Bytes is null) return;
-        if (SettingsJson.TryRead(current.Bytes, out _, out var dropped) is null || dropped.Count > 0) return;
+        var currentValues = SettingsJson.TryRead(current.Bytes, out _, out var dropped);
+        if (currentValues is null || dropped.Count > 0) return;
 
-        WriteDurably(backupTempPath, current.Bytes, FileMode.CreateNew);
-        File.Move(backupTempPath, backupPath, overwrite: true);
-    }
-
-    private static void WriteDurably(string path, byte[] bytes, FileMode mode)
-    {
-        using var stream = SafeFiles.CreatePrivate(path, mode);
-        stream.Write(bytes);
-        // Must reach the disk before any rename points at it, or a power cut can leave an empty file in its place.
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
+        if (progress is not null)
         {
-            File.Delete(path);
+            var backup = SafeFiles.ReadSmall(backupPath);
+            var backupValues = backup.Bytes is null ? null : SettingsJson.TryRead(backup.Bytes, out _, out _);
+            if (backupValues is not null && progress(backupValues) > Math.Max(progress(values.All), progress(currentValues)))
+            {
+                // Throws when no copy can be made: then the backup is not replaced either.
+                var kept = CopyAside(backupPath, backup.Bytes!, "kept");
+                log.Warning($"{BackupName} holds more progress than the settings being saved; kept it as {kept} before replacing it");
+            }
         }
-        catch (Exception ex) when (IsFileProblem(ex))
-        {
-        }
+        AtomicFile.Replace(backupPath, current.Bytes, backupTempPath, sync);
     }
 
     // ArgumentException covers key names the JSON writer refuses, such as a lone surrogate.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -87,9 +88,10 @@ public sealed class ServiceSettings
         }
         if (problem is not null)
         {
-            var aside = path + ".damaged";
-            MoveAside(path, aside);
-            log.Warning($"{FileName} could not be read ({problem}); it is kept as {FileName}.damaged and new service values are used");
+            var aside = MoveAside(path, "damaged");
+            log.Warning(aside is null
+                ? $"{FileName} could not be read ({problem}) nor kept aside; new service values are used"
+                : $"{FileName} could not be read ({problem}); it is kept as {Path.GetFileName(aside)}, readable by you only, and new service values are used");
             Write(path, fresh, log);
             return fresh;
         }
@@ -154,18 +156,25 @@ public sealed class ServiceSettings
         catch (InvalidOperationException) { return null; }
     }
 
-    /// <summary>Moves whatever holds the name (a file, a special file or a folder) to <paramref name="aside"/>, replacing an older one.</summary>
-    private static void MoveAside(string path, string aside)
+    /// <summary>
+    /// Moves whatever holds the name (a file, a special file or a folder) to the first free dated name beside it,
+    /// never over an earlier copy, and narrows it to its owner: it holds secrets. Returns the new name, or null.
+    /// </summary>
+    private static string? MoveAside(string path, string tag)
     {
         try
         {
-            // A folder already holding the name is never replaced: the next free numbered name is taken.
-            var name = aside;
-            for (int n = 2; Directory.Exists(name) && n < 100; n++) name = $"{aside}-{n}";
-            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, name);
-            else File.Move(path, name, overwrite: true);
+            var stem = $"{path}.{tag}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var name = stem;
+            for (int n = 2; Path.Exists(name) || new FileInfo(name).LinkTarget is not null; n++) name = $"{stem}-{n}";
+            bool folder = Directory.Exists(path) && new FileInfo(path).LinkTarget is null;
+            if (folder) Directory.Move(path, name);
+            else File.Move(path, name);
+            if (!OperatingSystem.IsWindows() && new FileInfo(name).LinkTarget is null && (folder || File.Exists(name)))
+                File.SetUnixFileMode(name, folder ? SafeFiles.OwnerOnlyFolder : SafeFiles.OwnerOnlyFile);
+            return name;
         }
-        catch (Exception e) when (SafeFiles.IsFileProblem(e)) { }
+        catch (Exception e) when (SafeFiles.IsFileProblem(e)) { return null; }
     }
 
     private ServiceSettings WithDistinctUnits()
@@ -185,34 +194,27 @@ public sealed class ServiceSettings
 
     private static void Write(string path, ServiceSettings s, Log log)
     {
-        var temp = path + ".tmp";
+        var temp = AtomicFile.TempPathOf(path);
         try
         {
             SafeFiles.CreatePrivateFolder(Path.GetDirectoryName(path)!);
-            // A stale temporary file of a cut-short write, or a folder put in its place, never blocks the write.
-            if (Directory.Exists(temp) && new FileInfo(temp).LinkTarget is null) MoveAside(temp, temp + ".stray");
-            else if (File.Exists(temp)) File.Delete(temp);
-            using (var buffer = new MemoryStream())
+            // A folder put in place of the temporary file never blocks the write.
+            if (Directory.Exists(temp) && new FileInfo(temp).LinkTarget is null) MoveAside(temp, "stray");
+            using var buffer = new MemoryStream();
+            using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-                {
-                    json.WriteStartObject();
-                    json.WriteString("sdkKey", s.SdkKey);
-                    json.WriteString("bannerAdUnitId", s.BannerAdUnitId);
-                    json.WriteString("interstitialAdUnitId", s.InterstitialAdUnitId);
-                    json.WriteString("rewardedAdUnitId", s.RewardedAdUnitId);
-                    json.WriteString("developerPassPhrase", s.DeveloperPassPhrase);
-                    json.WriteNumber("adLoadFailureRate", s.AdLoadFailureRate);
-                    json.WriteBoolean("appEventsInitFails", s.AppEventsInitFails);
-                    json.WriteEndObject();
-                }
-                using var file = SafeFiles.CreatePrivate(temp, FileMode.CreateNew);
-                file.Write(buffer.ToArray());
-                file.Write(Encoding.UTF8.GetBytes("\n"));
-                file.Flush(flushToDisk: true);
+                json.WriteStartObject();
+                json.WriteString("sdkKey", s.SdkKey);
+                json.WriteString("bannerAdUnitId", s.BannerAdUnitId);
+                json.WriteString("interstitialAdUnitId", s.InterstitialAdUnitId);
+                json.WriteString("rewardedAdUnitId", s.RewardedAdUnitId);
+                json.WriteString("developerPassPhrase", s.DeveloperPassPhrase);
+                json.WriteNumber("adLoadFailureRate", s.AdLoadFailureRate);
+                json.WriteBoolean("appEventsInitFails", s.AppEventsInitFails);
+                json.WriteEndObject();
             }
-            OwnerOnly(temp);
-            File.Move(temp, path, overwrite: true);
+            buffer.WriteByte((byte)'\n');
+            AtomicFile.Replace(path, buffer.ToArray(), temp);
         }
         catch (Exception ex) when (SafeFiles.IsFileProblem(ex))
         {

@@ -40,7 +40,7 @@ internal static class SettingsJson
 
     /// <summary>
     /// Reads a file's values, or explains in a few words why it is not a settings file at all. Values that are
-    /// wrong one by one (a string, a fraction, a number past 32 bits) are left out and described in
+    /// wrong one by one (a string, a fraction) are left out and described in
     /// <paramref name="dropped"/>, so one bad entry does not cost the player every other value.
     /// </summary>
     public static Dictionary<string, int>? TryRead(byte[] bytes, out string problem, out List<string> dropped)
@@ -100,7 +100,7 @@ internal static class SettingsJson
                     dropped.Add("a key that is not valid text");
                     continue;
                 }
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
+                if (property.Value.ValueKind == JsonValueKind.Number && WholeNumber(property.Value) is { } value)
                 {
                     // Later duplicates win, as they would for someone reading the file top to bottom.
                     values[name] = value;
@@ -115,14 +115,25 @@ internal static class SettingsJson
         }
     }
 
+    /// <summary>
+    /// The value of a whole number; one past 32 bits is held at the nearest limit, as every counter stops there,
+    /// so a counter grown too big never costs the player what it counted. Null for a fraction.
+    /// </summary>
+    private static int? WholeNumber(JsonElement value)
+    {
+        if (value.TryGetInt32(out var whole)) return whole;
+        var raw = value.GetRawText();
+        // Digits alone are whole however many there are; 1e30 is whole too, 2.5 is not.
+        var digitsOnly = raw.AsSpan().TrimStart('-').IndexOfAnyExceptInRange('0', '9') < 0;
+        if (!digitsOnly && (!value.TryGetDouble(out var number) || !double.IsInteger(number))) return null;
+        return raw.StartsWith('-') ? int.MinValue : int.MaxValue;
+    }
+
     private static string DescribeBadValue(string key, JsonElement value)
     {
         var name = Clip(key);
         if (value.ValueKind != JsonValueKind.Number) return $"\"{name}\" is {Describe(value.ValueKind)}, not a whole number";
-
-        var raw = Clip(value.GetRawText());
-        var tooBig = value.TryGetDouble(out var number) && double.IsInteger(number) && (number < int.MinValue || number > int.MaxValue);
-        return tooBig ? $"\"{name}\" is {raw}, which does not fit in 32 bits" : $"\"{name}\" is {raw}, not a whole number";
+        return $"\"{name}\" is {Clip(value.GetRawText())}, not a whole number";
     }
 
     private static string Describe(JsonValueKind kind) => kind switch

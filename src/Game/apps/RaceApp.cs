@@ -49,6 +49,7 @@ public sealed class RaceApp : IGameApp
         content ??= RaceContent.Load(RaceContent.FindAssets());
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
+        StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
         new PlayerOptions(runtime.Settings).Apply(runtime);
         if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);

@@ -76,7 +76,7 @@ public static class AdPanelBuilder
             int inRow = row == 0 ? 4 : 3;
             float x = (col - (inRow - 1) / 2f) * 230f, y = row == 0 ? 130f : -130f;
             var tile = Ui.Image(grid, $"Ride {m}", Middle, new Vector2(x, y), new Vector2(200f), Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White);
-            Ui.Image(tile.Owner, "Icon", Middle, Vector2.Zero, new Vector2(150f), Sprites.ModeIcon(m), Color.White);
+            Ui.Image(tile.Owner, "Icon", Middle, Vector2.Zero, new Vector2(150f), ModeCatalogue.All[m].IconSprite, Color.White);
         }
         Ui.Text(panel, "Pitch", Middle, new Vector2(0f, -330f), new Vector2(940f, 150f), "Pick the right ride for every terrain\nand leave the others behind!", 52f, Color.White);
         var count = Ui.Text(panel, "Countdown", TopRight, new Vector2(-90f, -90f), new Vector2(120f, 120f), "5", 72f, Color.White);

@@ -41,7 +41,7 @@ public static class BendCauseway
             if (surface.FallAt(z) >= 0 || surface.FallAt(z1) >= 0) continue;
             var section = level.Sections[level.SectionAt(z)];
             float lane = surface.RacerLaneAt(z);
-            var top = TerrainMeshes.SurfaceColor((int)section.Mode);
+            var top = ModeCatalogue.Of(section.Mode).SurfaceColor;
             var side = top.Shade(0.62f);
             bool wet = ModeCatalogue.Of(section.Mode).OnWater;
             float y = surface.RideHeightAt(z);

@@ -28,11 +28,11 @@ public sealed class FogBuilder(RaceContent content)
 
     /// <summary>The level's haze: the horizon tinted by the terrain the level starts on.</summary>
     public static Color MistColor(LevelFile level) =>
-        Color.Lerp(Palette.Horizon, TerrainMeshes.SurfaceColor((int)level.Sections[0].Mode), 0.18f).Shade(0.94f).WithAlpha(1f);
+        Color.Lerp(Palette.Horizon, ModeCatalogue.Of(level.Sections[0].Mode).SurfaceColor, 0.18f).Shade(0.94f).WithAlpha(1f);
 
     /// <summary>The fog colour a terrain's distant scenery sinks into.</summary>
     public static Color TerrainFogColor(Mode mode) =>
-        Color.Lerp(Palette.Horizon, TerrainMeshes.SurfaceColor((int)mode), 0.4f).WithAlpha(1f);
+        Color.Lerp(Palette.Horizon, ModeCatalogue.Of(mode).SurfaceColor, 0.4f).WithAlpha(1f);
 
     /// <summary>
     /// The fog colour a terrain's distant scenery sinks into under a chosen ground: mostly the
@@ -120,7 +120,7 @@ public sealed class FogBuilder(RaceContent content)
         for (int i = 0; i < level.Sections.Count; i++)
         {
             var section = level.Sections[i];
-            if (section.Mode != Mode.WaterMode) continue;
+            if (!ModeCatalogue.Of(section.Mode).OnWater) continue;
             var sheet = content.TrackMesh(("water mist", balance.LaneWidth, section.Length), k => FogMeshes.Sheets(k.Item2, k.Item3, [0f]));
             Fogged(parent, $"Water Mist {i}", sheet, material,
                 new Vector3(balance.LaneXOf(section.Road), y, level.SectionStart(i) + section.Length / 2f), overridden: false);
@@ -173,11 +173,9 @@ public sealed class FogBuilder(RaceContent content)
         return meshes;
     }
 
-    private static Color PeakRock(Mode mode) => mode == Mode.SnowSkiMode
-        ? Color.FromBytes(150, 160, 178)
-        : Color.Lerp(Color.FromBytes(118, 112, 108), TerrainMeshes.SurfaceColor((int)mode), 0.35f);
+    private static Color PeakRock(Mode mode) => ModeCatalogue.Of(mode).PeakRock;
 
-    private static Color PeakCap(Mode mode) => mode is Mode.SnowSkiMode or Mode.BicycleMode or Mode.HorseMode
+    private static Color PeakCap(Mode mode) => ModeCatalogue.Of(mode).SnowCappedPeaks
         ? Color.FromBytes(245, 248, 255)
         : PeakRock(mode).Shade(1.15f);
 

@@ -145,9 +145,9 @@ public sealed class HudBuilder(Scene scene)
             var b = Ui.Button(row, $"Mode {(Mode)m}", Middle, new Vector2(x, 0f), new Vector2(ButtonSize - 14f, ButtonSize - 14f),
                 Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
             Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
-            Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].Icon(), IconInk);
+            Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].IconSprite, IconInk);
             // The pattern of the terrain this mode rides, as on the progress bar: a match by more than colour.
-            Ui.Image(b.Owner, "Terrain Pattern", Middle, new Vector2(-18f, -44f), new Vector2(64f, 18f), TerrainPatterns.Tile(m, ModeCatalogue.All[m].ButtonColor), Color.White).RaycastTarget = false;
+            Ui.Image(b.Owner, "Terrain Pattern", Middle, new Vector2(-18f, -44f), new Vector2(64f, 18f), ModeCatalogue.All[m].PatternTile, Color.White).RaycastTarget = false;
             // The digit key that presses this button: its place in the row, counted from the left.
             if (slot >= 0)
             {
@@ -197,10 +197,9 @@ public sealed class HudBuilder(Scene scene)
         {
             float w = TerrainStripWidth * MathF.Max(0f, sections[i].Length) / total;
             if (w <= 0f) continue;
-            int mode = (int)sections[i].Mode;
             var stretch = Ui.Node(strip, $"Terrain {i}", Middle, new Vector2(left + w / 2f, 0f), new Vector2(w, 20f));
             int tiles = Math.Max(1, (int)MathF.Round(w / 30f));
-            var tile = TerrainPatterns.Tile(mode, ModeCatalogue.All[mode].ButtonColor);
+            var tile = ModeCatalogue.Of(sections[i].Mode).PatternTile;
             for (int t = 0; t < tiles; t++)
                 Ui.Image(stretch, "Tile", Middle, new Vector2(-w / 2f + (t + 0.5f) * w / tiles, 0f), new Vector2(w / tiles, 20f), tile, Color.White).RaycastTarget = false;
             left += w;

@@ -27,16 +27,6 @@ public static class ModeEffects
     /// <summary>Pitch per racer, so the field does not drone in unison.</summary>
     private static readonly float[] RacerPitch = [1f, 0.94f, 1.06f, 0.97f];
 
-    /// <summary>One emitter of a trail: its particle settings, placed relative to its model's bounds.</summary>
-    public sealed record Trail : ParticlePreset
-    {
-        public required string Name { get; init; }
-        /// <summary>Across: −1 left side, 0 centre, 1 right side. Along: 0 the tail, 1 the nose. Up in model metres.</summary>
-        public float Across { get; init; }
-        public float Along { get; init; }
-        public float Up { get; init; } = 0.05f;
-    }
-
     /// <summary>
     /// Gives each of the racer's seven modes its running sound and its trails: the trails hang behind
     /// the mode's model, and an always-active "run" object below the racer carries the sound and the
@@ -51,7 +41,7 @@ public static class ModeEffects
         {
             var mode = (Mode)m;
             var info = ModeCatalogue.Of(mode);
-            var run = new SceneObject(racer.Owner, info.Name() + " Run");
+            var run = new SceneObject(racer.Owner, info.Name + " Run");
 
             var sound = SoundBank.Entry(info.RunSound);
             float volume = player ? sound.Volume : OpponentVolume;

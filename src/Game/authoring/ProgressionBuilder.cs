@@ -57,7 +57,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
             {
                 // The player rides as a character: the racer's own rider stands down for good.
                 rider.Find(RiderRig.BodyName)?.SetActive(false);
-                var pose = ModeModels.RiderPose(m);
+                var pose = ModeCatalogue.All[m].Model.Pose;
                 for (int c = 0; c < CharacterModels.Count; c++)
                 {
                     var body = new SceneObject(rider, $"Character {c}");

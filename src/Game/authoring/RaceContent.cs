@@ -97,13 +97,13 @@ public sealed class RaceContent
         lock (cacheLock)
         {
             modeModels ??= new MeshData?[ModeCatalogue.ModeCount];
-            return modeModels[(int)mode] ??= ModeCatalogue.Of(mode).Model();
+            return modeModels[(int)mode] ??= ModeCatalogue.Of(mode).Model.Create();
         }
     }
 
     public MeshData Rider(int racer, Mode mode)
     {
-        var pose = ModeModels.RiderPose((int)mode);
+        var pose = ModeCatalogue.Of(mode).Model.Pose;
         return Cached(riders, (racer, (int)pose), key =>
         {
             var look = Palette.RiderLooks[key.Item1 % Palette.RiderLooks.Length];
@@ -115,7 +115,7 @@ public sealed class RaceContent
 
     /// <summary>The bones of opponent or racer <paramref name="racer"/>'s rider on <paramref name="mode"/>'s model.</summary>
     public RiderBone[] RiderBones(int racer, Mode mode) =>
-        Cached(riderBones, (racer % Palette.RiderLooks.Length, ModeModels.RiderPose((int)mode)), key =>
+        Cached(riderBones, (racer % Palette.RiderLooks.Length, ModeCatalogue.Of(mode).Model.Pose), key =>
         {
             var look = Palette.RiderLooks[key.Item1];
             return Content.RiderBones.Build(look.Shirt, look.Pants, look.Skin, look.Helmet, key.Item2);

@@ -39,12 +39,12 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
 
     private SceneObject BuildModel(SceneObject root, int racerIndex, Mode mode)
     {
-        var model = new SceneObject(root, ModeCatalogue.Of(mode).Name());
+        var model = new SceneObject(root, ModeCatalogue.Of(mode).Name);
         model.Transform.LocalScale = new Vector3(ModelScale);
         var vehicle = new SceneObject(model, "Vehicle");
         TrackBuilder.Draw(vehicle, content.ModeModel(mode), content.Lit);
         var rider = new SceneObject(model, "Rider");
-        rider.Transform.LocalPosition = ModeModels.RiderOffset((int)mode);
+        rider.Transform.LocalPosition = ModeCatalogue.Of(mode).Model.RiderOffset;
         var anim = model.AddComponent<AnimationController>();
         ModeMotion.Rig(anim, mode, vehicle.Transform, rider.Transform);
         RiderRig.Build(new SceneObject(rider, RiderRig.BodyName), content.RiderBones(racerIndex, mode), content.Lit, anim, ModeCatalogue.Of(mode).Pace);

@@ -102,7 +102,7 @@ public static class ResultPanelBuilder
         for (int k = 0; k < skins; k++)
         {
             ui.SkinNames[k] = Sprites.AnimalNames[k] + " SKIN";
-            ui.SkinHints[k] = "FOR THE " + UpgradeScreenBuilder.ModeName(k + 2);
+            ui.SkinHints[k] = "FOR THE " + ModeCatalogue.Of((Mode)(k + 2)).CardName;
         }
         Ui.Image(series, "Rule Below", Middle, new Vector2(0f, -95f), new Vector2(600f, 6f), null, CaptionInk.WithAlpha(0.35f)).RaycastTarget = false;
 

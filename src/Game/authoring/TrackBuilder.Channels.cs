@@ -17,7 +17,7 @@ public sealed partial class TrackBuilder
     public static (float From, float ToX)? ChannelShift(LevelFile level, int index, IReadOnlyList<float> laneX, float cameraDistance)
     {
         var section = level.Sections[index];
-        if (section.Mode != Mode.WaterMode || section.Bend) return null;
+        if (!ModeCatalogue.Of(section.Mode).OnWater || section.Bend) return null;
         float x = laneX[(int)section.Road];
         float z0 = level.SectionStart(index), wetEnd = level.SectionEnd(index) - SectionLead;
         foreach (var slide in level.Slides)
@@ -40,13 +40,13 @@ public sealed partial class TrackBuilder
     /// A channel's piece [a, b] where its racers slide out sideways: the water on from its own lane's
     /// stretch before, the bed and banks wide enough for both lanes, so no bank stands across their way.
     /// </summary>
-    private void DrawWidenedChannel(SceneObject visuals, int index, float x, float toX, float a, float b, float channelEnd, bool openEnd)
+    private void DrawWidenedChannel(SceneObject visuals, Mode mode, int index, float x, float toX, float a, float b, float channelEnd, bool openEnd)
     {
         var (mid, width) = Widened(x, toX);
         var strip = new SceneObject(visuals, $"Section {index} WaterMode Widened");
         strip.Transform.Position = new Vector3(mid, PlayerController.LandHeight, a);
-        Draw(strip, content.TrackMesh(("widened channel", channelEnd - a, width, index, openEnd),
-            k => TerrainMeshes.Section((int)Mode.WaterMode, k.Item2, k.Item3, k.Item4, openEnd: k.Item5, openStart: true)), content.Lit);
+        Draw(strip, content.TrackMesh(("widened channel", mode, channelEnd - a, width, index, openEnd),
+            k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, k.Item5, openEnd: k.Item6, openStart: true)), content.Lit);
         var sheet = new SceneObject(strip, "Water Surface");
         sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
         Draw(sheet, content.TrackMesh(("water", b - a, width), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);

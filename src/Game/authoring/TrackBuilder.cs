@@ -65,7 +65,6 @@ public sealed partial class TrackBuilder(RaceContent content)
         float len = section.Length;
         float x = LaneX(section.Road);
         float y = RideHeight(section.Mode);
-        int mode = (int)section.Mode;
 
         // A channel's ramp out of the water is drawn with the section after it, over the first stretch of that section.
         bool rampIn = HasExitRamp(level, index);
@@ -92,7 +91,7 @@ public sealed partial class TrackBuilder(RaceContent content)
                     sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                     Draw(sheet, content.TrackMesh(("water", cut - a, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
                 }
-                DrawWidenedChannel(visuals, index, x, s.ToX, cut, b, channelEnd, openEnd: toRamp);
+                DrawWidenedChannel(visuals, section.Mode, index, x, s.ToX, cut, b, channelEnd, openEnd: toRamp);
                 continue;
             }
             var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
@@ -103,8 +102,8 @@ public sealed partial class TrackBuilder(RaceContent content)
             {
                 // The channel runs on open to where its ramp out begins; the water lies over the ramp's foot.
                 float channel = z0 + len - ExitRampBefore - a;
-                Draw(strip, content.TrackMesh(("open channel", channel, balance.LaneWidth, index, index == 0 && a <= z0),
-                    k => TerrainMeshes.Section((int)Mode.WaterMode, k.Item2, k.Item3, k.Item4, openEnd: true, openStart: k.Item5)), content.Lit);
+                Draw(strip, content.TrackMesh(("open channel", section.Mode, channel, balance.LaneWidth, index, index == 0 && a <= z0),
+                    k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, k.Item5, openEnd: true, openStart: k.Item6)), content.Lit);
                 var sheet = new SceneObject(strip, "Water Surface");
                 sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                 Draw(sheet, content.TrackMesh(("water", piece, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
@@ -114,9 +113,9 @@ public sealed partial class TrackBuilder(RaceContent content)
             {
                 // A bend's road lies level at the land; a slow bend is banked, a fast one rises under its riders.
                 float bank = balance.PlayerSpeedOf(section.Mode, 0) > TrackSurface.FastBendSpeed ? 0f : BankAngle(index);
-                Draw(strip, content.TrackMesh(("banked", piece, balance.LaneWidth, bank, mode), k => TerrainMeshes.Banked(k.Item2, k.Item3, k.Item4, k.Item5)), content.Lit);
+                Draw(strip, content.TrackMesh(("banked", piece, balance.LaneWidth, bank, section.Mode), k => TerrainMeshes.Banked(k.Item2, k.Item3, k.Item4, ModeCatalogue.Of(k.Item5).Surface)), content.Lit);
             }
-            else if (section.Mode == Mode.WaterMode)
+            else if (ModeCatalogue.Of(section.Mode).OnWater)
             {
                 // The first channel runs on from the start platform's without a slipway between them.
                 Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index, VergeGaps(level, index, a, b), openStart: index == 0 && a <= z0), content.Lit);
@@ -193,7 +192,7 @@ public sealed partial class TrackBuilder(RaceContent content)
         var strip = new SceneObject(visuals, "Start Platform");
         strip.Transform.Position = new Vector3(LaneX(first.Road), PlayerController.LandHeight, -len);
         bool wet = ModeCatalogue.Of(first.Mode).OnWater;
-        Draw(strip, content.TrackMesh(("section", (int)first.Mode, len, balance.LaneWidth, wet), k => TerrainMeshes.Section(k.Item2, k.Item3, k.Item4, 99, openEnd: k.Item5)), content.Lit);
+        Draw(strip, content.TrackMesh(("section", first.Mode, len, balance.LaneWidth, wet), k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, 99, openEnd: k.Item5)), content.Lit);
         if (wet)
         {
             var sheet = new SceneObject(strip, "Water Surface");
@@ -231,7 +230,7 @@ public sealed partial class TrackBuilder(RaceContent content)
 
     /// <summary>The height of a section's ground: the water's for a water channel, the land's for everything else.</summary>
     public static float GroundHeight(LevelSection section) =>
-        section.Mode == Mode.WaterMode && !section.Bend ? PlayerController.WaterHeight : PlayerController.LandHeight;
+        ModeCatalogue.Of(section.Mode).OnWater && !section.Bend ? PlayerController.WaterHeight : PlayerController.LandHeight;
 
     private static IEnumerable<(float, float)> SolidSpans(LevelFile level, float z0, float z1)
     {
@@ -363,10 +362,10 @@ public sealed partial class TrackBuilder(RaceContent content)
     {
         string bare = gaps is null ? "" : string.Join(";", gaps.Select(g => FormattableString.Invariant($"{g.Side}:{g.From:F3}:{g.To:F3}")));
         if (openEnd)
-            return content.TrackMesh(("open-ended surface", mode, length, width, seed, bare, openStart), k => TerrainMeshes.Section((int)k.Item2, k.Item3, k.Item4, k.Item5, gaps: gaps, openStart: k.Item7, openEnd: true));
+            return content.TrackMesh(("open-ended surface", mode, length, width, seed, bare, openStart), k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, k.Item5, gaps, openStart: k.Item7, openEnd: true));
         return openStart
-            ? content.TrackMesh(("open surface", mode, length, width, seed, bare), k => TerrainMeshes.Section((int)k.Item2, k.Item3, k.Item4, k.Item5, gaps: gaps, openStart: true))
-            : content.TrackMesh(("surface", mode, length, width, seed, bare), k => ModeCatalogue.Of(k.Item2).Surface(k.Item3, k.Item4, k.Item5, gaps));
+            ? content.TrackMesh(("open surface", mode, length, width, seed, bare), k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, k.Item5, gaps, openStart: true))
+            : content.TrackMesh(("surface", mode, length, width, seed, bare), k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, k.Item5, gaps));
     }
 
     private MeshData GapEdge() => content.TrackMesh(("gap edge", balance.LaneWidth), k => TerrainMeshes.GapEdge(k.Item2));

@@ -23,7 +23,7 @@ public static class TrackGround
     public static float BedrockDrop(LevelSection section, float roadWidth)
     {
         if (section.Bend) return roadWidth * 0.5f * MathF.Tan(MathF.Abs(TrackBuilder.BankAngle(0)) * Mathf.Deg2Rad) + TerrainMeshes.SlabDepth - 0.05f;
-        if (section.Mode == Mode.WaterMode) return TerrainMeshes.SlabDepth - TerrainMeshes.WaterLevel + TerrainMeshes.WaterDepth - 0.05f;
+        if (ModeCatalogue.Of(section.Mode).OnWater) return TerrainMeshes.SlabDepth - TerrainMeshes.WaterLevel + TerrainMeshes.WaterDepth - 0.05f;
         return TerrainMeshes.SlabDepth - 0.05f;
     }
 
@@ -48,7 +48,7 @@ public static class TrackGround
             float z0 = i == 0 ? -EndReach : level.SectionStart(i);
             float z1 = i == level.Sections.Count - 1 ? level.TotalLength + EndReach : level.SectionEnd(i);
             float x = content.Balance.LaneX[(int)section.Road];
-            var field = FieldColor(section.Mode);
+            var field = ModeCatalogue.Of(section.Mode).FieldColor;
             var shift = TrackBuilder.ChannelShift(level, i, content.Balance.LaneX, content.Balance.Camera.Distance);
             foreach (var (a, end) in Spans(level, z0, z1, solid: true))
             {
@@ -93,14 +93,6 @@ public static class TrackGround
         }
         return b.Build($"land_{level.Name}");
     }
-
-    /// <summary>Green fields, sand by the desert, snow by the ski runs.</summary>
-    public static Color FieldColor(Mode mode) => mode switch
-    {
-        Mode.DesertMode => Color.FromBytes(232, 200, 130),
-        Mode.SnowSkiMode => Color.FromBytes(236, 242, 250),
-        _ => Color.FromBytes(100, 172, 74),
-    };
 
     /// <summary>The parts of [z0, z1] outside every fall (solid) or inside one (not solid).</summary>
     public static List<(float, float)> Spans(LevelFile level, float z0, float z1, bool solid)

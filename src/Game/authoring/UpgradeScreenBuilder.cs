@@ -48,7 +48,7 @@ public static class UpgradeScreenBuilder
         unlocked.Owner.SetActive(false);
         upgrades.UnlockedText = unlocked.Owner;
         for (int m = 0; m < modes; m++)
-            upgrades.Sprites.Add(new ImageSprites { _Sprites = [Sprites.ModeIcon(m), Sprites.ModeIcon(m)] });
+            upgrades.Sprites.Add(new ImageSprites { _Sprites = [ModeCatalogue.All[m].IconSprite, ModeCatalogue.All[m].IconSprite] });
 
         var next = Ui.Button(screen, "Upgrade Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
         next.Owner.SetActive(false);
@@ -68,9 +68,9 @@ public static class UpgradeScreenBuilder
         rays.Owner.AddComponent<UiSpin>().DegreesPerSecond = 60f;
         rays.Owner.SetActive(false);
         var medal = Ui.Image(card, "Medal", Middle, new Vector2(0f, MedalY), new Vector2(200f), ProgressionSprites.SkinMedal(0), Color.White);
-        var icon = Ui.Image(medal.Owner, "Icon", Middle, Vector2.Zero, new Vector2(130f), Sprites.ModeIcon(m), Color.White);
+        var icon = Ui.Image(medal.Owner, "Icon", Middle, Vector2.Zero, new Vector2(130f), ModeCatalogue.All[m].IconSprite, Color.White);
         icon.Color = Color.White;
-        Ui.Text(card, "Name", Middle, new Vector2(0f, 214f), new Vector2(220f, 50f), ModeName(m), 40f, Color.White);
+        Ui.Text(card, "Name", Middle, new Vector2(0f, 214f), new Vector2(220f, 50f), ModeCatalogue.All[m].CardName, 40f, Color.White);
         var gain = Ui.Text(card, "Gain", Middle, new Vector2(0f, -48f), new Vector2(260f, 56f), "", 42f, Palette.Green);
 
         var prize = Ui.Node(card, "Buy", Middle, new Vector2(0f, -170f), new Vector2(260f, 200f));
@@ -114,9 +114,4 @@ public static class UpgradeScreenBuilder
 
     /// <summary>Height of the medal's middle on a card.</summary>
     private const float MedalY = 88f;
-
-    private static readonly string[] ModeNames = ["BICYCLE", "HORSE", "BUGGY", "JET SKI", "SKIS", "SKATEBOARD", "DIRT BIKE"];
-
-    /// <summary>A mode's name on its card and on the screens that speak of it.</summary>
-    public static string ModeName(int m) => (uint)m < (uint)ModeNames.Length ? ModeNames[m] : "";
 }

@@ -130,7 +130,7 @@ public sealed class GameHandler : Behaviour
             IncreceID = true;
         }
         StoreWinGold();
-        Log.Info("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // The store's review is asked after the player's own first win, never after practice.
         if (LevelNo == 1 && !IsPractice && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);

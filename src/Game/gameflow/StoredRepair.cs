@@ -6,6 +6,28 @@ using System.Globalization;
 /// </summary>
 public static class StoredRepair
 {
+    /// <summary>Counters the player only ever earns upwards from zero (and spends down to zero at most).</summary>
+    private static readonly string[] EarnedCounters = [StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.Coins];
+
+    /// <summary>
+    /// Earned counters below zero (a hand edit, a damaged file) are set to 0 and written back, all named in one
+    /// warning; a negative purse would otherwise be shown and carried on. Counters past the 32-bit limit were
+    /// already held at it when the file was read.
+    /// </summary>
+    public static void NegativeCounters(ISettingsStore settings, Log log)
+    {
+        string? repaired = null;
+        foreach (var key in EarnedCounters)
+        {
+            int stored = settings.GetInt(key);
+            if (stored >= 0) continue;
+            settings.SetInt(key, 0);
+            var one = string.Create(CultureInfo.InvariantCulture, $"{key} {stored}");
+            repaired = repaired is null ? one : repaired + ", " + one;
+        }
+        if (repaired is not null) log.Warning($"Stored counters below zero repaired to 0: {repaired}");
+    }
+
     /// <summary>Highest upgrade level a mode can reach.</summary>
     public const int MaxUpgradeLevel = 2;
 

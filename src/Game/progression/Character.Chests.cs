@@ -43,7 +43,7 @@ public sealed partial class Character
             }
             else if (i < KeyBoxes.Length && KeyBoxes[i].OpenWithGold)
             {
-                Log.Info("GOLD WIHT");
+                Log.Debug("GOLD WIHT");
                 BoxID.Add(GoldMarker);
             }
             else

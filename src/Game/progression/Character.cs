@@ -113,7 +113,7 @@ public sealed partial class Character : Behaviour
         SelectedUnlockedID = n;
         Settings.SetInt(StoredKeys.Characters(n), 1);
         Settings.SetInt(SelectCharacter, n);
-        Log.Info(n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " SLELE");
+        Log.Debug(n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " SLELE");
         Vector3Extentions.SetEnable(At(Particle, n));
         if (At(Box, n) is { } cell) Tweens.PunchScale(cell, new Vector3(0.5f), 0.5f);
         RefreshGrid();

@@ -86,7 +86,7 @@ public sealed class ItemManager : Singleton<ItemManager>
         }
         if (currentItemToUnlock is null)
         {
-            Log.Info(AllUnlocked);
+            Log.Debug(AllUnlocked);
             return;
         }
         UnlockItem(currentItemToUnlock._name, progress);

@@ -98,8 +98,8 @@ public sealed class AIController : Behaviour
         int k = MergeMode.LastIndexOf(M);
         if (k >= 0)
         {
-            // Of the accepted modes only the dirt bike is pulled into its lane.
-            if (M == Mode.DirtBikeMode) RacerMovement.Pull(Transform, k < Targetx.Length ? Targetx[k] : null, RideHeight, PullRate);
+            // Of the accepted modes only those the catalogue says are pulled into their lane.
+            if (ModeCatalogue.Of(M).PulledIntoMergeLane) RacerMovement.Pull(Transform, k < Targetx.Length ? Targetx[k] : null, RideHeight, PullRate);
             ActiveMode((int)M);
             ForwardSpeed = Speed[(int)M] - BackForce;
         }

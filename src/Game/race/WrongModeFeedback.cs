@@ -71,7 +71,7 @@ public sealed class WrongModeFeedback : Behaviour
         phase = 0f;
         if (Dust is not null)
         {
-            var ground = TerrainMeshes.SurfaceColor((int)player.TargetMode);
+            var ground = ModeCatalogue.Of(player.TargetMode).SurfaceColor;
             Dust.StartColor = Color.Lerp(ground, new Color(0.5f, 0.45f, 0.4f), 0.3f).WithAlpha(0.75f);
             Dust.EndColor = ground.WithAlpha(0f);
             if (!Dust.IsEmitting) Dust.Play();

@@ -114,7 +114,7 @@ public sealed class AdManager : Behaviour
 
     private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
     {
-        Log.Info("Interstitial ad closed");
+        Log.Debug("Interstitial ad closed");
         Timevar = 0f;
         LoadInterstitial();
     }
@@ -188,7 +188,7 @@ public sealed class AdManager : Behaviour
             case RewardID.UnlockRandomCharacter: Character.Instance?.UnlockedReward(); break;
             case RewardID.UnlockRandomAnimalSkin: UpgradeHandler.Instance?.RandomUnlocked(); break;
             default:
-                Log.Info("CLAIMED");
+                Log.Debug("CLAIMED");
                 // The new ground the player watched the ad for: it fills and unlocks.
                 GroundUnlocks.Instance?.FinishGround();
                 break;
@@ -204,7 +204,7 @@ public sealed class AdManager : Behaviour
         if (request.Error != ReviewErrorCode.NoError || request.Result is null) yield break;
         _playReviewInfo = request.Result;
         yield return new WaitSeconds(ReviewDelay);
-        Log.Info("Showing Reviews now");
+        Log.Debug("Showing Reviews now");
         var launch = _reviewManager.LaunchReviewFlow(_playReviewInfo);
         yield return new WaitUntil(() => launch.IsDone);
         _playReviewInfo = null;
@@ -213,7 +213,7 @@ public sealed class AdManager : Behaviour
     /// <summary>Opens the ad service's debugger (from developer mode).</summary>
     public void ShowDebugger()
     {
-        Log.Info("open debugger");
+        Log.Debug("open debugger");
         Service.ShowMediationDebugger();
     }
 

@@ -113,7 +113,7 @@ public sealed class AudioManager : Behaviour
         Vibrate = !Vibrate;
         if (Vibrate)
         {
-            Log.Info("1.2.3");
+            Log.Debug("1.2.3");
             PulseHaptics();
         }
         ShowVibrationIcons();

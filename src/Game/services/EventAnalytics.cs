@@ -31,12 +31,12 @@ public sealed class EventAnalytics : Behaviour
     {
         if (AppEvents.IsInitialized)
         {
-            Log.Info("App Activated");
+            Log.Debug("App Activated");
             AppEvents.ActivateApp();
         }
         else
         {
-            Log.Info("Init Called");
+            Log.Debug("Init Called");
             AppEvents.Init(InitCallback, OnHideGame);
         }
     }
@@ -49,7 +49,7 @@ public sealed class EventAnalytics : Behaviour
             return;
         }
         AppEvents.ActivateApp();
-        Log.Info("Init Called Successfully");
+        Log.Debug("Init Called Successfully");
         LogGame_startedEvent();
     }
 

@@ -50,6 +50,38 @@ public readonly record struct FogValues(
     public const string WaveFreqXProperty = "_FogWaveFreqX";
     public const string WaveFreqZProperty = "_FogWaveFreqZ";
 
+    /// <summary>
+    /// What one object's last push wrote and where: the values, the renderer and the block, and the
+    /// versions both blocks had right after it.
+    /// </summary>
+    public struct PushRecord
+    {
+        internal MeshRenderer? Renderer;
+        internal MaterialPropertyBlock? Block;
+        internal int RendererVersion, BlockVersion;
+        internal FogValues Values;
+    }
+
+    /// <summary>
+    /// The push, left out when it would write what is already there: the same values into the same
+    /// block and renderer, neither of which anybody wrote since (a push copies two dictionaries, and a
+    /// race scene has a score of fogged objects whose values seldom change).
+    /// </summary>
+    public static void PushIfChanged(ref PushRecord last, MaterialPropertyBlock block, MeshRenderer renderer, in FogValues v)
+    {
+        if (last.Renderer == renderer && last.Block == block && last.RendererVersion == renderer.PropertyBlockVersion
+            && last.BlockVersion == block.Version && last.Values == v)
+        {
+            return;
+        }
+        Push(block, renderer, v);
+        last.Renderer = renderer;
+        last.Block = block;
+        last.RendererVersion = renderer.PropertyBlockVersion;
+        last.BlockVersion = block.Version;
+        last.Values = v;
+    }
+
     /// <summary>A material flag reads as set above one half.</summary>
     public static bool Flag(float materialValue) => materialValue > 0.5f;
 

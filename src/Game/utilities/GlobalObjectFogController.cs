@@ -92,7 +92,7 @@ public sealed class GlobalObjectFogController : Behaviour
         {
             var c = controllers[i];
             if (!c.overridedFromGlobalController || c.mpb is null || c.renderer is null) continue;
-            FogValues.Push(c.mpb, c.renderer, values);
+            FogValues.PushIfChanged(ref c.lastPush, c.mpb, c.renderer, values);
         }
     }
 

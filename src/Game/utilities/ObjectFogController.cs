@@ -5,8 +5,8 @@ namespace TAMBRO;
 
 /// <summary>
 /// Feeds the fog shader of one object drawn with the fog material. It takes its starting values
-/// from the object's shared material when it is enabled and pushes them every frame into the
-/// renderer's own property block, so no object needs a copy of the material. While a scene-wide
+/// from the object's shared material when it is enabled and pushes them into the renderer's own
+/// property block whenever they or the block changed, so no object needs a copy of the material. While a scene-wide
 /// <see cref="GlobalObjectFogController"/> exists and <see cref="overridedFromGlobalController"/> is
 /// set, that controller pushes its values instead.
 /// </summary>
@@ -36,6 +36,9 @@ public sealed class ObjectFogController : Behaviour
     public MaterialPropertyBlock? mpb;
     public bool overridedFromGlobalController;
 
+    /// <summary>The last push into this object's block, by itself or by the global controller.</summary>
+    internal FogValues.PushRecord lastPush;
+
     protected override void OnCreate()
     {
         mpb ??= new MaterialPropertyBlock();
@@ -63,7 +66,7 @@ public sealed class ObjectFogController : Behaviour
     {
         if (overridedFromGlobalController && GlobalObjectFogController.Exists) return;
         if (mpb is null || renderer is null) return;
-        FogValues.Push(mpb, renderer, Values);
+        FogValues.PushIfChanged(ref lastPush, mpb, renderer, Values);
     }
 
     protected override void OnDisabled()

@@ -52,7 +52,7 @@ public abstract class Singleton<T> : Singleton where T : Component, new()
             scene.Shared.Register(found[0]);
             return found[0];
         }
-        runtime.Log.Info($"[Singleton<{name}>] An instance is needed in the scene and no existing instances were found, so a new instance will be created.");
+        runtime.Log.Debug($"[Singleton<{name}>] An instance is needed in the scene and no existing instances were found, so a new instance will be created.");
         var created = scene.CreateObject($"(Singleton){name}").AddComponent<T>();
         scene.Shared.Register(created);
         return created;

@@ -38,6 +38,46 @@ public sealed class LogTests
         Assert.Equal(expected, Assert.Single(sink.Lines).Message);
     }
 
+    [Theory]
+    [InlineData("path /tmp/\u001b[31mred", "path /tmp/[31mred")]
+    [InlineData("bell\u0007 and tab\t", "bell and tab")]
+    [InlineData("bidi \u202Eevil", "bidi evil")]
+    public void Control_characters_never_reach_a_sink(string message, string expected)
+    {
+        var log = Log.CreateForTests(out var sink);
+
+        log.Warning(message);
+
+        Assert.Equal(expected, Assert.Single(sink.Lines).Message);
+    }
+
+    [Fact]
+    public void A_runaway_message_is_cut_to_one_readable_line()
+    {
+        var log = Log.CreateForTests(out var sink);
+
+        log.Error("value " + new string('9', 120_000));
+
+        var line = Assert.Single(sink.Lines).Message;
+        Assert.Equal(Log.MaxLineChars + 3, line.Length);
+        Assert.EndsWith("...", line);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Debug_lines_are_written_only_below_a_debug_threshold(LogLevel threshold, bool written)
+    {
+        var sink = new CapturingLogSink();
+        var log = new Log { Threshold = threshold };
+        log.AddSink(sink);
+
+        log.Debug("All items are unlocked.");
+        log.Info("ready");
+
+        Assert.Equal(written ? [(LogLevel.Debug, "All items are unlocked."), (LogLevel.Info, "ready")] : [(LogLevel.Info, "ready")], sink.Lines);
+    }
+
     [Fact]
     public void A_removed_sink_hears_nothing_more()
     {

@@ -115,4 +115,68 @@ public class RayCastTests
         wall.Owner.SetActive(false);
         Assert.False(runtime.Physics.RayCast(new Vector3(0f, 0f, 10f), Vector3.UnitZ, out _));
     }
+
+    /// <summary>
+    /// A seeded jumble of static boxes (short, long, turned, on layers 0 to 2, some triggers, some switched
+    /// off or moved after the first step), boxes on moving bodies and exact duplicates: every finite ray
+    /// finds what trying each collider in turn finds, ties going to the collider made first.
+    /// </summary>
+    [Fact]
+    public void AFiniteRayFindsWhatTryingEveryColliderInTurnFinds()
+    {
+        var random = new Random(5);
+        var made = new List<BoxCollider>();
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var runtime = Sim.Start(s =>
+        {
+            for (int i = 0; i < 160; i++)
+            {
+                var size = new Vector3(R(0.2f, 4f), R(0.2f, 3f), i % 17 == 0 ? R(60f, 200f) : R(0.2f, 6f));
+                var box = Sim.Box(s, $"s{i}", new Vector3(R(-8f, 8f), R(-3f, 3f), R(-40f, 80f)), size, trigger: i % 9 == 0, layer: i % 3);
+                box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(R(-1f, 1f), R(-0.3f, 0.3f), 0f);
+                made.Add(box);
+                if (i % 23 == 0) made.Add(Sim.Box(s, $"twin{i}", box.Transform.Position, size, layer: i % 3));
+            }
+            for (int i = 0; i < 12; i++)
+            {
+                var body = Sim.Body(s, $"b{i}", new Vector3(R(-6f, 6f), R(-2f, 2f), R(-20f, 60f)), size: R(0.5f, 2f), gravity: false);
+                body.Velocity = new Vector3(0f, 0f, R(-20f, 20f));
+                made.Add(body.GetComponent<BoxCollider>()!);
+            }
+        });
+        runtime.Run(3);
+        for (int i = 0; i < made.Count; i += 11) made[i].Enabled = false;
+        made[4].Transform.Position += new Vector3(0f, 0f, 30f);
+        runtime.Run(2);
+
+        int hits = 0;
+        for (int ray = 0; ray < 600; ray++)
+        {
+            var origin = new Vector3(R(-10f, 10f), R(-4f, 4f), R(-50f, 90f));
+            var direction = new Vector3(R(-1f, 1f), R(-0.5f, 0.5f), ray % 5 == 0 ? 0f : R(-1f, 1f));
+            float length = R(0.5f, 40f);
+            int mask = ray % 4 == 0 ? PhysicsWorld.AllLayers : 1 << (ray % 3);
+            bool triggers = ray % 7 == 0;
+
+            bool found = runtime.Physics.RayCast(origin, direction, out var hit, length, mask, triggers);
+
+            BoxCollider? expected = null;
+            float best = length;
+            var unit = Vector3.Normalize(direction);
+            foreach (var c in made)
+            {
+                if ((c.IsTrigger && !triggers) || !c.Enabled || (mask & (1 << c.Layer)) == 0) continue;
+                if (!c.ComputeWorldBox().RayCast(origin, unit, best, out float d, out _)) continue;
+                if (expected is not null && d >= best) continue;
+                expected = c;
+                best = d;
+            }
+            Assert.True(expected is not null == found, $"ray {ray}: expected {expected?.Name ?? "no hit"}, found {(found ? hit.Collider.Name : "none")}");
+            if (expected is null) continue;
+            hits++;
+            Assert.Same(expected, hit.Collider);
+            Assert.Equal(best, hit.Distance);
+        }
+        Assert.InRange(hits, 100, 580);
+    }
 }

@@ -114,8 +114,6 @@ public sealed class FileSettingsStoreTests : IDisposable
     {
         { "{\"Gold\": 3.5}", "\"Gold\" is 3.5, not a whole number" },
         { "{\"Gold\": \"7\"}", "\"Gold\" is a string, not a whole number" },
-        { "{\"Gold\": 2147483648}", "\"Gold\" is 2147483648, which does not fit in 32 bits" },
-        { "{\"Gold\": -2147483649}", "\"Gold\" is -2147483649, which does not fit in 32 bits" },
         { "{\"Gold\": true}", "\"Gold\" is a boolean, not a whole number" },
         { "{\"Gold\": null}", "\"Gold\" is null, not a whole number" },
         { "{\"Gold\": {\"Amount\": 1}}", "\"Gold\" is an object, not a whole number" },
@@ -219,25 +217,22 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal("third", File.ReadAllText(folder.File(AsideName + "-3")));
     }
 
-    [Fact]
-    public void A_damaged_file_that_cannot_be_kept_aside_is_never_written_over()
+    [Theory]
+    [InlineData("2147483648", int.MaxValue)]
+    [InlineData("9223372036854775808", int.MaxValue)]
+    [InlineData("123456789012345678901234567890123456789012345678901234567890", int.MaxValue)]
+    [InlineData("1e30", int.MaxValue)]
+    [InlineData("-2147483649", int.MinValue)]
+    [InlineData("-9223372036854775809", int.MinValue)]
+    public void A_whole_number_past_32_bits_is_held_at_the_nearest_limit_never_dropped(string stored, int expected)
     {
-        // A folder where the file should be: it can be neither read nor renamed as a file, even by a superuser.
-        var inside = Path.Combine(SettingsPath, "inside");
-        Directory.CreateDirectory(inside);
-        File.WriteAllText(folder.File("settings.json.bak"), "{\"Gold\": 4}");
+        File.WriteAllText(SettingsPath, $"{{\"LevelCount\": {stored}, \"Gold\": 5}}");
 
         var store = Open();
-        store.SetInt("Gold", 5);
-        store.Save();
-        store.FlushIfDirty();
 
-        var warning = Assert.Single(Warnings);
-        Assert.StartsWith($"Settings file {SettingsPath} is damaged (it is a folder, not a regular file", warning);
-        Assert.EndsWith("); could not keep it aside, so settings will not be saved this session; restored from settings.json.bak", warning);
-        Assert.True(Directory.Exists(inside));
-        Assert.Equal("{\"Gold\": 4}", File.ReadAllText(folder.File("settings.json.bak")));
+        Assert.Equal(expected, store.GetInt("LevelCount"));
         Assert.Equal(5, store.GetInt("Gold"));
+        Assert.Empty(sink.Lines);
     }
 
     [Fact]
@@ -277,7 +272,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         // A plain file where the folder should be makes every write fail, even for a superuser.
         var blocked = folder.File("blocked");
         File.WriteAllText(blocked, "");
-        var store = new FileSettingsStore(blocked, log);
+        var now = new DateTime(2025, 1, 2, 3, 4, 5);
+        var store = new FileSettingsStore(blocked, log, () => now);
 
         store.SetInt("Gold", 1);
         store.FlushIfDirty();
@@ -292,6 +288,10 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.True(store.IsDirty);
 
         File.Delete(blocked);
+        // A flush in the same second does not try again: a broken disk is not written every frame.
+        store.FlushIfDirty();
+        Assert.True(store.IsDirty);
+        now = now.AddSeconds(1);
         store.FlushIfDirty();
         Assert.False(store.IsDirty);
         Assert.Equal(2, new FileSettingsStore(blocked, log).GetInt("Gold"));

@@ -77,7 +77,7 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.True(ServiceSettings.IsSdkKey(loaded.SdkKey) && ServiceSettings.IsPassPhrase(loaded.DeveloperPassPhrase));
         Assert.True(ServiceSettings.IsAdUnitId(loaded.BannerAdUnitId));
         if (badKey is "sdkKey" or "developerPassPhrase" or "adLoadFailureRate") Assert.Equal(good.BannerAdUnitId, loaded.BannerAdUnitId);
-        if (badKey is null) Assert.True(File.Exists(FilePath + ".damaged"));
+        if (badKey is null) Assert.Single(Kept());
         // Mended on disk: the next load is quiet and gives the same values.
         var log2 = Log.CreateForTests(out var lines2);
         Assert.Equal(Secrets(loaded), Secrets(ServiceSettings.LoadOrCreate(dir.FullName, log2)));
@@ -112,12 +112,36 @@ public sealed class ServiceSettingsTests : IDisposable
         var warning = Assert.Single(lines.Lines);
         Assert.Contains(ServiceSettings.FileName, warning.Message);
         Assert.True(ServiceSettings.IsSdkKey(loaded.SdkKey));
-        Assert.True(Path.Exists(FilePath + ".damaged"), $"{kind}: nothing kept aside");
+        Assert.True(Kept().Length == 1, $"{kind}: nothing kept aside");
         Assert.True(File.Exists(FilePath) && !Directory.Exists(FilePath), $"{kind}: no new file written");
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
             Assert.Null(new FileInfo(FilePath).LinkTarget);
+        }
+    }
+
+    /// <summary>The dated copies of damaged files beside services.json.</summary>
+    private string[] Kept() => Directory.GetFileSystemEntries(dir.FullName, ServiceSettings.FileName + ".damaged-*");
+
+    [Fact]
+    public void Each_damaged_copy_is_dated_never_overwritten_and_readable_by_the_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        for (var round = 0; round < 2; round++)
+        {
+            File.WriteAllText(FilePath, "{ broken " + round);
+            File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            ServiceSettings.LoadOrCreate(dir.FullName, new Log());
+        }
+
+        var kept = Kept().Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, kept.Length);
+        Assert.Equal(["{ broken 0", "{ broken 1"], kept.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+        foreach (var copy in kept)
+        {
+            Assert.Matches(@"\.damaged-\d{8}-\d{6}(-\d+)?$", copy);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(copy));
         }
     }
 

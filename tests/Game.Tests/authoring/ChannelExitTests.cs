@@ -12,7 +12,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class ChannelExitTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>How far above the water a drawn surface on the sliding line counts as a wall across it.</summary>
     private const float Headroom = 0.3f;

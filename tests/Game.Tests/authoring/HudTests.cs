@@ -7,7 +7,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The race HUD as the scene author builds it: mode keys by position, readable colours.</summary>
 public class HudTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     private static (Runtime Runtime, RaceApp App) StartLevel(int level)
     {

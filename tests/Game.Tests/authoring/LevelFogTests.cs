@@ -8,7 +8,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The fog the scene author lays in every level.</summary>
 public class LevelFogTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     public static TheoryData<int> LevelIndices()
     {

@@ -7,7 +7,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The riders of a real level: boned on every mode model, idle while they ride, limp only in a fall.</summary>
 public class RiderRigTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>The first level with a gap in it.</summary>
     private static int LevelWithFall => Content.Value.Levels.ToList().FindIndex(l => l.Falls.Count > 0);
@@ -33,7 +33,7 @@ public class RiderRigTests
             Assert.Equal(0, racer.m_Layermask & (1 << RiderRig.RagdollLayer));
             // The player rides as one of the characters: a rider per character on each model.
             int perModel = racer.PlayerType == SelectPlayer.Player ? CharacterModels.Count + 1 : 1;
-            Assert.Equal(ModeModels.Count * perModel, Riders(racer).Count());
+            Assert.Equal(ModeCatalogue.ModeCount * perModel, Riders(racer).Count());
             Assert.All(Riders(racer), r =>
             {
                 Assert.Equal(RiderBones.Count, r.Bones.Length);

@@ -5,13 +5,13 @@ namespace BiomeRush.Game.Tests;
 /// <summary>Terrains differ by pattern, not colour alone: on the progress bar and on the mode buttons.</summary>
 public class TerrainPatternTests
 {
-    private static bool[] Mask(int mode)
+    private static bool[] Mask(ModeInfo mode)
     {
         var mask = new bool[TerrainPatterns.TileWidth * TerrainPatterns.TileHeight];
         for (int y = 0; y < TerrainPatterns.TileHeight; y++)
         {
             for (int x = 0; x < TerrainPatterns.TileWidth; x++)
-                mask[y * TerrainPatterns.TileWidth + x] = TerrainPatterns.IsMark(mode, x, y);
+                mask[y * TerrainPatterns.TileWidth + x] = mode.Pattern.IsMark(x, y);
         }
 
         return mask;
@@ -20,7 +20,7 @@ public class TerrainPatternTests
     [Fact]
     public void Every_two_terrains_differ_in_the_marks_of_their_pattern_even_in_grey()
     {
-        var masks = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(Mask).ToArray();
+        var masks = ModeCatalogue.All.Select(Mask).ToArray();
         foreach (var (mask, m) in masks.Select((k, i) => (k, i)))
         {
             double share = mask.Count(b => b) / (double)mask.Length;
@@ -37,11 +37,11 @@ public class TerrainPatternTests
             }
         }
         // The marks are light and the ground dark whatever the terrain's colour: the pattern survives grey.
-        foreach (var mode in new[] { 0, 3 })
+        foreach (var mode in new[] { Mode.BicycleMode, Mode.WaterMode })
         {
-            var color = ModeCatalogue.All[mode].ButtonColor;
+            var color = ModeCatalogue.Of(mode).ButtonColor;
             var mark = Color.Lerp(color, Color.White, 0.55f);
-            Assert.True(BiomeRush.Authoring.Contrast.Ratio(mark, color.Shade(0.55f)) >= 3f, $"{(Mode)mode} marks fade into their ground");
+            Assert.True(BiomeRush.Authoring.Contrast.Ratio(mark, color.Shade(0.55f)) >= 3f, $"{mode} marks fade into their ground");
         }
     }
 
@@ -51,7 +51,7 @@ public class TerrainPatternTests
     public void The_bar_shows_each_section_in_order_in_its_terrains_pattern_and_each_button_wears_its_own(int level)
     {
         var s = new ProgressionScene(level: level);
-        var sections = RaceContent.Load(RaceContent.FindAssets()).Levels[level].Sections;
+        var sections = ShippedAssets.Content.Value.Levels[level].Sections;
         var strip = s.Scene.FindObject("Terrain Strip")!;
         var stretches = strip.Transform.Children.Select(c => c.Owner).ToArray();
         Assert.Equal(sections.Count, stretches.Length);
@@ -62,14 +62,14 @@ public class TerrainPatternTests
             Assert.True(r.X >= left - 0.01f, $"stretch {i} is out of order");
             Assert.Equal(HudBuilder.TerrainStripWidth * sections[i].Length / total, r.Width, 1);
             left = r.X + r.Width;
-            var tile = TerrainPatterns.Tile((int)sections[i].Mode, ModeCatalogue.All[(int)sections[i].Mode].ButtonColor);
+            var tile = ModeCatalogue.Of(sections[i].Mode).PatternTile;
             Assert.All(stretches[i].GetComponentsInChildren<Image>(true), img => Assert.Same(tile, img.Sprite));
         }
         foreach (var m in Enumerable.Range(0, ModeCatalogue.ModeCount))
         {
             var button = s.Player.Button[m];
             var band = button.GetComponentsInChildren<Image>(true).Single(i => i.Owner.Name == "Terrain Pattern");
-            Assert.Same(TerrainPatterns.Tile(m, ModeCatalogue.All[m].ButtonColor), band.Sprite);
+            Assert.Same(ModeCatalogue.All[m].PatternTile, band.Sprite);
         }
     }
 }

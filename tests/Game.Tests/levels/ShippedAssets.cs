@@ -7,6 +7,11 @@ internal static class ShippedAssets
 
     private static readonly Lazy<Balance> ShippedBalance = new(() => Balance.Load(BalancePath));
 
+    private static readonly Lazy<RaceContent> ShippedContent = new(() => RaceContent.Load(RaceContent.FindAssets()));
+
+    /// <summary>The shipped race content (levels, balance, grounds, the meshes made from them), loaded once for every test.</summary>
+    public static Lazy<RaceContent> Content => ShippedContent;
+
     /// <summary>The shipped balance values, read once: the same file the game and the level tool read.</summary>
     public static Balance Balance => ShippedBalance.Value;
 

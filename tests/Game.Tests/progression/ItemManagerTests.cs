@@ -124,7 +124,7 @@ public class ItemManagerTests
         foreach (var item in w.Manager._items) item._isUnlocked = true;
         w.Manager.UnlockItem(40);
         Assert.Null(w.Manager.currentItemToUnlock);
-        Assert.Contains(ItemManager.AllUnlocked, w.Messages(LogLevel.Info));
+        Assert.Contains(ItemManager.AllUnlocked, w.Messages(LogLevel.Debug));
         Assert.Equal(40, w.Settings.GetInt("bow"));
     }
 

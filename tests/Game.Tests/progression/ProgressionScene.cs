@@ -7,7 +7,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>A level scene through the real scene author, stood at the start line, for the progression screens.</summary>
 public sealed class ProgressionScene
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     public readonly MemorySettingsStore Settings = new();
     public readonly Runtime Runtime;

@@ -6,9 +6,9 @@ public class SkinMeshTests
     [Fact]
     public void Every_mode_has_three_different_skins_of_the_same_shape()
     {
-        for (int m = 0; m < 7; m++)
+        foreach (var mode in ModeCatalogue.All)
         {
-            var plain = ModeModels.Create(m);
+            var plain = mode.Model.Create();
             var frost = SkinMeshes.Recolour(plain, 1);
             var gold = SkinMeshes.Recolour(plain, 2);
             Assert.Same(plain, SkinMeshes.Recolour(plain, 0));
@@ -24,9 +24,9 @@ public class SkinMeshTests
                 if (gold.Colors![i] != c) changedGold++;
                 if (frost.Colors[i] != gold.Colors[i]) differ++;
             }
-            Assert.True(changedFrost > plain.Colors.Length / 4, $"mode {m}: frost skin changes too little");
-            Assert.True(changedGold > plain.Colors.Length / 4, $"mode {m}: gold skin changes too little");
-            Assert.True(differ > plain.Colors.Length / 4, $"mode {m}: the two upgraded skins look alike");
+            Assert.True(changedFrost > plain.Colors.Length / 4, $"{mode.Mode}: frost skin changes too little");
+            Assert.True(changedGold > plain.Colors.Length / 4, $"{mode.Mode}: gold skin changes too little");
+            Assert.True(differ > plain.Colors.Length / 4, $"{mode.Mode}: the two upgraded skins look alike");
         }
     }
 }

@@ -22,19 +22,21 @@ public class ModeCatalogueTests
     public void Every_entry_points_at_makers_and_sounds_of_its_own()
     {
         var all = ModeCatalogue.All;
-        Assert.Distinct(all.Select(m => m.Model().Name));
-        Assert.Distinct(all.Select(m => m.Name()));
-        Assert.Distinct(all.Select(m => m.Icon().Name));
+        Assert.Distinct(all.Select(m => m.Model.Create().Name));
+        Assert.Distinct(all.Select(m => m.Name));
+        Assert.Distinct(all.Select(m => m.CardName));
+        Assert.Distinct(all.Select(m => m.IconSprite.Name));
+        Assert.Distinct(all.Select(m => m.Pattern.Name));
+        Assert.Distinct(all.Select(m => m.Verge.Salt));
         Assert.Distinct(all.Select(m => m.RunSound));
         Assert.Distinct(all.Select(m => m.ButtonColor));
-        Assert.Distinct(all.Select(m => m.SurfaceColor()));
+        Assert.Distinct(all.Select(m => m.SurfaceColor));
         Assert.Distinct(all.Select(m => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
-            m.Surface(20f, 10f, 3, null).Positions.SelectMany(p => BitConverter.GetBytes(p.Y)).ToArray()))));
+            m.Section(20f, 10f, 3).Positions.SelectMany(p => BitConverter.GetBytes(p.Y)).ToArray()))));
         Assert.Distinct(all.Select(m => string.Join(",", m.Trails.Select(t => t.Name))));
         foreach (var m in all)
         {
-            Assert.Equal(ModeModels.Name((int)m.Mode), m.Name());
-            Assert.Same(Sprites.ModeIcon((int)m.Mode), m.Icon());
+            Assert.Same(Sprites.Icon(m.Icon), m.IconSprite);
             Assert.True(SoundBank.Entry(m.RunSound) is { Loop: true, Effect: false }, m.RunSound);
             if (m.AppearSound is { } appear) Assert.True(SoundBank.Entry(appear) is { Loop: false, Effect: true }, appear);
             Assert.NotEmpty(m.Trails);

@@ -7,7 +7,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>A pad plays the race: a highlight across the visible mode buttons, A to press, pad glyphs on the badges.</summary>
 public class PadTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
     private const float Dt = 1f / 60f;
 
     private static (Runtime Runtime, RaceApp App) Launch(int level)

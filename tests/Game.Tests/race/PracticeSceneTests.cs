@@ -8,7 +8,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>Practice and grounds through the real scene author, run the way the headless host runs them.</summary>
 public class PracticeSceneTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     private sealed class Run
     {

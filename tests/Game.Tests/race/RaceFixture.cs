@@ -157,8 +157,8 @@ public sealed class RaceFixture
             var anim = model.AddComponent<AnimationController>();
             anim.Enabled = false;
             var rider = new SceneObject(model, "Rider");
-            rider.Transform.LocalPosition = BiomeRush.Content.ModeModels.RiderOffset(m);
-            var bones = BiomeRush.Content.RiderBones.Build(Color.White, Color.Black, Color.White, Color.White, BiomeRush.Content.ModeModels.RiderPose(m));
+            rider.Transform.LocalPosition = ModeCatalogue.All[m].Model.RiderOffset;
+            var bones = BiomeRush.Content.RiderBones.Build(Color.White, Color.Black, Color.White, Color.White, ModeCatalogue.All[m].Model.Pose);
             BiomeRush.Authoring.RiderRig.Build(new SceneObject(rider, BiomeRush.Authoring.RiderRig.BodyName), bones, material, anim, 2f);
         }
     }
@@ -173,7 +173,7 @@ public sealed class RaceFixture
     /// <summary>A twentieth of a second of silence under the asked name: a run sound that stops unless it loops.</summary>
     private static AudioClip ShortClip(string name) => new(name, new float[SoundBank.SampleRate / 20], SoundBank.SampleRate);
 
-    private static readonly Lazy<MeshData[]> ModelMeshes = new(() => ModeCatalogue.All.Select(m => m.Model()).ToArray());
+    private static readonly Lazy<MeshData[]> ModelMeshes = new(() => ModeCatalogue.All.Select(m => m.Model.Create()).ToArray());
 
     private static MeshData ModelMesh(Mode mode) => ModelMeshes.Value[(int)mode];
 

@@ -6,7 +6,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>A whole level played with "ReducedMotion" stored: the camera never shakes and no screen pulse shows.</summary>
 public class ReducedMotionRunTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     private static (int ShakenFrames, int PulseFrames, bool Won) Play(bool reduced)
     {

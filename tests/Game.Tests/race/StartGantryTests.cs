@@ -8,7 +8,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The start lights' beam over the start line never shows in the band of the view the HUD's top rows cover.</summary>
 public class StartGantryTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>Share of the view's height, from the top, under the progress bar, the keys, the gold and the place badge.</summary>
     private const float HudBand = 0.22f;

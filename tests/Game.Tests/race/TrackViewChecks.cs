@@ -13,7 +13,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class TrackViewChecks
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>How far a racer may be off the surface it rides on (the racer's own settling and the dunes).</summary>
     private const float RideTolerance = 0.6f;
@@ -254,7 +254,7 @@ public class TrackViewChecks
             Assert.Same(Content.Value.Water, water.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!.Material);
             // The slab beside it keeps no top of water colour: every face of it is land or its sides.
             var slab = scene.FindObject("Raised Bends")!.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!.Mesh!;
-            var deep = TerrainMeshes.SurfaceColor((int)Mode.WaterMode).Shade(0.93f);
+            var deep = ModeCatalogue.Of(Mode.WaterMode).SurfaceColor.Shade(0.93f);
             Assert.DoesNotContain(slab.Colors ?? [], c => MathF.Abs(c.R - deep.R) < 0.02f && MathF.Abs(c.G - deep.G) < 0.02f && MathF.Abs(c.B - deep.B) < 0.06f);
         }
         Assert.True(wetBends > 0, "no shipped level has a fast bend over water");

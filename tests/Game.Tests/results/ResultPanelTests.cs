@@ -8,7 +8,7 @@ namespace BiomeRush.Game.Tests;
 /// <summary>The result panel as the scene author builds it: its layout, and a whole level through the real scene.</summary>
 public class ResultPanelTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     [Fact]
     public void Level_one_autoplayed_ends_on_the_continue_button_with_the_tripled_gold_credited()

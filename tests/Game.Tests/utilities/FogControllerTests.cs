@@ -125,6 +125,41 @@ public class FogControllerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_push_that_would_write_what_is_already_there_is_left_out_until_a_value_or_the_renderers_block_changes(bool global)
+    {
+        var world = new World(FogMaterial(), global: global);
+        var c = world.Objects[0];
+        var block = world.Record(c);
+        world.Frame();
+        Assert.Equal(20, block.Writes.Count);
+
+        block.Writes.Clear();
+        world.Frame();
+        world.Frame();
+        Assert.Empty(block.Writes);
+
+        // Somebody else's write to the renderer's block: the next frame puts the fog back.
+        var r = c.renderer!;
+        var other = new MaterialPropertyBlock();
+        other.SetColor("_FogColor", Color.Red);
+        r.SetPropertyBlock(other);
+        world.Frame();
+        Assert.Equal(20, block.Writes.Count);
+        Assert.NotEqual(Color.Red, r.EffectiveColor("_FogColor"));
+
+        // A changed value is pushed in the next frame, and only then.
+        block.Writes.Clear();
+        if (global) world.Global!.fogMaximalHeight = 7f;
+        else c.fogMaximalHeight = 7f;
+        world.Frame();
+        world.Frame();
+        Assert.Equal(20, block.Writes.Count);
+        Assert.Equal(7f, r.EffectiveFloat("_FogMax"));
+    }
+
+    [Theory]
     [InlineData(0.5f, false)]
     [InlineData(0.51f, true)]
     [InlineData(0f, false)]

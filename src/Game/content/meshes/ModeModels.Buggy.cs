@@ -46,7 +46,7 @@ public static partial class ModeModels
             b.AddCylinderBetween(new Vector3(0.22f * s, 0.55f, -1.2f), new Vector3(0.26f * s, 0.62f, -1.36f), 0.05f, 8, Steel);
 
         // Bucket seat and steering wheel where the driver's hands land.
-        var seatTop = RiderOffsets[Buggy];
+        var seatTop = Buggy.RiderOffset;
         b.AddBox(seatTop - new Vector3(0f, 0.06f, -0.02f), new Vector3(0.5f, 0.12f, 0.5f), Seat);
         b.AddBox(seatTop + new Vector3(0f, 0.3f, -0.26f), new Vector3(0.5f, 0.62f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f), Seat);
         b.AddBox(seatTop - new Vector3(0f, 0.22f, 0f), new Vector3(0.2f, 0.2f, 0.3f), DarkSteel);

@@ -32,7 +32,7 @@ public static partial class ModeModels
         b.AddCylinder(front, 0.03f, 0.24f, 8, Steel, Vector3.UnitX);
 
         // Handlebar at the seated rider's hands.
-        var bar = RiderOffsets[DirtBike] + RiderHand(Pose.Seated, 0f) + new Vector3(0f, -0.01f, 0.04f);
+        var bar = DirtBike.RiderOffset + RiderHand(Pose.Seated, 0f) + new Vector3(0f, -0.01f, 0.04f);
         b.AddCylinderBetween(clamp, bar, 0.02f, 6, DarkSteel);
         b.AddCylinderBetween(bar - new Vector3(0.36f, 0f, 0f), bar + new Vector3(0.36f, 0f, 0f), 0.016f, 6, Steel);
         foreach (float s in new[] { -1f, 1f })
@@ -67,7 +67,7 @@ public static partial class ModeModels
             float x = 0.15f * s;
             b.AddPrismX(shroud, x - 0.02f, x + 0.02f, white);
         }
-        var seatTop = RiderOffsets[DirtBike];
+        var seatTop = DirtBike.RiderOffset;
         Vector2[] seat = [new(-0.8f, seatTop.Y - 0.08f), new(0.1f, seatTop.Y - 0.1f), new(0.1f, seatTop.Y - 0.02f), new(-0.78f, seatTop.Y)];
         b.AddPrismX(seat, -0.12f, 0.12f, Seat);
         Vector2[] rearFender = [new(-1.14f, 1.02f), new(-0.7f, 0.86f), new(-0.5f, 0.9f), new(-0.8f, 0.96f)];

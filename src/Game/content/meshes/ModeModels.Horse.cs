@@ -60,7 +60,7 @@ public static partial class ModeModels
             b.AddCone(earBase, 0.04f, 0.13f, 5, coat, Vector3.Normalize(up + new Vector3(0.15f * s, 0f, 0f) - fwd * 0.2f));
             b.AddCylinderBetween(muzzle + new Vector3(0.1f * s, -0.03f, 0f), muzzle + new Vector3(0.1f * s, -0.03f, 0f) - fwd * 0.04f, 0.015f, 4, Steel);
             // Reins run back to where the rider's hands rest.
-            var hand = RiderOffsets[Horse] + RiderHand(Pose.Astride, s);
+            var hand = Horse.RiderOffset + RiderHand(Pose.Astride, s);
             b.AddCylinderBetween(muzzle + new Vector3(0.11f * s, -0.03f, -0.01f), hand, 0.01f, 4, hair);
         }
         b.AddBox(head - fwd * 0.13f + up * 0.13f, new Vector3(0.08f, 0.06f, 0.1f), headRot, hair);

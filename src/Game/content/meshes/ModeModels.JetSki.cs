@@ -52,7 +52,7 @@ public static partial class ModeModels
         b.AddBox(new Vector3(0f, 0.76f, 0.42f), new Vector3(0.4f, 0.04f, 0.16f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f), Visor);
 
         // Seat, footwells, stern platform, jet nozzle.
-        var seatTop = RiderOffsets[JetSki];
+        var seatTop = JetSki.RiderOffset;
         b.AddBox(seatTop - new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.2f, 0.92f), Seat);
         b.AddBox(seatTop + new Vector3(0f, -0.02f, -0.36f), new Vector3(0.3f, 0.06f, 0.16f), deckDark);
         foreach (float s in new[] { -1f, 1f })

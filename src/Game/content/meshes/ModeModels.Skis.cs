@@ -45,7 +45,7 @@ public static partial class ModeModels
             b.AddBox(new Vector3(x, thickness + 0.01f, -0.04f), new Vector3(width * 0.8f, 0.02f, 0.3f), Rubber);
 
             // Pole from the standing rider's hand back to a basket and tip in the snow.
-            var grip = RiderOffsets[Skis] + RiderHand(Pose.Standing, s);
+            var grip = Skis.RiderOffset + RiderHand(Pose.Standing, s);
             var tip = new Vector3(0.36f * s, 0f, -0.5f);
             var dir = Vector3.Normalize(grip - tip);
             var basket = tip + dir * 0.1f;

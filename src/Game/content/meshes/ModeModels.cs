@@ -18,35 +18,51 @@ public enum RiderPose
 }
 
 /// <summary>
-/// Low-poly models for the seven travel modes and the rider. Every model faces +z, is centred on
-/// x = 0 and has its lowest point at y = 0, so the host can stand it straight on the racing line.
+/// A vehicle (or animal) model: its name, how it is built, and where and how its rider sits on it.
+/// Every model faces +z, is centred on x = 0 and has its lowest point at y = 0, so the host can stand
+/// it straight on the racing line.
 /// </summary>
+public sealed class VehicleModel
+{
+    internal VehicleModel(string name, Action<MeshBuilder> build, Vector3 riderOffset, RiderPose pose)
+    {
+        Name = name;
+        this.build = build;
+        RiderOffset = riderOffset;
+        Pose = pose;
+    }
+
+    private readonly Action<MeshBuilder> build;
+
+    /// <summary>The model's name, which also names its mesh and its scene objects.</summary>
+    public string Name { get; }
+
+    /// <summary>The seat (or the spot under the feet), in model space.</summary>
+    public Vector3 RiderOffset { get; }
+
+    public RiderPose Pose { get; }
+
+    public MeshData Create()
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.Build("mode_" + Name.ToLowerInvariant().Replace(' ', '_'));
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Low-poly models for the travel modes and the rider; the mode catalogue says which mode rides which.</summary>
 public static partial class ModeModels
 {
-    public const int Bicycle = 0;
-    public const int Horse = 1;
-    public const int Buggy = 2;
-    public const int JetSki = 3;
-    public const int Skis = 4;
-    public const int Skateboard = 5;
-    public const int DirtBike = 6;
-    public const int Count = ModeCatalogue.ModeCount;
-
-    private static readonly string[] Names = ["Bicycle", "Horse", "Desert Buggy", "Jet Ski", "Skis", "Skateboard", "Dirt Bike"];
-
-    // Where the rider's seat (or feet) goes on each model.
-    private static readonly Vector3[] RiderOffsets =
-    [
-        new(0f, 0.995f, -0.22f),
-        new(0f, 1.52f, -0.12f),
-        new(0f, 0.62f, -0.3f),
-        new(0f, 0.69f, -0.3f),
-        new(0f, 0.03f, -0.05f),
-        new(0f, 0.175f, 0f),
-        new(0f, 0.985f, -0.25f),
-    ];
-
-    private static readonly Pose[] Poses = [Pose.Seated, Pose.Astride, Pose.Driving, Pose.Seated, Pose.Standing, Pose.Standing, Pose.Seated];
+    // Where the rider's seat (or feet) goes on each model, and how the rider sits there.
+    public static readonly VehicleModel Bicycle = new("Bicycle", BuildBicycle, new(0f, 0.995f, -0.22f), Pose.Seated);
+    public static readonly VehicleModel Horse = new("Horse", BuildHorse, new(0f, 1.52f, -0.12f), Pose.Astride);
+    public static readonly VehicleModel Buggy = new("Desert Buggy", BuildBuggy, new(0f, 0.62f, -0.3f), Pose.Driving);
+    public static readonly VehicleModel JetSki = new("Jet Ski", BuildJetSki, new(0f, 0.69f, -0.3f), Pose.Seated);
+    public static readonly VehicleModel Skis = new("Skis", BuildSkis, new(0f, 0.03f, -0.05f), Pose.Standing);
+    public static readonly VehicleModel Skateboard = new("Skateboard", BuildSkateboard, new(0f, 0.175f, 0f), Pose.Standing);
+    public static readonly VehicleModel DirtBike = new("Dirt Bike", BuildDirtBike, new(0f, 0.985f, -0.25f), Pose.Seated);
 
     // Shared palette.
     private static readonly Color Tyre = new(0.11f, 0.11f, 0.13f);
@@ -56,45 +72,4 @@ public static partial class ModeModels
     private static readonly Color Seat = new(0.14f, 0.13f, 0.16f);
     private static readonly Color Shoe = new(0.16f, 0.16f, 0.2f);
     private static readonly Color Visor = new(0.1f, 0.13f, 0.22f);
-
-    public static string Name(int mode)
-    {
-        Check(mode);
-        return Names[mode];
-    }
-
-    /// <summary>The seat (or the spot under the feet) on <paramref name="mode"/>'s model, in model space.</summary>
-    public static Vector3 RiderOffset(int mode)
-    {
-        Check(mode);
-        return RiderOffsets[mode];
-    }
-
-    public static Pose RiderPose(int mode)
-    {
-        Check(mode);
-        return Poses[mode];
-    }
-
-    public static MeshData Create(int mode)
-    {
-        Check(mode);
-        var b = new MeshBuilder();
-        switch (mode)
-        {
-            case Bicycle: BuildBicycle(b); break;
-            case Horse: BuildHorse(b); break;
-            case Buggy: BuildBuggy(b); break;
-            case JetSki: BuildJetSki(b); break;
-            case Skis: BuildSkis(b); break;
-            case Skateboard: BuildSkateboard(b); break;
-            default: BuildDirtBike(b); break;
-        }
-        return b.Build("mode_" + Names[mode].ToLowerInvariant().Replace(' ', '_'));
-    }
-
-    private static void Check(int mode)
-    {
-        if ((uint)mode >= Count) throw new ArgumentOutOfRangeException(nameof(mode), mode, "travel mode must be 0..6");
-    }
 }

@@ -108,7 +108,7 @@ public static partial class TerrainMeshes
     }
 
     /// <summary>Lane geometry shared by the markings and the props.</summary>
-    private readonly struct Layout
+    internal readonly struct Layout
     {
         public readonly float Half;
         public readonly float Verge;
@@ -159,5 +159,5 @@ public static partial class TerrainMeshes
         }
     }
 
-    private sealed record Surface(float[] Columns, Func<float, float, float> Relief, Func<float, float, float, Color> Paint, Color Soil);
+    internal sealed record Surface(float[] Columns, Func<float, float, float> Relief, Func<float, float, float, Color> Paint, Color Soil);
 }

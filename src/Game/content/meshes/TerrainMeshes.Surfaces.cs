@@ -1,23 +1,20 @@
 namespace BiomeRush.Content;
 
-// Each travel mode's surface: its relief, paint and soil.
+// Each terrain's surface: its relief, paint and soil.
 public static partial class TerrainMeshes
 {
-    private static Surface SurfaceFor(int mode, Layout l, int seed) => mode switch
-    {
-        0 => RoadSurface(l, seed),
-        1 => TrailSurface(l, seed),
-        2 => DesertSurface(l, seed),
-        3 => WaterBedSurface(l, seed),
-        4 => SnowSurface(l, seed),
-        5 => SkateSurface(l, seed),
-        _ => DirtSurface(l, seed),
-    };
+    public static readonly TerrainSurface Road = new("road", Palette.Asphalt, false, RoadSurface);
+    public static readonly TerrainSurface Trail = new("trail", Palette.Earth, false, TrailSurface);
+    public static readonly TerrainSurface Desert = new("desert", Palette.Sand, false, DesertSurface);
+    public static readonly TerrainSurface WaterBed = new("water", Palette.Water, true, WaterBedSurface);
+    public static readonly TerrainSurface Snow = new("snow", Palette.Snow, false, SnowSurface);
+    public static readonly TerrainSurface Skate = new("skate", Palette.Concrete, false, SkateSurface);
+    public static readonly TerrainSurface Dirt = new("dirt", Palette.Dirt, false, DirtSurface);
 
-    /// <summary>The mode's look on a plain shaped piece: no relief, water shown as a blue sheet.</summary>
-    private static Surface VariantSurface(int mode, Layout l)
+    /// <summary>The surface's look on a plain shaped piece: no relief, water shown as a blue sheet.</summary>
+    private static Surface VariantSurface(TerrainSurface terrain, Layout l)
     {
-        if (mode != 3) return SurfaceFor(mode, l, 1) with { Relief = static (_, _) => 0f };
+        if (!terrain.IsWater) return terrain.Make(l, 1) with { Relief = static (_, _) => 0f };
         var cols = Columns(l.Half, 0.8f, [l.Inner]);
         return new Surface(cols, static (_, _) => 0f, (x, z, _) =>
             MathF.Abs(x) > l.Inner

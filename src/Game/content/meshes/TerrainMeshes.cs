@@ -33,51 +33,36 @@ public static partial class TerrainMeshes
     /// <summary>Width of the decorated strip along each side of a section of the given width.</summary>
     public static float VergeWidth(float width) => Math.Min(width * 0.2f, Math.Clamp(width * 0.1f, 0.6f, 1.5f));
 
-    /// <summary>The main colour of each mode's surface, for minimaps, ground planes and dust.</summary>
-    public static Color SurfaceColor(int mode)
-    {
-        CheckMode(mode);
-        return mode switch
-        {
-            0 => Palette.Asphalt,
-            1 => Palette.Earth,
-            2 => Palette.Sand,
-            3 => Palette.Water,
-            4 => Palette.Snow,
-            5 => Palette.Concrete,
-            _ => Palette.Dirt,
-        };
-    }
-
     /// <summary>The colour of open water, from the deep blue of mid-channel (0) to the light blue at its banks (1).</summary>
     public static Color WaterColor(float towardsBank) => Color.Lerp(Palette.Water, Palette.WaterLight, Math.Clamp(towardsBank, 0f, 1f));
 
     // ================================================================ sections
 
     /// <summary>
-    /// A straight section for travel mode <paramref name="mode"/> (0 road, 1 horse trail, 2 desert,
-    /// 3 water, 4 snow, 5 skate park, 6 dirt). The seed places the props; <paramref name="lanes"/>
-    /// sets how many lanes the markings divide the riding width into.
+    /// A straight section of the <paramref name="terrain"/> surface with the <paramref name="verge"/>'s props
+    /// along both sides. The seed places the props; <paramref name="lanes"/> sets how many lanes the
+    /// markings divide the riding width into.
     /// </summary>
     /// <param name="openEnd">The section's relief runs on to its far end instead of fading out there; a
     /// water channel so made meets a <see cref="WaterExit"/> ramp there rather than ending in a slipway.</param>
     /// <param name="gaps">Stretches of one side's verge left bare, where the racers slide across it to or from another lane.</param>
     /// <param name="openStart">Likewise at its near end (z = 0), to meet a channel before it without a slipway between.</param>
-    public static MeshData Section(int mode, float length, float width, int seed, int lanes = 3, bool openEnd = false, IReadOnlyList<VergeGap>? gaps = null, bool openStart = false)
+    public static MeshData Section(TerrainSurface terrain, TerrainVerge verge, float length, float width, int seed, int lanes = 3, bool openEnd = false, IReadOnlyList<VergeGap>? gaps = null, bool openStart = false)
     {
-        CheckMode(mode);
+        ArgumentNullException.ThrowIfNull(terrain);
+        ArgumentNullException.ThrowIfNull(verge);
         CheckSize(length, width);
         lanes = Math.Clamp(lanes, 1, 8);
         var layout = new Layout(width, lanes);
-        var surface = SurfaceFor(mode, layout, seed);
-        float fadeLength = Math.Min(mode == 3 ? SlipwayLength : EndFade, length * 0.25f);
+        var surface = terrain.Make(layout, seed);
+        float fadeLength = Math.Min(terrain.IsWater ? SlipwayLength : EndFade, length * 0.25f);
         float Height(float x, float z) => surface.Relief(x, z) * EndFadeFactor(openStart ? float.PositiveInfinity : z, openEnd ? float.PositiveInfinity : length - z, fadeLength);
 
         var b = new MeshBuilder();
-        float bottom = (mode == 3 ? WaterLevel - WaterDepth : 0f) - SlabDepth;
+        float bottom = (terrain.IsWater ? WaterLevel - WaterDepth : 0f) - SlabDepth;
         AddSlab(b, surface.Columns, Rows(length, 1f), Height, surface.Paint, surface.Soil, bottom);
-        AddDecor(b, mode, length, layout, seed, Height, gaps ?? []);
-        return b.Build($"section_{mode}_{seed}");
+        AddVerge(b, verge, length, layout, seed, Height, gaps ?? []);
+        return b.Build($"section_{terrain.Name}_{verge.Name}_{seed}");
     }
 
     /// <summary>
@@ -111,31 +96,31 @@ public static partial class TerrainMeshes
 
     /// <summary>
     /// A hump: the surface rises smoothly to <paramref name="height"/> at the middle of the section and
-    /// back to 0 at both ends (a negative height makes a dip). Painted like the mode's surface.
+    /// back to 0 at both ends (a negative height makes a dip). Painted like the surface.
     /// </summary>
-    public static MeshData Hump(float length, float width, float height, int mode)
+    public static MeshData Hump(float length, float width, float height, TerrainSurface terrain)
     {
-        CheckMode(mode);
+        ArgumentNullException.ThrowIfNull(terrain);
         CheckSize(length, width);
         var layout = new Layout(width, 3);
-        var surface = VariantSurface(mode, layout);
+        var surface = VariantSurface(terrain, layout);
         float Height(float x, float z) => height * 0.5f * (1f - MathF.Cos(MathF.Tau * z / length));
         var b = new MeshBuilder();
         AddSlab(b, surface.Columns, Rows(length, Math.Min(1f, length / 24f)), Height, surface.Paint, surface.Soil, Math.Min(0f, height) - SlabDepth);
-        return b.Build($"hump_{mode}");
+        return b.Build($"hump_{terrain.Name}");
     }
 
     /// <summary>
     /// A banked section: the surface tilts about the centre line, easing in from flat to
     /// <paramref name="angleDeg"/> (positive raises the +x side) at the middle and back to flat.
     /// </summary>
-    public static MeshData Banked(float length, float width, float angleDeg, int mode)
+    public static MeshData Banked(float length, float width, float angleDeg, TerrainSurface terrain)
     {
-        CheckMode(mode);
+        ArgumentNullException.ThrowIfNull(terrain);
         CheckSize(length, width);
         if (!(MathF.Abs(angleDeg) <= 60f)) throw new ArgumentOutOfRangeException(nameof(angleDeg), angleDeg, "bank angle must be within ±60°");
         var layout = new Layout(width, 3);
-        var surface = VariantSurface(mode, layout);
+        var surface = VariantSurface(terrain, layout);
         float Height(float x, float z)
         {
             float s = MathF.Sin(MathF.PI * z / length);
@@ -144,7 +129,7 @@ public static partial class TerrainMeshes
         var b = new MeshBuilder();
         float drop = width * 0.5f * MathF.Tan(MathF.Abs(angleDeg) * Mathf.Deg2Rad);
         AddSlab(b, surface.Columns, Rows(length, Math.Min(1f, length / 24f)), Height, surface.Paint, surface.Soil, -drop - SlabDepth);
-        return b.Build($"banked_{mode}");
+        return b.Build($"banked_{terrain.Name}");
     }
 
     /// <summary>
@@ -245,11 +230,6 @@ public static partial class TerrainMeshes
         Face(-y, x, z);
         Face(z, x, y);
         Face(-z, y, x);
-    }
-
-    private static void CheckMode(int mode)
-    {
-        if (!ModeCatalogue.IsMode(mode)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "travel mode must be 0..6");
     }
 
     private static void CheckSize(float length, float width)

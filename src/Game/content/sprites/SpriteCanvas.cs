@@ -23,6 +23,18 @@ public sealed class SpriteCanvas
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>
+    /// Where shapes land: each is scaled by <see cref="UnitScale"/> and then moved by
+    /// <see cref="UnitOffset"/> pixels, and paints see the shape's own units. Drawing code written for
+    /// one size (an icon's 128 units) draws at another this way, as crisp as at its own.
+    /// </summary>
+    public float UnitScale { get; set; } = 1f;
+
+    /// <inheritdoc cref="UnitScale"/>
+    public Vector2 UnitOffset { get; set; }
+
+    private bool Placed => UnitScale != 1f || UnitOffset != Vector2.Zero;
+
     /// <summary>Straight-alpha colour of one pixel.</summary>
     public Color this[int x, int y]
     {
@@ -63,6 +75,14 @@ public sealed class SpriteCanvas
     /// </summary>
     public void Fill(SdfShape shape, Func<Vector2, Color> paint, float softness = 1f)
     {
+        if (Placed)
+        {
+            float scale = UnitScale;
+            var offset = UnitOffset;
+            var unplaced = paint;
+            shape = shape.Transformed(offset, 0f, scale);
+            paint = p => unplaced((p - offset) / scale);
+        }
         softness = Math.Max(softness, 1e-3f);
         if (!Span(shape, softness, out int x0, out int y0, out int x1, out int y1)) return;
         for (int y = y0; y <= y1; y++)
@@ -91,6 +111,7 @@ public sealed class SpriteCanvas
     /// <summary>Punches a hole: removes up to <paramref name="strength"/> of whatever lies under the shape.</summary>
     public void Erase(SdfShape shape, float strength = 1f, float softness = 1f)
     {
+        if (Placed) shape = shape.Transformed(UnitOffset, 0f, UnitScale);
         softness = Math.Max(softness, 1e-3f);
         if (!Span(shape, softness, out int x0, out int y0, out int x1, out int y1)) return;
         for (int y = y0; y <= y1; y++)

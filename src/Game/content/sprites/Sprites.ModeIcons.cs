@@ -3,27 +3,35 @@ using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
 
-// Mode icons: one white silhouette per travel mode.
+/// <summary>A white silhouette on a transparent 128×128 square, drawn once and cached under its key.</summary>
+public sealed class IconArt
+{
+    internal IconArt(string key, Action<SpriteCanvas> draw)
+    {
+        Key = key;
+        Draw = draw;
+    }
+
+    public string Key { get; }
+
+    internal Action<SpriteCanvas> Draw { get; }
+
+    public override string ToString() => Key;
+}
+
+// The travel modes' icons: white silhouettes of the vehicles, picked in the mode catalogue.
 public static partial class Sprites
 {
-    /// <summary>A white silhouette of travel mode <paramref name="mode"/> on a transparent 128×128 square.</summary>
-    public static Sprite ModeIcon(int mode)
-    {
-        if (!ModeCatalogue.IsMode(mode)) throw new ArgumentOutOfRangeException(nameof(mode), mode, "travel mode must be 0..6");
-        return Get($"mode_icon_{mode}", IconSize, IconSize, c =>
-        {
-            switch (mode)
-            {
-                case 0: DrawBicycle(c); break;
-                case 1: DrawHorseIcon(c); break;
-                case 2: DrawBuggy(c); break;
-                case 3: DrawJetSki(c); break;
-                case 4: DrawSkis(c); break;
-                case 5: DrawSkateboard(c); break;
-                default: DrawDirtBike(c); break;
-            }
-        });
-    }
+    public static readonly IconArt BicycleIcon = new("icon_bicycle", DrawBicycle);
+    public static readonly IconArt HorseIcon = new("icon_horse", DrawHorseIcon);
+    public static readonly IconArt BuggyIcon = new("icon_buggy", DrawBuggy);
+    public static readonly IconArt JetSkiIcon = new("icon_jet_ski", DrawJetSki);
+    public static readonly IconArt SkisIcon = new("icon_skis", DrawSkis);
+    public static readonly IconArt SkateboardIcon = new("icon_skateboard", DrawSkateboard);
+    public static readonly IconArt DirtBikeIcon = new("icon_dirt_bike", DrawDirtBike);
+
+    /// <summary>The icon's sprite.</summary>
+    public static Sprite Icon(IconArt art) => Get(art.Key, IconSize, IconSize, art.Draw);
 
     private static readonly Color Silhouette = Color.White;
 

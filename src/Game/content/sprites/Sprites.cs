@@ -1,4 +1,5 @@
 using System.Numerics;
+using BiomeRush.Engine;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
@@ -31,15 +32,10 @@ public static partial class Sprites
     private static readonly Color GoldRim = Color.FromBytes(176, 100, 12);
 
     /// <summary>
-    /// Whether pictures are drawn on the thread pool as soon as they are asked for (a window shows
-    /// them); off, each is drawn when its texture is first read, so a run without a window draws none.
-    /// </summary>
-    public static bool DrawAhead { get; set; } = true;
-
-    /// <summary>
     /// The cached picture of that name. The first ask starts drawing it on the thread pool and hands
     /// the sprite out at once, so the pictures a scene asks for are drawn side by side while it is
-    /// built; whoever first reads its texture waits for that one picture.
+    /// built; whoever first reads its texture waits for that one picture. A runtime that draws no
+    /// pictures ahead (<see cref="Runtime.DrawPicturesAhead"/>) leaves each to its first read.
     /// </summary>
     internal static Sprite Get(string name, int width, int height, Action<SpriteCanvas> draw)
     {
@@ -47,7 +43,7 @@ public static partial class Sprites
         lock (Gate)
         {
             if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw), DrawAhead);
+            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw), Runtime.CurrentOrNull?.DrawPicturesAhead ?? true);
             Cache[name] = sprite;
             return sprite;
         }

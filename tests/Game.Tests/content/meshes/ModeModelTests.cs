@@ -2,13 +2,13 @@ namespace BiomeRush.Game.Tests;
 
 public class ModeModelTests
 {
-    public static TheoryData<int> Modes() => [0, 1, 2, 3, 4, 5, 6];
+    public static TheoryData<Mode> Modes() => [.. Enum.GetValues<Mode>()];
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Mode_model_is_a_clean_closed_mesh(int mode)
+    public void Mode_model_is_a_clean_closed_mesh(Mode mode)
     {
-        var m = ModeModels.Create(mode);
+        var m = ModeCatalogue.Of(mode).Model.Create();
         MeshChecks.AssertWellFormed(m);
         MeshChecks.AssertWindingMatchesNormals(m);
         MeshChecks.AssertClosed(m);
@@ -17,9 +17,9 @@ public class ModeModelTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Mode_model_stands_on_the_ground_facing_along_z(int mode)
+    public void Mode_model_stands_on_the_ground_facing_along_z(Mode mode)
     {
-        var (min, max) = ModeModels.Create(mode).Bounds();
+        var (min, max) = ModeCatalogue.Of(mode).Model.Create().Bounds();
         Assert.True(MathF.Abs(min.Y) < 1e-3f, $"lowest point at y = {min.Y}");
         Assert.InRange(max.Z - min.Z, 1.5f, 3.5f);
         Assert.True(MathF.Abs(min.X + max.X) < 0.05f, $"not centred in x: {min.X} .. {max.X}");
@@ -30,16 +30,17 @@ public class ModeModelTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Rider_offset_rests_on_the_models_seat_or_deck(int mode)
+    public void Rider_offset_rests_on_the_models_seat_or_deck(Mode mode)
     {
-        var model = ModeModels.Create(mode);
-        var seat = ModeModels.RiderOffset(mode);
+        var vehicle = ModeCatalogue.Of(mode).Model;
+        var model = vehicle.Create();
+        var seat = vehicle.RiderOffset;
         var (min, max) = model.Bounds();
         Assert.Equal(0f, seat.X);
         Assert.InRange(seat.Z, min.Z, max.Z);
 
         // Standing riders put their feet either side of the middle; everyone else sits on the centre line.
-        float[] probes = ModeModels.RiderPose(mode) == RiderPose.Standing ? [-0.12f, 0.12f] : [0f];
+        float[] probes = vehicle.Pose == RiderPose.Standing ? [-0.12f, 0.12f] : [0f];
         foreach (float x in probes)
         {
             float? top = MeshChecks.SurfaceHeight(model, x, seat.Z);
@@ -86,24 +87,10 @@ public class ModeModelTests
     [Fact]
     public void Every_mode_has_its_own_name_and_model()
     {
-        var names = Enumerable.Range(0, ModeModels.Count).Select(ModeModels.Name).ToArray();
+        var names = ModeCatalogue.All.Select(m => m.Model.Name).ToArray();
         Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
         Assert.Equal(names.Length, names.Distinct().Count());
-        var sizes = Enumerable.Range(0, ModeModels.Count).Select(i => ModeModels.Create(i).Positions.Length).ToArray();
+        var sizes = ModeCatalogue.All.Select(m => m.Model.Create().Positions.Length).ToArray();
         Assert.Equal(sizes.Length, sizes.Distinct().Count());
-    }
-
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(ModeCatalogue.ModeCount)]
-    [InlineData(int.MaxValue)]
-    public void Unknown_modes_are_rejected(int mode)
-    {
-        Assert.Throws<ArgumentOutOfRangeException>(() => ModeModels.Create(mode));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ModeModels.Name(mode));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ModeModels.RiderOffset(mode));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ModeModels.RiderPose(mode));
-        Assert.Throws<ArgumentOutOfRangeException>(() => TerrainMeshes.Section(mode, 10f, 8f, 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.ModeIcon(mode));
     }
 }

@@ -5,12 +5,10 @@ namespace BiomeRush.Game.Tests;
 
 public class TerrainMeshTests
 {
-    private const int Water = 3;
-
-    public static TheoryData<int, float, float> Sections()
+    public static TheoryData<Mode, float, float> Sections()
     {
-        var data = new TheoryData<int, float, float>();
-        for (int mode = 0; mode < ModeCatalogue.ModeCount; mode++)
+        var data = new TheoryData<Mode, float, float>();
+        foreach (var mode in Enum.GetValues<Mode>())
         {
             data.Add(mode, 40f, 12f);
             data.Add(mode, 9.5f, 7f);
@@ -20,9 +18,9 @@ public class TerrainMeshTests
 
     [Theory]
     [MemberData(nameof(Sections))]
-    public void Section_is_a_clean_solid_slab(int mode, float length, float width)
+    public void Section_is_a_clean_solid_slab(Mode mode, float length, float width)
     {
-        var m = TerrainMeshes.Section(mode, length, width, seed: 11);
+        var m = ModeCatalogue.Of(mode).Section(length, width, seed: 11);
         MeshChecks.AssertWellFormed(m);
         MeshChecks.AssertWindingMatchesNormals(m);
         MeshChecks.AssertSolid(m);
@@ -31,7 +29,7 @@ public class TerrainMeshTests
         Assert.Equal(0f, min.Z, 3);
         Assert.Equal(length, max.Z, 3);
         Assert.True(min.X >= -width / 2 - 1e-3f && max.X <= width / 2 + 1e-3f, $"x spans {min.X} .. {max.X}, wider than ±{width / 2}");
-        float floor = mode == Water ? TerrainMeshes.WaterLevel - TerrainMeshes.WaterDepth : 0f;
+        float floor = ModeCatalogue.Of(mode).OnWater ? TerrainMeshes.WaterLevel - TerrainMeshes.WaterDepth : 0f;
         Assert.Equal(floor - TerrainMeshes.SlabDepth, min.Y, 2);
         // At least the slab's worth of ground under the surface.
         Assert.True(MeshChecks.SignedVolume(m) > 0.5 * length * width * TerrainMeshes.SlabDepth);
@@ -39,23 +37,23 @@ public class TerrainMeshTests
 
     [Theory]
     [MemberData(nameof(Sections))]
-    public void Lanes_are_clear_and_ride_near_y_zero(int mode, float length, float width)
+    public void Lanes_are_clear_and_ride_near_y_zero(Mode mode, float length, float width)
     {
-        var m = TerrainMeshes.Section(mode, length, width, seed: 5);
+        var m = ModeCatalogue.Of(mode).Section(length, width, seed: 5);
         float inner = width / 2 - TerrainMeshes.VergeWidth(width);
         // Props and banks stay on the verges: nothing stands up between them.
         foreach (var p in m.Positions)
             Assert.False(p.Y > 0.3f && MathF.Abs(p.X) < inner - 1e-3f, $"something rises to {p.Y} in the lanes at x = {p.X}, z = {p.Z}");
         float[] lanes = [-inner * 2 / 3, 0f, inner * 2 / 3];
         // Water lanes are checked between the slipways at the ends.
-        float from = mode == Water ? Math.Min(TerrainMeshes.SlipwayLength, length / 4) + 0.1f : 0f;
+        float from = ModeCatalogue.Of(mode).OnWater ? Math.Min(TerrainMeshes.SlipwayLength, length / 4) + 0.1f : 0f;
         for (float z = from + length * 0.05f; z < length - from; z += length * 0.1f)
         {
             foreach (float x in lanes)
             {
                 float? h = MeshChecks.SurfaceHeight(m, x, z);
                 Assert.True(h.HasValue, $"no surface at ({x}, {z})");
-                if (mode == Water)
+                if (ModeCatalogue.Of(mode).OnWater)
                     Assert.InRange(h!.Value, TerrainMeshes.WaterLevel - TerrainMeshes.WaterDepth - 0.1f, TerrainMeshes.WaterLevel - 0.3f);
                 else
                     Assert.InRange(h!.Value, -0.3f, 0.3f);
@@ -65,9 +63,9 @@ public class TerrainMeshTests
 
     [Theory]
     [MemberData(nameof(Sections))]
-    public void Section_ends_meet_their_neighbours_flush(int mode, float length, float width)
+    public void Section_ends_meet_their_neighbours_flush(Mode mode, float length, float width)
     {
-        var m = TerrainMeshes.Section(mode, length, width, seed: 3);
+        var m = ModeCatalogue.Of(mode).Section(length, width, seed: 3);
         float inner = width / 2 - TerrainMeshes.VergeWidth(width);
         foreach (float z in new[] { 0f, length })
         {
@@ -77,21 +75,21 @@ public class TerrainMeshTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void A_bare_stretch_of_verge_keeps_its_side_free_of_props_and_leaves_the_rest(int mode)
+    [InlineData(Mode.BicycleMode)]
+    [InlineData(Mode.HorseMode)]
+    [InlineData(Mode.DesertMode)]
+    [InlineData(Mode.WaterMode)]
+    [InlineData(Mode.SnowSkiMode)]
+    [InlineData(Mode.SkateMode)]
+    [InlineData(Mode.DirtBikeMode)]
+    public void A_bare_stretch_of_verge_keeps_its_side_free_of_props_and_leaves_the_rest(Mode mode)
     {
         const float length = 60f, width = 10f;
-        var bare = TerrainMeshes.Section(mode, length, width, seed: 11,
+        var bare = ModeCatalogue.Of(mode).Section(length, width, seed: 11,
             gaps: [new VergeGap(-1f, 0f, length), new VergeGap(1f, 0f, length)]);
         var slab = bare.Positions.Select(Key).ToHashSet();
-        var plain = TerrainMeshes.Section(mode, length, width, seed: 11);
-        var gapped = TerrainMeshes.Section(mode, length, width, seed: 11, gaps: [new VergeGap(-1f, 10f, 50f)]);
+        var plain = ModeCatalogue.Of(mode).Section(length, width, seed: 11);
+        var gapped = ModeCatalogue.Of(mode).Section(length, width, seed: 11, gaps: [new VergeGap(-1f, 10f, 50f)]);
         // Props reach at most a couple of metres along z from where they stand.
         static bool Inside(Vector3 p) => p.X < 0f && p.Z > 12f && p.Z < 48f;
         int PropsInside(MeshData m) => m.Positions.Count(p => Inside(p) && !slab.Contains(Key(p)));
@@ -104,28 +102,28 @@ public class TerrainMeshTests
     private static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f), (int)MathF.Round(p.Z * 1000f));
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(4)]
-    [InlineData(6)]
-    public void Same_seed_builds_the_same_section_and_another_seed_moves_the_props(int mode)
+    [InlineData(Mode.DesertMode)]
+    [InlineData(Mode.SnowSkiMode)]
+    [InlineData(Mode.DirtBikeMode)]
+    public void Same_seed_builds_the_same_section_and_another_seed_moves_the_props(Mode mode)
     {
-        var a = TerrainMeshes.Section(mode, 30f, 10f, seed: 8);
-        var b = TerrainMeshes.Section(mode, 30f, 10f, seed: 8);
-        var c = TerrainMeshes.Section(mode, 30f, 10f, seed: 9);
+        var a = ModeCatalogue.Of(mode).Section(30f, 10f, seed: 8);
+        var b = ModeCatalogue.Of(mode).Section(30f, 10f, seed: 8);
+        var c = ModeCatalogue.Of(mode).Section(30f, 10f, seed: 9);
         Assert.Equal(a.Positions, b.Positions);
         Assert.Equal(a.Colors, b.Colors);
         Assert.False(a.Positions.AsSpan().SequenceEqual(c.Positions), "a different seed should give a different section");
     }
 
     [Theory]
-    [InlineData(0, 2f)]
-    [InlineData(2, 1.5f)]
-    [InlineData(3, 1f)]
-    [InlineData(5, -0.8f)]
-    public void Hump_rises_to_its_height_mid_way(int mode, float height)
+    [InlineData(Mode.BicycleMode, 2f)]
+    [InlineData(Mode.DesertMode, 1.5f)]
+    [InlineData(Mode.WaterMode, 1f)]
+    [InlineData(Mode.SkateMode, -0.8f)]
+    public void Hump_rises_to_its_height_mid_way(Mode mode, float height)
     {
         const float length = 24f, width = 10f;
-        var m = TerrainMeshes.Hump(length, width, height, mode);
+        var m = TerrainMeshes.Hump(length, width, height, ModeCatalogue.Of(mode).Surface);
         MeshChecks.AssertWellFormed(m);
         MeshChecks.AssertWindingMatchesNormals(m);
         MeshChecks.AssertSolid(m);
@@ -136,12 +134,12 @@ public class TerrainMeshTests
     }
 
     [Theory]
-    [InlineData(1, 15f)]
-    [InlineData(4, -25f)]
-    public void Banked_section_tilts_about_its_centre_line(int mode, float angle)
+    [InlineData(Mode.HorseMode, 15f)]
+    [InlineData(Mode.SnowSkiMode, -25f)]
+    public void Banked_section_tilts_about_its_centre_line(Mode mode, float angle)
     {
         const float length = 30f, width = 12f;
-        var m = TerrainMeshes.Banked(length, width, angle, mode);
+        var m = TerrainMeshes.Banked(length, width, angle, ModeCatalogue.Of(mode).Surface);
         MeshChecks.AssertWellFormed(m);
         MeshChecks.AssertWindingMatchesNormals(m);
         MeshChecks.AssertSolid(m);
@@ -149,7 +147,7 @@ public class TerrainMeshTests
         Assert.Equal(expected, MeshChecks.SurfaceHeight(m, 3f, length / 2)!.Value, 1);
         Assert.Equal(-expected, MeshChecks.SurfaceHeight(m, -3f, length / 2)!.Value, 1);
         Assert.Equal(0f, MeshChecks.SurfaceHeight(m, 3f, 0.01f)!.Value, 2);
-        Assert.Throws<ArgumentOutOfRangeException>(() => TerrainMeshes.Banked(length, width, 75f, mode));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TerrainMeshes.Banked(length, width, 75f, ModeCatalogue.Of(mode).Surface));
     }
 
     [Fact]
@@ -255,12 +253,12 @@ public class TerrainMeshTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Surfaces_use_several_shades(int mode)
+    [InlineData(Mode.BicycleMode)]
+    [InlineData(Mode.SnowSkiMode)]
+    [InlineData(Mode.SkateMode)]
+    public void Surfaces_use_several_shades(Mode mode)
     {
-        var m = TerrainMeshes.Section(mode, 20f, 10f, seed: 2);
+        var m = ModeCatalogue.Of(mode).Section(20f, 10f, seed: 2);
         Assert.True(m.Colors!.Distinct().Count() >= 8, $"only {m.Colors!.Distinct().Count()} colours");
     }
 
@@ -271,7 +269,7 @@ public class TerrainMeshTests
     [InlineData(float.NaN, 10f)]
     public void Sections_reject_empty_sizes(float length, float width)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => TerrainMeshes.Section(0, length, width, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ModeCatalogue.Of(Mode.BicycleMode).Section(length, width, 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => TerrainMeshes.WaterSurface(length, width));
     }
 }

@@ -12,13 +12,13 @@ public class SpriteTests
         for (int i = 3; i < t.Pixels.Length; i += 4) yield return t.Pixels[i];
     }
 
-    public static TheoryData<int> Modes() => [0, 1, 2, 3, 4, 5, 6];
+    public static TheoryData<Mode> Modes() => [.. Enum.GetValues<Mode>()];
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Mode_icon_is_a_white_anti_aliased_silhouette(int mode)
+    public void Mode_icon_is_a_white_anti_aliased_silhouette(Mode mode)
     {
-        var t = Sprites.ModeIcon(mode).Texture;
+        var t = ModeCatalogue.Of(mode).IconSprite.Texture;
         Assert.Equal((128, 128), (t.Width, t.Height));
         var alphas = Alphas(t).ToArray();
         Assert.Contains((byte)0, alphas);
@@ -36,7 +36,7 @@ public class SpriteTests
     [Fact]
     public void Mode_icons_are_all_different()
     {
-        var masks = Enumerable.Range(0, ModeCatalogue.ModeCount).Select(m => Alphas(Sprites.ModeIcon(m).Texture).Select(a => a >= 128).ToArray()).ToArray();
+        var masks = ModeCatalogue.All.Select(m => Alphas(m.IconSprite.Texture).Select(a => a >= 128).ToArray()).ToArray();
         for (int a = 0; a < masks.Length; a++)
         {
             for (int b = a + 1; b < masks.Length; b++)
@@ -66,6 +66,8 @@ public class SpriteTests
         { "sparkle", 64, 64 },
         { "rays", 256, 256 },
         { "play badge", 96, 96 },
+        { "game icon 48", 48, 48 },
+        { "game icon 256", 256, 256 },
     };
 
     private static Sprite Make(string name) => name switch
@@ -86,6 +88,8 @@ public class SpriteTests
         "sparkle" => Sprites.Sparkle(),
         "rays" => Sprites.Rays(),
         "play badge" => Sprites.PlayBadge(),
+        "game icon 48" => Sprites.GameIcon(48),
+        "game icon 256" => Sprites.GameIcon(256),
         _ => Sprites.AnimalPicture(2),
     };
 
@@ -108,6 +112,8 @@ public class SpriteTests
     [InlineData("mode button")]
     [InlineData("animal")]
     [InlineData("play badge")]
+    [InlineData("game icon 48")]
+    [InlineData("game icon 256")]
     public void Shaped_sprites_have_clear_corners_and_a_solid_middle(string name)
     {
         var t = Make(name).Texture;
@@ -267,5 +273,26 @@ public class SpriteTests
             Assert.Equal(0, Alpha(s.Texture, 0, 0));
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.Circle(0));
+    }
+
+    [Fact]
+    public void The_game_icon_is_one_picture_at_every_size()
+    {
+        var small = Sprites.GameIcon(48).Texture;
+        var large = Sprites.GameIcon(256).Texture;
+        // The same points of the picture (sky, sun, road, the bicycle's frame) at both sizes.
+        foreach (var (u, v) in new[] { (0.5f, 0.15f), (0.2f, 0.45f), (0.5f, 0.93f), (0.25f, 0.85f) })
+        {
+            var a = Pixel(small, u, v);
+            var b = Pixel(large, u, v);
+            Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 60, $"at ({u}, {v}): {a} at 48 px, {b} at 256 px");
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.GameIcon(8));
+    }
+
+    private static (int R, int G, int B) Pixel(Texture t, float u, float v)
+    {
+        int i = ((int)(v * t.Height) * t.Width + (int)(u * t.Width)) * 4;
+        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]);
     }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BiomeRush.Engine.Rendering;
 
-namespace BiomeRush.Authoring;
-
 /// <summary>
 /// The settings of one particle effect, written once as a value and applied to an effect in one call. The
 /// defaults are those of a fresh <see cref="ParticleEffect"/>; <see cref="MaxParticles"/> 0 sizes the store
