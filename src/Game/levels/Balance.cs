@@ -12,6 +12,13 @@ public sealed class Balance
     /// <summary>Highest full speed a mode may be given, in metres per second.</summary>
     public const float MaxSpeed = 500f;
 
+    /// <summary>
+    /// Slowest speed any racer may be given, full or crawling in the wrong mode, in metres per second. With the
+    /// longest track a level may lay (<see cref="LevelFile.MaxTrackLength"/>) and its most falls and prompts, the
+    /// slowest legal race still ends within <see cref="LevelFile.SlowestRaceMinutes"/> minutes of play.
+    /// </summary>
+    public const float MinSpeed = 10f;
+
     /// <summary>Highest speed one upgrade level may add, in metres per second.</summary>
     public const float MaxSpeedStep = 50f;
 
@@ -36,6 +43,13 @@ public sealed class Balance
     /// <summary>Bounds of the chase camera's distance and height, and of its damping and speed factors.</summary>
     public const float MaxCameraOffset = 500f;
     public const float MaxCameraFactor = 1000f;
+
+    /// <summary>Nearest the chase camera may follow, and the slowest its damping and speed factors may make it.</summary>
+    public const float MinCameraDistance = 1f;
+    public const float MinCameraFactor = 0.1f;
+
+    /// <summary>Narrowest field of view of the chase camera, in degrees.</summary>
+    public const float MinFieldOfView = 10f;
 
     /// <summary>Widest field of view of the chase camera, in degrees.</summary>
     public const float MaxFieldOfView = 170f;
@@ -123,11 +137,11 @@ public sealed class Balance
         {
             LaneX = laneX,
             LaneWidth = Positive(file, "LaneWidth", MaxLaneWidth),
-            WrongSpeed = Positive(file, "WrongSpeed", MaxSpeed),
-            OpponentWrongSpeed = Positive(file, "OpponentWrongSpeed", MaxSpeed),
+            WrongSpeed = AtLeast(file, "WrongSpeed", MinSpeed, MaxSpeed),
+            OpponentWrongSpeed = AtLeast(file, "OpponentWrongSpeed", MinSpeed, MaxSpeed),
             PlayerStartZ = Bounded(file, "PlayerStartZ", -MaxStartOffset, MaxStartOffset),
-            PlayerSpeedBase = PerMode(file, "PlayerSpeedBase", 0f, MaxSpeed, zeroAllowed: false),
-            PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, zeroAllowed: true),
+            PlayerSpeedBase = PerMode(file, "PlayerSpeedBase", MinSpeed, MaxSpeed, minAllowed: true),
+            PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, minAllowed: true),
             ReplayStartIndex = Whole(file, "ReplayStartIndex", 0, int.MaxValue),
             GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
             Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount), OpponentCount),
@@ -146,7 +160,7 @@ public sealed class Balance
         if (string.IsNullOrWhiteSpace(name)) throw new JsonFault($"{opponent.PathOf("Name")} is empty");
         if (name.Length > MaxNameLength)
             throw new JsonFault($"{opponent.PathOf("Name")} must be at most {MaxNameLength} characters, has {name.Length}");
-        var speed = PerMode(opponent, "Speed", 0f, MaxSpeed, zeroAllowed: false);
+        var speed = PerMode(opponent, "Speed", MinSpeed, MaxSpeed, minAllowed: true);
         var setRandom = opponent.Number("SetRandom");
         if (setRandom < 0) throw new JsonFault($"{opponent.PathOf("SetRandom")} must not be negative, got {Text(setRandom)}");
         Bound(Within(opponent.PathOf("SetRandom"), setRandom, 0f, MaxSetRandom));
@@ -162,17 +176,26 @@ public sealed class Balance
 
     private static CameraBalance ReadCamera(JsonFields camera) => new()
     {
-        Distance = Positive(camera, "distance", MaxCameraOffset),
+        Distance = AtLeast(camera, "distance", MinCameraDistance, MaxCameraOffset),
         Height = Bounded(camera, "height", -MaxCameraOffset, MaxCameraOffset),
-        HeightDamping = Positive(camera, "heightDamping", MaxCameraFactor),
-        RotationDamping = Positive(camera, "rotationDamping", MaxCameraFactor),
-        Speed = Positive(camera, "speed", MaxCameraFactor),
-        FieldOfView = Positive(camera, "fieldOfView", MaxFieldOfView),
+        HeightDamping = AtLeast(camera, "heightDamping", MinCameraFactor, MaxCameraFactor),
+        RotationDamping = AtLeast(camera, "rotationDamping", MinCameraFactor, MaxCameraFactor),
+        Speed = AtLeast(camera, "speed", MinCameraFactor, MaxCameraFactor),
+        FieldOfView = AtLeast(camera, "fieldOfView", MinFieldOfView, MaxFieldOfView),
         LookHeight = Bounded(camera, "lookHeight", -MaxCameraOffset, MaxCameraOffset),
     };
 
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both allowed.</summary>
+    private static float AtLeast(JsonFields fields, string name, float min, float max)
+    {
+        var value = fields.Number(name);
+        if (value < min) throw new JsonFault($"{fields.PathOf(name)} must be at least {Text(min)}, got {Text(value)}");
+        if (value > max) throw new JsonFault($"{fields.PathOf(name)} must be at most {Text(max)}, got {Text(value)}");
+        return value;
+    }
+
     /// <summary>One number per mode, each above <paramref name="min"/> (or equal to it when allowed) and at most <paramref name="max"/>.</summary>
-    private static IReadOnlyList<float> PerMode(JsonFields fields, string name, float min, float max, bool zeroAllowed)
+    private static IReadOnlyList<float> PerMode(JsonFields fields, string name, float min, float max, bool minAllowed)
     {
         var values = fields.Array(name, true, ReadNumber);
         if (values.Count != ModeCatalogue.ModeCount)
@@ -180,8 +203,8 @@ public sealed class Balance
         for (var i = 0; i < values.Count; i++)
         {
             var value = values[i];
-            if (zeroAllowed ? value < min : value <= min)
-                throw new JsonFault($"{fields.PathOf(name)}[{i}] ({(Mode)i}) must be {(zeroAllowed ? "zero or more" : "positive")}, got {Text(value)}");
+            if (minAllowed ? value < min : value <= min)
+                throw new JsonFault($"{fields.PathOf(name)}[{i}] ({(Mode)i}) must be {(min > 0 ? $"at least {Text(min)}" : minAllowed ? "zero or more" : "positive")}, got {Text(value)}");
             if (value > max)
                 throw new JsonFault($"{fields.PathOf(name)}[{i}] ({(Mode)i}) must be at most {Text(max)}, got {Text(value)}");
         }

@@ -211,7 +211,8 @@ internal readonly struct JsonFields
 
     /// <summary>Formats a distance or speed the way it would be written in a data file.</summary>
     public static string Text(float value) =>
-        value.ToString(MathF.Abs(value) > 1e7f ? "0.###E+0" : "0.###", CultureInfo.InvariantCulture);
+        // A tiny value is written as the power of ten it is: "0" for 1e-30 would hide why it was refused.
+        value.ToString(MathF.Abs(value) > 1e7f || (value != 0f && MathF.Abs(value) < 0.001f) ? "0.###E+0" : "0.###", CultureInfo.InvariantCulture);
 
     /// <summary>Null when the number lies within [min, max], else the fault naming the field and the bound.</summary>
     public static string? Within(string path, float value, float min, float max) =>

@@ -10,8 +10,18 @@ public sealed class LevelFile
     /// <summary>A tutorial box sits at most this far before the section it introduces.</summary>
     public const float TutorialLead = 100f;
 
-    /// <summary>Longest track the sections may add up to, in world units: the scene's meshes grow with it.</summary>
-    public const float MaxTrackLength = 20000f;
+    /// <summary>
+    /// Longest track the sections may add up to, in world units (metres): the scene's meshes grow with it, and
+    /// ridden at <see cref="Balance.MinSpeed"/> it keeps the slowest legal race within <see cref="SlowestRaceMinutes"/>.
+    /// </summary>
+    public const float MaxTrackLength = 12000f;
+
+    /// <summary>
+    /// What the bounds of the level and balance files promise: however slow its legal values, a race played to
+    /// the finish ends within this many minutes of play (about 25 at the slowest corner: the whole longest
+    /// track at the slowest speed, every fall's respawn wait, every prompt answered, the screens around it).
+    /// </summary>
+    public const int SlowestRaceMinutes = 30;
 
     /// <summary>Shortest section, in world units.</summary>
     public const float MinSectionLength = 1f;
@@ -25,8 +35,26 @@ public sealed class LevelFile
     /// <summary>Most sections a level may have.</summary>
     public const int MaxSections = 10000;
 
-    /// <summary>Most merges, slides, falls, tutorials or keys a level may have, each.</summary>
+    /// <summary>Most merges, slides or keys a level may have, each.</summary>
     public const int MaxMarkers = 1000;
+
+    /// <summary>
+    /// Shortest gap a fall may open: the zone that drops a racer lies a metre inside each edge, so a shorter gap
+    /// would spill its zone past the far edge, over the ground a racer respawns on.
+    /// </summary>
+    public const float MinFallLength = 4f;
+
+    /// <summary>
+    /// Least distance from a fall's far edge to its respawn point: a racer put back any nearer would still touch
+    /// the fall's zone with its body and drop again, for ever.
+    /// </summary>
+    public const float RespawnClearance = 5f;
+
+    /// <summary>Most falls a level may have: each holds a racer for its respawn wait.</summary>
+    public const int MaxFalls = 100;
+
+    /// <summary>Most tutorial prompts a level may have: each holds the race until it is answered.</summary>
+    public const int MaxTutorials = 100;
 
     /// <summary>Longest level name, in characters.</summary>
     public const int MaxNameLength = 40;

@@ -61,8 +61,8 @@ public static class LevelLoader
             Sections = file.Array("Sections", true, ReadSection, LevelFile.MaxSections),
             Merges = file.Array("Merges", false, ReadMerge, LevelFile.MaxMarkers),
             Slides = file.Array("Slides", false, ReadSlide, LevelFile.MaxMarkers),
-            Falls = file.Array("Falls", false, ReadFall, LevelFile.MaxMarkers),
-            Tutorials = file.Array("Tutorials", false, ReadTutorial, LevelFile.MaxMarkers),
+            Falls = file.Array("Falls", false, ReadFall, LevelFile.MaxFalls),
+            Tutorials = file.Array("Tutorials", false, ReadTutorial, LevelFile.MaxTutorials),
             Keys = file.Array("Keys", false, ReadKey, LevelFile.MaxMarkers),
             Finish = file.Number("Finish"),
         };

@@ -133,6 +133,8 @@ internal static class LevelValidator
             var name = $"Falls[{i}]";
             var span = CheckSpan(name, fall.Start, fall.Length, level.Finish, "the finish");
             if (span != null) return span;
+            if (fall.Length < LevelFile.MinFallLength)
+                return $"{name}.Length must be at least {Text(LevelFile.MinFallLength)}, got {Text(fall.Length)}";
             var x = Lateral($"{name}.RespawnX", fall.RespawnX);
             if (x != null) return x;
             for (var m = 0; m < level.Merges.Count; m++)
@@ -145,10 +147,10 @@ internal static class LevelValidator
                 if (Overlap(fall.Start, fall.End, level.Falls[other].Start, level.Falls[other].End))
                     return $"{name} overlaps Falls[{other}]";
             }
-            if (fall.RespawnAt < fall.End)
+            if (fall.RespawnAt < fall.End + LevelFile.RespawnClearance)
             {
-                return $"{name}.RespawnAt {Text(fall.RespawnAt)} is not after the fall zone " +
-                       $"({Text(fall.Start)} to {Text(fall.End)})";
+                return $"{name}.RespawnAt {Text(fall.RespawnAt)} is not at least {Text(LevelFile.RespawnClearance)} after the fall zone " +
+                       $"({Text(fall.Start)} to {Text(fall.End)}): a racer put back there would fall again";
             }
             if (fall.RespawnAt >= level.Finish)
                 return $"{name}.RespawnAt {Text(fall.RespawnAt)} is not before the finish at {Text(level.Finish)}";
