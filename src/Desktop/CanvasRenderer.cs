@@ -9,7 +9,7 @@ namespace BiomeRush.Desktop;
 /// <summary>
 /// Draws the scene's canvases over the 3D view, in sort order and then hierarchy order (parents
 /// before children, the last drawn on top, the same order the pointer is hit-tested in). The host's
-/// own overlays (letterbox bars, toast, haptic pulse) are drawn by <see cref="HostOverlays"/>. Images are
+/// own overlays (toast, haptic pulse) are drawn by <see cref="HostOverlays"/>. Images are
 /// drawn in CanvasRenderer.Images.cs, labels and fields in CanvasRenderer.Text.cs.
 /// </summary>
 internal sealed partial class CanvasRenderer
@@ -43,18 +43,22 @@ internal sealed partial class CanvasRenderer
     public UiFont Font => font;
     public Matrix3x2 CanvasToWindow => canvasToWindow;
 
-    /// <summary>Maps the reference canvas (y up) onto the letterboxed area of a window (y down).</summary>
+    /// <summary>Maps the window's canvas (y up) onto the whole window (y down).</summary>
     public static Matrix3x2 CanvasToWindowMatrix(int windowWidth, int windowHeight)
     {
-        var (scale, off) = Canvas.FitToWindow(windowWidth, windowHeight);
-        return new Matrix3x2(scale, 0f, 0f, -scale, off.X, off.Y + Canvas.ReferenceSize.Y * scale);
+        float scale = Canvas.ScaleFor(windowWidth, windowHeight);
+        return new Matrix3x2(scale, 0f, 0f, -scale, 0f, Canvas.SizeFor(windowWidth, windowHeight).Y * scale);
     }
+
+    /// <summary>The canvas of this frame's window, in canvas units.</summary>
+    public Vector2 CanvasSize { get; private set; } = Canvas.ReferenceSize;
 
     /// <summary>Sets the window size for this frame's canvas drawing.</summary>
     public void BeginFrame(int windowWidth, int windowHeight)
     {
-        pixelScale = Canvas.FitToWindow(windowWidth, windowHeight).Scale;
+        pixelScale = Canvas.ScaleFor(windowWidth, windowHeight);
         canvasToWindow = CanvasToWindowMatrix(windowWidth, windowHeight);
+        CanvasSize = Canvas.SizeFor(windowWidth, windowHeight);
     }
 
     public void DrawCanvases(Scene scene)

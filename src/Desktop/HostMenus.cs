@@ -62,6 +62,9 @@ internal sealed class HostMenus
     public bool QuitChosen => Chosen == FlowChoice.Quit;
     /// <summary>Whether a race runs now: quitting then asks first.</summary>
     public Func<bool> RaceRunning { get; set; } = () => false;
+    /// <summary>Gives the window the stored size (from the next windowed moment while full screen).</summary>
+    public Action ResizeWindow { get; set; } = () => { };
+    public const string WindowSizeLabel = "WINDOW SIZE";
     /// <summary>Whether a pad is plugged in; the help tells its buttons then too.</summary>
     public bool PadPresent { get; set; }
 
@@ -164,6 +167,15 @@ internal sealed class HostMenus
         });
         page.Add(new MenuRow
         {
+            Label = WindowSizeLabel,
+            Kind = RowKind.Choice,
+            Choices = WindowSizes.Names,
+            Read = () => WindowSizes.IndexOf(settings),
+            KeyName = v => WindowSizes.Describe(settings, v),
+            Write = v => { WindowSizes.Store(settings, v); ResizeWindow(); },
+        });
+        page.Add(new MenuRow
+        {
             Label = "TEXT SIZE",
             Kind = RowKind.Choice,
             Choices = TextSizeNames,
@@ -245,7 +257,12 @@ internal sealed class HostMenus
 
     private string HelpText()
     {
-        string modes = KeyBindings.KeyName(Keys[BoundAction.Mode1]) + " to " + KeyBindings.KeyName(Keys[BoundAction.Mode7]);
+        // The keys as bound now: "1-7" while they are the digits, else each key in turn.
+        var names = new BiomeRush.Engine.Facilities.ControlNames(new BiomeRush.Engine.Facilities.LocalJoystick());
+        var bound = new string[ModeCatalogue.ModeCount];
+        for (int i = 0; i < bound.Length; i++) bound[i] = KeyBindings.KeyName(Keys[BoundAction.Mode1 + i]);
+        names.SetKeys(bound, KeyBindings.KeyName(Keys[BoundAction.Start]));
+        string modes = names.ModesText(bound.Length);
         var text =
             "Pick the ride the terrain asks for.\n" +
             "KEYBOARD\n" +
@@ -253,10 +270,11 @@ internal sealed class HostMenus
             "  " + KeyBindings.KeyName(Keys[BoundAction.Start]) + ": start / continue\n" +
             "  Esc or " + KeyBindings.KeyName(Keys[BoundAction.Pause]) + ": pause, back\n" +
             "  " + KeyBindings.KeyName(Keys[BoundAction.Screenshot]) + ": screenshot   F11: full screen\n" +
-            "  Menus: arrows, Tab, Enter\n" +
+            "  Arrows, Tab, Enter: every screen and menu\n" +
             "PAD\n" +
-            "  D-pad / stick: pick a mode, A: press it\n" +
-            "  X Y B LB RB LT RT: mode buttons 1 to 7\n" +
+            "  D-pad / stick: pick a control (a mode in a race)\n" +
+            "  A: press it\n" +
+            "  " + string.Join(' ', PadInput.PositionNames) + ": mode buttons, from the left\n" +
             "  Start: pause   B: back\n" +
             "MOUSE: click the buttons";
         return text;

@@ -47,6 +47,9 @@ internal sealed class KeyBindings
 
     public KeyboardKey this[BoundAction a] => bound[(int)a];
 
+    /// <summary>Moves on with every change of a binding, so whatever names the keys can follow.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Reads the stored keys; a stored code that is no usable key, or one that repeats another's, falls back to the default.</summary>
     public void Reload()
     {
@@ -61,6 +64,7 @@ internal sealed class KeyBindings
             for (int j = 0; j < i; j++)
                 if (bound[i] == bound[j]) bound[i] = DefaultOf((BoundAction)i);
         }
+        Version++;
     }
 
     /// <summary>Binds the key; returns null when done, or the message that tells why it was refused.</summary>
@@ -74,6 +78,7 @@ internal sealed class KeyBindings
         }
         bound[(int)action] = key;
         settings.SetInt(StoreKey(action), (int)key);
+        Version++;
         return null;
     }
 
@@ -84,6 +89,7 @@ internal sealed class KeyBindings
             settings.DeleteKey(StoreKeys[i]);
             bound[i] = Defaults[i];
         }
+        Version++;
     }
 
     /// <summary>The mode button place a key presses (0 = leftmost), or -1.</summary>

@@ -22,7 +22,7 @@ internal sealed class MenuRow
     public string[] Choices { get; init; } = [];
     /// <summary>What an action (or key) row does when chosen.</summary>
     public Action? Act { get; init; }
-    /// <summary>How a key row names its key.</summary>
+    /// <summary>How a key row names its key, or a choice row a value outside its <see cref="Choices"/>.</summary>
     public Func<int, string>? KeyName { get; init; }
     public int Step { get; init; } = 10;
 
@@ -44,6 +44,7 @@ internal sealed class MenuRow
             {
                 RowKind.Switch => v != 0 ? "ON" : "OFF",
                 RowKind.Slider => v.ToString(CultureInfo.InvariantCulture) + "%",
+                RowKind.Choice when (uint)v >= (uint)Choices.Length && KeyName is not null => KeyName(v),
                 RowKind.Choice => Choices.Length == 0 ? "" : Choices[Math.Clamp(v, 0, Choices.Length - 1)],
                 RowKind.Key => KeyName?.Invoke(v) ?? v.ToString(CultureInfo.InvariantCulture),
                 _ => "",
@@ -62,6 +63,8 @@ internal sealed class MenuRow
             case RowKind.Slider: Write(Math.Clamp(v + Math.Sign(direction) * Step, 0, 100)); break;
             case RowKind.Switch: Write(v != 0 ? 0 : 1); break;
             case RowKind.Choice when Choices.Length > 0:
+                // From a value outside the list, right goes to the first choice and left to the last.
+                if ((uint)v >= (uint)Choices.Length) v = direction > 0 ? -1 : Choices.Length;
                 Write(((v + Math.Sign(direction)) % Choices.Length + Choices.Length) % Choices.Length);
                 break;
         }
@@ -103,6 +106,8 @@ internal sealed class MenuPage(string title)
     public int Pressed { get; private set; } = -1;
     /// <summary>Text size factor (1, 1.25, 1.5): rows grow with it so larger text still fits.</summary>
     public float TextScale { get; set; } = 1f;
+    /// <summary>The window's canvas the page is centred on (the host sets it each frame).</summary>
+    public Vector2 CanvasSize { get; set; } = Canvas.ReferenceSize;
 
     public MenuRow Add(MenuRow row)
     {
@@ -117,7 +122,7 @@ internal sealed class MenuPage(string title)
         {
             float wanted = 1f + (TextScale - 1f) * 0.5f;
             // A long page at large text: the rows give up some of their growth so the page still fits.
-            float room = Canvas.ReferenceSize.Y - 40f - TitleHeight - TextHeight - Margin - 80f;
+            float room = CanvasSize.Y - 40f - TitleHeight - TextHeight - Margin - 80f;
             float fits = (room / Math.Max(1, Rows.Count) - RowGap) / RowHeight;
             return Math.Clamp(fits, 1f, wanted);
         }
@@ -128,8 +133,8 @@ internal sealed class MenuPage(string title)
         get
         {
             float h = TitleHeight + TextHeight + Rows.Count * RowStep + Margin + 80f;
-            h = MathF.Min(h, Canvas.ReferenceSize.Y - 40f);
-            return new RectF((Canvas.ReferenceSize.X - Width) / 2f, (Canvas.ReferenceSize.Y - h) / 2f, Width, h);
+            h = MathF.Min(h, CanvasSize.Y - 40f);
+            return new RectF((CanvasSize.X - Width) / 2f, (CanvasSize.Y - h) / 2f, Width, h);
         }
     }
 

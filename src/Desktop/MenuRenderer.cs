@@ -35,6 +35,7 @@ internal static class MenuRenderer
     public static void Draw(CanvasRenderer ui, MenuPage page, int width, int height, bool capturing)
     {
         var m = ui.CanvasToWindow;
+        page.CanvasSize = ui.CanvasSize;
         float scale = page.TextScale;
         Rlgl.DrawRenderBatchActive();
         Raylib.DrawRectangle(0, 0, width, height, Dim);

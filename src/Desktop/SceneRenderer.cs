@@ -107,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewUp = new Vector3(view.M12, view.M22, view.M32);
         var forward = -new Vector3(view.M13, view.M23, view.M33);
         float far = cam.Far;
-        float fov = cam.FieldOfView * Mathf.Deg2Rad;
+        float fov = cam.VerticalFieldOfView(aspect) * Mathf.Deg2Rad;
         frustum = ViewFrustum.From(view * cam.ProjectionMatrix(aspect));
 
         var horizon = cam.ClearMode == ClearMode.Sky ? cam.HorizonColor : cam.BackgroundColor;

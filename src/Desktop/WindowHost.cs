@@ -3,24 +3,21 @@ using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
 using BiomeRush.Engine.Hosting;
-using BiomeRush.Engine.UI;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop;
 
 /// <summary>
-/// The game in a window: input to the runtime, one runtime frame per displayed frame, drawing,
-/// the pause panel, full screen and screenshots. The mouse stands in for a finger.
+/// The game in a window: the window at its stored size or full screen, raylib's input through the
+/// host session (menus, keys, pad, mouse as a finger) into one runtime frame per displayed frame,
+/// drawing, and screenshots.
 /// </summary>
-internal sealed partial class WindowHost : IDisposable
+internal sealed class WindowHost : IDisposable
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = WindowSizes.DefaultWidth;
+    public const int DefaultHeight = WindowSizes.DefaultHeight;
     /// <summary>Frames drawn before the drawing code counts as warmed up (caches filled, code compiled).</summary>
     public const int WarmUpFrames = 30;
-    /// <summary>Window pixels of horizontal drag that make a full joystick deflection, as a share of the canvas width.</summary>
-    private const float DragFullDeflection = 0.18f;
-
     private readonly LaunchOptions options;
     private readonly Log log;
     private readonly IGameApp app;
@@ -34,14 +31,9 @@ internal sealed partial class WindowHost : IDisposable
     private readonly KeyBindings keys;
     private readonly PlayerOptions playerOptions;
     private readonly HostMenus menus;
+    private readonly HostSession session;
+    private readonly RaylibInput input = new();
 
-    private bool paused;
-    private bool padWasPresent;
-    private float menuStickHold;
-    private bool pointerDown;
-    private float dragStartX;
-    private bool wasFocused;
-    private bool quitChosen;
     private long drawn;
     private string renderer = "";
     private int samples;
@@ -61,7 +53,8 @@ internal sealed partial class WindowHost : IDisposable
         keys = new KeyBindings(settings);
         playerOptions = new PlayerOptions(settings);
         menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics), () => samples);
-        menus.RaceRunning = () => app.RaceRunning;
+        menus.ResizeWindow = () => ApplyWindowSize(settings);
+        session = new HostSession(runtime, app, menus, keys, options, ToggleFullScreen);
         ApplyOptions();
         SetBorderless(playerOptions.IsBorderless);
     }
@@ -73,9 +66,32 @@ internal sealed partial class WindowHost : IDisposable
         canvasRenderer.TextScale = playerOptions.TextSizePercent / 100f;
     }
 
-    private static void SetBorderless(bool on)
+    private void SetBorderless(bool on)
     {
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != on) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) == on) return;
+        Raylib.ToggleBorderlessWindowed();
+        // Back in a window: the size the options chose, not whatever the full screen left.
+        if (!on) ApplyWindowSize(runtime.Settings);
+    }
+
+    /// <summary>F11 or Alt+Enter: full screen on or off, remembered as the window mode.</summary>
+    private void ToggleFullScreen()
+    {
+        bool on = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        SetBorderless(on);
+        runtime.Settings.SetInt(PlayerOptions.WindowMode, on ? 1 : 0);
+    }
+
+    /// <summary>The stored window size, fitted to the monitor; full screen keeps the monitor's size until it ends.</summary>
+    private static void ApplyWindowSize(ISettingsStore settings)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var (w, h) = WindowSizes.Stored(settings);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        (w, h) = WindowSizes.FitInto(w, h, mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app, Func<bool> interrupted)
@@ -86,14 +102,15 @@ internal sealed partial class WindowHost : IDisposable
         // F12 is the game's own capture; raylib's built-in one must never write a file.
         RaylibCapture.TurnOffBuiltInSaves();
         var stored = GlRenderer.StoredSamples(settings);
-        OpenWindow(stored ?? 0);
+        var size = WindowSizes.Stored(settings);
+        OpenWindow(stored ?? 0, size);
         string renderer = GlRenderer.Name();
         int samples = stored ?? GlRenderer.DefaultSamples(renderer);
         if (samples != (stored ?? 0))
         {
             // Nothing stored and a hardware renderer: open again with multisampling.
             Raylib.CloseWindow();
-            OpenWindow(samples);
+            OpenWindow(samples, size);
         }
         log.Info($"GL renderer \"{renderer}\", multisampling {(samples > 0 ? $"{samples}x" : "off")}{(stored is null ? " (by the renderer)" : " (stored)")}");
         try
@@ -101,8 +118,8 @@ internal sealed partial class WindowHost : IDisposable
             // Esc belongs to the pause panel, not to raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
-            FitToMonitor();
+            Raylib.SetWindowMinSize(WindowSizes.MinSide, WindowSizes.MinSide);
+            ApplyWindowSize(settings);
             using var host = new WindowHost(options, log, settings, services, app);
             host.renderer = renderer;
             host.samples = samples;
@@ -114,27 +131,15 @@ internal sealed partial class WindowHost : IDisposable
         }
     }
 
-    private static void OpenWindow(int samples)
+    private static void OpenWindow(int samples, (int Width, int Height) size)
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         if (samples > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, GameVersion.Title);
+        Raylib.InitWindow(size.Width, size.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
             throw new HostException("could not open a window (is there a display?); --headless runs without one");
         GameIcons.SetOnWindow();
-    }
-
-    /// <summary>Shrinks the portrait window on a screen too short for it, keeping its shape.</summary>
-    private static void FitToMonitor()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
-        if (mh <= 0 || mh >= DefaultHeight + 48) return;
-        int h = (int)(mh * 0.88f);
-        int w = h * DefaultWidth / DefaultHeight;
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     private RunOutcome Loop(Func<bool> interrupted)
@@ -145,48 +150,30 @@ internal sealed partial class WindowHost : IDisposable
         if (options.Frames is null && !options.Autoplay && runtime.Settings.GetInt(PlayerOptions.HelpSeen) == 0)
         {
             runtime.Settings.SetInt(PlayerOptions.HelpSeen, 1);
-            OpenMenu(menus.Help);
+            session.OpenMenu(menus.Help);
         }
         var result = new RunResult { Mode = "window" };
         var clock = Stopwatch.StartNew();
-        long frames = 0;
         long renderBytes = 0;
         int exitCode = 0;
-        wasFocused = Raylib.IsWindowFocused();
+        session.Begin(input.WindowFocused);
         bool exiting = false;
 
         while (!exiting)
         {
             if (Raylib.WindowShouldClose()) { exiting = true; result.End = "closed"; }
             else if (interrupted()) { exiting = true; result.End = "interrupted"; }
-            else if (quitChosen || runtime.QuitRequested) { exiting = true; result.End = "quit"; }
+            else if (session.QuitChosen || runtime.QuitRequested) { exiting = true; result.End = "quit"; }
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            // The canvas takes the window's shape at once, paused or not, so layout and drawing agree.
+            runtime.ScreenSize = new Vector2(width, height);
             bool capture = false;
             if (!exiting)
             {
-                bool pad = Raylib.IsGamepadAvailable(0);
-                WatchPad(pad);
-                capture = menus.IsCapturing ? CaptureKey() : HandleHostKeys(pad);
-                WatchFocus();
-                if (runtime.Facilities.OptionsRequested)
-                {
-                    runtime.Facilities.OptionsRequested = false;
-                    if (!paused) OpenMenu(menus.Options);
-                }
-                if (paused)
-                {
-                    HandleMenus(width, height, pad);
-                }
-                else
-                {
-                    FeedInput(width, height);
-                    runtime.ScreenSize = new Vector2(width, height);
-                    runtime.Frame(Raylib.GetFrameTime());
-                    frames++;
-                }
-                if (options.Frames is { } limit && frames >= limit) { exiting = true; result.End = "frames"; }
-                if (quitChosen) { exiting = true; result.End = "quit"; }
+                capture = session.Step(input, width, height);
+                if (options.Frames is { } limit && session.Frames >= limit) { exiting = true; result.End = "frames"; }
+                if (session.QuitChosen) { exiting = true; result.End = "quit"; }
             }
 
             Raylib.BeginDrawing();
@@ -203,7 +190,7 @@ internal sealed partial class WindowHost : IDisposable
         }
 
         runtime.Quit();
-        result.Frames = frames;
+        result.Frames = session.Frames;
         result.Seconds = clock.Elapsed.TotalSeconds;
         if (drawn > WarmUpFrames) result.RenderAllocatedBytes = renderBytes;
         result.Render = new RenderSummary(sceneRenderer.Counters, renderer, samples);
@@ -217,93 +204,10 @@ internal sealed partial class WindowHost : IDisposable
         sceneRenderer.Draw(runtime, width, height);
         canvasRenderer.BeginFrame(width, height);
         canvasRenderer.DrawCanvases(runtime.ActiveScene);
+        if (!session.Paused) canvasRenderer.DrawFocusRing(runtime.Ui.Focus);
         hostOverlays.Draw(width, height, runtime.Facilities.Haptics, runtime.Facilities.Toast);
-        if (paused && menus.Top is { } page) MenuRenderer.Draw(canvasRenderer, page, width, height, menus.IsCapturing);
+        if (session.Paused && menus.Top is { } page) MenuRenderer.Draw(canvasRenderer, page, width, height, menus.IsCapturing);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    private void FeedInput(int width, int height)
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (runtime.Ui.Focused is { IsFocused: true, IsGone: false } typing) Type(typing);
-        else FeedKeys(alt);
-        FeedAxis();
-        FeedPointer(width, height);
-    }
-
-    /// <summary>While a text field has focus the keyboard writes into it, and the game's shortcuts wait.</summary>
-    private static void Type(InputField input)
-    {
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c <= char.MaxValue) input.Type((char)c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Backspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.Submit();
-    }
-
-    private void FeedKeys(bool alt)
-    {
-        for (int i = 0; i < ModeCatalogue.ModeCount; i++)
-        {
-            // The keypad digits stay with the places they name.
-            if (Raylib.IsKeyPressed(keys[BoundAction.Mode1 + i]) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + i))
-                app.OnKey(HostKey.Digit1 + i);
-        }
-        if (Raylib.IsKeyPressed(keys[BoundAction.Start])) app.OnKey(HostKey.Space);
-        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
-            app.OnKey(HostKey.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) app.OnKey(HostKey.F3);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) app.OnKey(HostKey.Left);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) app.OnKey(HostKey.Right);
-        if (!Raylib.IsGamepadAvailable(0)) return;
-        padInput.Feed(app, PadPressed, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-    }
-
-    private readonly PadInput padInput = new();
-    private static readonly Func<GamepadButton, bool> PadPressed = b => Raylib.IsGamepadButtonPressed(0, b);
-
-    private void FeedAxis()
-    {
-        bool pad = Raylib.IsGamepadAvailable(0);
-        float axis = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
-        if (pad)
-        {
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) axis = 1f;
-            else if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) axis = -1f;
-            float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            if (axis == 0f && MathF.Abs(stick) > 0.3f) axis = MathF.Sign(stick);
-        }
-        runtime.Facilities.Joystick.KeyAxis = axis;
-    }
-
-    private void FeedPointer(int width, int height)
-    {
-        var joystick = runtime.Facilities.Joystick;
-        var mouse = Raylib.GetMousePosition();
-        var canvas = Canvas.WindowToCanvas(mouse, width, height);
-        var scene = runtime.ActiveScene;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            pointerDown = true;
-            dragStartX = mouse.X;
-            runtime.Ui.PointerDown(scene, canvas);
-        }
-        else if (pointerDown && Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            var delta = Raylib.GetMouseDelta();
-            if (delta != Vector2.Zero) runtime.Ui.PointerMove(canvas);
-            var (scale, _) = Canvas.FitToWindow(width, height);
-            float full = MathF.Max(1f, Canvas.ReferenceSize.X * scale * DragFullDeflection);
-            joystick.DragAxis = Math.Clamp((mouse.X - dragStartX) / full, -1f, 1f);
-        }
-        // Wheel up or tilted left scrolls towards a row's left end.
-        var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) runtime.Ui.PointerScroll(scene, canvas, wheel.Y + wheel.X);
-        if (pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            pointerDown = false;
-            runtime.Ui.PointerUp(canvas);
-            joystick.DragAxis = 0f;
-        }
     }
 
     private void Vibrate(float strength, float seconds)

@@ -13,7 +13,8 @@ public sealed partial class Runtime
     /// 6. tweens;
     /// 7. late-frame hooks;
     /// 8. destruction asked for during the frame takes effect;
-    /// 9. facilities (real time), and the settings are written if the frame changed them.
+    /// 9. facilities (real time), the keyboard's focus moves off a control the frame took away, and
+    ///    the settings are written if the frame changed them.
     /// </summary>
     public void Frame(float realSeconds)
     {
@@ -76,6 +77,7 @@ public sealed partial class Runtime
         Probe("end");
         Facilities.Tick(Clock.UnscaledDeltaTime);
         Audio.Tick(Clock.UnscaledDeltaTime);
+        Ui.Focus.Update(scene);
         Settings.FlushIfDirty();
     }
 

@@ -116,6 +116,56 @@ public class MenuTests
         }
     }
 
+    [Fact]
+    public void The_window_size_row_offers_portrait_and_landscape_sizes_and_stores_both_sides()
+    {
+        var settings = new MemorySettingsStore();
+        int resized = 0;
+        var menus = Menus(settings);
+        menus.ResizeWindow = () => resized++;
+        var row = menus.Options.Rows[RowIndex(menus.Options, HostMenus.WindowSizeLabel)];
+        // Beside the window mode.
+        Assert.Equal(RowIndex(menus.Options, "WINDOW") + 1, RowIndex(menus.Options, HostMenus.WindowSizeLabel));
+        Assert.Equal("540 \u00d7 960", row.ValueText);
+        Assert.Contains(WindowSizes.Presets, p => p.Width > p.Height);
+        Assert.Contains(WindowSizes.Presets, p => p.Width < p.Height);
+
+        row.Adjust(-1);
+        Assert.Equal(WindowSizes.Presets[^1], (settings.GetInt(WindowSizes.WidthKey), settings.GetInt(WindowSizes.HeightKey)));
+        Assert.Equal(1, resized);
+        Assert.Equal("1920 \u00d7 1080", row.ValueText);
+
+        // A size a script stored is shown as it is; the next step goes back to the list.
+        settings.SetInt(WindowSizes.WidthKey, 1000);
+        settings.SetInt(WindowSizes.HeightKey, 700);
+        Assert.Equal("1000 \u00d7 700", row.ValueText);
+        row.Adjust(+1);
+        Assert.Equal(WindowSizes.Presets[0], WindowSizes.Stored(settings));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1920, 1080, 540, 960)]     // fits with room for a title bar
+    [InlineData(1920, 1080, 1920, 1080, 1766, 993)]  // the monitor's own size: shrunk, same shape
+    [InlineData(720, 1280, 1366, 768, 397, 706)]
+    [InlineData(800, 600, 0, 0, 800, 600)]           // no monitor known: as asked
+    public void A_window_too_big_for_its_monitor_shrinks_keeping_its_shape(int w, int h, int mw, int mh, int fw, int fh)
+    {
+        Assert.Equal((fw, fh), WindowSizes.FitInto(w, h, mw, mh));
+    }
+
+    [Theory]
+    [InlineData(null, null, 540, 960)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(10, 99999, WindowSizes.MinSide, WindowSizes.MaxSide)]
+    [InlineData(1280, null, 540, 960)] // half a size is no size
+    public void A_stored_window_size_is_read_within_bounds(int? width, int? height, int w, int h)
+    {
+        var settings = new MemorySettingsStore();
+        if (width is { } sw) settings.SetInt(WindowSizes.WidthKey, sw);
+        if (height is { } sh) settings.SetInt(WindowSizes.HeightKey, sh);
+        Assert.Equal((w, h), WindowSizes.Stored(settings));
+    }
+
     [Theory]
     [InlineData(-40, 0)]
     [InlineData(250, 100)]

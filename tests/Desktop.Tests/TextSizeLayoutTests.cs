@@ -77,7 +77,7 @@ public class TextSizeLayoutTests
         new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = 0 });
         runtime.Frame(1f / 60f);
         float size = HostOverlays.ToastTextSize * (large ? 1.5f : 1f);
-        var toast = HostOverlays.ToastBox(Canvas.ReferenceSize.X, lines * size * UiFont.LineFactor);
+        var toast = HostOverlays.ToastBox(Canvas.ReferenceSize, Canvas.ReferenceSize.X, lines * size * UiFont.LineFactor);
         static IEnumerable<SceneObject> All(SceneObject o) => Enumerable.Range(0, o.ChildCount).Select(o.GetChild).SelectMany(All).Prepend(o);
         var names = new HashSet<string> { "Level Progress", "Keys", "Gold", "Race Position", "Sound On", "Sound Off", "Vibration On", "Vibration Off" };
         var found = runtime.ActiveScene.Roots.SelectMany(All).Where(o => names.Contains(o.Name) && o.Transform is RectTransform).ToArray();

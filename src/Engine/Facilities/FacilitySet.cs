@@ -19,12 +19,15 @@ public sealed class FacilitySet
         GameAnalytics = new LocalGameAnalytics(Sink("game-analytics.jsonl"), () => AnalyticsOff, static () => DateTime.UtcNow);
         Ads = new LocalAdService(random) { LoadFailureRate = services.AdLoadFailureRate };
         Ads.CoverChanged += AppEvents.GameCovered;
+        Controls = new ControlNames(Joystick);
     }
 
     public CameraShaker CameraShake { get; } = new();
     public LocalJoystick Joystick { get; } = new();
     public LocalHaptics Haptics { get; } = new();
     public LocalToast Toast { get; } = new();
+    /// <summary>The keys and pad buttons the player presses, as the host names them.</summary>
+    public ControlNames Controls { get; }
     public LocalAppEvents AppEvents { get; }
     public LocalGameAnalytics GameAnalytics { get; }
     public LocalAdService Ads { get; }

@@ -40,8 +40,10 @@ public enum HostKey
     HighlightPress,
     /// <summary>Shows or hides the frame-rate counters while developer mode is on.</summary>
     F3,
-    /// <summary>The arrow keys: a step of the row shown on a screen (the racer's lane slide reads the held keys).</summary>
-    Left, Right,
+    /// <summary>Arrows, the d-pad or the stick: the focus steps to the nearest control that way.</summary>
+    FocusUp, FocusDown, FocusLeft, FocusRight,
+    /// <summary>Tab and Shift+Tab: the focus steps on or back in reading order.</summary>
+    FocusNext, FocusPrevious,
 }
 
 /// <summary>The game as the host sees it: it sets up the runtime's scenes and reports how the run ended.</summary>

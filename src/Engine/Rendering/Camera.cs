@@ -45,8 +45,23 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// The narrowest view that still shows the whole <see cref="FieldOfView"/> up and down: the portrait
+    /// reference canvas's shape. Wider windows see more to the sides; narrower ones open the view up
+    /// and down instead, so the width seen never drops below the portrait view's.
+    /// </summary>
+    public const float NarrowestAspect = 1080f / 1920f;
+
+    /// <summary>The vertical field of view, in degrees, at a window's width / height.</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (aspect >= NarrowestAspect || aspect <= 0f) return FieldOfView;
+        float half = MathF.Tan(FieldOfView * Mathf.Deg2Rad / 2f) * NarrowestAspect / aspect;
+        return 2f * MathF.Atan(half) * Mathf.Rad2Deg;
+    }
+
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathf.Deg2Rad, aspect, Near, Far);
+        Matrix4x4.CreatePerspectiveFieldOfView(VerticalFieldOfView(aspect) * Mathf.Deg2Rad, aspect, Near, Far);
 
     /// <summary>
     /// A world point on the screen, in canvas units (y up from the bottom of the canvas); z is the

@@ -59,8 +59,12 @@ public sealed class RectTransform : Transform
         }
         origin = Vector2.Zero;
         scale = Vector2.One;
-        size = Canvas.ReferenceSize;
+        size = CanvasSize(Owner);
     }
+
+    /// <summary>The canvas a root UI object fills: the reference grown to the window of its scene's runtime.</summary>
+    private static Vector2 CanvasSize(SceneObject owner) =>
+        owner.SceneOrNull is { } scene ? Canvas.SizeFor(scene.Runtime.ScreenSize) : Canvas.ReferenceSize;
 
     /// <summary>This rectangle's canvas origin (bottom-left), accumulated scale and unscaled size.</summary>
     public void Frame(out Vector2 origin, out Vector2 scale, out Vector2 size)

@@ -5,10 +5,10 @@ namespace BiomeRush.Engine.UI;
 /// <summary>
 /// A viewport over a wider row of content, scrolled sideways: by a drag that starts anywhere in it
 /// (a press on a button inside turns into the view's drag once it moves on), by the wheel, and by
-/// steps from the keys or the pad. With <see cref="LaysOutRow"/> it also lays its content's active
+/// the focus of the keys or the pad. With <see cref="LaysOutRow"/> it also lays its content's active
 /// children out from left to right, so a child that goes inactive leaves no gap; content narrower
-/// than the viewport sits in its middle. Keyboard or pad focus brings a child into view through
-/// <see cref="ScrollIntoView"/>.
+/// than the viewport sits in its middle. The keyboard's and the pad's focus brings the control it
+/// lands on into view through <see cref="ScrollIntoView"/>.
 /// </summary>
 public sealed class ScrollView : Selectable
 {
@@ -22,6 +22,9 @@ public sealed class ScrollView : Selectable
     private readonly List<RectTransform> wasActive = new();
     private readonly List<RectTransform> active = new();
 
+    // The focus lands on the controls inside, never on the view itself.
+    public ScrollView() => Focusable = false;
+
     public RectTransform? Content { get; set; }
     /// <summary>Lays the content's active children out in a row and sizes the content to them.</summary>
     public bool LaysOutRow { get; set; }
@@ -29,7 +32,7 @@ public sealed class ScrollView : Selectable
     public float RowSpacing { get; set; }
     /// <summary>Canvas units before the first child and after the last.</summary>
     public float RowPadding { get; set; }
-    /// <summary>Content units one wheel notch or one step moves; 0 takes the first child's width and the spacing.</summary>
+    /// <summary>Content units one wheel notch moves; 0 takes the first child's width and the spacing.</summary>
     public float Step { get; set; }
 
     /// <summary>How far the content reaches past the viewport, in content units (0 when it fits).</summary>
@@ -38,7 +41,7 @@ public sealed class ScrollView : Selectable
     /// <summary>Content units scrolled from the left end.</summary>
     public float Offset => offset;
 
-    /// <summary>True while the view glides to a step, a wheel notch or a child brought into view.</summary>
+    /// <summary>True while the view glides to a wheel notch or a child brought into view.</summary>
     public bool IsGliding => gliding;
 
     /// <summary>0 shows the content's left end, 1 its right end; setting it moves there at once.</summary>
@@ -77,22 +80,6 @@ public sealed class ScrollView : Selectable
 
     /// <summary>Glides by a number of content units (positive to the right).</summary>
     public void ScrollBy(float units) => GlideTo((gliding ? target : offset) + units);
-
-    /// <summary>
-    /// One step to the right (+1) or to the left (−1), to the next multiple of <see cref="StepSize"/>,
-    /// so steps line the children up with the left edge. False when the view is already at that end.
-    /// </summary>
-    public bool StepBy(int direction)
-    {
-        if (direction == 0 || Overflow <= 0f) return false;
-        float from = gliding ? target : offset;
-        float s = StepSize;
-        float next = direction > 0 ? (MathF.Floor(from / s + 1e-3f) + 1f) * s : (MathF.Ceiling(from / s - 1e-3f) - 1f) * s;
-        next = Math.Clamp(next, 0f, Overflow);
-        if (MathF.Abs(next - from) < 0.5f) return false;
-        GlideTo(next);
-        return true;
-    }
 
     /// <summary>Wheel notches: positive (wheel up, or tilted left) scrolls towards the left end.</summary>
     public void Wheel(float notches)

@@ -6,6 +6,10 @@ namespace BiomeRush.Engine.UI;
 public abstract class Selectable : Behaviour
 {
     public bool Interactable { get; set; } = true;
+    /// <summary>Whether the keyboard's and the pad's focus can take it (areas that only report a hold cannot).</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>The control the focus ring starts on when its panel comes up (the panel's main control).</summary>
+    public bool FocusFirst { get; set; }
     /// <summary>True between a press on this element and the release.</summary>
     public bool IsPressed { get; internal set; }
     public RectTransform Rect => Owner.Rect;

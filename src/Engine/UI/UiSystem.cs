@@ -20,11 +20,18 @@ public sealed class UiSystem
     private Vector2 pressPoint;
     private readonly List<Canvas> canvases = new();
 
+    public UiSystem() => Focus = new UiFocus(this);
+
+    /// <summary>The keyboard's and the pad's focus over the same canvases.</summary>
+    public UiFocus Focus { get; }
+
     public Selectable? Pressed => pressed;
     public InputField? Focused { get; private set; }
 
     public void PointerDown(Scene scene, Vector2 canvasPoint)
     {
+        // A player who clicks is using the pointer: the focus ring goes until the keys move it again.
+        Focus.Hide();
         var hit = HitTest(scene, canvasPoint);
         var target = hit is null ? null : hit.GetComponentInParent<Selectable>();
         if (Focused is not null && Focused != target) Focused.Submit();
@@ -36,6 +43,14 @@ public sealed class UiSystem
         if (!target.TakesDrags) dragView = target.Owner.Parent?.GetComponentInParent<ScrollView>();
         target.IsPressed = true;
         target.PointerDown(canvasPoint);
+    }
+
+    /// <summary>The keys chose a text field: it takes the typing, as after a click on it.</summary>
+    internal void StartTyping(InputField field)
+    {
+        if (Focused is not null && Focused != field) Focused.Submit();
+        field.IsFocused = true;
+        Focused = field;
     }
 
     public void PointerMove(Vector2 canvasPoint)
@@ -102,8 +117,10 @@ public sealed class UiSystem
         {
             bool catches = false;
             bool inside = rt.CanvasRect.Contains(point);
-            foreach (var comp in o.Components)
+            var components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
+                var comp = components[i];
                 // A scroll view takes drags anywhere in its viewport and hides what it clips off.
                 if (comp is ScrollView { Enabled: true })
                 {
@@ -116,6 +133,7 @@ public sealed class UiSystem
             }
             if (catches && inside) top = o;
         }
-        foreach (var child in o.Transform.Children) Visit(child.Owner, point, ref top);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, point, ref top);
     }
 }

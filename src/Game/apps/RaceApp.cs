@@ -76,9 +76,21 @@ public sealed class RaceApp : IGameApp
     public void OnKey(HostKey key)
     {
         if (runtime is null) return;
-        // A full-screen ad takes no shortcuts: its own controls end it.
-        if (runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return;
         var scene = runtime.ActiveScene;
+        var focus = runtime.Ui.Focus;
+        if (key is >= HostKey.FocusUp and <= HostKey.FocusPrevious)
+        {
+            Navigate(scene, focus, key);
+            return;
+        }
+        bool press = key is HostKey.Enter or HostKey.Space or HostKey.HighlightPress;
+        // A full-screen ad takes no shortcuts: its own controls end it, the keys reach them through the focus.
+        var ads = runtime.Facilities.Ads;
+        if (ads.Showing != BiomeRush.Engine.Facilities.AdKind.None)
+        {
+            if (press && !focus.Submit(scene) && ads.CanClose) ads.Close();
+            return;
+        }
         if (key == HostKey.F3)
         {
             scene.FindFirst<DeveloperPanel>()?.ToggleCounters();
@@ -90,12 +102,9 @@ public sealed class RaceApp : IGameApp
             if (PlayerController.Instance is { } player) ModeKeys.Press(player.Button, key - HostKey.Digit1);
             return;
         }
-        if (key is HostKey.HighlightLeft or HostKey.HighlightRight or HostKey.Left or HostKey.Right)
+        if (key is HostKey.HighlightLeft or HostKey.HighlightRight)
         {
-            int step = key is HostKey.HighlightLeft or HostKey.Left ? -1 : 1;
-            // A screen's row of cards takes the arrows and the pad first; the race's highlight the pad only.
-            if (ShownRow(scene) is { } row) row.StepBy(step);
-            else if (key is HostKey.HighlightLeft or HostKey.HighlightRight) scene.FindFirst<PadHighlight>()?.Move(step);
+            scene.FindFirst<PadHighlight>()?.Move(key == HostKey.HighlightLeft ? -1 : 1);
             return;
         }
         // Pad A presses the highlighted mode button while the race shows them, else the big control.
@@ -104,7 +113,8 @@ public sealed class RaceApp : IGameApp
         {
             return;
         }
-        // Space and Enter press whichever big control is on screen.
+        // Enter, Space and pad A press the control the focus ring is on, else whichever big control is on screen.
+        if (press && focus.Submit(scene)) return;
         foreach (var name in PrimaryControls)
         {
             var o = scene.FindObject(name);
@@ -112,12 +122,17 @@ public sealed class RaceApp : IGameApp
         }
     }
 
-    /// <summary>The scrollable row of cards a screen shows now (grown in and wider than its viewport), if any.</summary>
-    private static ScrollView? ShownRow(Scene scene)
+    private static void Navigate(Scene scene, UiFocus focus, HostKey key)
     {
-        foreach (var view in scene.FindAll<ScrollView>())
-            if (view.IsLive && view.Rect.CanvasRect.Width > 1f && view.Overflow > 0f) return view;
-        return null;
+        switch (key)
+        {
+            case HostKey.FocusNext: focus.Step(scene, +1); break;
+            case HostKey.FocusPrevious: focus.Step(scene, -1); break;
+            case HostKey.FocusUp: focus.Move(scene, FocusDirection.Up); break;
+            case HostKey.FocusDown: focus.Move(scene, FocusDirection.Down); break;
+            case HostKey.FocusLeft: focus.Move(scene, FocusDirection.Left); break;
+            default: focus.Move(scene, FocusDirection.Right); break;
+        }
     }
 
     /// <summary>The controls that leave a panel, the one laid over the others first.</summary>
@@ -125,7 +140,15 @@ public sealed class RaceApp : IGameApp
 
     public bool OnBack()
     {
-        if (runtime is null || runtime.Facilities.Ads.Showing != BiomeRush.Engine.Facilities.AdKind.None) return false;
+        if (runtime is null) return false;
+        // Back closes an interstitial once its countdown has run out; before that it pauses, as anywhere.
+        var ads = runtime.Facilities.Ads;
+        if (ads.Showing != BiomeRush.Engine.Facilities.AdKind.None)
+        {
+            if (!ads.CanClose) return false;
+            ads.Close();
+            return true;
+        }
         var buttons = runtime.ActiveScene.FindAll<Button>();
         foreach (var name in BackControls)
         {

@@ -42,7 +42,10 @@ public static class AdPanelBuilder
 
     private static void BuildBanner(SceneObject root, AdPanels panels)
     {
-        var strip = Ui.Node(root, "Banner", Bottom, new Vector2(0f, BannerHeight / 2f), new Vector2(1080f, BannerHeight));
+        // Along the whole bottom edge of the window, whatever its shape.
+        var strip = Ui.Node(root, "Banner", Bottom, new Vector2(0f, BannerHeight / 2f), new Vector2(0f, BannerHeight));
+        strip.Rect.AnchorMin = Vector2.Zero;
+        strip.Rect.AnchorMax = new Vector2(1f, 0f);
         var back = strip.AddComponent<Image>();
         back.Sprite = Sprites.White();
         back.Color = Color.White;
@@ -81,6 +84,7 @@ public static class AdPanelBuilder
         Ui.Text(panel, "Pitch", Middle, new Vector2(0f, -330f), new Vector2(940f, 150f), "Pick the right ride for every terrain\nand leave the others behind!", 52f, Color.White);
         var count = Ui.Text(panel, "Countdown", TopRight, new Vector2(-90f, -90f), new Vector2(120f, 120f), "5", 72f, Color.White);
         var close = Ui.Button(panel, "Close Ad", TopRight, new Vector2(-90f, -90f), new Vector2(120f, 120f), Sprites.Button(60, 60, Color.FromBytes(70, 80, 110)), Color.White, "X", 70f, panels.CloseInterstitial);
+        close.FocusFirst = true;
         close.Owner.SetActive(false);
         Ui.Text(panel, "Label", Bottom, new Vector2(0f, 90f), new Vector2(900f, 60f), "ADVERTISEMENT", 36f, new Color(1f, 1f, 1f, 0.6f));
         panels.Interstitial = panel;

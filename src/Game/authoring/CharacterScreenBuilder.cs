@@ -33,6 +33,7 @@ public static class CharacterScreenBuilder
             float y = 300f - (i / 4) * (CellHeight + 40f);
             var cell = Ui.Button(card, $"Cell {i}", Middle, new Vector2(x, y), new Vector2(CellWidth, CellHeight), ProgressionSprites.CellFrame(false), Color.White, "", 0f,
                 () => character.SelectProp(id));
+            cell.FocusFirst = i == 0;
             var particle = Ui.Image(cell.Owner, "Unlock Rays", Middle, Vector2.Zero, new Vector2(420f), Sprites.Rays(), new Color(1f, 0.9f, 0.5f, 0.8f));
             particle.Owner.AddComponent<UiSpin>().DegreesPerSecond = 60f;
             particle.Owner.SetActive(false);

@@ -26,6 +26,7 @@ public static class ChestScreenBuilder
             int id = i;
             var chest = Ui.Button(area, $"Chest {i}", Middle, new Vector2((i - 1) * 340f, -120f), new Vector2(310f, 400f),
                 Sprites.RoundedPanel(155, 200, 30, Color.FromBytes(64, 80, 140), Color.White), new Color(0.78f, 0.8f, 0.9f, 1f), "", 0f, () => character.RewardOpen(id));
+            chest.FocusFirst = i == 0;
             var rays = Ui.Image(chest.Owner, "Particles", Middle, Vector2.Zero, new Vector2(520f), Sprites.Rays(), new Color(1f, 0.9f, 0.5f, 0.8f));
             rays.Owner.AddComponent<UiSpin>().DegreesPerSecond = 50f;
             rays.Owner.SetActive(false);
@@ -65,6 +66,7 @@ public static class ChestScreenBuilder
         character.DisableColor = new Color(0.3f, 0.3f, 0.36f, 0.8f);
 
         var next = Ui.Button(screen, "Chest Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
+        next.FocusFirst = true;
         next.Owner.SetActive(false);
         character.ContinueButton = next.Owner;
         screen.Transform.LocalScale = Vector3.Zero;

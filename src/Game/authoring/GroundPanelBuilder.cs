@@ -44,6 +44,7 @@ public static class GroundPanelBuilder
         Ui.Image(claimButton.Owner, "Watch", Middle, new Vector2(-238f, 4f), new Vector2(80f), Sprites.PlayBadge(), Color.White);
         Ui.Text(claimButton.Owner, "Caption", Middle, new Vector2(44f, 0f), new Vector2(470f, 100f), "CLAIM NEW GROUND", 44f, Color.White);
         var next = Ui.Button(backdrop, "Ground Continue", Middle, new Vector2(0f, -545f), new Vector2(420f, 110f), Sprites.Button(210, 55, Palette.Orange), Color.White, "CONTINUE", 58f, unlocks.Close);
+        next.FocusFirst = true;
         backdrop.SetActive(false);
 
         unlocks.Manager = manager;

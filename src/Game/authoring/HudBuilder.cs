@@ -213,25 +213,25 @@ public sealed class HudBuilder(Scene scene)
         Ui.Text(panel, "Title", Middle, new Vector2(0f, 530f), new Vector2(1000f, 180f), "BIOME RUSH", 150f, Color.White);
         Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 390f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
         StartButton = Ui.Button(panel, "Start", Middle, new Vector2(0f, -560f), new Vector2(560f, 170f), Sprites.Button(280, 85, Palette.Green), Color.White, "TAP TO START", 70f, () => StartTapped?.Invoke());
+        StartButton.FocusFirst = true;
         var pulse = StartButton.Owner.AddComponent<UiIdle>();
         pulse.Breath = 0.06f;
         pulse.Period = 1.2f;
-        Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), KeysHint(buttons), 36f, new Color(1f, 1f, 1f, 0.8f));
+        var hint = Ui.Text(panel, "Hint", Middle, new Vector2(0f, -700f), new Vector2(1000f, 60f), "", 36f, new Color(1f, 1f, 1f, 0.8f));
+        hint.Owner.AddComponent<ControlHint>().Buttons = buttons;
         // The host opens its options panel over the frozen start screen.
         Ui.Button(panel, "Options", Middle, new Vector2(0f, -830f), new Vector2(400f, 110f), Sprites.Button(200, 55, OptionsColor), Color.White, "OPTIONS", 54f,
             () => scene.Runtime.Facilities.OptionsRequested = true);
         return panel;
     }
 
-    private static string KeysHint(int buttons) =>
-        buttons <= 1 ? "Space starts" : $"Keys 1-{LabelText.Of(buttons)} change mode  -  Space starts";
-
     private SceneObject BuildTutorialPanel()
     {
         var panel = Ui.Fill(Canvas, "Tutorial Panel");
         var dim = Ui.FillImage(panel, "Dim", null, Palette.Dim, catchesPointer: false);
         dim.RaycastTarget = false;
-        TutorialText = Ui.Text(panel, "Instruction", Middle, new Vector2(0f, 100f), new Vector2(1000f, 140f), "TAP TO TRANSFORM !", 84f, Color.White);
+        // Two lines: the instruction, and under it the key that presses the button to tap.
+        TutorialText = Ui.Text(panel, "Instruction", Middle, new Vector2(0f, 60f), new Vector2(1000f, 230f), "TAP TO TRANSFORM !", 84f, Color.White);
         var breathe = TutorialText.Owner.AddComponent<UiIdle>();
         breathe.Breath = 0.08f;
         breathe.Period = 1f;
@@ -249,6 +249,7 @@ public sealed class HudBuilder(Scene scene)
         PlaceText = Ui.Text(card, "Place Text", Middle, new Vector2(0f, -110f), new Vector2(800f, 90f), "", 70f, Color.White);
         RestartPanel = Ui.Node(panel, "Restart Panel", Middle, new Vector2(0f, -300f), new Vector2(600f, 180f));
         RestartButton = Ui.Button(RestartPanel, "Restart", Middle, Vector2.Zero, new Vector2(520f, 160f), Sprites.Button(260, 80, Palette.Orange), Color.White, "CONTINUE", 66f, () => RestartTapped?.Invoke());
+        RestartButton.FocusFirst = true;
         RestartPanel.SetActive(false);
         panel.SetActive(false);
         return panel;

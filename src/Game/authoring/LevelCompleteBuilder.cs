@@ -114,7 +114,7 @@ public static class LevelCompleteBuilder
 
         // Continue and play-again come in together.
         var buttons = Ui.Node(panel, "Practice Buttons", Middle, new Vector2(0f, -840f), new Vector2(1000f, 130f));
-        Ui.Button(buttons, "Practice Continue", Middle, new Vector2(-150f, 0f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, practice.Continue);
+        Ui.Button(buttons, "Practice Continue", Middle, new Vector2(-150f, 0f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, practice.Continue).FocusFirst = true;
         Ui.Button(buttons, "Play Again", Middle, new Vector2(265f, 0f), new Vector2(330f, 110f), Sprites.Button(165, 55, Violet), Color.White, "AGAIN", 56f, practice.PlayAgain);
         buttons.SetActive(false);
 

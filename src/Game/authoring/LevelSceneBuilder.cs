@@ -102,6 +102,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         tutorial.TutorialPanel = hud.TutorialPanel;
         tutorial.TutorialBtn = hud.Pointers;
         tutorial.TutorialText = hud.TutorialText;
+        tutorial.Buttons = hud.ModeButtons;
         audio.soundButtons = hud.SoundButtons;
         audio.VibrationSprites = hud.VibrationIcons;
 
@@ -135,6 +136,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
         var camera = BuildCamera(scene, player, surface);
+        FrameTheGrid(camera, player, opponents);
         new FogBuilder(content).Build(scene, level, camera, content.Grounds.Chosen(runtime.Settings));
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
         handler.YouWon = Effects.Celebration(player.Owner, "You Won");
@@ -173,6 +175,17 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         // Shown once the race runs; the start screen (or a menu over its first frame) shows neither.
         position.BadgeBox?.SetActive(false);
         foreach (var head in hud.OpponentHeads) head.Owner.SetActive(false);
+    }
+
+    /// <summary>The start screen shows every racer on the line at any window shape, then eases into the chase.</summary>
+    private static void FrameTheGrid(SceneObject camera, PlayerController player, List<PlayerController> opponents)
+    {
+        var framing = camera.AddComponent<StartFraming>();
+        framing.Follow = camera.GetComponent<CameraFollow>();
+        framing.View = camera.GetComponent<Camera>();
+        framing.Racers = new Transform?[opponents.Count + 1];
+        framing.Racers[0] = player.Transform;
+        for (int i = 0; i < opponents.Count; i++) framing.Racers[i + 1] = opponents[i].Transform;
     }
 
     private SceneObject BuildCamera(Scene scene, PlayerController player, TrackSurface? surface)

@@ -45,6 +45,7 @@ public static class LevelSelectBuilder
             var at = new Vector2((column - 1.5f) * TileGap, (1.5f - row) * TileGap);
             int chosen = slot;
             var b = Ui.Button(grid, $"Level Tile {slot}", Middle, at, new Vector2(TileSize), Sprites.RoundedPanel(100, 100, 26, TileColor, new Color(1f, 1f, 1f, 0.85f)), Color.White, "", 0f, () => select.Practise(chosen));
+            b.FocusFirst = slot == 0;
             var number = Ui.Text(b.Owner, "Number", Middle, new Vector2(0f, 22f), new Vector2(190f, 110f), "", 92f, Color.White);
             var stars = new Image[3];
             for (int k = 0; k < stars.Length; k++)
@@ -61,6 +62,7 @@ public static class LevelSelectBuilder
         var swatches = BuildSwatches(card, select, content.Grounds);
 
         var play = Ui.Button(card, "Play Current", Middle, new Vector2(0f, -745f), new Vector2(600f, 130f), Sprites.Button(300, 65, Palette.Green), Color.White, "", 0f, select.PlayCurrent);
+        play.FocusFirst = true;
         var playText = Ui.Text(play.Owner, "Caption", Middle, Vector2.Zero, new Vector2(580f, 110f), "PLAY LEVEL 1", 62f, Color.White);
 
         select.Panel = panel;

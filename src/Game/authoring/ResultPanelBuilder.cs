@@ -193,6 +193,7 @@ public static class ResultPanelBuilder
         doubled.Owner.SetActive(false);
 
         var next = Ui.Button(panel, "Continue", Middle, new Vector2(0f, -840f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.ContinueButton);
+        next.FocusFirst = true;
         next.Owner.SetActive(false);
 
         ui.doubleCoinButton = doubled.Owner;

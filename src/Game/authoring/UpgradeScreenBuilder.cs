@@ -32,7 +32,11 @@ public static class UpgradeScreenBuilder
         upgrades.Button = new SceneObject[modes];
         var prices = content.Balance.Prices.GoldPrize.ToArray();
         for (int m = 0; m < modes; m++)
+        {
             upgrades.Button[m] = BuildCard(list, m, scroll, player, animals[m], prices);
+            // The focus ring comes up on the leftmost open card's upgrade control (the first in reading order of those marked).
+            if (upgrades.Button[m].GetComponentInChildren<Button>(includeInactive: true) is { } buy) buy.FocusFirst = true;
+        }
 
         var offer = Ui.Node(screen, "Random Offer", Middle, new Vector2(0f, -330f), new Vector2(760f, 300f));
         Ui.Image(offer, "Back", Middle, Vector2.Zero, new Vector2(760f, 300f), Sprites.RoundedPanel(190, 75, 30, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
@@ -51,6 +55,7 @@ public static class UpgradeScreenBuilder
             upgrades.Sprites.Add(new ImageSprites { _Sprites = [ModeCatalogue.All[m].IconSprite, ModeCatalogue.All[m].IconSprite] });
 
         var next = Ui.Button(screen, "Upgrade Continue", Middle, new Vector2(0f, -620f), new Vector2(460f, 120f), Sprites.Button(230, 60, Palette.Orange), Color.White, "CONTINUE", 62f, ui.Ctn);
+        next.FocusFirst = true;
         next.Owner.SetActive(false);
         upgrades.ContinueButton = next.Owner;
         screen.Transform.LocalScale = Vector3.Zero;

@@ -3,14 +3,11 @@ using BiomeRush.Engine.UI;
 
 /// <summary>
 /// The pad's way to the mode buttons: a ring that left and right walk across the visible buttons
-/// (never onto a hidden one) and A presses. While a pad is plugged in, each button's key badge shows
-/// the pad button that presses it directly instead of its digit.
+/// (never onto a hidden one) and A presses. Each button's badge names what presses it: the key bound
+/// to its place, or, while a pad is plugged in, the pad button; a remap shows at once.
 /// </summary>
 public sealed class PadHighlight : Behaviour
 {
-    /// <summary>The pad buttons that press the mode buttons by place from the left (the host maps them in this order).</summary>
-    public static readonly string[] PadGlyphs = ["X", "Y", "B", "LB", "RB", "LT", "RT"];
-
     /// <summary>The mode buttons, indexed by mode; set by the scene author.</summary>
     public SceneObject?[] Buttons = [];
     /// <summary>Each mode button's key badge text, indexed by mode (null where the mode is not offered).</summary>
@@ -22,7 +19,7 @@ public sealed class PadHighlight : Behaviour
     /// <summary>Place of the highlighted button among the visible ones, 0 = leftmost.</summary>
     public int Position { get; private set; }
 
-    private bool showingPad;
+    private int namesShown = -1;
 
     public int VisibleCount
     {
@@ -58,8 +55,8 @@ public sealed class PadHighlight : Behaviour
 
     protected override void OnLateFrame()
     {
-        bool pad = Runtime.Facilities.Joystick.PadConnected;
-        if (pad != showingPad) ShowGlyphs(pad);
+        var names = Runtime.Facilities.Controls;
+        if (names.Version != namesShown) ShowNames(names);
         Place();
     }
 
@@ -76,14 +73,13 @@ public sealed class PadHighlight : Behaviour
         Ring.Rect.AnchoredPosition = target.Rect.AnchoredPosition;
     }
 
-    private void ShowGlyphs(bool pad)
+    private void ShowNames(BiomeRush.Engine.Facilities.ControlNames names)
     {
-        showingPad = pad;
+        namesShown = names.Version;
         for (int m = 0; m < KeyLabels.Length && m < Slots.Length; m++)
         {
             if (KeyLabels[m] is not { } label || Slots[m] < 0) continue;
-            int slot = Slots[m];
-            label.Text = pad ? (slot < PadGlyphs.Length ? PadGlyphs[slot] : "") : LabelText.Of(slot + 1);
+            label.Text = names.Mode(Slots[m]);
         }
     }
 }

@@ -13,7 +13,11 @@ public sealed partial class PlayerController
         {
             if (PlayerType == SelectPlayer.Player)
             {
-                if ((float)i != tutorial!.TutorialID) return;
+                if ((float)i != tutorial!.TutorialID)
+                {
+                    tutorial.WrongTap();
+                    return;
+                }
                 tutorial.StopTutorial();
                 TransformWithFeedback(i);
             }

@@ -77,8 +77,9 @@ internal static class CoinBurst
         }
         else if (canvas.Owner.GetComponent<Canvas>() is not null)
         {
-            width = Canvas.ReferenceSize.X;
-            height = Canvas.ReferenceSize.Y;
+            var whole = canvas is RectTransform rect ? rect.Size : Canvas.ReferenceSize;
+            width = whole.X;
+            height = whole.Y;
         }
         if (inside)
         {

@@ -35,9 +35,29 @@ public class CameraTests
 
         var p = camera.WorldToScreenPoint(position + camera.Transform.Forward * 12f);
 
-        Assert.Equal(540f, p.X, 0.05f);
-        Assert.Equal(960f, p.Y, 0.05f);
+        var centre = BiomeRush.Engine.UI.Canvas.SizeFor(screen) / 2f;
+        Assert.Equal(centre.X, p.X, 0.05f);
+        Assert.Equal(centre.Y, p.Y, 0.05f);
         Assert.Equal(12f, p.Z, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(1080f, 1920f, 60f)]  // the portrait reference: the field of view as set
+    [InlineData(1920f, 1080f, 60f)]  // landscape: the same height seen, more to the sides
+    [InlineData(540f, 1400f, -1f)]   // narrower than the reference: the width seen stays the reference's
+    [InlineData(300f, 1900f, -1f)]
+    public void ThePortraitViewsWidthIsTheLeastAnyWindowSees(float width, float height, float expectedVertical)
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero, new Vector2(width, height));
+        camera.FieldOfView = 60f;
+        float aspect = width / height;
+        float vertical = camera.VerticalFieldOfView(aspect);
+        if (expectedVertical > 0f) Assert.Equal(expectedVertical, vertical, 3);
+        float HalfWidth(float v, float a) => MathF.Tan(v * Mathf.Deg2Rad / 2f) * a;
+        float reference = HalfWidth(60f, Camera.NarrowestAspect);
+        Assert.True(HalfWidth(vertical, aspect) >= reference - 1e-4f, $"half width {HalfWidth(vertical, aspect)} < {reference}");
+        Assert.True(vertical >= 60f - 1e-4f);
+        if (aspect < Camera.NarrowestAspect) Assert.Equal(reference, HalfWidth(vertical, aspect), 4);
     }
 
     [Theory]
@@ -51,10 +71,11 @@ public class CameraTests
         var up = camera.WorldToScreenPoint(ahead + camera.Transform.Up * 2f);
         var behind = camera.WorldToScreenPoint(position - camera.Transform.Forward * 5f);
 
-        Assert.True(right.X > 600f, $"right of centre went to {right}");
-        Assert.Equal(960f, right.Y, 0.05f);
-        Assert.True(up.Y > 1020f, $"above centre went to {up}");
-        Assert.Equal(540f, up.X, 0.05f);
+        var centre = BiomeRush.Engine.UI.Canvas.SizeFor(screen) / 2f;
+        Assert.True(right.X > centre.X + 60f, $"right of centre went to {right}");
+        Assert.Equal(centre.Y, right.Y, 0.05f);
+        Assert.True(up.Y > centre.Y + 60f, $"above centre went to {up}");
+        Assert.Equal(centre.X, up.X, 0.05f);
         Assert.True(behind.Z < 0f);
     }
 

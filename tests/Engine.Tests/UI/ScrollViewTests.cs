@@ -144,24 +144,6 @@ public class ScrollViewTests
     }
 
     [Fact]
-    public void Steps_line_the_cards_up_with_the_left_edge_and_stop_at_either_end()
-    {
-        var row = MakeRow(6);
-        row.View.HorizontalNormalizedPosition = 0.1f;
-        Assert.True(row.View.StepBy(1));
-        row.Settle();
-        Assert.Equal(CardWidth + Spacing, row.View.Offset, 0.5f);
-        Assert.True(row.View.StepBy(1));
-        Assert.True(row.View.StepBy(1));
-        Assert.False(row.View.StepBy(1));
-        row.Settle();
-        Assert.Equal(row.View.Overflow, row.View.Offset, 0.5f);
-        Assert.Equal(["card 3", "card 4", "card 5"], row.Shown());
-        while (row.View.StepBy(-1)) row.Settle();
-        Assert.Equal(0f, row.View.Offset, 0.5f);
-    }
-
-    [Fact]
     public void A_card_that_goes_inactive_leaves_no_gap_and_a_short_row_sits_in_the_middle()
     {
         var row = MakeRow(4);

@@ -91,32 +91,61 @@ public class UiLayoutTests
     [Theory]
     [InlineData(1080f, 1920f)]
     [InlineData(1920f, 1080f)]
+    [InlineData(800f, 600f)]
     [InlineData(800f, 2000f)]
     [InlineData(333f, 777f)]
-    public void WindowAndCanvasPointsRoundTripThroughTheLetterbox(float width, float height)
+    public void TheCanvasCoversTheWholeWindowAndHoldsTheWholeReference(float width, float height)
     {
-        var (scale, offset) = Canvas.FitToWindow(width, height);
-        // The canvas fills the window one way and is centred the other.
+        float scale = Canvas.ScaleFor(width, height);
+        var size = Canvas.SizeFor(width, height);
+        // The reference fits exactly one way; the canvas is at least the reference both ways.
         Assert.True(MathF.Abs(1080f * scale - width) < 0.01f || MathF.Abs(1920f * scale - height) < 0.01f);
-        Assert.Equal(width, 2f * offset.X + 1080f * scale, 0.01f);
-        Assert.Equal(height, 2f * offset.Y + 1920f * scale, 0.01f);
+        Assert.True(size.X >= 1080f - 0.01f && size.Y >= 1920f - 0.01f, $"{size}");
+        Assert.Equal(width, size.X * scale, 0.01f);
+        Assert.Equal(height, size.Y * scale, 0.01f);
+        Assert.Equal(Vector2.Zero, Canvas.FitToWindow(width, height).Offset);
 
-        foreach (var p in new[] { Vector2.Zero, new Vector2(1080f, 1920f), new Vector2(123f, 1500f) })
+        foreach (var p in new[] { Vector2.Zero, size, new Vector2(123f, 1500f) })
         {
             var pixel = Canvas.CanvasToWindow(p, width, height);
             Assert.True(Vector2.Distance(p, Canvas.WindowToCanvas(pixel, width, height)) < 0.01f);
         }
-        // The canvas origin is bottom-left; window pixels count from the top.
-        var origin = Canvas.CanvasToWindow(Vector2.Zero, width, height);
-        Assert.Equal(offset.X, origin.X, 0.01f);
-        Assert.Equal(height - offset.Y, origin.Y, 0.01f);
+        // The canvas origin is the window's bottom-left corner; its far corner the window's top-right.
+        Assert.True(Vector2.Distance(new Vector2(0f, height), Canvas.CanvasToWindow(Vector2.Zero, width, height)) < 0.01f);
+        Assert.True(Vector2.Distance(new Vector2(width, 0f), Canvas.CanvasToWindow(size, width, height)) < 0.01f);
     }
 
-    [Fact]
-    public void APointInTheLetterboxBarIsOffTheCanvas()
+    [Theory]
+    [InlineData(1080f, 1920f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(800f, 600f)]
+    [InlineData(600f, 1400f)]
+    public void AnchorsPlaceTheLayoutInTheWindowOfAnyShape(float width, float height)
     {
-        var p = Canvas.WindowToCanvas(new Vector2(10f, 540f), 1920f, 1080f);
-        Assert.True(p.X < 0f);
+        RectTransform corner = null!, middle = null!, fill = null!;
+        var world = new TestWorld((_, s) =>
+        {
+            var root = s.CreateObject("canvas", ui: true);
+            root.AddComponent<Canvas>();
+            root.Rect.Stretch();
+            corner = new SceneObject(root, "corner", ui: true).Rect;
+            corner.Place(new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(120f, 60f));
+            middle = new SceneObject(root, "middle", ui: true).Rect;
+            middle.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 100f));
+            fill = new SceneObject(root, "fill", ui: true).Rect;
+            fill.Stretch();
+        });
+        world.Runtime.ScreenSize = new Vector2(width, height);
+        var size = Canvas.SizeFor(width, height);
+
+        Assert.Equal(new RectF(0f, 0f, size.X, size.Y), fill.CanvasRect);
+        Assert.True(Vector2.Distance(size / 2f, middle.CanvasRect.Center) < 0.01f);
+        Assert.True(Vector2.Distance(size - new Vector2(100f, 50f), corner.CanvasRect.Center) < 0.01f);
+        // On screen the corner piece keeps its distance from the window's corner in canvas units.
+        var pixel = Canvas.CanvasToWindow(corner.CanvasRect.Center, width, height);
+        float scale = Canvas.ScaleFor(width, height);
+        Assert.Equal(width - 100f * scale, pixel.X, 0.05f);
+        Assert.Equal(50f * scale, pixel.Y, 0.05f);
     }
 }
 

@@ -128,7 +128,7 @@ public class UpgradeRowTests
     }
 
     [Fact]
-    public void The_wheel_and_the_arrow_keys_reach_every_open_card()
+    public void The_wheel_and_the_arrow_keys_or_the_pad_through_the_focus_reach_every_open_card()
     {
         var s = OpenShop();
         var centre = Row(s).Rect.CanvasRect.Center;
@@ -138,8 +138,8 @@ public class UpgradeRowTests
         Assert.Equal(OpenCards.Order(), seen.Order());
         Assert.Equal(Row(s).Overflow, Row(s).Offset, 0.5f);
 
-        var keyed = Sweep(s, () => { s.App.OnKey(HostKey.Left); s.Seconds(0.5f); });
-        keyed.UnionWith(Sweep(s, () => { s.App.OnKey(HostKey.HighlightRight); s.Seconds(0.5f); }));
+        var keyed = Sweep(s, () => { s.App.OnKey(HostKey.FocusLeft); s.Seconds(0.5f); });
+        keyed.UnionWith(Sweep(s, () => { s.App.OnKey(HostKey.FocusRight); s.Seconds(0.5f); }));
         Assert.Equal(OpenCards.Order(), keyed.Order());
     }
 

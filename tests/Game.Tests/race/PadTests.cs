@@ -16,6 +16,8 @@ public class PadTests
         var app = new RaceApp(Content.Value);
         app.Start(runtime, new LaunchOptions { Level = level });
         runtime.Facilities.Joystick.PadConnected = true;
+        // As the desktop host names them.
+        runtime.Facilities.Controls.SetPad(["X", "Y", "B", "LB", "RB", "LT", "RT"], "A");
         runtime.Frame(Dt);
         return (runtime, app);
     }

@@ -41,7 +41,7 @@ public class StartGantryTests
                 float outer = Content.Value.Balance.LaneWidth * 0.5f + 0.45f;
                 for (float x = 0f; x <= outer; x += 0.25f)
                 {
-                    foreach (float y in new[] { TerrainMeshes.GantryLamps - 0.4f, TerrainMeshes.GantryBeamBottom, TerrainMeshes.GantryBeamTop })
+                    foreach (float y in new[] { TerrainMeshes.GantryBeamBottom, TerrainMeshes.GantryBeamTop, TerrainMeshes.GantryLamps + 0.45f })
                     {
                         var v = Vector3.Transform(new Vector3(x * side, y, 0f), half.LocalToWorld) - t.Position;
                         float ahead = Vector3.Dot(v, t.Forward);

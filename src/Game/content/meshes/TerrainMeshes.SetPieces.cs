@@ -112,8 +112,11 @@ public static partial class TerrainMeshes
     /// </summary>
     public const float GantryBeamBottom = 3.7f, GantryBeamTop = 4.3f;
 
-    /// <summary>Height of the middle of the start lamps, hung under the beam.</summary>
-    public const float GantryLamps = GantryBeamBottom - 0.5f;
+    /// <summary>
+    /// Height of the middle of the start lamps, standing on the beam: above the beam they show well over
+    /// the riders' heads from the start screen's view instead of behind the player's.
+    /// </summary>
+    public const float GantryLamps = GantryBeamTop + 0.42f;
 
     private static void AddStartLine(MeshBuilder b, float width)
     {
