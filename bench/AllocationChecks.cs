@@ -88,10 +88,10 @@ internal static class AllocationChecks
         f.Race();
         foreach (var mode in Enum.GetValues<Mode>())
         {
-            f.Player.SetMode((int)mode);
+            f.Player.SetMode(mode);
             f.Frame();
         }
-        f.Player.SetMode((int)Mode.BicycleMode);
+        f.Player.SetMode(Mode.BicycleMode);
         // Past the first short section: the physics world has settled its first trigger exit.
         f.Until(() => f.Player.Transform.Position.Z > 40f);
         global::Measure.Settle();

@@ -3,7 +3,8 @@ using System.Text.Json;
 
 // Performance figures of the engine, of a whole race, of a scene rebuild and of whole headless levels,
 // and the allocation checks, printed as one JSON object. Arguments: [level index] [--no-process] (skips
-// the fresh-process runs) [--checks] (the allocation checks alone). Exits with 1 when an allocation check fails.
+// the fresh-process runs) [--no-window] (skips the window runs: first start and the level's window frame,
+// which need a display) [--checks] (the allocation checks alone). Exits with 1 when an allocation check fails.
 int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
 bool processes = !args.Contains("--no-process");
 var content = RaceContent.Load(RaceContent.FindAssets());
@@ -34,5 +35,6 @@ var results = new Dictionary<string, object>
     ["allocationChecks"] = AllocationChecks.Run(out bool allocationFree),
 };
 if (processes) results["headlessLevels"] = HeadlessLevels.Measure([0, content.Levels.Count - 1]);
+if (processes && !args.Contains("--no-window")) results["window"] = WindowFigures.Measure(content.Levels.Count - 1);
 Console.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
 return allocationFree ? 0 : 1;

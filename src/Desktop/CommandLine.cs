@@ -58,6 +58,8 @@ internal static class CommandLine
             static (ref o, _) => Set(ref o, o with { Demo = true })),
         Switch("--verbose", ["write the graphics library's information lines to the log too"],
             static (ref o, _) => Set(ref o, o with { Verbose = true })),
+        Switch("--fixed-step", ["in the window, each frame moves the game on 1/60 s however", "long it took, uncapped (frames that repeat, for comparisons)"],
+            static (ref o, _) => Set(ref o, o with { FixedStep = true })),
         Switch("--version", ["print the game's version"],
             static (ref o, _) => Set(ref o, o with { Version = true })),
         Valued("--export-icons", "DIR", ["write the game's icon as PNG files (48, 128 and 256 pixels)", "into DIR, for a desktop's menus"],

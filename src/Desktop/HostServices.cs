@@ -1,3 +1,4 @@
+using BiomeRush.Engine.Files;
 using BiomeRush.Engine.Hosting;
 
 namespace BiomeRush.Desktop;
@@ -35,6 +36,9 @@ internal static class HostServices
     public static string AnalyticsDirectory(LaunchOptions options) => Path.Combine(
         string.IsNullOrEmpty(options.SettingsDir) ? Log.DefaultStateDirectory() : Path.GetFullPath(options.SettingsDir),
         BiomeRush.Engine.Facilities.FacilitySet.AnalyticsFolder);
+
+    /// <summary>The generated content kept between runs, in the user's cache folder.</summary>
+    public static ContentCache CreateContentCache(Log log) => new(ContentCache.DefaultFolder(), log);
 
     /// <summary>Where the game keeps its own files when nothing better is known.</summary>
     public static string DataDirectory(LaunchOptions options)

@@ -16,6 +16,8 @@ internal sealed partial class HostSession
 {
     /// <summary>Window pixels of horizontal drag that make a full joystick deflection, as a share of the canvas width.</summary>
     private const float DragFullDeflection = 0.18f;
+    /// <summary>The game time of one frame with --fixed-step.</summary>
+    private const float FixedFrameSeconds = 1f / 60f;
 
     private readonly Runtime runtime;
     private readonly IGameApp app;
@@ -77,7 +79,7 @@ internal sealed partial class HostSession
         else
         {
             FeedInput(input, width, height, pad);
-            runtime.Frame(input.FrameSeconds);
+            runtime.Frame(options.FixedStep ? FixedFrameSeconds : input.FrameSeconds);
             Frames++;
         }
         return capture;

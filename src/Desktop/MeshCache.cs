@@ -13,12 +13,24 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public sealed class Entry
     {
-        public Mesh[] Parts = [];
+        /// <summary>The mesh's stretches along z (one for a mesh not cut), each culled on its own.</summary>
+        public GpuChunk[] Chunks = [];
+        /// <summary>Whether <see cref="Chunks"/> are on the GPU (an entry may hold only the bounds).</summary>
+        public bool Uploaded;
         public int Version;
         public long LastUsed;
         /// <summary>The mesh's own bounds, for culling.</summary>
         public System.Numerics.Vector3 Min, Max;
         public int Triangles;
+    }
+
+    /// <summary>One stretch on the GPU, with the same stretch of the mesh's far version when it has one.</summary>
+    public sealed class GpuChunk
+    {
+        public Mesh[] Parts = [];
+        public System.Numerics.Vector3 Min, Max;
+        public int Triangles;
+        public GpuChunk? Far;
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -57,18 +69,18 @@ internal sealed unsafe class MeshCache : IDisposable
         return released;
     }
 
-    public Entry Get(EngineMesh mesh)
+    /// <summary>The mesh's entry with its bounds, uploaded or not: culling asks this, so a mesh out of view costs no upload.</summary>
+    public Entry Peek(EngineMesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry { Parts = Upload(mesh), Version = mesh.Version };
+            e = new Entry { Version = mesh.Version };
             Measure(e, mesh);
             entries[mesh] = e;
         }
         else if (e.Version != mesh.Version)
         {
             Unload(e);
-            e.Parts = Upload(mesh);
             e.Version = mesh.Version;
             Measure(e, mesh);
         }
@@ -76,18 +88,65 @@ internal sealed unsafe class MeshCache : IDisposable
         return e;
     }
 
+    /// <summary>The mesh's entry, uploaded now if it was not yet.</summary>
+    public Entry Get(EngineMesh mesh)
+    {
+        var e = Peek(mesh);
+        if (!e.Uploaded)
+        {
+            e.Chunks = Upload(mesh);
+            e.Uploaded = true;
+        }
+        return e;
+    }
+
     private static void Measure(Entry e, EngineMesh mesh)
     {
         (e.Min, e.Max) = mesh.Bounds();
         e.Triangles = mesh.TriangleCount;
+        if (mesh.Far is not null)
+        {
+            var (min, max) = mesh.Far.Bounds();
+            e.Min = System.Numerics.Vector3.Min(e.Min, min);
+            e.Max = System.Numerics.Vector3.Max(e.Max, max);
+        }
     }
 
-    private static Mesh[] Upload(EngineMesh data)
+    private static GpuChunk[] Upload(EngineMesh data)
     {
-        var parts = MeshSplitter.Split(data);
-        var meshes = new Mesh[parts.Count];
-        for (int i = 0; i < parts.Count; i++) meshes[i] = Upload(parts[i]);
-        return meshes;
+        float length = MeshSplitter.ChunkLengthOf(data);
+        var near = MeshSplitter.Chunk(data, length);
+        var chunks = Upload(near);
+        // A far version pairs up stretch by stretch; cut at the same length, its stretches share their edges.
+        if (data.Far is { } far && length > 0f && chunks.Length > 1)
+        {
+            var farChunks = MeshSplitter.Chunk(far, length);
+            var byBin = new Dictionary<int, MeshChunk>(farChunks.Count);
+            foreach (var c in farChunks) byBin[c.Bin] = c;
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                if (!byBin.TryGetValue(near[i].Bin, out var match)) continue;
+                var gpu = Upload([match])[0];
+                chunks[i].Far = gpu;
+                // Culling must keep whichever of the two may show.
+                chunks[i].Min = System.Numerics.Vector3.Min(chunks[i].Min, gpu.Min);
+                chunks[i].Max = System.Numerics.Vector3.Max(chunks[i].Max, gpu.Max);
+            }
+        }
+        return chunks;
+    }
+
+    private static GpuChunk[] Upload(List<MeshChunk> chunks)
+    {
+        var gpu = new GpuChunk[chunks.Count];
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var parts = chunks[c].Parts;
+            var meshes = new Mesh[parts.Count];
+            for (int i = 0; i < parts.Count; i++) meshes[i] = Upload(parts[i]);
+            gpu[c] = new GpuChunk { Parts = meshes, Min = chunks[c].Min, Max = chunks[c].Max, Triangles = chunks[c].Triangles };
+        }
+        return gpu;
     }
 
     private static Mesh Upload(MeshPart part)
@@ -132,8 +191,16 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static void Unload(Entry e)
     {
-        foreach (var m in e.Parts) Raylib.UnloadMesh(m);
-        e.Parts = [];
+        foreach (var chunk in e.Chunks)
+        {
+            foreach (var m in chunk.Parts) Raylib.UnloadMesh(m);
+            if (chunk.Far is { } far)
+            {
+                foreach (var m in far.Parts) Raylib.UnloadMesh(m);
+            }
+        }
+        e.Chunks = [];
+        e.Uploaded = false;
     }
 
     public void Dispose()

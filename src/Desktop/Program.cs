@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
+using BiomeRush.Engine.Files;
 using BiomeRush.Engine.Hosting;
 
 namespace BiomeRush.Desktop;
@@ -74,10 +75,11 @@ internal static class Program
             using var folderLock = SettingsFolder.Take(SettingsFolder.Of(options));
             var settings = HostServices.CreateSettings(options, log);
             var services = HostServices.CreateServiceSettings(options, log);
+            var cache = HostServices.CreateContentCache(log);
             var app = GameApps.Create(options);
             var outcome = options.Headless
-                ? RunHeadless(options, log, settings, services, app)
-                : WindowHost.Run(options, log, settings, services, app, IsInterrupted);
+                ? RunHeadless(options, log, settings, services, cache, app)
+                : WindowHost.Run(options, log, settings, services, cache, app, IsInterrupted);
             stdout.WriteLine(outcome.Result.ToJsonLine(app));
             stdout.Flush();
             return outcome.ExitCode;
@@ -115,21 +117,21 @@ internal static class Program
     /// <summary>An error's kind and words, without the stack (a verbose run logs that at the debug level).</summary>
     private static string Describe(Exception? e) => e is null ? "unknown" : $"{e.GetType().Name}: {e.Message}";
 
-    internal static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IAudioBackend audio)
+    internal static RuntimeOptions RuntimeOptionsFor(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IAudioBackend audio, ContentCache? cache = null)
     {
         if (options.Mute) audio = new MutedAudioBackend(audio);
         string analytics = HostServices.AnalyticsDirectory(options);
         // Nobody sees the pictures of a headless run: each is drawn only if something reads it.
         bool ahead = !options.Headless;
         return options.Seed is { } seed
-            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead, Seed = seed }
-            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead };
+            ? new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead, ContentCache = cache, Seed = seed }
+            : new RuntimeOptions { Log = log, Settings = settings, AudioBackend = audio, Services = services, AnalyticsDirectory = analytics, DrawPicturesAhead = ahead, ContentCache = cache };
     }
 
-    private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
+    private static RunOutcome RunHeadless(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, ContentCache cache, IGameApp app)
     {
         // Nobody listens to a headless run; its sound keeps time without a device.
-        var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend()));
+        var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend(), cache));
         app.Start(runtime, options);
         var result = HeadlessRunner.Run(runtime, app, options.Frames, IsInterrupted);
         runtime.Quit();

@@ -44,18 +44,25 @@ internal sealed class RunResult
 /// <summary>The scene renderer's counters for the exit line: the last frame's and the run's means.</summary>
 internal sealed class RenderSummary(RenderCounters counters, string renderer, int samples)
 {
+    /// <summary>Seconds from the process's start to the first frame shown in the window.</summary>
+    public double? FirstFrameSeconds { get; init; }
+
     public void Write(Utf8JsonWriter json)
     {
         long frames = Math.Max(1, counters.Frames);
         json.WriteStartObject("render");
         json.WriteString("renderer", renderer);
         json.WriteNumber("msaa", samples);
+        if (FirstFrameSeconds is { } first) json.WriteNumber("firstFrameSeconds", Math.Round(first, 3));
         json.WriteNumber("drawCalls", counters.DrawCalls);
         json.WriteNumber("triangles", counters.Triangles);
         json.WriteNumber("culled", counters.Culled);
         json.WriteNumber("culledParticles", counters.CulledParticles);
+        json.WriteNumber("culledChunks", counters.CulledChunks);
+        json.WriteNumber("farChunks", counters.FarChunks);
         json.WriteNumber("drawCallsPerFrame", Math.Round((double)counters.TotalDrawCalls / frames, 1));
         json.WriteNumber("trianglesPerFrame", Math.Round((double)counters.TotalTriangles / frames));
+        json.WriteNumber("trianglesMax", counters.MaxTriangles);
         json.WriteNumber("culledPerFrame", Math.Round((double)counters.TotalCulled / frames, 1));
         json.WriteEndObject();
     }

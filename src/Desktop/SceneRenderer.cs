@@ -59,19 +59,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Scene? preloaded;
 
+    private readonly List<Sprite> spritesToUpload = new(256);
+    private readonly List<MeshData> meshesToUpload = new(1024);
+
+    /// <summary>Time a frame may spend uploading the scene's meshes it does not draw yet.</summary>
+    private static readonly long UploadBudget = System.Diagnostics.Stopwatch.Frequency * 3 / 1000;
+
+    /// <summary>Uploads the scene's meshes not drawn yet (hidden models, stretches out of view), a few milliseconds a frame.</summary>
+    private void UploadSomeMeshes()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (meshesToUpload.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < UploadBudget)
+        {
+            meshes.Get(meshesToUpload[^1]);
+            meshesToUpload.RemoveAt(meshesToUpload.Count - 1);
+        }
+    }
+
     /// <summary>
     /// Uploads every mesh and texture a new scene holds, hidden ones included (mode models, panels),
-    /// so showing them later in the race costs neither a hitch nor an allocation.
+    /// so showing them later in the race costs neither a hitch nor an allocation: the first frame uploads
+    /// the meshes and pictures it shows (the canvas pass waits for a picture still being drawn), and the
+    /// rest follow a few milliseconds a frame, each picture once it is drawn.
     /// </summary>
     private void Preload(Scene scene)
     {
+        meshesToUpload.Clear();
         foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: true))
         {
-            if (r.Mesh is not null) meshes.Get(r.Mesh);
+            if (r.Mesh is not null)
+            {
+                // Kept from release; uploaded when first drawn or, within a few milliseconds a frame, soon after.
+                meshes.Peek(r.Mesh);
+                meshesToUpload.Add(r.Mesh);
+            }
             if (r.Material?.Texture is { } t) textures.Get(t, repeat: true);
         }
+        spritesToUpload.Clear();
         foreach (var image in scene.FindAll<BiomeRush.Engine.UI.Image>(includeInactive: true))
-            if (image.Sprite is { } sprite) textures.Get(sprite.Texture, repeat: false);
+        {
+            if (image.Sprite is { } sprite) spritesToUpload.Add(sprite);
+        }
+    }
+
+    /// <summary>Uploads the scene's pictures that are drawn by now, a few milliseconds a frame.</summary>
+    private void UploadReadySprites()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = spritesToUpload.Count - 1; i >= 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < UploadBudget; i--)
+        {
+            var sprite = spritesToUpload[i];
+            if (!sprite.IsReady) continue;
+            textures.Get(sprite.Texture, repeat: false);
+            spritesToUpload.RemoveAt(i);
+        }
     }
 
     /// <summary>Clears the window and draws the scene; without a main camera only a dark backdrop.</summary>
@@ -143,6 +184,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLines();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        if (meshesToUpload.Count > 0) UploadSomeMeshes();
+        if (spritesToUpload.Count > 0) UploadReadySprites();
     }
 
     /// <summary>A camera the engine can build a projection for; anything else would throw every frame.</summary>
@@ -239,17 +282,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool MayShow(MeshRenderer mr, in Matrix4x4 world)
     {
         if (mr is SkinnedMeshRenderer) return true;
-        var gpu = meshes.Get(mr.Mesh!); // also keeps a mesh out of view from being released
+        var gpu = meshes.Peek(mr.Mesh!); // also keeps a mesh out of view from being released
         return frustum.MayShow(gpu.Min - CullMargin, gpu.Max + CullMargin, world);
     }
 
     private static bool IsTransparent(MeshRenderer mr) =>
         mr.Material is { Transparent: true } || mr.EffectiveColor().A < 0.999f;
 
+    /// <summary>
+    /// From this far from the eye a stretch of a mesh with a far version is drawn with that one: its rows
+    /// are then under a pixel tall on screen, and the haze covers most of it.
+    /// </summary>
+    public const float FarDetailFrom = 150f;
+
     private void DrawMesh(MeshRenderer mr, in Matrix4x4 world)
     {
         var gpu = meshes.Get(mr.Mesh!);
-        if (gpu.Parts.Length == 0) return;
+        var chunks = gpu.Chunks;
+        if (chunks.Length == 0) return;
         var material = mr.Material;
         var program = programs.For(material?.Shader ?? ShaderKind.Lit);
         if (material is { Shader: ShaderKind.Fog }) program.SetFog(mr);
@@ -266,10 +316,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             program.SetUvScale(Vector2.One);
         }
         var transform = Matrix4x4.Transpose(world);
-        var parts = gpu.Parts;
-        for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], rl, transform);
-        Counters.DrawCalls += parts.Length;
-        Counters.Triangles += gpu.Triangles;
+        bool whole = chunks.Length == 1 && chunks[0].Far is null;
+        for (int c = 0; c < chunks.Length; c++)
+        {
+            var chunk = chunks[c];
+            if (!whole && !frustum.MayShow(chunk.Min - CullMargin, chunk.Max + CullMargin, world))
+            {
+                Counters.CulledChunks++;
+                continue;
+            }
+            if (chunk.Far is { } far && DistanceToBox(eye, chunk.Min, chunk.Max, world) >= FarDetailFrom)
+            {
+                chunk = far;
+                Counters.FarChunks++;
+            }
+            var parts = chunk.Parts;
+            for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], rl, transform);
+            Counters.DrawCalls += parts.Length;
+            Counters.Triangles += chunk.Triangles;
+        }
+    }
+
+    /// <summary>How far <paramref name="point"/> lies from the box <paramref name="min"/>..<paramref name="max"/> placed by <paramref name="world"/> (0 inside).</summary>
+    private static float DistanceToBox(Vector3 point, Vector3 min, Vector3 max, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        var e = (max - min) * 0.5f;
+        var half = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        var outside = Vector3.Max(Vector3.Abs(point - centre) - half, Vector3.Zero);
+        return outside.Length();
     }
 
     private void DrawTransparent()

@@ -67,17 +67,21 @@ internal struct ViewFrustum
 /// <summary>What the scene renderer drew: per frame, and summed over the run for the exit line.</summary>
 internal sealed class RenderCounters
 {
-    public int DrawCalls, Triangles, Culled, CulledParticles;
+    /// <summary>Meshes, stretches of cut meshes and particles outside the view; stretches drawn with their far version.</summary>
+    public int DrawCalls, Triangles, Culled, CulledParticles, CulledChunks, FarChunks;
     public long Frames, TotalDrawCalls, TotalTriangles, TotalCulled;
+    /// <summary>The most triangles one frame drew.</summary>
+    public int MaxTriangles;
 
     public void BeginFrame()
     {
-        DrawCalls = Triangles = Culled = CulledParticles = 0;
+        DrawCalls = Triangles = Culled = CulledParticles = CulledChunks = FarChunks = 0;
     }
 
     public void EndFrame()
     {
         Frames++;
+        MaxTriangles = Math.Max(MaxTriangles, Triangles);
         TotalDrawCalls += DrawCalls;
         TotalTriangles += Triangles;
         TotalCulled += Culled;

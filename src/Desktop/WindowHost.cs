@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Audio;
+using BiomeRush.Engine.Files;
 using BiomeRush.Engine.Hosting;
 using Raylib_cs;
 
@@ -38,13 +39,13 @@ internal sealed class WindowHost : IDisposable
     private string renderer = "";
     private int samples;
 
-    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app)
+    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, ContentCache cache, IGameApp app)
     {
         this.options = options;
         this.log = log;
         this.app = app;
         audio = RaylibAudioBackend.Open(log);
-        runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, services, audio));
+        runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, services, audio, cache));
         runtime.Facilities.Haptics.VibrateRequested += Vibrate;
         sceneRenderer = new SceneRenderer(textures, log);
         font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
@@ -94,7 +95,7 @@ internal sealed class WindowHost : IDisposable
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
-    public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, IGameApp app, Func<bool> interrupted)
+    public static RunOutcome Run(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, ContentCache cache, IGameApp app, Func<bool> interrupted)
     {
         if (DisplayProbe.WhyNoWindow() is { } why)
             throw new HostException($"cannot open the game's window: {why}; --headless runs without one");
@@ -117,10 +118,10 @@ internal sealed class WindowHost : IDisposable
         {
             // Esc belongs to the pause panel, not to raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
             Raylib.SetWindowMinSize(WindowSizes.MinSide, WindowSizes.MinSide);
             ApplyWindowSize(settings);
-            using var host = new WindowHost(options, log, settings, services, app);
+            using var host = new WindowHost(options, log, settings, services, cache, app);
             host.renderer = renderer;
             host.samples = samples;
             return host.Loop(interrupted);
@@ -140,6 +141,15 @@ internal sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new HostException("could not open a window (is there a display?); --headless runs without one");
         GameIcons.SetOnWindow();
+    }
+
+    private double? firstFrameSeconds;
+
+    /// <summary>Seconds since the process started (the system counts from its own start, to a hundredth of a second).</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalSeconds;
     }
 
     private RunOutcome Loop(Func<bool> interrupted)
@@ -187,13 +197,14 @@ internal sealed class WindowHost : IDisposable
             }
             if (capture) SaveUserScreenshot();
             Raylib.EndDrawing();
+            firstFrameSeconds ??= SinceProcessStart();
         }
 
         runtime.Quit();
         result.Frames = session.Frames;
         result.Seconds = clock.Elapsed.TotalSeconds;
         if (drawn > WarmUpFrames) result.RenderAllocatedBytes = renderBytes;
-        result.Render = new RenderSummary(sceneRenderer.Counters, renderer, samples);
+        result.Render = new RenderSummary(sceneRenderer.Counters, renderer, samples) { FirstFrameSeconds = firstFrameSeconds };
         return new RunOutcome(result, exitCode);
     }
 

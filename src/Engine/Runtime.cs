@@ -11,6 +11,8 @@ public sealed class RuntimeOptions
     public ServiceSettings? Services { get; init; }
     /// <summary>Folder of the analytics files; null keeps analytics lines in memory.</summary>
     public string? AnalyticsDirectory { get; init; }
+    /// <summary>Where generated content is kept between runs; null makes it afresh every run.</summary>
+    public Files.ContentCache? ContentCache { get; init; }
     /// <summary>
     /// Whether generated pictures are drawn on the thread pool as soon as they are asked for (a window
     /// shows them); off, each is drawn when its texture is first read, so a run without a window draws none.
@@ -46,6 +48,7 @@ public sealed partial class Runtime
         // The ad service draws its own random numbers: ad loads must not shift the race's draws.
         Facilities = new Facilities.FacilitySet(ServiceSettings, options.AnalyticsDirectory, Log, new System.Random(options.Seed ^ 0x5a17).NextDouble);
         Resources = new Resources();
+        ContentCache = options.ContentCache;
         ActiveScene = new Scene(this, -1, "empty");
         ActiveScene.Awaken();
         MakeCurrent();
@@ -100,6 +103,8 @@ public sealed partial class Runtime
     /// <summary>The services' private values: read by the ad controller and the developer login, never logged.</summary>
     public ServiceSettings ServiceSettings { get; }
     public Resources Resources { get; }
+    /// <summary>Where generated content is kept between runs, or null.</summary>
+    public Files.ContentCache? ContentCache { get; }
     public Scene ActiveScene { get; private set; }
     public bool QuitRequested { get; private set; }
     public UI.UiSystem Ui { get; } = new();

@@ -178,7 +178,7 @@ public class FocusWalkTests
             st.SetInt(StoredKeys.Gold, 5000);
             st.SetInt(StoredKeys.AdsOff, 0);
             // Every card available: the row is wider than its view and must scroll.
-            for (int m = 0; m < ModeCatalogue.ModeCount; m++) st.SetInt(StoredKeys.CharacterSkin(m), 1);
+            foreach (var mode in Enum.GetValues<Mode>()) st.SetInt(StoredKeys.CharacterSkin(mode), 1);
         });
         StartScreen(p);
         Characters(p);

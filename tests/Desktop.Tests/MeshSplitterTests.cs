@@ -117,4 +117,66 @@ public class MeshSplitterTests
         Assert.Empty(MeshSplitter.Split(new MeshData()));
         Assert.Empty(MeshSplitter.Split(new MeshData { Positions = [Vector3.One], Indices = [0, 0] }));
     }
+
+    /// <summary>A strip of square cells along z, from z = 0 to <paramref name="length"/>, two triangles a cell.</summary>
+    private static MeshData Strip(int length, int width = 3)
+    {
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        for (int z = 0; z < length; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int a = positions.Count;
+                positions.AddRange([new(x, 0, z), new(x, 0, z + 1), new(x + 1, 0, z + 1), new(x + 1, 0, z)]);
+                indices.AddRange([a, a + 1, a + 2, a, a + 2, a + 3]);
+            }
+        }
+        return new MeshData { Positions = [.. positions], Indices = [.. indices] };
+    }
+
+    [Theory]
+    [InlineData(0f, 100, 1)]
+    [InlineData(10f, 100, 10)]
+    [InlineData(7f, 100, 15)]
+    [InlineData(24f, 30, 2)]
+    public void Stretches_hold_the_triangles_whose_centres_lie_in_them_in_order_of_z(float length, int meshLength, int expectedChunks)
+    {
+        var mesh = Strip(meshLength);
+        var chunks = MeshSplitter.Chunk(mesh, length, maxVertices: 100);
+
+        Assert.Equal(expectedChunks, chunks.Count);
+        int total = 0;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var chunk = chunks[c];
+            if (c > 0) Assert.True(chunk.Bin > chunks[c - 1].Bin);
+            int triangles = 0;
+            foreach (var part in chunk.Parts)
+            {
+                Assert.InRange(part.Positions.Length, 1, 100);
+                for (int i = 0; i < part.Indices.Length; i += 3)
+                {
+                    var centre = (part.Positions[part.Indices[i]] + part.Positions[part.Indices[i + 1]] + part.Positions[part.Indices[i + 2]]) / 3f;
+                    if (length > 0f) Assert.Equal(chunk.Bin, (int)MathF.Floor(centre.Z / length));
+                    triangles++;
+                }
+                foreach (var p in part.Positions)
+                    Assert.True(Vector3.Clamp(p, chunk.Min, chunk.Max) == p, $"{p} lies outside its stretch's bounds {chunk.Min}..{chunk.Max}");
+            }
+            Assert.Equal(triangles, chunk.Triangles);
+            total += triangles;
+        }
+        Assert.Equal(mesh.TriangleCount, total);
+    }
+
+    [Fact]
+    public void Only_large_long_meshes_are_cut_unless_they_name_their_own_stretch()
+    {
+        Assert.Equal(0f, MeshSplitter.ChunkLengthOf(Strip(40)));
+        Assert.Equal(6f, MeshSplitter.ChunkLengthOf(new MeshData { Positions = Strip(40).Positions, Indices = Strip(40).Indices, ChunkLength = 6f }));
+        // 40 × 60 cells of two triangles: large, but only 40 long.
+        Assert.Equal(0f, MeshSplitter.ChunkLengthOf(Strip(40, width: 60)));
+        Assert.Equal(MeshSplitter.DefaultChunkLength, MeshSplitter.ChunkLengthOf(Strip(400, width: 6)));
+    }
 }

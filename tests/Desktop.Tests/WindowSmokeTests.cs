@@ -37,19 +37,31 @@ public class WindowSmokeTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Each run keeps its settings, log, analytics and cache in folders of its own: a run in the player's
+        // folders would meet the lock of any other game (or test) playing there, and leave files behind.
+        var home = Directory.CreateTempSubdirectory("biomerush-run-");
+        foreach (var (variable, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache"), ("XDG_DATA_HOME", "data") })
+            start.Environment[variable] = Path.Combine(home.FullName, folder);
         if (withoutVariable is not null) start.Environment.Remove(withoutVariable);
         start.ArgumentList.Add(host);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // Only a guard against a hung window; the run itself takes about two seconds.
-        if (!process.WaitForExit(180_000))
+        try
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not exit; its log:\n" + stderr.Result);
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            // Only a guard against a hung window; the run itself takes about two seconds.
+            if (!process.WaitForExit(180_000))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not exit; its log:\n" + stderr.Result);
+            }
+            return (process.ExitCode, stdout.Result, stderr.Result);
         }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            home.Delete(recursive: true);
+        }
     }
 
     private readonly record struct Census(int Width, int Height, int Distinct, double Green, double Orange, int WhiteInTitle, bool SkyOnTop);

@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
     /// <summary>Writes the graphics library's information lines to the log too.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Each window frame moves the game on 1/60 s however long it took, with no frame-rate cap: runs that repeat frame for frame.</summary>
+    public bool FixedStep { get; init; }
 }
 
 /// <summary>Keys the game reacts to directly (shortcuts for on-screen buttons).</summary>

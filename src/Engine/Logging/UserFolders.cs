@@ -12,6 +12,10 @@ internal static class UserFolders
     public static string DataDirectory() =>
         Resolve("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData);
 
+    /// <summary>Where rebuildable content goes: $XDG_CACHE_HOME/biome-rush, else ~/.cache/biome-rush.</summary>
+    public static string CacheDirectory() =>
+        Resolve("XDG_CACHE_HOME", ".cache", Environment.SpecialFolder.LocalApplicationData);
+
     public static string ConfigDirectory() =>
         Resolve("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData);
 

@@ -11,6 +11,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> bodyColliders = new();
     private readonly List<int> bodyOrder = new();
+    // Each collider's layer as a mask bit, taken when the index is built (a layer change rebuilds it):
+    // a ray skips the colliders on layers it does not look at without touching them.
+    private readonly List<int> bodyLayerBits = new();
+    private readonly List<int> bigLayerBits = new();
     private readonly List<TriggerEntry> bigStatics = new();
     private readonly List<int> bigOrder = new();
     private readonly List<long> candidates = new();
@@ -39,6 +43,8 @@ public sealed partial class PhysicsWorld
 
         bodyColliders.Clear();
         bodyOrder.Clear();
+        bodyLayerBits.Clear();
+        bigLayerBits.Clear();
         bigStatics.Clear();
         bigOrder.Clear();
         if (statics.Length < colliders.Count)
@@ -58,12 +64,13 @@ public sealed partial class PhysicsWorld
                 c.Transform.WatchedByPhysics = false;
                 bodyColliders.Add(c);
                 bodyOrder.Add(i);
+                bodyLayerBits.Add(1 << c.Owner.Layer);
                 continue;
             }
             // From here on a move of this transform tells the world (see Transform.MarkDirty).
             c.Transform.WatchedByPhysics = true;
             var entry = new TriggerEntry(c, null);
-            statics[count++] = new StaticEntry(entry, entry.Box.Center.Z - entry.Reach.Z, entry.Box.Center.Z + entry.Reach.Z, i);
+            statics[count++] = new StaticEntry(entry, entry.Box.Center.Z - entry.Reach.Z, entry.Box.Center.Z + entry.Reach.Z, i, 1 << c.Owner.Layer);
         }
 
         // The typical length decides what counts as long: those few are tested always, the rest by position.
@@ -79,6 +86,7 @@ public sealed partial class PhysicsWorld
             {
                 bigStatics.Add(e.Entry);
                 bigOrder.Add(e.Order);
+                bigLayerBits.Add(e.LayerBit);
                 continue;
             }
             statics[sorted] = e;
@@ -152,11 +160,12 @@ public sealed partial class PhysicsWorld
         return low;
     }
 
-    private readonly struct StaticEntry(TriggerEntry entry, float minZ, float maxZ, int order)
+    private readonly struct StaticEntry(TriggerEntry entry, float minZ, float maxZ, int order, int layerBit)
     {
         public readonly TriggerEntry Entry = entry;
         public readonly float MinZ = minZ;
         public readonly float MaxZ = maxZ;
         public readonly int Order = order;
+        public readonly int LayerBit = layerBit;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace BiomeRush.Engine.Physics;
 
@@ -40,10 +41,13 @@ public sealed partial class PhysicsWorld
             for (int k = LowerBound(keys, from - longestSortedZ); k < keys.Length && keys[k] <= to; k++)
             {
                 ref readonly var s = ref statics[k];
-                if (s.MaxZ >= from) nearest.Try(s.Entry.Collider, s.Order, origin, direction, layerMask, hitTriggers);
+                if (s.MaxZ >= from && (s.LayerBit & layerMask) != 0) nearest.Try(s.Entry.Collider, s.Order, origin, direction, layerMask, hitTriggers);
             }
-            for (int b = 0; b < bigStatics.Count; b++) nearest.Try(bigStatics[b].Collider, bigOrder[b], origin, direction, layerMask, hitTriggers);
-            for (int b = 0; b < bodyColliders.Count; b++) nearest.Try(bodyColliders[b], bodyOrder[b], origin, direction, layerMask, hitTriggers);
+            for (int b = 0; b < bigStatics.Count; b++)
+                if ((bigLayerBits[b] & layerMask) != 0) nearest.Try(bigStatics[b].Collider, bigOrder[b], origin, direction, layerMask, hitTriggers);
+            var bits = CollectionsMarshal.AsSpan(bodyLayerBits);
+            for (int b = 0; b < bits.Length; b++)
+                if ((bits[b] & layerMask) != 0) nearest.Try(bodyColliders[b], bodyOrder[b], origin, direction, layerMask, hitTriggers);
         }
         hit = nearest.Hit;
         return nearest.Found;
@@ -62,8 +66,9 @@ public sealed partial class PhysicsWorld
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Try(Collider c, int order, Vector3 origin, Vector3 direction, int layerMask, bool hitTriggers)
         {
-            // Inlined into the loops: most colliders a ray meets (riders' bones above all) fail here.
-            if ((c.IsTrigger && !hitTriggers) || (layerMask & (1 << c.Owner.Layer)) == 0) return;
+            // Inlined into the loops: most colliders a ray meets (riders' bones, switched off while the
+            // riding motion holds them) fail here, before their object is even looked at.
+            if (!c.Enabled || (c.IsTrigger && !hitTriggers) || (layerMask & (1 << c.Owner.Layer)) == 0) return;
             TryBox(c, order, origin, direction, layerMask, hitTriggers);
         }
 

@@ -17,6 +17,19 @@ public sealed class MeshData
     public int[] Indices { get; set; } = [];
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A simpler mesh of the same thing for drawing far away, cut into the same <see cref="ChunkLength"/>
+    /// stretches along z: where a stretch of one meets a stretch of the other their edges are the same
+    /// vertices, so the two can be mixed stretch by stretch without gaps. Null when there is none.
+    /// </summary>
+    public MeshData? Far { get; set; }
+
+    /// <summary>
+    /// Length along z (from z = 0) of the stretches the host may cull and choose a detail for one by one;
+    /// 0 leaves the cutting to the host.
+    /// </summary>
+    public float ChunkLength { get; set; }
+
     public int TriangleCount => Indices.Length / 3;
 
     public void MarkChanged() => Version++;

@@ -26,7 +26,19 @@ public sealed class SceneObject
     public string Name { get; set; }
     public Transform Transform { get; }
     public UI.RectTransform Rect => Transform as UI.RectTransform ?? throw new InvalidOperationException($"{Name} is not a UI object");
-    public int Layer { get; set; }
+    /// <summary>The object's layer (0 to 31); the physics world keeps its colliders indexed by it, so a change tells it.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            scene?.Runtime.HierarchyChanged();
+        }
+    }
+
+    private int layer;
     public string Tag { get; set; } = "";
     public bool SurvivesReload { get; private set; }
     public bool IsDestroyed { get; internal set; }

@@ -89,7 +89,7 @@ public sealed partial class AutoPlayer
                     {
                         int content = chests.BoxID[0];
                         Chest = content == chests.GoldMarker
-                            ? "gold " + Character.ChestGold.ToString(CultureInfo.InvariantCulture)
+                            ? "gold " + chests.ChestGold.ToString(CultureInfo.InvariantCulture)
                             : "character " + content.ToString(CultureInfo.InvariantCulture);
                     }
                     onScreen = 0f;

@@ -47,6 +47,9 @@ public sealed class RaceApp : IGameApp
         headless = options.Headless;
         ServiceSwitches.ApplyAnalytics(runtime, options.NoAnalytics);
         content ??= RaceContent.Load(RaceContent.FindAssets());
+        content.DiskCache ??= runtime.ContentCache;
+        // Only a device plays the samples; a silent run keeps the sounds' time without making them.
+        if (runtime.Audio.Backend.HasDevice) content.PrepareSounds();
         if (options.Level is { } n && (n < 0 || n >= content.Levels.Count))
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
         StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
@@ -212,7 +215,7 @@ public sealed class RaceApp : IGameApp
         var ground = GroundUnlocks.Instance?.Filling;
         if (ground is null) json.WriteNull("ground");
         else json.WriteString("ground", ground.Name);
-        json.WriteNumber("groundProgress", ground is null ? 100 : runtime?.Settings.GetInt(ground.Name) ?? 0);
+        json.WriteNumber("groundProgress", ground is null ? content?.Grounds.FullMark ?? 0 : runtime is null ? 0 : GroundThemes.Progress(runtime.Settings, ground));
     }
 }
 

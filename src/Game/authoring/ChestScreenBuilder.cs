@@ -9,7 +9,7 @@ public static class ChestScreenBuilder
 {
     private static readonly Vector2 Middle = ProgressionUi.Middle;
 
-    public static SceneObject Build(SceneObject holder, UIHandle ui, Character character)
+    public static SceneObject Build(RaceContent content, SceneObject holder, UIHandle ui, Character character)
     {
         var screen = Ui.Fill(holder, "Key Chest Screen");
         ProgressionUi.Backdrop(screen);
@@ -61,7 +61,8 @@ public static class ChestScreenBuilder
             character.CharacterNames[i] = CharacterModels.Looks[i].Name;
         }
         character.CharacterSprites[^1] = ProgressionSprites.GoldPile();
-        character.CharacterNames[^1] = "500 GOLD";
+        character.ChestGold = content.Balance.ChestGold;
+        character.CharacterNames[^1] = LabelText.Of(content.Balance.ChestGold) + " GOLD";
         character._GoldSpawnArea = area.Rect;
         character.DisableColor = new Color(0.3f, 0.3f, 0.36f, 0.8f);
 

@@ -22,7 +22,7 @@ public static class DeveloperBuilder
         var options = root.AddComponent<TAMBRO.DeveloperOptions>();
         var panel = root.AddComponent<DeveloperPanel>();
         panel.LevelCount = Math.Max(1, levelCount);
-        panel.GroundNames = [.. grounds.Grounds.Select(g => g.Name)];
+        panel.GroundNames = [.. grounds.Grounds.Select(StoredKeys.GroundProgress)];
         panel.ChosenLevel = Math.Clamp(currentLevel, 0, panel.LevelCount - 1);
 
         var area = Ui.Node(root, "Hidden Area", TopLeft, HoldAreaSize / 2f * new Vector2(1f, -1f), HoldAreaSize);

@@ -19,13 +19,14 @@ public static class GroundPanelBuilder
     {
         var manager = flow.AddComponent<ItemManager>();
         manager._autoCreateItem = true;
+        manager.FullProgress = themes.FullMark;
         manager._useItemNameAsTitle = true;
         manager._items = new Item[themes.Grounds.Count];
         for (int i = 0; i < themes.Grounds.Count; i++)
         {
             var g = themes.Grounds[i];
             // The scene author seeds each flag from the store, so the manager's first-locked rule skips grounds already won.
-            manager._items[i] = new Item { _name = g.Name, _title = g.Name.ToUpperInvariant(), _itemImage = GroundPictures.Of(g), _isUnlocked = GroundThemes.IsUnlocked(settings, g) };
+            manager._items[i] = new Item { _name = StoredKeys.GroundProgress(g), _title = g.Name.ToUpperInvariant(), _itemImage = GroundPictures.Of(g), _isUnlocked = themes.IsUnlocked(settings, g) };
         }
         manager._backgroundParticles = Particles(canvas);
 

@@ -41,7 +41,7 @@ public sealed class HudBuilder(Scene scene)
     public static readonly Color NextLevelColor = new(0.35f, 0.35f, 0.45f);
 
     /// <summary>The disc a mode's white icon sits on: the mode's colour, darkened until the icon reads on it.</summary>
-    public static Color IconBacking(int mode) => Contrast.DarkenedFor(IconInk, ModeCatalogue.All[mode].ButtonColor);
+    public static Color IconBacking(Mode mode) => Contrast.DarkenedFor(IconInk, ModeCatalogue.Of(mode).ButtonColor);
 
     /// <summary>A level badge's circle: its colour, darkened until the white number reads on it.</summary>
     public static Color BadgeBacking(Color color) => Contrast.DarkenedFor(Color.White, color);
@@ -141,10 +141,10 @@ public sealed class HudBuilder(Scene scene)
         {
             int slot = shown.IndexOf(m);
             float x = slot >= 0 ? (slot - (shown.Count - 1) / 2f) * ButtonGap : 0f;
-            int mode = m;
+            var mode = (Mode)m;
             var b = Ui.Button(row, $"Mode {(Mode)m}", Middle, new Vector2(x, 0f), new Vector2(ButtonSize - 14f, ButtonSize - 14f),
                 Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
-            Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(m)).RaycastTarget = false;
+            Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(mode)).RaycastTarget = false;
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].IconSprite, IconInk);
             // The pattern of the terrain this mode rides, as on the progress bar: a match by more than colour.
             Ui.Image(b.Owner, "Terrain Pattern", Middle, new Vector2(-18f, -44f), new Vector2(64f, 18f), ModeCatalogue.All[m].PatternTile, Color.White).RaycastTarget = false;
@@ -177,7 +177,7 @@ public sealed class HudBuilder(Scene scene)
     public PadHighlight Highlight = null!;
 
     /// <summary>The player tapped mode button n; wired to the player's racer.</summary>
-    public Action<int>? ModeTapped;
+    public Action<Mode>? ModeTapped;
     public Action? StartTapped, RestartTapped;
 
     public const float TerrainStripWidth = 580f;

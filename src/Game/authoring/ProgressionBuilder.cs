@@ -35,7 +35,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         TrackKeyBuilder.BuildTrackKeys(content, track, level, hud.Canvas, FlyingKey);
         CharacterScreen = CharacterScreenBuilder.BuildScreen(hud.Canvas, ads, Character);
         CharacterScreenBuilder.BuildButton(hud.MainPanel, Character, CharacterScreen);
-        KeyScreen = ChestScreenBuilder.Build(holder, ui, Character);
+        KeyScreen = ChestScreenBuilder.Build(content, holder, ui, Character);
         SkinScreen = UpgradeScreenBuilder.Build(content, scene, holder, ui, player, animals, Upgrades);
         handler.KeyUI = KeyScreen;
         handler.SkinUI = SkinScreen;

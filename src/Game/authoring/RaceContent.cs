@@ -1,4 +1,5 @@
 using BiomeRush.Engine.Audio;
+using BiomeRush.Engine.Files;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Authoring;
@@ -37,7 +38,7 @@ public sealed class RaceContent
         var balancePath = Path.Combine(assetsDirectory, "balance.json");
         var balance = Balance.Load(balancePath);
         balance.CheckAgainst(levels.Count, Path.GetFileName(balancePath));
-        return new RaceContent(assetsDirectory, levels, balance) { Grounds = GroundThemes.Load(Path.Combine(assetsDirectory, GroundThemes.FileName)) };
+        return new RaceContent(assetsDirectory, levels, balance) { Grounds = GroundThemes.Load(Path.Combine(assetsDirectory, GroundThemes.FileName), balance.GroundFullMark) };
     }
 
     /// <summary>
@@ -165,9 +166,26 @@ public sealed class RaceContent
     public MeshData KeyModel => Once(ref keyModel, KeyModels.Key);
     public MeshData KeyGlow => Once(ref keyGlow, KeyModels.Glow);
 
+    /// <summary>Where generated content is kept between runs, or null to make it afresh each run.</summary>
+    public ContentCache? DiskCache { get; set; }
+
+    /// <summary>The named sound; its samples are made (or read from the disk cache) when first played through a device.</summary>
     public AudioClip Clip(string name)
     {
-        return Cached(clips, name, SoundBank.Create);
+        return Cached(clips, name, n => SoundBank.Create(n, DiskCache));
+    }
+
+    /// <summary>
+    /// Starts making every sound's samples on the thread pool, for a run that plays them: by the time a
+    /// sound first plays it is ready, and the start does not wait for all of them in a row.
+    /// </summary>
+    public void PrepareSounds()
+    {
+        foreach (var entry in SoundBank.Table)
+        {
+            var clip = Clip(entry.Name);
+            if (!clip.IsRendered) ThreadPool.QueueUserWorkItem(static c => _ = c.Samples, clip, preferLocal: false);
+        }
     }
 
     private Material? lit, water, unlit, glow;

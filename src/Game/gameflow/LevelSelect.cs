@@ -127,9 +127,9 @@ public sealed class LevelSelect : Behaviour
     public void ChooseGround(int index)
     {
         if (index < 0 || index > Grounds.Grounds.Count) return;
-        if (index > 0 && !GroundThemes.IsUnlocked(Settings, Grounds.Grounds[index - 1])) return;
-        if (Settings.GetInt(GroundThemes.ChosenKey) == index) return;
-        Settings.SetInt(GroundThemes.ChosenKey, index);
+        if (index > 0 && !Grounds.IsUnlocked(Settings, Grounds.Grounds[index - 1])) return;
+        if (Settings.GetInt(StoredKeys.ChosenGround) == index) return;
+        Settings.SetInt(StoredKeys.ChosenGround, index);
         PracticeRequest.Of(Runtime).ReopenLevelSelect = true;
         GameHandler.Instance?.Restart();
     }
@@ -140,12 +140,12 @@ public sealed class LevelSelect : Behaviour
         for (int i = 0; i < Swatches.Length; i++)
         {
             var s = Swatches[i];
-            bool open = i == 0 || (i <= Grounds.Grounds.Count && GroundThemes.IsUnlocked(Settings, Grounds.Grounds[i - 1]));
+            bool open = i == 0 || (i <= Grounds.Grounds.Count && Grounds.IsUnlocked(Settings, Grounds.Grounds[i - 1]));
             s.Lock.SetActive(!open);
             if (i > 0 && i <= Grounds.Grounds.Count)
             {
-                int progress = Math.Clamp(Settings.GetInt(Grounds.Grounds[i - 1].Name), 0, 100);
-                s.Caption.Text = open ? Grounds.Grounds[i - 1].Name.ToUpperInvariant() : LabelText.Of(progress) + "%";
+                int progress = Math.Clamp(GroundThemes.Progress(Settings, Grounds.Grounds[i - 1]), 0, Grounds.FullMark);
+                s.Caption.Text = open ? Grounds.Grounds[i - 1].Name.ToUpperInvariant() : LabelText.Of((int)(progress * 100L / Grounds.FullMark)) + "%";
             }
             s.Outline.Color = i == chosen ? Palette.Gold : Color.Clear;
         }

@@ -57,6 +57,9 @@ public sealed class Balance
     /// <summary>Longest opponent name, in characters.</summary>
     public const int MaxNameLength = 40;
 
+    /// <summary>Highest progress a ground may need to be unlocked.</summary>
+    public const int MaxGroundFullMark = 10000;
+
     /// <summary>Lane centres across x, indexed by <see cref="Road"/>.</summary>
     public IReadOnlyList<float> LaneX { get; init; } = [];
 
@@ -84,6 +87,11 @@ public sealed class Balance
     /// <summary>Half of what each result star earns (the doubled reward gives the other half).</summary>
     public int GoldPerStar { get; init; }
 
+    /// <summary>What the gold chest of the key chest screen pays.</summary>
+    public int ChestGold { get; init; }
+
+    /// <summary>The stored progress at which a ground is unlocked; each win adds the grounds file's ProgressPerWin.</summary>
+    public int GroundFullMark { get; init; }
 
     public IReadOnlyList<OpponentBalance> Opponents { get; init; } = [];
     public CameraBalance Camera { get; init; } = new();
@@ -144,6 +152,8 @@ public sealed class Balance
             PlayerSpeedStep = PerMode(file, "PlayerSpeedStep", 0f, MaxSpeedStep, minAllowed: true),
             ReplayStartIndex = Whole(file, "ReplayStartIndex", 0, int.MaxValue),
             GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
+            ChestGold = Whole(file, "ChestGold", 1, MaxPrice),
+            GroundFullMark = Whole(file, "GroundFullMark", 1, MaxGroundFullMark),
             Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount), OpponentCount),
             Camera = ReadCamera(file.Child("Camera")),
             Prices = PriceBalance.Read(file.Child("Prices")),
@@ -275,7 +285,7 @@ public sealed class CameraBalance
     public float Speed { get; init; }
 
     /// <summary>Vertical field of view in degrees: narrow enough that the player's racer reads at a sixth of the screen.</summary>
-    public float FieldOfView { get; init; } = 60f;
+    public float FieldOfView { get; init; }
 
     /// <summary>How far above the racer the camera looks, so the racer sits in the lower middle of the view.</summary>
     public float LookHeight { get; init; }

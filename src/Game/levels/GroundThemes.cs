@@ -27,31 +27,29 @@ public sealed class Ground
 public sealed class GroundThemes
 {
     public const string FileName = "grounds.json";
-    /// <summary>The stored key of the chosen ground: 0 is the game's own look, n the n-th ground.</summary>
-    public const string ChosenKey = "Ground";
     public const int MaxNameLength = 16;
 
-    /// <summary>Progress points each won level adds to the next ground; a divisor of 100, so a ground reaches exactly 100.</summary>
+    /// <summary>Progress points each won level adds to the next ground; a divisor of <see cref="FullMark"/>, so a ground reaches it exactly.</summary>
     public int ProgressPerWin { get; init; }
+
+    /// <summary>The stored progress at which a ground is unlocked (<see cref="Balance.GroundFullMark"/>).</summary>
+    public int FullMark { get; init; }
     public IReadOnlyList<Ground> Grounds { get; init; } = [];
 
     /// <summary>The ground to dress the scene in: the stored choice when it is unlocked, else none.</summary>
     public Ground? Chosen(ISettingsStore settings)
     {
-        int n = settings.GetInt(ChosenKey);
+        int n = settings.GetInt(StoredKeys.ChosenGround);
         if (n < 1 || n > Grounds.Count) return null;
         var ground = Grounds[n - 1];
         return IsUnlocked(settings, ground) ? ground : null;
     }
 
-    /// <summary>The stored progress of an unlocked ground, and the most ever stored.</summary>
-    public const int FullProgress = 100;
-
     /// <summary>
-    /// A ground is unlocked when its stored progress reaches 100; a value past it (damaged, or left by
-    /// another per-win value) counts too, so it never holds back every later ground.
+    /// A ground is unlocked when its stored progress reaches the full mark; a value past it (damaged, or
+    /// left by another per-win value) counts too, so it never holds back every later ground.
     /// </summary>
-    public static bool IsUnlocked(ISettingsStore settings, Ground ground) => settings.GetInt(ground.Name) >= FullProgress;
+    public bool IsUnlocked(ISettingsStore settings, Ground ground) => Progress(settings, ground) >= FullMark;
 
     /// <summary>The ground that wins fill now: the first not yet unlocked; none when all are.</summary>
     public Ground? Filling(ISettingsStore settings)
@@ -61,28 +59,32 @@ public sealed class GroundThemes
         return null;
     }
 
-    public static GroundThemes Load(string path)
+    /// <summary>The ground's stored progress.</summary>
+    public static int Progress(ISettingsStore settings, Ground ground) => settings.GetInt(StoredKeys.GroundProgress(ground));
+
+    /// <summary>Reads the grounds; <paramref name="fullMark"/> is the balance values' <see cref="Balance.GroundFullMark"/>.</summary>
+    public static GroundThemes Load(string path, int fullMark)
     {
         // The same bounded read as the level and balance files: a small regular file of valid UTF-8 only.
         var json = JsonFields.ReadText(path, out var fault) ?? throw new BalanceFileException(Path.GetFileName(path), LevelLoader.OneLine(fault));
-        return Parse(json, Path.GetFileName(path));
+        return Parse(json, Path.GetFileName(path), fullMark);
     }
 
-    public static GroundThemes Parse(string json, string fileName)
+    public static GroundThemes Parse(string json, string fileName, int fullMark)
     {
         try
         {
             using var document = ParseDocument(json);
             var file = ReadObject(document.RootElement, "");
             int perWin = file.Integer("ProgressPerWin");
-            if (perWin < 1 || perWin > 100 || 100 % perWin != 0)
-                throw new JsonFault($"ProgressPerWin must divide 100 (1 to 100), got {perWin}");
+            if (perWin < 1 || perWin > fullMark || fullMark % perWin != 0)
+                throw new JsonFault($"ProgressPerWin must divide the ground's full mark {fullMark} (1 to {fullMark}), got {perWin}");
             var grounds = file.Array("Grounds", true, ReadGround);
             if (grounds.Count is < 1 or > 8) throw new JsonFault($"Grounds needs 1 to 8 grounds, has {grounds.Count}");
             var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var g in grounds)
                 if (!names.Add(g.Name)) throw new JsonFault($"Grounds: the name {g.Name} is used twice");
-            return new GroundThemes { ProgressPerWin = perWin, Grounds = grounds };
+            return new GroundThemes { ProgressPerWin = perWin, FullMark = fullMark, Grounds = grounds };
         }
         catch (JsonFault fault)
         {
@@ -96,7 +98,7 @@ public sealed class GroundThemes
         var name = g.String("Name");
         if (name.Length is 0 or > MaxNameLength || !name.All(c => c is >= 'a' and <= 'z'))
             throw new JsonFault($"{g.PathOf("Name")} must be 1 to {MaxNameLength} lower-case letters");
-        if (string.Equals(name, ChosenKey, StringComparison.OrdinalIgnoreCase)) throw new JsonFault($"{g.PathOf("Name")} must not be {name}");
+        if (string.Equals(name, StoredKeys.ChosenGround, StringComparison.OrdinalIgnoreCase)) throw new JsonFault($"{g.PathOf("Name")} must not be {name}");
         var fog = g.Child("Fog");
         float min = fog.Number("Min"), max = fog.Number("Max"), falloff = fog.Number("Falloff");
         if (min is < -500 or > 500 || max is < -500 or > 500 || max <= min)

@@ -78,6 +78,9 @@ public sealed record ModeInfo
     /// <summary>An opponent riding it where lanes merge is pulled into the lane it is accepted on.</summary>
     public bool PulledIntoMergeLane { get; init; }
 
+    /// <summary>Its upgrade card is on offer from the first run; the others come with progress.</summary>
+    public bool CardFromStart { get; init; }
+
     /// <summary>The stored key of the mode's upgrade level: the mode's member name.</summary>
     public string UpgradeKey { get; } = "";
 

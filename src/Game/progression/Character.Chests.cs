@@ -5,8 +5,8 @@ using BiomeRush.Engine.UI;
 /// <summary>The key chest screen: three chests, each a locked character or gold, one opened for free.</summary>
 public sealed partial class Character
 {
-    /// <summary>What a gold chest pays.</summary>
-    public const int ChestGold = 500;
+    /// <summary>What a gold chest pays (<see cref="Balance.ChestGold"/>, set by the scene author).</summary>
+    public int ChestGold;
     public const float RevealTime = 0.375f;
 
     public KeyBox[] KeyBoxes = [];
@@ -23,7 +23,7 @@ public sealed partial class Character
     public bool IsClicked;
     public int SaveUnlockedID;
 
-    /// <summary>The content number that means 500 gold: the number of characters.</summary>
+    /// <summary>The content number that means the chest's gold: the number of characters.</summary>
     public int GoldMarker => CharacterCount;
 
     /// <summary>Fills the three chests from the locked characters and the chests' own preference.</summary>

@@ -14,8 +14,8 @@ public sealed partial class Character : Behaviour
     /// <summary>The character screen of the scene that is showing.</summary>
     public static Character? Instance => SceneLookup.Shared<Character>();
 
-    public const string SelectCharacter = "SelectCharacter";
-    public const string Characters = "Characters";
+    public const string SelectCharacter = StoredKeys.SelectCharacter;
+    public const string Characters = StoredKeys.CharactersPrefix;
 
     public CharacterHandler? PlayerCharacter;
     public List<int> LockedCharacter = new();
@@ -144,8 +144,8 @@ public sealed class CharacterObject
 /// <summary>Shows the selected character in every character model set of the player's racer.</summary>
 public sealed class CharacterHandler : Behaviour
 {
-    public const string SelectCharacter = "SelectCharacter";
-    public const string Characters = "Characters";
+    public const string SelectCharacter = StoredKeys.SelectCharacter;
+    public const string Characters = StoredKeys.CharactersPrefix;
 
     public List<CharacterObject> Character = new();
     public int SelectedID;

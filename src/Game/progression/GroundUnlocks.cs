@@ -38,12 +38,12 @@ public sealed class GroundUnlocks : Behaviour
     /// <summary>The ground that wins fill now (after this scene's win, the next one once a ground unlocked); none when all are.</summary>
     public Ground? Filling => Themes?.Filling(Settings);
 
-    /// <summary>A stored progress past 100 (damaged, or an older build's sum) is put back to 100: unlocked, and no more.</summary>
+    /// <summary>A stored progress past the full mark (damaged, or an older build's sum) is put back to it: unlocked, and no more.</summary>
     protected override void OnFirstFrame()
     {
         if (Themes is null) return;
         foreach (var g in Themes.Grounds)
-            if (Settings.GetInt(g.Name) > ItemManager.MaxProgress) Settings.SetInt(g.Name, ItemManager.MaxProgress);
+            if (GroundThemes.Progress(Settings, g) > Themes.FullMark) Settings.SetInt(StoredKeys.GroundProgress(g), Themes.FullMark);
     }
 
     protected override void OnEnabled() => ItemManager.OnItemUnlocked += Unlocked;
@@ -76,7 +76,7 @@ public sealed class GroundUnlocks : Behaviour
         if (Manager.currentItemToUnlock is not { } item || Manager._itemSlider is null) return;
         DressPanel(item);
         // Offered only while the ground still fills: a win that completes it leaves nothing to claim.
-        ClaimButton?.SetActive(!ItemManager.IsUnlockedValue(Settings.GetInt(item._name)));
+        ClaimButton?.SetActive(!Manager.IsUnlockedValue(Settings.GetInt(item._name)));
         Vector3Extentions.SetDisable(UnlockedHint);
         if (Backdrop is not null)
         {
@@ -92,7 +92,7 @@ public sealed class GroundUnlocks : Behaviour
     {
         var picture = Manager?._itemSlider?.Owner.Find("Background")?.GetComponent<Image>();
         if (picture is not null) picture.Color = ShadedPreview;
-        if (GroundName is not null) GroundName.Text = item._name.ToUpperInvariant();
+        if (GroundName is not null) GroundName.Text = item._title;
     }
 
     private void Unlocked(Item item)
@@ -111,10 +111,10 @@ public sealed class GroundUnlocks : Behaviour
     {
         if (Manager?.currentItemToUnlock is not { } item) return;
         int stored = Math.Max(0, Settings.GetInt(item._name));
-        if (ItemManager.IsUnlockedValue(stored)) return;
+        if (Manager.IsUnlockedValue(stored)) return;
         // The manager builds a new panel for each call: the one showing makes way for it.
         RemovePanel();
-        Manager.UnlockItem(item._name, ItemManager.MaxProgress - stored);
+        Manager.UnlockItem(item._name, Manager.FullProgress - stored);
         if (Manager.currentItemToUnlock == item) DressPanel(item);
         Vector3Extentions.SetDisable(ClaimButton);
     }

@@ -17,22 +17,17 @@ public sealed class Item
 
 /// <summary>
 /// Unlocks a list of items by progress: each call adds points to one item and a panel with a
-/// vertical fill of the item's picture shows the progress growing. At 100 the item is unlocked:
-/// the title shows, background particles play, the panel punches and <see cref="OnItemUnlocked"/>
-/// is raised with the item. Progress is stored at most at 100, and a stored value past 100 (a
-/// damaged file, or a per-call value that does not add up to 100 exactly) counts as unlocked, so
-/// an item can never be stranded just short of or past its unlock.
+/// vertical fill of the item's picture shows the progress growing. At <see cref="FullProgress"/> the
+/// item is unlocked: the title shows, background particles play, the panel punches and
+/// <see cref="OnItemUnlocked"/> is raised with the item. Progress is stored at most at the full mark,
+/// and a stored value past it (a damaged file, or a per-call value that does not add up to it
+/// exactly) counts as unlocked, so an item can never be stranded just short of or past its unlock.
 /// </summary>
 public sealed class ItemManager : Singleton<ItemManager>
 {
     public const string PROGRESS = "PROGRESS : {0}%";
     public const string AllUnlocked = "All items are unlocked.";
     public const string NewItemUnlocked = "NEW ITEM UNLOCKED";
-    /// <summary>The progress of an unlocked item, and the most that is ever stored.</summary>
-    public const int MaxProgress = 100;
-
-    /// <summary>Whether a stored progress value means unlocked: 100, or past it.</summary>
-    public static bool IsUnlockedValue(int stored) => stored >= MaxProgress;
 
     /// <summary>Raised when an item's bar completes, with the item. Class-wide: it lives as long as the run.</summary>
     public static event Action<Item> OnItemUnlocked
@@ -53,6 +48,12 @@ public sealed class ItemManager : Singleton<ItemManager>
 
     // "PROGRESS : 0%" to "PROGRESS : 100%", made once so the moving bar builds no text.
     private static readonly string[] ProgressTexts = BuildProgressTexts();
+
+    /// <summary>The stored progress at which an item is unlocked; set by the scene author. The panel shows progress as a per cent of it.</summary>
+    public int FullProgress;
+
+    /// <summary>Whether a stored progress value means unlocked: the full mark, or past it.</summary>
+    public bool IsUnlockedValue(int stored) => stored >= FullProgress;
 
     public Item[] _items = [];
     public bool _useItemNameAsTitle;
@@ -112,8 +113,8 @@ public sealed class ItemManager : Singleton<ItemManager>
         item._isUnlocked = IsUnlockedValue(stored);
         if (item._isUnlocked)
         {
-            // A value past the unlock is put back to 100, the most ever stored.
-            if (stored != MaxProgress) Settings.SetInt(item._name, MaxProgress);
+            // A value past the unlock is put back to the full mark, the most ever stored.
+            if (stored != FullProgress) Settings.SetInt(item._name, FullProgress);
             Log.Error(itemName + " is already unlocked.");
             return;
         }
@@ -127,10 +128,10 @@ public sealed class ItemManager : Singleton<ItemManager>
             _titleText.Owner.SetActive(item._isUnlocked);
         }
 
-        // Stored at most at 100: a sum past it would leave the item locked for good. A damaged
-        // negative value starts from nothing.
+        // Stored at most at the full mark: a sum past it would leave the item locked for good. A
+        // damaged negative value starts from nothing.
         int from = Math.Max(0, stored);
-        int next = (int)Math.Clamp((long)from + progress, 0, MaxProgress);
+        int next = (int)Math.Clamp((long)from + progress, 0, FullProgress);
         Settings.SetInt(item._name, next);
         Tweens.ValueTo(Owner, from, next, 1f, UnlockProgress).OnComplete(ProgressComplete);
     }
@@ -141,7 +142,7 @@ public sealed class ItemManager : Singleton<ItemManager>
         var background = FindChild(_itemSlider.Owner, "Background")?.GetComponent<Image>();
         if (background is not null) ShowPicture(background, Color.Black, item._itemImage);
         _itemSlider.MinValue = 0f;
-        _itemSlider.MaxValue = 100f;
+        _itemSlider.MaxValue = FullProgress;
         if (_itemSlider.FillRect?.Owner.GetComponent<Image>() is { } fill) ShowPicture(fill, Color.White, item._itemImage);
     }
 
@@ -165,13 +166,14 @@ public sealed class ItemManager : Singleton<ItemManager>
     {
         if (_itemSlider is null) return;
         _itemSlider.Value = newValue;
-        if (_progressText is not null) _progressText.Text = ProgressLabel(_itemSlider.Value);
+        // In double the per cent of a float is exact, so a full mark of 100 shows the bar's own value.
+        if (_progressText is not null) _progressText.Text = ProgressLabel((float)(_itemSlider.Value * 100.0 / FullProgress));
     }
 
-    /// <summary>The progress line of a bar value: the value truncated toward zero.</summary>
-    public static string ProgressLabel(float value)
+    /// <summary>The progress line of a per cent of the full mark: truncated toward zero.</summary>
+    public static string ProgressLabel(float percent)
     {
-        int whole = (int)MathF.Truncate(value);
+        int whole = (int)MathF.Truncate(percent);
         return (uint)whole < (uint)ProgressTexts.Length ? ProgressTexts[whole] : string.Format(CultureInfo.InvariantCulture, PROGRESS, whole);
     }
 
@@ -224,7 +226,7 @@ public sealed class ItemManager : Singleton<ItemManager>
         slider.FillRect = fill.Rect;
         slider.Direction = SliderDirection.BottomToTop;
         slider.MinValue = 0f;
-        slider.MaxValue = 100f;
+        slider.MaxValue = FullProgress;
         slider.Value = 0f;
 
         _itemSlider = slider;

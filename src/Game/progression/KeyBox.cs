@@ -5,8 +5,8 @@ using BiomeRush.Engine.UI;
 /// <summary>One chest of the key chest screen: its cover, its content panel and its advertisement badge.</summary>
 public sealed class KeyBox : Behaviour
 {
-    public const string SelectCharacter = "SelectCharacter";
-    public const string Characters = "Characters";
+    public const string SelectCharacter = StoredKeys.SelectCharacter;
+    public const string Characters = StoredKeys.CharactersPrefix;
 
     public bool OpenWithGold;
     public List<int> LockedCharacter = new();

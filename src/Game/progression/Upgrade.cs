@@ -24,7 +24,8 @@ public sealed class Upgrade : Behaviour
     public SceneObject? CoinObject;
     public SceneObject? AdObject;
     public SceneObject? NewSticker;
-    public int[] GoldPrize = [500, 1000];
+    /// <summary>The gold prices by the level the upgrade starts from, from the balance values (set by the scene author).</summary>
+    public int[] GoldPrize = [];
     public Sprite[] Contents = [];
     public Vector2 ContentVector;
     public bool UnlockWithAD;

@@ -11,7 +11,7 @@ public sealed class UpgradeHandler : Behaviour
 
     public static UpgradeHandler? Instance => SceneLookup.Shared<UpgradeHandler>();
 
-    public const string CharacterProps = "CharacterSkin";
+    public const string CharacterProps = StoredKeys.CharacterSkinPrefix;
     public const int MaxLevel = 2;
     private const int ModeCount = ModeCatalogue.ModeCount;
 
@@ -32,11 +32,11 @@ public sealed class UpgradeHandler : Behaviour
 
     protected override void OnFirstFrame()
     {
-        Settings.SetInt(StoredKeys.CharacterSkin(0), 1);
-        Settings.SetInt(StoredKeys.CharacterSkin(1), 1);
+        foreach (var info in ModeCatalogue.All)
+            if (info.CardFromStart) Settings.SetInt(StoredKeys.CharacterSkin(info.Mode), 1);
         for (int i = 0; i < Button.Length; i++)
         {
-            if (Settings.GetInt(StoredKeys.CharacterSkin(i)) == 1)
+            if (Settings.GetInt(StoredKeys.CharacterSkin((Mode)i)) == 1)
             {
                 Vector3Extentions.SetEnable(Button[i]);
                 Button[i].GetComponent<Upgrade>()?.RemoveCharacter();
@@ -57,8 +57,9 @@ public sealed class UpgradeHandler : Behaviour
     {
         for (int i = 0; i < Button.Length; i++)
         {
-            if (Button[i].ActiveSelf || Settings.GetInt(StoredKeys.CharacterSkin(i)) != 1) continue;
-            if (Settings.GetInt(StoredKeys.UpgradeLevel((Mode)i)) >= MaxLevel) continue;
+            var mode = (Mode)i;
+            if (Button[i].ActiveSelf || Settings.GetInt(StoredKeys.CharacterSkin(mode)) != 1) continue;
+            if (Settings.GetInt(StoredKeys.UpgradeLevel(mode)) >= MaxLevel) continue;
             Vector3Extentions.SetEnable(Button[i]);
         }
         GetUnlocked();
@@ -72,7 +73,7 @@ public sealed class UpgradeHandler : Behaviour
         for (int m = 0; m < ModeCount; m++)
         {
             int level = Settings.GetInt(StoredKeys.UpgradeLevel((Mode)m));
-            if (Settings.GetInt(StoredKeys.CharacterSkin(m)) == 1 && level is 0 or 1)
+            if (Settings.GetInt(StoredKeys.CharacterSkin((Mode)m)) == 1 && level is 0 or 1)
             {
                 ButtonToUpgrade.Add(m);
                 ButtonUpgradeLevel.Add(level);

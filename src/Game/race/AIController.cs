@@ -23,7 +23,7 @@ public sealed class AIController : Behaviour
     public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
-    public float WrongSpeed = 12f;
+    public float WrongSpeed;
     public bool RespawnPlayer;
     public bool SpawnPlayer;
     public Mode SpawnMode;
@@ -60,7 +60,7 @@ public sealed class AIController : Behaviour
         }
         else if (h.StartGame && h.LevelCompleted)
         {
-            ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
+            ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf(SelectedMode), dt);
         }
         else
         {
@@ -83,14 +83,14 @@ public sealed class AIController : Behaviour
         {
             if (M == TargetMode)
             {
-                ActiveMode((int)M);
+                ActiveMode(M);
                 ForwardSpeed = Speed[(int)M] - BackForce;
                 GetPosition(CurrentSensor);
             }
             else
             {
                 GetPosition(CurrentSensor);
-                ActiveMode((int)M);
+                ActiveMode(M);
                 ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
             }
             return;
@@ -100,13 +100,13 @@ public sealed class AIController : Behaviour
         {
             // Of the accepted modes only those the catalogue says are pulled into their lane.
             if (ModeCatalogue.Of(M).PulledIntoMergeLane) RacerMovement.Pull(Transform, k < Targetx.Length ? Targetx[k] : null, RideHeight, PullRate);
-            ActiveMode((int)M);
+            ActiveMode(M);
             ForwardSpeed = Speed[(int)M] - BackForce;
         }
         else
         {
             RacerMovement.Pull(Transform, null, RideHeight, PullRate);
-            ActiveMode((int)M);
+            ActiveMode(M);
             ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
         }
     }
@@ -137,7 +137,7 @@ public sealed class AIController : Behaviour
         if (other.Owner.GetComponent<SensorMerge>() is not null) MergingArea = false;
     }
 
-    public void ActiveMode(int Target)
+    public void ActiveMode(Mode Target)
     {
         bool running = Handler is { StartGame: true, LevelCompleted: false };
         if (!animations.HideAllBut(ObjectMode, Target, out var model, out var controllers)) return;
@@ -145,7 +145,7 @@ public sealed class AIController : Behaviour
         foreach (var c in controllers) c.Enabled = running;
     }
 
-    public void SetMode(int i) { }
+    public void SetMode(Mode mode) { }
 
     public void GetModeFromInt(int i)
     {
@@ -174,7 +174,7 @@ public sealed class AIController : Behaviour
 
     private AnimationController[] AllControllers() => animations.All(Owner);
 
-    private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
+    private AnimationController[] ControllersOf(Mode mode) => animations.Of(ObjectMode, mode);
 
     protected override void OnCloned()
     {

@@ -15,7 +15,7 @@ public sealed class ModelAnimations
         all ??= racer.GetComponentsInChildren<AnimationController>(true);
 
     /// <summary>The controllers under mode model <paramref name="mode"/>; none for a missing model.</summary>
-    public AnimationController[] Of(SceneObject?[] models, int mode)
+    public AnimationController[] Of(SceneObject?[] models, Mode mode)
     {
         if (perModel is null)
         {
@@ -23,23 +23,23 @@ public sealed class ModelAnimations
             for (int i = 0; i < models.Length; i++)
                 perModel[i] = models[i]?.GetComponentsInChildren<AnimationController>(true) ?? [];
         }
-        return (uint)mode < (uint)perModel.Length ? perModel[mode] : [];
+        return (uint)mode < (uint)perModel.Length ? perModel[(int)mode] : [];
     }
 
     /// <summary>
     /// Hides every mode model but <paramref name="target"/> (its controllers off, the model inactive) and
     /// gives the target model with its controllers; false when the target has no model.
     /// </summary>
-    public bool HideAllBut(SceneObject?[] models, int target, out SceneObject model, out AnimationController[] controllers)
+    public bool HideAllBut(SceneObject?[] models, Mode target, out SceneObject model, out AnimationController[] controllers)
     {
         for (int p = 0; p < models.Length; p++)
         {
             var other = models[p];
-            if (other is null || p == target) continue;
-            Disable(Of(models, p));
+            if (other is null || p == (int)target) continue;
+            Disable(Of(models, (Mode)p));
             if (other.ActiveSelf) Vector3Extentions.SetDisable(other);
         }
-        model = (uint)target < (uint)models.Length ? models[target]! : null!;
+        model = (uint)target < (uint)models.Length ? models[(int)target]! : null!;
         controllers = model is null ? [] : Of(models, target);
         return model is not null;
     }

@@ -48,14 +48,14 @@ public sealed partial class PlayerController
         {
             if (m == TargetMode)
             {
-                ActiveMode((int)m);
+                ActiveMode(m);
                 ForwardSpeed = Speed[(int)m];
                 GetPosition(CurrentSensor);
             }
             else
             {
                 GetPosition(CurrentSensor);
-                ActiveMode((int)m);
+                ActiveMode(m);
                 ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
                 React();
             }
@@ -65,14 +65,14 @@ public sealed partial class PlayerController
         if (k >= 0)
         {
             RacerMovement.Pull(Transform, k < Targetx.Length ? Targetx[k] - AIID : null, BendRoad ? null : RideHeight, RacerMovement.PullRate(Time.PhysicsStep));
-            ActiveMode((int)m);
+            ActiveMode(m);
             ForwardSpeed = Speed[(int)m];
         }
         else
         {
             React();
             if (!BendRoad) RacerMovement.Pull(Transform, null, RideHeight, RacerMovement.PullRate(Time.PhysicsStep));
-            ActiveMode((int)m);
+            ActiveMode(m);
             ForwardSpeed = RacerMovement.WrongApproach(ForwardSpeed, WrongSpeed);
         }
     }
@@ -82,7 +82,7 @@ public sealed partial class PlayerController
     {
         if (PlayerType != SelectPlayer.AI || Handler is not { StartGame: true }) return;
         if (SetRandom < ReactionThreshold) SetRandom += Time.PhysicsStep;
-        else SetMode((int)TargetMode);
+        else SetMode(TargetMode);
     }
 
     /// <summary>Pulls the racer towards the section's lane (less its offset) and the ride height.</summary>

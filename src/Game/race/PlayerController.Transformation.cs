@@ -4,9 +4,10 @@ using System.Numerics;
 public sealed partial class PlayerController
 {
     /// <summary>A transformation request from a mode button, a respawn or the opponent's reaction.</summary>
-    public void SetMode(int i)
+    public void SetMode(Mode mode)
     {
         if (RespawnPlayer) return;
+        int i = (int)mode;
         var tutorial = TutorialHandle.Instance;
         bool prompt = tutorial is { TutorialOn: true };
         if (prompt || PlayerType == SelectPlayer.AI)
@@ -29,7 +30,7 @@ public sealed partial class PlayerController
             }
             return;
         }
-        if (i == (int)SelectedMode) return;
+        if (mode == SelectedMode) return;
         TransformWithFeedback(i);
     }
 
@@ -59,7 +60,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Shows the model of the target mode and hides the others.</summary>
-    public void ActiveMode(int Target)
+    public void ActiveMode(Mode Target)
     {
         var handler = Handler;
         bool running = handler is { StartGame: true, LevelCompleted: false };

@@ -31,7 +31,7 @@ public sealed partial class PlayerController : Behaviour
     public float[] Speed = new float[ModeCatalogue.ModeCount];
     public SensorMode? CurrentSensor;
     public float[] Position = new float[4];
-    public float WrongSpeed = 12f;
+    public float WrongSpeed;
     public ICameraShake? _CameraShaker;
     public ParticleEffect? PlayerChange;
     public bool RespawnPlayer;
@@ -134,15 +134,15 @@ public sealed partial class PlayerController : Behaviour
         var model = ObjectMode[(int)SelectedMode];
         if (model is null) return;
         float target, rate;
-        if (BendRoad && ForwardSpeed > 40f)
+        if (BendRoad && ForwardSpeed > TrackSurface.FastBendSpeed)
         {
-            target = PlayerType == SelectPlayer.Player ? 3f : 1.25f;
-            rate = 5f;
+            target = PlayerType == SelectPlayer.Player ? TrackSurface.PlayerLift : TrackSurface.OpponentLift;
+            rate = TrackSurface.LiftRise;
         }
         else
         {
             target = 0f;
-            rate = 1.5f;
+            rate = TrackSurface.LiftSink;
         }
         var local = model.Transform.LocalPosition;
         local.Y += (target - local.Y) * Mathf.Clamp01(dt * rate);
@@ -158,7 +158,7 @@ public sealed partial class PlayerController : Behaviour
     private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);
 
     private void Coast(float dt) =>
-        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf((int)SelectedMode), dt);
+        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf(SelectedMode), dt);
 
     private void FallStep(float dt)
     {
@@ -186,7 +186,7 @@ public sealed partial class PlayerController : Behaviour
     {
         RespawnPlayer = false;
         SpawnPlayer = false;
-        SetMode((int)SpawnMode);
+        SetMode(SpawnMode);
         FreezeForFall();
         FallLimit = float.PositiveInfinity;
         // The fall's downward speed would drive the racer into the ground it is put on.
@@ -197,7 +197,7 @@ public sealed partial class PlayerController : Behaviour
 
     private AnimationController[] AllControllers() => animations.All(Owner);
 
-    private AnimationController[] ControllersOf(int mode) => animations.Of(ObjectMode, mode);
+    private AnimationController[] ControllersOf(Mode mode) => animations.Of(ObjectMode, mode);
 
     protected override void OnCloned()
     {

@@ -33,8 +33,9 @@ public sealed class TrackSurface : Behaviour
     public const float TailSlope = 24f;
 
     public LevelFile? Level;
-    public float[] LaneX = [0f, -6f, 6f, 12f];
-    public float LaneWidth = 10f;
+    /// <summary>Lane centres and width, from the balance values (set by the scene author).</summary>
+    public float[] LaneX = [];
+    public float LaneWidth;
     /// <summary>Each mode's full speed with no upgrade, in metres per second: the pace the models lift and slide at.</summary>
     public float[] BaseSpeed = new float[ModeCatalogue.ModeCount];
 

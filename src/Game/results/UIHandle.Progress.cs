@@ -92,7 +92,7 @@ public sealed partial class UIHandle
         if (Target is < 2 or > 10 || Target % 2 != 0) return;
         var mode = (Mode)(Target / 2 + 1);
         Settings.SetInt(StoredKeys.UpgradeNew(mode), 1);
-        Settings.SetInt(CharacterProps + LabelText.Of((int)mode), 1);
+        Settings.SetInt(StoredKeys.CharacterSkin(mode), 1);
     }
 
     /// <summary>Brings the unlock panel in: the result content shrinks away and the picture grows to the middle.</summary>

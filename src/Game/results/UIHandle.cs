@@ -11,7 +11,7 @@ using BiomeRush.Engine.UI;
 public sealed partial class UIHandle : Behaviour
 {
     /// <summary>Prefix of the stored keys that mark an animal skin as unlocked.</summary>
-    public const string CharacterProps = "CharacterSkin";
+    public const string CharacterProps = StoredKeys.CharacterSkinPrefix;
     public const string WonText = "YOU WON !";
     public const string LostText = "YOU LOSE !";
 

@@ -16,7 +16,7 @@ public sealed class DeveloperPanel : Behaviour
     /// <summary>How many authored levels there are to jump to.</summary>
     public int LevelCount = 1;
     public int ChosenLevel;
-    /// <summary>The grounds' names: the stored keys of their progress.</summary>
+    /// <summary>The stored keys of the grounds' progress.</summary>
     public string[] GroundNames = [];
 
     public bool DevMode { get; private set; }
@@ -84,14 +84,14 @@ public sealed class DeveloperPanel : Behaviour
 
     public static IEnumerable<string> ProgressKeys(IReadOnlyList<string> grounds, int levels)
     {
-        string[] plain = [StoredKeys.LevelCount, StoredKeys.ReplayCount, StoredKeys.LastLevelStatus, StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.SelectCharacter, StoredKeys.NewUnlock, StoredKeys.Coins, GroundThemes.ChosenKey];
+        string[] plain = [StoredKeys.LevelCount, StoredKeys.ReplayCount, StoredKeys.LastLevelStatus, StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.SelectCharacter, StoredKeys.NewUnlock, StoredKeys.Coins, StoredKeys.ChosenGround];
         foreach (var k in plain) yield return k;
         foreach (var g in grounds) yield return g;
         for (int i = 0; i < levels; i++) yield return WonLevels.StarsKey(i);
         for (int c = 0; c < 8; c++) yield return StoredKeys.Characters(c);
         foreach (var m in Enum.GetValues<Mode>())
         {
-            yield return StoredKeys.CharacterSkin((int)m);
+            yield return StoredKeys.CharacterSkin(m);
             yield return StoredKeys.UpgradeLevel(m);
             yield return StoredKeys.UpgradeNew(m);
         }

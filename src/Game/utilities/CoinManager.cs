@@ -4,9 +4,12 @@ namespace TAMBRO;
 
 public enum CoinOperation { Add = 0, Sub = 1 }
 
-/// <summary>The in-house coin balance, kept under "Coins" (separate from the game's gold).</summary>
+/// <summary>The in-house coin balance, kept under <see cref="StoredKey"/> (separate from the game's gold).</summary>
 public static class CoinManager
 {
+    /// <summary>The stored name of the balance.</summary>
+    public const string StoredKey = "Coins";
+
     /// <summary>The balance of the running game, a run-wide service of its runtime (0 without one).</summary>
     public static int Coins
     {
@@ -21,7 +24,7 @@ public static class CoinManager
 
     public static void InitCoins()
     {
-        if (Runtime.CurrentOrNull is { } rt) Coins = rt.Settings.GetInt("Coins");
+        if (Runtime.CurrentOrNull is { } rt) Coins = rt.Settings.GetInt(StoredKey);
     }
 
     public static void UpdateCoins(int amount, CoinOperation coinOperation)
@@ -32,7 +35,7 @@ public static class CoinManager
             case CoinOperation.Sub: Coins = Mathf.AddSaturating(Coins, -Math.Max(amount, -int.MaxValue)); break;
         }
         if (Runtime.CurrentOrNull is not { } rt) return;
-        rt.Settings.SetInt("Coins", Coins);
+        rt.Settings.SetInt(StoredKey, Coins);
         rt.Settings.Save();
     }
 

@@ -179,4 +179,26 @@ public class RayCastTests
         }
         Assert.InRange(hits, 100, 580);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFiniteRaySeesABoxOnTheLayerItWasMovedToAfterTheLastStep(bool onBody)
+    {
+        BoxCollider box = null!;
+        var runtime = Sim.Start(s =>
+        {
+            Sim.Box(s, "ground", new Vector3(0f, -5f, 0f), new Vector3(50f, 1f, 50f));
+            box = onBody ? Sim.Body(s, "crate", new Vector3(0f, 0f, 5f), gravity: false).GetComponent<BoxCollider>()! : Sim.Box(s, "wall", new Vector3(0f, 0f, 5f), Vector3.One, layer: 1);
+            box.Owner.Layer = 1;
+        });
+        runtime.Run(2);
+        Assert.True(runtime.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 10f, 1 << 1));
+
+        box.Owner.Layer = 2;
+
+        Assert.False(runtime.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 10f, 1 << 1));
+        Assert.True(runtime.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f, 1 << 2));
+        Assert.Same(box, hit.Collider);
+    }
 }

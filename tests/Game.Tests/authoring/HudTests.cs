@@ -73,7 +73,7 @@ public class HudTests
             { "switch icon on its back", Color.White, HudBuilder.HudBacking },
             { "tutorial line on the dimmer", Color.White, Palette.Dim },
         };
-        for (int m = 0; m < 7; m++) data.Add($"{(Mode)m} icon on its disc", HudBuilder.IconInk, HudBuilder.IconBacking(m));
+        foreach (var mode in Enum.GetValues<Mode>()) data.Add($"{mode} icon on its disc", HudBuilder.IconInk, HudBuilder.IconBacking(mode));
         return data;
     }
 

@@ -94,7 +94,7 @@ public class LevelFogTests
         int chosen = grounds.ToList().IndexOf(night) + 1;
         var level = Content.Value.Levels.First(l => l.Falls.Count > 0 && l.Sections.Select(s => s.Mode).Distinct().Count() >= 3);
         int index = Content.Value.Levels.ToList().IndexOf(level);
-        var scene = Start(index, s => { s.SetInt(night.Name, 100); s.SetInt(GroundThemes.ChosenKey, chosen); }).ActiveScene;
+        var scene = Start(index, s => { s.SetInt(night.Name, 100); s.SetInt(StoredKeys.ChosenGround, chosen); }).ActiveScene;
 
         var global = Assert.Single(scene.FindAll<GlobalObjectFogController>());
         Assert.Equal((night.Fog.Color, night.Fog.Min, night.Fog.Max, night.Fog.Falloff),

@@ -97,7 +97,7 @@ public class ModeEffectsTests
         var f = new RaceFixture().WithSection(Mode.BicycleMode, 0, 4000).WithModeEffects().Start();
         f.Race();
         f.Frame(5);
-        f.Player.SetMode((int)Mode.HorseMode);
+        f.Player.SetMode(Mode.HorseMode);
         f.Frame();
         Assert.Equal([Mode.HorseMode], Sounding(f.Player));
         AssertLowLevel(f.Player, Mode.HorseMode);
@@ -105,7 +105,7 @@ public class ModeEffectsTests
 
         // The road dust of a moment ago is still fading; it must not hold the trail back.
         Assert.Contains(Trails(f.Player, Mode.BicycleMode), t => t.AliveCount > 0);
-        f.Player.SetMode((int)Mode.BicycleMode);
+        f.Player.SetMode(Mode.BicycleMode);
         f.Frame();
         Assert.Equal([Mode.BicycleMode], Sounding(f.Player));
         AssertFullLevel(f.Player, Mode.BicycleMode);
@@ -131,7 +131,7 @@ public class ModeEffectsTests
 
         f.Seconds(1f);
         Assert.Empty(Sounding(f.Player));
-        f.Player.SetMode((int)Mode.HorseMode);
+        f.Player.SetMode(Mode.HorseMode);
         f.Frame();
         Assert.Empty(Sounding(f.Player));
         Assert.Empty(Trailing(f.Player));
@@ -167,7 +167,7 @@ public class ModeEffectsTests
         f.Frame(30);
         Assert.Empty(Sounding(f.Player));
 
-        f.Player.SetMode((int)Mode.WaterMode);
+        f.Player.SetMode(Mode.WaterMode);
         f.Frame();
         Assert.Equal([Mode.WaterMode], Sounding(f.Player));
         AssertLowLevel(f.Player, Mode.WaterMode);
@@ -231,10 +231,10 @@ public class ModeEffectsTests
         // Every source has had its first play: the sound device keeps one voice per source from then on.
         foreach (var mode in AllModes)
         {
-            f.Player.SetMode((int)mode);
+            f.Player.SetMode(mode);
             f.Frame();
         }
-        f.Player.SetMode((int)Mode.BicycleMode);
+        f.Player.SetMode(Mode.BicycleMode);
         // Past the first short section: the physics world has settled its first trigger exit.
         Assert.True(f.Until(() => f.Player.Transform.Position.Z > 40f) > 0);
         Assert.Equal([Mode.BicycleMode], Trailing(f.Player));

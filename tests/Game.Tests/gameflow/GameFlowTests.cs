@@ -82,9 +82,9 @@ public class GameFlowTests
         float z = f.Player.Transform.Position.Z;
         f.Frame(30);
         Assert.Equal(z, f.Player.Transform.Position.Z, 3);
-        f.Player.SetMode((int)Mode.HorseMode);
+        f.Player.SetMode(Mode.HorseMode);
         Assert.True(f.Tutorial.TutorialOn);
-        f.Player.SetMode((int)Mode.WaterMode);
+        f.Player.SetMode(Mode.WaterMode);
         Assert.False(f.Tutorial.TutorialOn);
         Assert.Equal(1f, f.Runtime.Clock.TimeScale);
         Assert.Equal(0.02f, f.Runtime.Clock.PhysicsStep, 5);

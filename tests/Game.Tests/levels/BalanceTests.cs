@@ -13,6 +13,8 @@ public class BalanceTests
           "PlayerSpeedStep": [5, 5, 3, 4.5, 5, 6, 0],
           "ReplayStartIndex": 4,
           "GoldPerStar": 100,
+          "ChestGold": 500,
+          "GroundFullMark": 100,
           "Opponents": [
             { "Name": "A", "AIID": 3, "StartZ": 0, "SetRandom": 0, "Speed": [95, 47, 28, 42, 47, 57, 113] },
             { "Name": "B", "AIID": -3, "StartZ": 0, "SetRandom": 0.5, "Speed": [96, 47, 28, 42, 47, 57, 114] },
@@ -60,6 +62,8 @@ public class BalanceTests
         Assert.Equal(120, balance.PlayerSpeedOf(Mode.DirtBikeMode, 9));
         Assert.Equal(4, balance.ReplayStartIndex);
         Assert.Equal(100, balance.GoldPerStar);
+        Assert.Equal(500, balance.ChestGold);
+        Assert.Equal(100, balance.GroundFullMark);
         Assert.Equal([500, 1000], balance.Prices.GoldPrize);
     }
 
@@ -103,6 +107,9 @@ public class BalanceTests
     [InlineData("\"ReplayStartIndex\": 4", "\"ReplayStartIndex\": 1.5", "ReplayStartIndex must be a whole number")]
     [InlineData("\"ReplayStartIndex\": 4,", "", "missing ReplayStartIndex")]
     [InlineData("\"GoldPerStar\": 100", "\"GoldPerStar\": 0", "GoldPerStar must be from 1 to 10000, got 0")]
+    [InlineData("\"ChestGold\": 500", "\"ChestGold\": 0", "ChestGold must be from 1 to 1000000, got 0")]
+    [InlineData("\"GroundFullMark\": 100", "\"GroundFullMark\": 10001", "GroundFullMark must be from 1 to 10000, got 10001")]
+    [InlineData("\"GroundFullMark\": 100,", "", "missing GroundFullMark")]
     [InlineData("\"GoldPerStar\": 100", "\"GoldPerStar\": 10001", "GoldPerStar must be from 1 to 10000, got 10001")]
     [InlineData("\"WrongSpeed\": 12", "\"WrongSpeed\": 3e38", "WrongSpeed must be at most 500, got 3E+38")]
     [InlineData("[0, -6, 6, 12]", "[0, -6, 3e38, 12]", "LaneX[2] must be from -50 to 50, got 3E+38")]

@@ -129,7 +129,8 @@ public class GroundPanelTests
         var line = ExitLine(s);
         Assert.Equal(fillingAfter, line.GetProperty("ground").GetString());
         Assert.Equal(fillingProgress, line.GetProperty("groundProgress").GetInt32());
-        Assert.Equal(sunsetAfter == 100, GroundThemes.IsUnlocked(s.Settings, s.Scene.FindFirst<GroundUnlocks>()!.Themes!.Grounds[0]));
+        var themes = s.Scene.FindFirst<GroundUnlocks>()!.Themes!;
+        Assert.Equal(sunsetAfter == 100, themes.IsUnlocked(s.Settings, themes.Grounds[0]));
     }
 
     [Fact]

@@ -12,17 +12,19 @@ public class GroundsAndLevelsTests
         """;
 
     [Fact]
-    public void The_shipped_grounds_load_and_each_reaches_exactly_100()
+    public void The_shipped_grounds_load_and_each_reaches_exactly_the_full_mark()
     {
-        var grounds = GroundThemes.Load(Path.Combine(RaceContent.FindAssets(), GroundThemes.FileName));
+        var grounds = GroundThemes.Load(Path.Combine(RaceContent.FindAssets(), GroundThemes.FileName), ShippedAssets.Balance.GroundFullMark);
         Assert.Equal(["sunset", "autumn", "night", "candy"], grounds.Grounds.Select(g => g.Name));
-        Assert.Equal(0, 100 % grounds.ProgressPerWin);
+        Assert.Equal(ShippedAssets.Balance.GroundFullMark, grounds.FullMark);
+        Assert.Equal(0, grounds.FullMark % grounds.ProgressPerWin);
         Assert.All(grounds.Grounds, g => Assert.True(g.Fog.Max > g.Fog.Min));
     }
 
     [Theory]
-    [InlineData("\"ProgressPerWin\": 25", "\"ProgressPerWin\": 30", "ProgressPerWin must divide 100")]
-    [InlineData("\"ProgressPerWin\": 25", "\"ProgressPerWin\": 0", "ProgressPerWin must divide 100")]
+    [InlineData("\"ProgressPerWin\": 25", "\"ProgressPerWin\": 30", "ProgressPerWin must divide the ground's full mark 100")]
+    [InlineData("\"ProgressPerWin\": 25", "\"ProgressPerWin\": 0", "ProgressPerWin must divide the ground's full mark 100")]
+    [InlineData("\"ProgressPerWin\": 25", "\"ProgressPerWin\": 200", "(1 to 100), got 200")]
     [InlineData("\"Sky\": \"#102030\"", "\"Sky\": \"blue\"", "Grounds[0].Sky must be a colour")]
     [InlineData("\"Name\": \"dusk\"", "\"Name\": \"Dusk\"", "Grounds[0].Name must be 1 to 16 lower-case letters")]
     [InlineData("\"Name\": \"dusk\"", "\"Name\": \"ground\"", "Grounds[0].Name must not be ground")]
@@ -31,7 +33,7 @@ public class GroundsAndLevelsTests
     [InlineData("\"Max\": 40", "\"Max\": 1e9", "within ±500 m")]
     public void A_bad_value_is_refused_with_a_line_naming_it(string from, string to, string fault)
     {
-        var e = Assert.Throws<BalanceFileException>(() => GroundThemes.Parse(Good.Replace(from, to), "grounds.json"));
+        var e = Assert.Throws<BalanceFileException>(() => GroundThemes.Parse(Good.Replace(from, to), "grounds.json", 100));
         Assert.Contains(fault, e.Message);
         Assert.StartsWith("balance file grounds.json: ", e.Message);
     }
@@ -40,7 +42,7 @@ public class GroundsAndLevelsTests
     public void Two_grounds_of_one_name_are_refused()
     {
         var twice = Good.Replace("} ] }", "}, " + Good[(Good.IndexOf("{ \"Name\"", StringComparison.Ordinal))..Good.LastIndexOf(']')] + "] }");
-        var e = Assert.Throws<BalanceFileException>(() => GroundThemes.Parse(twice, "grounds.json"));
+        var e = Assert.Throws<BalanceFileException>(() => GroundThemes.Parse(twice, "grounds.json", 100));
         Assert.Contains("dusk is used twice", e.Message);
     }
 

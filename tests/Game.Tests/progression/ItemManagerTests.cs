@@ -17,7 +17,7 @@ public class ItemManagerTests
         public ItemManager Manager = null!;
         public readonly List<string> Unlocked = new();
 
-        public World(Action<MemorySettingsStore>? stored = null, bool nameAsTitle = true, bool particles = true)
+        public World(Action<MemorySettingsStore>? stored = null, bool nameAsTitle = true, bool particles = true, int fullProgress = 100)
         {
             stored?.Invoke(Settings);
             Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Log = Log.CreateForTests(out Lines), Seed = 1 });
@@ -27,6 +27,7 @@ public class ItemManagerTests
                 Manager = scene.CreateObject("Items").AddComponent<ItemManager>();
                 Manager._autoCreateItem = true;
                 Manager._useItemNameAsTitle = nameAsTitle;
+                Manager.FullProgress = fullProgress;
                 var picture = new Sprite("pic", new Texture("pic", 120, 80));
                 Manager._items = new[] { "sword", "shield", "bow" }.Select(n => new Item { _name = n, _itemImage = picture }).ToArray();
                 if (particles)
@@ -69,6 +70,23 @@ public class ItemManagerTests
         Assert.Equal(completes ? ["sword"] : [], w.Unlocked);
         Assert.Equal(completes, m.ParticlesCopy is { ActiveSelf: true });
         if (completes) Assert.Equal(m._canvas!.Owner.ChildCount - 1, m._itemSlider.Transform.GetSiblingIndex());
+    }
+
+    // The full mark comes from the balance values: the bar ends at it and the line shows a per cent of it.
+    [Theory]
+    [InlineData(20, 20, 40, 40f, "PROGRESS : 100%", true)]
+    [InlineData(10, 20, 40, 30f, "PROGRESS : 75%", false)]
+    [InlineData(0, 50, 200, 50f, "PROGRESS : 25%", false)]
+    public void The_full_mark_is_the_managers_own_and_the_line_shows_a_per_cent_of_it(int stored, int progress, int full, float bar, string line, bool completes)
+    {
+        var w = new World(s => s.SetInt("sword", stored), fullProgress: full);
+        w.Manager.UnlockItem(progress);
+        w.Seconds(1.2f);
+
+        Assert.Equal(full, w.Manager._itemSlider!.MaxValue);
+        Assert.Equal(bar, w.Manager._itemSlider.Value);
+        Assert.Equal(line, w.Manager._progressText!.Text);
+        Assert.Equal(completes ? ["sword"] : [], w.Unlocked);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public class UpgradeRowTests
     {
         var s = new ProgressionScene(st =>
         {
-            for (int m = 0; m < ModeCatalogue.ModeCount; m++) st.SetInt(StoredKeys.CharacterSkin(m), 1);
+            foreach (var m in Enum.GetValues<Mode>()) st.SetInt(StoredKeys.CharacterSkin(m), 1);
             st.SetInt(StoredKeys.UpgradeLevel(Mode.BicycleMode), 2);
             st.SetInt(StoredKeys.UpgradeLevel(Mode.HorseMode), 2);
             st.SetInt(StoredKeys.UpgradeLevel(Mode.WaterMode), jetSkiLevel);

@@ -44,8 +44,8 @@ public class UpgradeTests
     public void A_fresh_shop_shows_the_bicycle_and_horse_at_level_zero_with_the_first_price()
     {
         var s = Shop(0);
-        Assert.Equal(1, s.Settings.GetInt(StoredKeys.CharacterSkin(0)));
-        Assert.Equal(1, s.Settings.GetInt(StoredKeys.CharacterSkin(1)));
+        Assert.Equal(1, s.Settings.GetInt(StoredKeys.CharacterSkin(Mode.BicycleMode)));
+        Assert.Equal(1, s.Settings.GetInt(StoredKeys.CharacterSkin(Mode.HorseMode)));
         Assert.Equal([0, 1], s.Upgrades.ButtonToUpgrade);
         var card = s.Card(Mode.BicycleMode);
         Assert.Equal("+10% SPEED", card.UpgradeText!.Text);

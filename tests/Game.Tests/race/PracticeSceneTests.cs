@@ -58,7 +58,7 @@ public class PracticeSceneTests
             foreach (var m in Enum.GetValues<Mode>())
             {
                 keys.Add(StoredKeys.UpgradeNew(m));
-                keys.Add(StoredKeys.CharacterSkin((int)m));
+                keys.Add(StoredKeys.CharacterSkin(m));
             }
             foreach (var g in Content.Value.Grounds.Grounds) keys.Add(g.Name);
             return keys.Select(k => Settings.HasKey(k) ? Settings.GetInt(k) : -1).ToArray();
@@ -250,7 +250,7 @@ public class PracticeSceneTests
     [InlineData(2, false)]
     public void Only_an_unlocked_chosen_ground_dresses_the_scene(int chosen, bool dressed)
     {
-        var run = new Run(autoplay: false, seed: s => { s.SetInt("sunset", 100); s.SetInt("autumn", 99); s.SetInt(GroundThemes.ChosenKey, chosen); });
+        var run = new Run(autoplay: false, seed: s => { s.SetInt("sunset", 100); s.SetInt("autumn", 99); s.SetInt(StoredKeys.ChosenGround, chosen); });
         var ground = Content.Value.Grounds.Grounds[chosen - 1];
         var camera = run.Find<Camera>();
         Assert.Equal(dressed ? ground.Sky : Palette.Sky, camera.BackgroundColor);
@@ -266,10 +266,10 @@ public class PracticeSceneTests
         var run = new Run(autoplay: false, seed: s => s.SetInt("night", 100));
         var select = run.Find<LevelSelect>();
         select.ChooseGround(1);
-        Assert.Equal(0, run.Settings.GetInt(GroundThemes.ChosenKey));
+        Assert.Equal(0, run.Settings.GetInt(StoredKeys.ChosenGround));
         select.ChooseGround(3);
         run.Runtime.Frame(1f / 60f);
-        Assert.Equal(3, run.Settings.GetInt(GroundThemes.ChosenKey));
+        Assert.Equal(3, run.Settings.GetInt(StoredKeys.ChosenGround));
         run.Runtime.Frame(1f / 60f);
         Assert.True(run.Find<LevelSelect>().Panel!.ActiveSelf);
         // The sky dome wears the ground's sky; the camera clears to the ground's fog behind it.

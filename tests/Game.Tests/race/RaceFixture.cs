@@ -130,8 +130,8 @@ public sealed class RaceFixture
             ai.BackForce = backForce;
             ai.Speed = (float[])AiSpeeds.Clone();
             ai.Position = [0f, -6f, 6f, 12f];
-            ai.WrongSpeed = 12f;
-            for (int m = 0; m < 7; m++)
+            ai.WrongSpeed = ShippedAssets.Balance.OpponentWrongSpeed;
+            for (int m = 0; m < ModeCatalogue.ModeCount; m++)
             {
                 ai.ObjectMode[m] = new SceneObject(o, ((Mode)m).ToString());
                 ai.ObjectMode[m].SetActive(false);
@@ -244,7 +244,7 @@ public sealed class RaceFixture
         var racer = o.AddComponent<PlayerController>();
         racer.PlayerType = type;
         racer.Position = [0f, -6f, 6f, 12f];
-        racer.WrongSpeed = 12f;
+        racer.WrongSpeed = type == SelectPlayer.Player ? ShippedAssets.Balance.WrongSpeed : ShippedAssets.Balance.OpponentWrongSpeed;
         racer.SpeedBase = [.. ShippedAssets.Balance.PlayerSpeedBase];
         racer.SpeedStep = [.. ShippedAssets.Balance.PlayerSpeedStep];
         for (int m = 0; m < ModeCatalogue.ModeCount; m++)

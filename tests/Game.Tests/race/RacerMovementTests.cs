@@ -32,7 +32,7 @@ public class RacerMovementTests
         Assert.Equal(before + (12f - before) * 0.2f, f.Player.ForwardSpeed, 3);
         f.Frame(10);
         Assert.InRange(f.Player.ForwardSpeed, 12f, 12f + 0.12f * (100f - 12f));
-        f.Player.SetMode((int)Mode.WaterMode);
+        f.Player.SetMode(Mode.WaterMode);
         f.Frame();
         Assert.Equal(45f, f.Player.ForwardSpeed, 3);
     }
@@ -55,10 +55,10 @@ public class RacerMovementTests
         f.Race();
         var shake = f.Runtime.Facilities.CameraShake;
         f.Player._CameraShaker = shake;
-        f.Player.SetMode((int)Mode.BicycleMode);
+        f.Player.SetMode(Mode.BicycleMode);
         f.Frame();
         Assert.False(shake.IsShaking);
-        f.Player.SetMode((int)Mode.HorseMode);
+        f.Player.SetMode(Mode.HorseMode);
         Assert.Equal(Mode.HorseMode, f.Player.SelectedMode);
         Assert.True(shake.IsShaking);
         f.Seconds(0.3f);
@@ -74,7 +74,7 @@ public class RacerMovementTests
         Assert.True(f.Until(() => f.Player.RespawnPlayer) > 0);
         f.Frame();
         int fallStart = (int)f.Runtime.Clock.FrameCount;
-        f.Player.SetMode((int)Mode.WaterMode);
+        f.Player.SetMode(Mode.WaterMode);
         Assert.Equal(Mode.BicycleMode, f.Player.SelectedMode);
         int frames = f.Until(() => !f.Player.RespawnPlayer);
         Assert.InRange(frames, 74, 76);

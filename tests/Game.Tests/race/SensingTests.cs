@@ -66,7 +66,7 @@ public class SensingTests
         f.Race();
         Assert.True(f.Until(() => f.Finish!.IsLose) > 0);
         Assert.False(f.Handler.GameOver);
-        f.Player.SetMode((int)Mode.HorseMode);
+        f.Player.SetMode(Mode.HorseMode);
         Assert.True(f.Until(() => f.Handler.GameOver) > 0);
         Assert.False(f.Handler.LevelCompleted);
         Assert.Equal(0, f.Settings.GetInt(StoredKeys.LevelCount));

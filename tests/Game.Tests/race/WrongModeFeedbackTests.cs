@@ -50,7 +50,7 @@ public class WrongModeFeedbackTests
         f.Seconds(1f);
         Assert.True(feedback.Struggling);
         var bicycle = f.Player.ObjectMode[(int)Mode.BicycleMode]!;
-        f.Player.SetMode((int)Mode.WaterMode);
+        f.Player.SetMode(Mode.WaterMode);
         f.Frame();
         Assert.False(feedback.Struggling);
         Assert.False(feedback.Dust!.IsEmitting);

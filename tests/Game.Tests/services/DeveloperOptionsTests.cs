@@ -118,7 +118,7 @@ public class DeveloperOptionsTests
             st.SetInt(StoredKeys.Gold, 40);
             st.SetInt("sunset", 100);
             st.SetInt("autumn", 50);
-            st.SetInt(GroundThemes.ChosenKey, 1);
+            st.SetInt(StoredKeys.ChosenGround, 1);
             st.SetInt(WonLevels.StarsKey(0), 3);
             st.SetInt(WonLevels.StarsKey(11), 2);
         }));
@@ -139,7 +139,7 @@ public class DeveloperOptionsTests
         Assert.False(dev.S.Settings.HasKey(StoredKeys.Gold));
         Assert.False(dev.S.Settings.HasKey(StoredKeys.KeyCollect));
         // The grounds' progress, the chosen ground and every level's stars go too.
-        foreach (var key in new[] { "sunset", "autumn", GroundThemes.ChosenKey, WonLevels.StarsKey(0), WonLevels.StarsKey(11) })
+        foreach (var key in new[] { "sunset", "autumn", StoredKeys.ChosenGround, WonLevels.StarsKey(0), WonLevels.StarsKey(11) })
             Assert.False(dev.S.Settings.HasKey(key), key);
         Assert.Equal(1, dev.S.Settings.GetInt(StoredKeys.IsMute));
 

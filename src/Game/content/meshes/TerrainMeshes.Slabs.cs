@@ -9,7 +9,9 @@ public static partial class TerrainMeshes
     /// Adds a closed slab: a height-field top over the given column/row break lines, four walls
     /// following the top's edges (a band of the surface's soil over a darker band) and a flat bottom.
     /// </summary>
-    private static void AddSlab(MeshBuilder b, float[] xs, float[] zs, Func<float, float, float> height, Func<float, float, float, Color> paint, Color soil, float bottom)
+    /// <param name="paintRows">Finer rows the cells are painted from: each cell takes the mean colour of the finer
+    /// cells within it (a far version looks as its near one does from afar, stripes blended, not skipped).</param>
+    private static void AddSlab(MeshBuilder b, float[] xs, float[] zs, Func<float, float, float> height, Func<float, float, float, Color> paint, Color soil, float bottom, float[]? paintRows = null)
     {
         int nx = xs.Length;
         int nz = zs.Length;
@@ -27,7 +29,8 @@ public static partial class TerrainMeshes
             for (int i = 0; i + 1 < nx; i++)
             {
                 float y = 0.25f * (h[j * nx + i] + h[j * nx + i + 1] + h[(j + 1) * nx + i] + h[(j + 1) * nx + i + 1]);
-                var c = paint(0.5f * (xs[i] + xs[i + 1]), 0.5f * (zs[j] + zs[j + 1]), y);
+                float x = 0.5f * (xs[i] + xs[i + 1]);
+                var c = paintRows is null ? paint(x, 0.5f * (zs[j] + zs[j + 1]), y) : MeanPaint(paint, x, zs[j], zs[j + 1], y, paintRows);
                 b.AddQuad(P(i, j), P(i, j + 1), P(i + 1, j + 1), P(i + 1, j), c);
             }
         }
@@ -45,6 +48,24 @@ public static partial class TerrainMeshes
         }
         float x0 = xs[0], x1 = xs[^1], z0 = zs[0], z1 = zs[^1];
         b.AddQuad(new Vector3(x0, bottom, z0), new Vector3(x1, bottom, z0), new Vector3(x1, bottom, z1), new Vector3(x0, bottom, z1), lower.Shade(0.8f));
+    }
+
+    /// <summary>The mean of the paint at the centres of the finer cells between <paramref name="z0"/> and <paramref name="z1"/>.</summary>
+    private static Color MeanPaint(Func<float, float, float, Color> paint, float x, float z0, float z1, float y, float[] rows)
+    {
+        float r = 0f, g = 0f, bl = 0f, a = 0f;
+        int n = 0;
+        int j = Math.Max(0, Array.BinarySearch(rows, z0) is var k && k < 0 ? ~k - 1 : k);
+        for (; j + 1 < rows.Length && rows[j] < z1 - 1e-4f; j++)
+        {
+            var c = paint(x, 0.5f * (rows[j] + rows[j + 1]), y);
+            r += c.R;
+            g += c.G;
+            bl += c.B;
+            a += c.A;
+            n++;
+        }
+        return n == 0 ? paint(x, 0.5f * (z0 + z1), y) : new Color(r / n, g / n, bl / n, a / n);
     }
 
     /// <summary>A vertical wall strip under the top edge t0 → t1, facing along (t1 − t0) × up.</summary>

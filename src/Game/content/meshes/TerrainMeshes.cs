@@ -58,11 +58,16 @@ public static partial class TerrainMeshes
         float fadeLength = Math.Min(terrain.IsWater ? SlipwayLength : EndFade, length * 0.25f);
         float Height(float x, float z) => surface.Relief(x, z) * EndFadeFactor(openStart ? float.PositiveInfinity : z, openEnd ? float.PositiveInfinity : length - z, fadeLength);
 
-        var b = new MeshBuilder();
         float bottom = (terrain.IsWater ? WaterLevel - WaterDepth : 0f) - SlabDepth;
-        AddSlab(b, surface.Columns, Rows(length, 1f), Height, surface.Paint, surface.Soil, bottom);
-        AddVerge(b, verge, length, layout, seed, Height, gaps ?? []);
-        return b.Build($"section_{terrain.Name}_{verge.Name}_{seed}");
+        void Build(MeshBuilder b, float[] rows, float[]? paintRows)
+        {
+            AddSlab(b, surface.Columns, rows, Height, surface.Paint, surface.Soil, bottom, paintRows);
+            AddVerge(b, verge, length, layout, seed, Height, gaps ?? []);
+        }
+        var rows = Rows(length, 1f);
+        var b = new MeshBuilder();
+        Build(b, rows, null);
+        return WithFar(b.Build($"section_{terrain.Name}_{verge.Name}_{seed}"), rows, Build);
     }
 
     /// <summary>
@@ -126,10 +131,12 @@ public static partial class TerrainMeshes
             float s = MathF.Sin(MathF.PI * z / length);
             return x * MathF.Tan(angleDeg * Mathf.Deg2Rad * s * s);
         }
-        var b = new MeshBuilder();
         float drop = width * 0.5f * MathF.Tan(MathF.Abs(angleDeg) * Mathf.Deg2Rad);
-        AddSlab(b, surface.Columns, Rows(length, Math.Min(1f, length / 24f)), Height, surface.Paint, surface.Soil, -drop - SlabDepth);
-        return b.Build($"banked_{terrain.Name}");
+        void Build(MeshBuilder b, float[] rows, float[]? paintRows) => AddSlab(b, surface.Columns, rows, Height, surface.Paint, surface.Soil, -drop - SlabDepth, paintRows);
+        var rows = Rows(length, Math.Min(1f, length / 24f));
+        var b = new MeshBuilder();
+        Build(b, rows, null);
+        return WithFar(b.Build($"banked_{terrain.Name}"), rows, Build);
     }
 
     /// <summary>

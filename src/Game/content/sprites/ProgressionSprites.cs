@@ -129,7 +129,7 @@ public static class ProgressionSprites
         c.Fill(SdfShape.Ellipse(new Vector2(96f, 80f), new Vector2(40f, 10f)), Color.White.WithAlpha(0.25f), softness: 6f);
     });
 
-    /// <summary>A heap of gold coins: the 500 gold a chest can hold.</summary>
+    /// <summary>A heap of gold coins: the gold a chest can hold.</summary>
     public static Sprite GoldPile() => Sprites.Get("gold_pile", 256, 256, c =>
     {
         (Vector2 At, float R)[] coins = [(new(80f, 180f), 44f), (new(176f, 180f), 44f), (new(128f, 176f), 48f), (new(104f, 126f), 44f), (new(156f, 126f), 44f), (new(130f, 80f), 44f)];

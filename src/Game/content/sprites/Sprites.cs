@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using BiomeRush.Engine;
+using BiomeRush.Engine.Files;
 using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
@@ -35,7 +37,9 @@ public static partial class Sprites
     /// The cached picture of that name. The first ask starts drawing it on the thread pool and hands
     /// the sprite out at once, so the pictures a scene asks for are drawn side by side while it is
     /// built; whoever first reads its texture waits for that one picture. A runtime that draws no
-    /// pictures ahead (<see cref="Runtime.DrawPicturesAhead"/>) leaves each to its first read.
+    /// pictures ahead (<see cref="Runtime.DrawPicturesAhead"/>) leaves each to its first read. With the
+    /// runtime's disk cache (<see cref="Runtime.ContentCache"/>) a picture is read back from there when a
+    /// whole entry of this build holds it (keyed by its name, which holds its colours, and its size).
     /// </summary>
     internal static Sprite Get(string name, int width, int height, Action<SpriteCanvas> draw)
     {
@@ -43,7 +47,9 @@ public static partial class Sprites
         lock (Gate)
         {
             if (Cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw), Runtime.CurrentOrNull?.DrawPicturesAhead ?? true);
+            var runtime = Runtime.CurrentOrNull;
+            var cache = runtime?.ContentCache;
+            sprite = new Sprite(name, width, height, () => Draw(name, width, height, draw, cache), runtime?.DrawPicturesAhead ?? true);
             Cache[name] = sprite;
             return sprite;
         }
@@ -51,11 +57,27 @@ public static partial class Sprites
 
     internal static string KeyOf(Color c) => Key(c);
 
-    private static Texture Draw(string name, int width, int height, Action<SpriteCanvas> draw)
+    private const string CacheKind = "sprites";
+
+    /// <summary>The picture read back from the cache when a whole entry of this build holds it, else drawn (and stored).</summary>
+    internal static Texture Draw(string name, int width, int height, Action<SpriteCanvas> draw, ContentCache? cache)
     {
+        byte[]? key = null;
+        if (cache is not null)
+        {
+            key = ContentCache.KeyOf("sprite", name, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), ContentVersion.Current);
+            if (cache.Read(CacheKind, name, key) is { } pixels && pixels.Length == width * height * 4)
+            {
+                var stored = new Texture(name, width, height);
+                pixels.CopyTo(stored.Pixels, 0);
+                return stored;
+            }
+        }
         var canvas = new SpriteCanvas(width, height);
         draw(canvas);
-        return canvas.ToTexture(name);
+        var texture = canvas.ToTexture(name);
+        if (cache is not null) cache.Write(CacheKind, name, key!, texture.Pixels);
+        return texture;
     }
 
     private static string Key(Color c) =>

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace BiomeRush.Levels;
+
 /// <summary>
 /// Bounds on stored counters that a hand-edited or damaged settings file could break: a value out of its
 /// range is replaced by the nearest valid one, written back, and reported in one warning line.
