@@ -38,9 +38,12 @@ internal sealed partial class CanvasRenderer
     {
         this.font = font;
         this.textures = textures;
+        MeasureLine = font.MeasureLine;
     }
 
     public UiFont Font => font;
+    /// <summary>The font's line measure as a delegate made once (the menus size their rows with it).</summary>
+    public MenuRenderer.Measure MeasureLine { get; }
     public Matrix3x2 CanvasToWindow => canvasToWindow;
 
     /// <summary>Maps the window's canvas (y up) onto the whole window (y down).</summary>

@@ -195,7 +195,7 @@ internal sealed class HostMenus
         page.Add(new MenuRow { Label = "KEYS", Act = () => Open(KeysPage) });
         page.Add(new MenuRow { Label = "CONTROLS HELP", Act = () => Open(Help) });
         page.Add(new MenuRow { Label = "BACK", Act = Back });
-        page.Message = GameVersion.OptionsLine;
+        page.Footer = GameVersion.OptionsLine;
         return page;
     }
 

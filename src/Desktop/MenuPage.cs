@@ -90,7 +90,10 @@ internal sealed class MenuPage(string title)
     /// <summary>Canvas units of the text block's letters at 100 %.</summary>
     public const float TextSize = 40f;
     public const float TextLineFactor = 1.22f;
-    public const float Width = 940f;
+    /// <summary>The card's width at 100 % text; larger text widens it (up to <see cref="WidestWidth"/>) so labels keep their size.</summary>
+    public const float BaseWidth = 940f;
+    public const float WidestWidth = 1040f;
+    public float Width => MathF.Min(WidestWidth, BaseWidth + (WidestWidth - BaseWidth) * (TextScale - 1f) / 0.5f);
     private const float TitleHeight = 190f;
     private const float Margin = 50f;
 
@@ -102,6 +105,8 @@ internal sealed class MenuPage(string title)
     /// <summary>A line under the rows: a refused key, a hint.</summary>
     public string Message { get; set; } = "";
     public bool MessageIsWarning { get; set; }
+    /// <summary>A small standing line in the message's place while there is no message (the game's version).</summary>
+    public string Footer { get; set; } = "";
     public int Focus { get; private set; }
     public int Pressed { get; private set; } = -1;
     /// <summary>Text size factor (1, 1.25, 1.5): rows grow with it so larger text still fits.</summary>
@@ -156,7 +161,7 @@ internal sealed class MenuPage(string title)
     public RectF SliderRect(int i)
     {
         var r = RowRect(i);
-        return new RectF(r.X + r.Width * 0.52f, r.Y + r.Height * 0.35f, r.Width * 0.26f, r.Height * 0.3f);
+        return new RectF(r.X + r.Width * 0.6f, r.Y + r.Height * 0.35f, r.Width * 0.2f, r.Height * 0.3f);
     }
 
     public int RowAt(Vector2 canvas)

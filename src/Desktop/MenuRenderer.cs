@@ -47,18 +47,58 @@ internal static class MenuRenderer
         if (page.Text.Length > 0)
             ui.DrawText(page.Text, page.TextRect, MenuPage.TextSize * scale, TextAlign.Left, SoftInk, default, true, m);
 
+        float rowSize = RowTextSize(ui.MeasureLine, page);
         for (int i = 0; i < page.Rows.Count; i++)
-            DrawRow(ui, page, i, capturing && i == page.Focus, m);
+            DrawRow(ui, page, i, capturing && i == page.Focus, rowSize, m);
 
         if (page.Message.Length > 0)
         {
             Rlgl.DrawRenderBatchActive();
             ui.DrawText(page.Message, page.MessageRect, 40f * scale, TextAlign.Center, page.MessageIsWarning ? Warning : SoftInk, default, true, m);
         }
+        else if (page.Footer.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ui.DrawText(page.Footer, page.MessageRect, 30f * scale, TextAlign.Center, SoftInk, default, true, m);
+        }
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void DrawRow(CanvasRenderer ui, MenuPage page, int i, bool waiting, in System.Numerics.Matrix3x2 m)
+    /// <summary>Letters of a row at 100 % text, in canvas units.</summary>
+    public const float RowLetters = 46f;
+    /// <summary>Canvas units kept between a row's label and what stands beside it.</summary>
+    public const float LabelGap = 24f;
+    /// <summary>What a key row shows while it waits for the new key.</summary>
+    public const string Waiting = "...";
+
+    /// <summary>Measures a line of text at a letter size, in canvas units.</summary>
+    public delegate float Measure(ReadOnlySpan<char> text, float size);
+
+    /// <summary>
+    /// One letter size for every row of a page, so that larger text grows the labels evenly: the player's
+    /// size, or less when a row's label and value would not fit side by side at it (the same for all rows,
+    /// so no long label ends up smaller than a short one).
+    /// </summary>
+    internal static float RowTextSize(Measure measure, MenuPage page)
+    {
+        float full = RowLetters * page.TextScale;
+        float k = 1f;
+        for (int i = 0; i < page.Rows.Count; i++)
+        {
+            var row = page.Rows[i];
+            var text = TextRect(page.RowRect(i));
+            float needed = measure(row.Label, full), room = text.Width;
+            if (row.Kind == RowKind.Slider) room = page.SliderRect(i).X - LabelGap - text.X;
+            else if (row.Kind != RowKind.Action) needed += LabelGap + MathF.Max(measure(row.ValueText, full), measure(Waiting, full));
+            if (needed > room) k = MathF.Min(k, room / needed);
+        }
+        return full * k;
+    }
+
+    /// <summary>The part of a row its texts take, inside its rounded ends.</summary>
+    internal static RectF TextRect(RectF row) => new(row.X + 34f, row.Y, row.Width - 68f, row.Height);
+
+    private static void DrawRow(CanvasRenderer ui, MenuPage page, int i, bool waiting, float size, in System.Numerics.Matrix3x2 m)
     {
         var row = page.Rows[i];
         var r = page.RowRect(i);
@@ -67,22 +107,20 @@ internal static class MenuRenderer
         Rlgl.DrawRenderBatchActive();
         if (focused) ui.DrawRoundedBox(new RectF(r.X - 5f, r.Y - 5f, r.Width + 10f, r.Height + 10f), 0.45f, Gold);
         ui.DrawRoundedBox(r, 0.45f, pressed ? RowBack : focused ? RowFocus : RowBack);
-        float size = 46f * page.TextScale;
-        var text = new RectF(r.X + 34f, r.Y, r.Width - 68f, r.Height);
+        var text = TextRect(r);
         Rlgl.DrawRenderBatchActive();
         if (row.Kind == RowKind.Action)
         {
             ui.DrawText(row.Label, text, size, TextAlign.Center, Ink, Shadow, true, m);
             return;
         }
-        // A switch's ON/OFF needs little room: its label takes the rest, so long names keep their size.
-        float split = row.Kind == RowKind.Switch ? 0.72f : 0.5f;
-        var labelRect = new RectF(text.X, text.Y, text.Width * (split - 0.02f), text.Height);
-        ui.DrawText(row.Label, labelRect, size, TextAlign.Left, Ink, Shadow, true, m);
-        var valueRect = new RectF(text.X + text.Width * split, text.Y, text.Width * (1f - split), text.Height);
+        // Label on the left, value on the right, both at the page's one size (it was chosen so they fit).
+        var labelRect = text;
+        var valueRect = text;
         if (row.Kind == RowKind.Slider)
         {
             var bar = page.SliderRect(i);
+            labelRect = new RectF(text.X, text.Y, bar.X - LabelGap - text.X, text.Height);
             float t = Math.Clamp(row.Value / 100f, 0f, 1f);
             Rlgl.DrawRenderBatchActive();
             ui.DrawRoundedBox(bar, 1f, BarBack);
@@ -92,7 +130,8 @@ internal static class MenuRenderer
             valueRect = new RectF(after, text.Y, text.X + text.Width - after, text.Height);
             Rlgl.DrawRenderBatchActive();
         }
-        string value = waiting ? "..." : row.ValueText;
+        ui.DrawText(row.Label, labelRect, size, TextAlign.Left, Ink, Shadow, true, m);
+        string value = waiting ? Waiting : row.ValueText;
         ui.DrawText(value, valueRect, size, TextAlign.Right, row.Kind == RowKind.Key ? Gold : Ink, Shadow, true, m);
     }
 }

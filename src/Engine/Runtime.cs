@@ -152,6 +152,10 @@ public sealed partial class Runtime
         Physics.ReRegister(survivors);
         scene.Shared.TakeSurvivorsFrom(old.Shared);
         build(scene);
+        // Every collider, body and joint the scene holds, active or not yet: the physics world's lists
+        // and index get their room once, so a rider shown for the first time in the race grows none.
+        Physics.Reserve(scene.FindAll<Collider>(includeInactive: true).Length, scene.FindAll<PhysicsBody>(includeInactive: true).Length,
+            scene.FindAll<CharacterJoint>(includeInactive: true).Length);
         scene.Awaken();
         return scene;
     }

@@ -66,6 +66,20 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_options_page_shows_the_games_version_small_under_its_rows_even_after_a_message()
+    {
+        var settings = new MemorySettingsStore();
+        var menus = new HostMenus(settings, new KeyBindings(settings), () => { }, _ => { }, _ => { });
+        menus.Open(menus.Options);
+
+        Assert.Equal("VERSION " + GameVersion.Text, menus.Options.Footer);
+        Assert.Equal("", menus.Options.Message);
+        menus.Options.Message = "something";
+        menus.Open(menus.Options);
+        Assert.Equal("VERSION " + GameVersion.Text, menus.Options.Footer);
+    }
+
+    [Fact]
     public void Options_set_in_the_menu_come_back_from_the_settings_file_and_apply_to_a_new_run()
     {
         var dir = Directory.CreateTempSubdirectory("options").FullName;
@@ -278,6 +292,37 @@ public class MenuTests
                 above = r.Y;
             }
             Assert.True(page.MessageRect.Y + page.MessageRect.Height <= above + 0.01f, page.Title + " message");
+            menus.CloseAll();
+        }
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void Larger_text_grows_every_row_of_a_page_alike_and_label_and_value_still_fit(int percent)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PlayerOptions.TextSize, percent);
+        var menus = Menus(settings);
+        // Letters half as wide as they are tall, a wide one (M, W) in every word: a fair stand-in for the font.
+        static float Measure(ReadOnlySpan<char> text, float size) => text.Length * 0.55f * size;
+        foreach (var page in new[] { menus.Pause, menus.Options, menus.KeysPage, menus.QuitConfirm })
+        {
+            menus.Open(page);
+            float size = MenuRenderer.RowTextSize(Measure, page);
+            // Grown with the text: at 150 % the rows' letters are at least a fifth larger than at 100 %.
+            float least = percent == 100 ? MenuRenderer.RowLetters * 0.9f : MenuRenderer.RowLetters * 1.2f;
+            Assert.True(size >= least, $"{page.Title}: rows at {size:F1}");
+            Assert.True(size <= MenuRenderer.RowLetters * percent / 100f + 0.01f, $"{page.Title}: rows at {size:F1}");
+            for (int i = 0; i < page.Rows.Count; i++)
+            {
+                var row = page.Rows[i];
+                var text = MenuRenderer.TextRect(page.RowRect(i));
+                float used = Measure(row.Label, size);
+                float room = row.Kind == RowKind.Slider ? page.SliderRect(i).X - text.X : text.Width;
+                if (row.Kind is not RowKind.Action and not RowKind.Slider) used += MenuRenderer.LabelGap + Measure(row.ValueText, size);
+                Assert.True(used <= room + 0.5f, $"{page.Title} {row.Label}: {used:F0} in {room:F0}");
+            }
             menus.CloseAll();
         }
     }

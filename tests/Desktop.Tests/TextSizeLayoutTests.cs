@@ -1,6 +1,5 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
-using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Desktop.Tests;
 
@@ -8,46 +7,6 @@ namespace BiomeRush.Desktop.Tests;
 public class TextSizeLayoutTests
 {
     private static Lazy<RaceContent> Content => ShippedContent.Race;
-
-    /// <summary>The box the letters take at a text size: the label's width (it shrinks to fit), its lines' height, centred.</summary>
-    private static RectF Drawn(TextLabel label, float textScale)
-    {
-        var r = label.Owner.Rect.CanvasRect;
-        int lines = label.Text.AsSpan().Count('\n') + 1;
-        float size = CanvasRenderer.GrownSize(label.FontSize, textScale, r.Height, lines, UiFont.LineFactor);
-        float h = size * lines * UiFont.LineFactor;
-        return new RectF(r.X, r.Y + (r.Height - h) / 2f, r.Width, h);
-    }
-
-    private static float Overlap(RectF a, RectF b)
-    {
-        float w = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
-        float h = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
-        return w > 1f && h > 1f ? w * h : 0f;
-    }
-
-    private static List<string> Faults(Scene scene, float textScale)
-    {
-        var labels = scene.FindAll<TextLabel>().Where(l => !string.IsNullOrEmpty(l.Text) && l.Color.A > 0f).ToArray();
-        var faults = new List<string>();
-        foreach (var l in labels)
-        {
-            var box = l.Owner.Rect.CanvasRect;
-            var drawn = Drawn(l, textScale);
-            if (drawn.Height > box.Height + 0.5f && CanvasRenderer.GrownSize(l.FontSize, textScale, box.Height, 1, UiFont.LineFactor) > l.FontSize)
-                faults.Add($"{l.Owner.Name} \"{l.Text}\" grows out of its box");
-        }
-        for (int i = 0; i < labels.Length; i++)
-        {
-            for (int j = i + 1; j < labels.Length; j++)
-            {
-                if (Overlap(Drawn(labels[i], textScale), Drawn(labels[j], textScale)) > 0f)
-                    faults.Add($"{labels[i].Owner.Name} \"{labels[i].Text}\" {Drawn(labels[i], textScale)} covers {labels[j].Owner.Name} \"{labels[j].Text}\" {Drawn(labels[j], textScale)}");
-            }
-        }
-
-        return faults;
-    }
 
     [Theory]
     [InlineData(0, false)]
@@ -64,7 +23,7 @@ public class TextSizeLayoutTests
             app.OnKey(HostKey.Space);
             for (int i = 0; i < 120; i++) runtime.Frame(1f / 60f);
         }
-        var faults = Faults(runtime.ActiveScene, 1.5f);
+        var faults = ScreenLayout.Faults(runtime.ActiveScene, 1.5f);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

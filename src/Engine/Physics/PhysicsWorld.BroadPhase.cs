@@ -33,6 +33,26 @@ public sealed partial class PhysicsWorld
     /// <summary>How many static colliders the broad phase holds (for tests and the bench).</summary>
     internal int StaticIndexCount => staticCount + bigStatics.Count;
 
+    /// <summary>Room for this many colliders, bodies and joints in every list and array the world keeps of them.</summary>
+    internal void Reserve(int colliderCount, int bodyCount, int jointCount)
+    {
+        colliderCount += colliders.Count;
+        bodyCount += bodies.Count;
+        colliders.EnsureCapacity(colliderCount);
+        bodies.EnsureCapacity(bodyCount);
+        stepping.EnsureCapacity(bodyCount);
+        characterJoints.EnsureCapacity(jointCount + characterJoints.Count);
+        bodyColliders.EnsureCapacity(colliderCount);
+        bodyOrder.EnsureCapacity(colliderCount);
+        bodyLayerBits.EnsureCapacity(colliderCount);
+        candidates.EnsureCapacity(colliderCount);
+        if (statics.Length < colliderCount)
+        {
+            statics = new StaticEntry[colliderCount];
+            staticMinZ = new float[colliderCount];
+        }
+    }
+
     /// <summary>Something changed that may move, add or remove a static collider.</summary>
     internal void NoteStaticChange() => staticVersion++;
 

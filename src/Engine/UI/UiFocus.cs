@@ -48,6 +48,13 @@ public sealed class UiFocus
     /// <summary>The controls the focus can take now, in reading order (refreshed by every step).</summary>
     public IReadOnlyList<Selectable> Candidates => candidates;
 
+    /// <summary>Looks again at what the focus can take, without moving it; returns <see cref="Candidates"/>.</summary>
+    public IReadOnlyList<Selectable> Refresh(Scene scene)
+    {
+        Collect(scene);
+        return candidates;
+    }
+
     /// <summary>The pointer was used: the ring goes until the keys or the pad move the focus again.</summary>
     public void Hide() => Visible = false;
 

@@ -15,6 +15,9 @@ public static class BendCauseway
 
     private static readonly float[] Across = [-1f, -6f, -4.5f, -3f, -2f, -1f, 0f, 1f, 2f, 3f, 4.5f, 6f, 1f];
 
+    /// <summary>How far a raised channel's stone bank stands above its water, how wide its top is and how far its outer slope runs out per unit of fall.</summary>
+    private const float BankRise = 0.4f, BankTop = 0.6f, BankSlope = 1.2f;
+
     public static void Build(RaceContent content, LevelFile level, TrackSurface surface, SceneObject track)
     {
         // The raised road follows from the level and the balance values alone, so it is made once.
@@ -44,14 +47,16 @@ public static class BendCauseway
             var top = ModeCatalogue.Of(section.Mode).SurfaceColor;
             var side = top.Shade(0.62f);
             bool wet = ModeCatalogue.Of(section.Mode).OnWater;
-            float y = surface.RideHeightAt(z);
+            // Each row follows the ground at both its ends, so over a ramp out of the water it climbs with
+            // the ramp rather than stepping up it in flat rows the ramp pokes through.
+            float y0 = surface.RideHeightAt(z), y1 = surface.RideHeightAt(z1);
             for (int k = 0; k + 1 < Across.Length && wet == water; k++)
             {
                 float xa = k == 0 ? -half : Across[k], xb = k + 1 == Across.Length - 1 ? half : Across[k + 1];
-                var a = new Vector3(lane + xa, y + l0 * TrackSurface.LiftProfile(xa), z);
-                var bq = new Vector3(lane + xa, y + l1 * TrackSurface.LiftProfile(xa), z1);
-                var c = new Vector3(lane + xb, y + l1 * TrackSurface.LiftProfile(xb), z1);
-                var d = new Vector3(lane + xb, y + l0 * TrackSurface.LiftProfile(xb), z);
+                var a = new Vector3(lane + xa, y0 + l0 * TrackSurface.LiftProfile(xa), z);
+                var bq = new Vector3(lane + xa, y1 + l1 * TrackSurface.LiftProfile(xa), z1);
+                var c = new Vector3(lane + xb, y1 + l1 * TrackSurface.LiftProfile(xb), z1);
+                var d = new Vector3(lane + xb, y0 + l0 * TrackSurface.LiftProfile(xb), z);
                 if (wet)
                 {
                     // Deeper blue on the crown, lighter towards the sides, as on a channel.
@@ -65,12 +70,44 @@ public static class BendCauseway
             }
             rows++;
             if (water) continue;
-            // The two sides, down to the land.
-            float hl0 = l0 * TrackSurface.LiftProfile(-half), hl1 = l1 * TrackSurface.LiftProfile(-half);
-            b.AddQuad(new Vector3(lane - half, y, z), new Vector3(lane - half, y, z1), new Vector3(lane - half, y + hl1, z1), new Vector3(lane - half, y + hl0, z), side);
-            float hr0 = l0 * TrackSurface.LiftProfile(half), hr1 = l1 * TrackSurface.LiftProfile(half);
-            b.AddQuad(new Vector3(lane + half, y, z), new Vector3(lane + half, y + hr0, z), new Vector3(lane + half, y + hr1, z1), new Vector3(lane + half, y, z1), side);
+            for (float sideOf = -1f; sideOf <= 1f; sideOf += 2f)
+            {
+                float x = lane + sideOf * half;
+                var low0 = new Vector3(x, y0, z);
+                var low1 = new Vector3(x, y1, z1);
+                var high0 = new Vector3(x, y0 + l0 * TrackSurface.LiftProfile(sideOf * half), z);
+                var high1 = new Vector3(x, y1 + l1 * TrackSurface.LiftProfile(sideOf * half), z1);
+                if (wet) AddBank(b, sideOf, high0, high1, y0, y1, rows);
+                // The side, down to the land.
+                else Face(b, low0, low1, high1, high0, side, new Vector3(sideOf, 0f, 0f));
+            }
         }
         return b.VertexCount == 0 ? new MeshData() : b.Build(water ? $"bends_water_{level.Name}" : $"bends_{level.Name}");
+    }
+
+    /// <summary>
+    /// One row of the stone bank along a raised channel's side (<paramref name="sideOf"/> −1 or 1): its
+    /// inner face up from the water's edge, a flat top, and a slope down outside to the land, so the
+    /// raised water runs between banks as in a channel instead of floating as a bare ribbon.
+    /// </summary>
+    private static void AddBank(MeshBuilder b, float sideOf, Vector3 edge0, Vector3 edge1, float land0, float land1, int row)
+    {
+        var stone = row % 2 == 0 ? TerrainMeshes.BankStone : TerrainMeshes.BankStone.Shade(0.88f);
+        var up = new Vector3(0f, BankRise, 0f);
+        var across = new Vector3(sideOf * BankTop, 0f, 0f);
+        Vector3 top0 = edge0 + up, top1 = edge1 + up, outer0 = top0 + across, outer1 = top1 + across;
+        var foot0 = new Vector3(outer0.X + sideOf * BankSlope * (outer0.Y - land0), land0, edge0.Z);
+        var foot1 = new Vector3(outer1.X + sideOf * BankSlope * (outer1.Y - land1), land1, edge1.Z);
+        Face(b, edge0, edge1, top1, top0, stone.Shade(0.8f), new Vector3(-sideOf, 0f, 0f));
+        Face(b, top0, top1, outer1, outer0, stone, Vector3.UnitY);
+        Face(b, outer0, outer1, foot1, foot0, stone.Shade(0.7f), new Vector3(sideOf, 1f, 0f));
+    }
+
+    /// <summary>Adds a quad facing <paramref name="outward"/>, whichever way round its corners are given.</summary>
+    private static void Face(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color color, Vector3 outward)
+    {
+        var normal = Vector3.Cross(p1 - p0, p2 - p1);
+        if (Vector3.Dot(normal, outward) >= 0f) b.AddQuad(p0, p1, p2, p3, color);
+        else b.AddQuad(p3, p2, p1, p0, color);
     }
 }

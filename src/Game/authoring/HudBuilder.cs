@@ -46,6 +46,9 @@ public sealed class HudBuilder(Scene scene)
     /// <summary>A level badge's circle: its colour, darkened until the white number reads on it.</summary>
     public static Color BadgeBacking(Color color) => Contrast.DarkenedFor(Color.White, color);
 
+    /// <summary>A white rounded square the size of a mode button's face, lit by the wrong-ride flash.</summary>
+    private static BiomeRush.Engine.Rendering.Sprite FlashGlow => Sprites.RoundedPanel(64, 64, 18, Color.White, Color.White);
+
     /// <summary>A solid white disc, tinted by each image that shows it.</summary>
     private static BiomeRush.Engine.Rendering.Sprite Disc => Sprites.RoundedPanel(64, 64, 32, Color.White, Color.White);
 
@@ -144,6 +147,8 @@ public sealed class HudBuilder(Scene scene)
             var mode = (Mode)m;
             var b = Ui.Button(row, $"Mode {(Mode)m}", Middle, new Vector2(x, 0f), new Vector2(ButtonSize - 14f, ButtonSize - 14f),
                 Sprites.ModeButtonBackground(ModeCatalogue.All[m].ButtonColor), Color.White, "", 0f, () => ModeTapped?.Invoke(mode));
+            // The glow the wrong-ride feedback flashes over the right button; clear otherwise.
+            Ui.Image(b.Owner, WrongModeFeedback.FlashName, Middle, Vector2.Zero, new Vector2(ButtonSize - 10f, ButtonSize - 10f), FlashGlow, Color.Clear);
             Ui.Image(b.Owner, "Icon Disc", Middle, new Vector2(0f, 4f), new Vector2(112f, 112f), Disc, IconBacking(mode)).RaycastTarget = false;
             Ui.Image(b.Owner, "Icon", Middle, new Vector2(0f, 4f), new Vector2(92f, 92f), ModeCatalogue.All[m].IconSprite, IconInk);
             // The pattern of the terrain this mode rides, as on the progress bar: a match by more than colour.
@@ -165,6 +170,9 @@ public sealed class HudBuilder(Scene scene)
             b.Owner.SetActive(false);
             ModeButtons[m] = b.Owner;
         }
+        // Over the row: the line that names the right ride and its key while the racer struggles.
+        WrongRideLine = Ui.Text(panel, "Wrong Ride", Bottom, new Vector2(0f, 330f), new Vector2(1000f, 80f), "", 56f, Palette.Gold);
+        WrongRideLine.Owner.SetActive(false);
         // The pad's highlight ring, drawn over the buttons.
         var ring = Ui.Image(row, "Pad Highlight", Middle, Vector2.Zero, new Vector2(ButtonSize + 16f, ButtonSize + 16f),
             Sprites.RoundedPanel(83, 83, 26, new Color(1f, 1f, 1f, 0f), Palette.Gold), Color.White).Owner;
@@ -175,6 +183,9 @@ public sealed class HudBuilder(Scene scene)
     }
 
     public PadHighlight Highlight = null!;
+    public TextLabel WrongRideLine = null!;
+    /// <summary>The start screen's title and the line under it.</summary>
+    public TextLabel Title = null!, Tagline = null!;
 
     /// <summary>The player tapped mode button n; wired to the player's racer.</summary>
     public Action<Mode>? ModeTapped;
@@ -210,8 +221,8 @@ public sealed class HudBuilder(Scene scene)
     private SceneObject BuildMainPanel(int buttons)
     {
         var panel = Ui.Fill(Canvas, "Main Panel");
-        Ui.Text(panel, "Title", Middle, new Vector2(0f, 530f), new Vector2(1000f, 180f), "BIOME RUSH", 150f, Color.White);
-        Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 390f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
+        Title = Ui.Text(panel, "Title", Middle, new Vector2(0f, 530f), new Vector2(1000f, 180f), "BIOME RUSH", 150f, Color.White);
+        Tagline = Ui.Text(panel, "Tagline", Middle, new Vector2(0f, 390f), new Vector2(1000f, 80f), "Pick the right ride for every terrain", 46f, new Color(1f, 0.95f, 0.8f));
         StartButton = Ui.Button(panel, "Start", Middle, new Vector2(0f, -560f), new Vector2(560f, 170f), Sprites.Button(280, 85, Palette.Green), Color.White, "TAP TO START", 70f, () => StartTapped?.Invoke());
         StartButton.FocusFirst = true;
         var pulse = StartButton.Owner.AddComponent<UiIdle>();

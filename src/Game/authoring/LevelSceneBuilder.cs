@@ -126,7 +126,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
-        WrongModeFeedback.Attach(player, hud.ModeButtons);
+        WrongModeFeedback.Attach(player, hud.ModeButtons, hud.WrongRideLine);
         new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
 
         hud.ModeTapped = player.SetMode;

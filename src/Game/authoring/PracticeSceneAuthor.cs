@@ -35,6 +35,9 @@ public static class PracticeSceneAuthor
             handler.IncreceID = true;
             LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, levels), content.Balance.GoldPerStar);
             run.Ribbon = Ribbon(hud.Canvas, levelNo);
+            // The ribbon takes the band under the keys: the title and its line make room below it.
+            foreach (var label in new[] { hud.Title, hud.Tagline })
+                label.Owner.Rect.AnchoredPosition -= new Vector2(0f, TitleDrop);
         }
 
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
@@ -45,14 +48,20 @@ public static class PracticeSceneAuthor
         if (theme.Ground is { } ground) GroundDresser.Dress(scene, ground, camera.GetComponent<Camera>());
     }
 
-    /// <summary>A ribbon under the HUD for the whole practice run.</summary>
+    /// <summary>How far the start screen's title moves down in a practice run, to leave the ribbon its band.</summary>
+    public const float TitleDrop = 70f;
+
+    /// <summary>
+    /// A ribbon under the HUD for the whole practice run: under the keys, clear of the place badge at the
+    /// top right in a race and of the (lowered) title on the start screen.
+    /// </summary>
     private static SceneObject Ribbon(SceneObject canvas, int levelNo)
     {
-        var ribbon = Ui.Node(canvas, "Practice Ribbon", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(560f, 84f));
+        var ribbon = Ui.Node(canvas, "Practice Ribbon", new Vector2(0.5f, 1f), new Vector2(0f, -325f), new Vector2(500f, 76f));
         var back = ribbon.AddComponent<Image>();
         back.Sprite = Sprites.Button(280, 42, Violet);
         back.RaycastTarget = false;
-        Ui.Text(ribbon, "Caption", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(540f, 70f), "PRACTICE  -  LEVEL " + LabelText.Of(levelNo), 44f, Color.White);
+        Ui.Text(ribbon, "Caption", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(460f, 62f), "PRACTICE  -  LEVEL " + LabelText.Of(levelNo), 42f, Color.White);
         return ribbon;
     }
 }

@@ -79,6 +79,7 @@ public static class RiderRig
         skeleton.Hips = made[0];
         skeleton.Bones = made;
         skeleton.HipsRest = made[0].LocalPosition;
+        skeleton.HipsRestRotation = made[0].LocalRotation;
         var ragdoll = rig.AddComponent<ActiveRD>();
         ragdoll.m_Animator = anim;
         ragdoll.HipsTransfrom = made[0];

@@ -70,12 +70,19 @@ public sealed partial class TrackBuilder(RaceContent content)
         bool rampIn = HasExitRamp(level, index);
         bool rampOut = HasExitRamp(level, index + 1);
         if (rampIn) DrawExitRamp(level, index, visuals);
-        float drawFrom = rampIn ? z0 + TrackSurface.WaterExitRamp : z0;
+        // Racers start down into a channel as soon as they learn of it, a marker's lead before it: the land
+        // ends there, at the water's edge, and the channel begins there without a slipway, so no racer
+        // rides down into it below the ground it is seen against.
+        bool dropIn = TrackSurface.DropsIn(level, index);
+        float drawFrom = rampIn ? z0 + TrackSurface.WaterExitRamp : dropIn ? z0 - SectionLead : z0;
+        float drawTo = z0 + len - (TrackSurface.DropsIn(level, index + 1) ? SectionLead : 0f);
         var shift = ChannelShift(level, index, balance.LaneX, balance.Camera.Distance);
 
         // The road is cut where a fall opens, so the chasm shows as a gap in it.
-        foreach (var (a, b) in SolidSpans(level, drawFrom, z0 + len))
+        foreach (var (a, b) in SolidSpans(level, drawFrom, drawTo))
         {
+            // The first channel runs on from the start platform's, a dropped-into one from the land's edge, with no slipway between.
+            bool openStart = (index == 0 || dropIn) && a <= drawFrom + 1e-3f;
             if (shift is { } s && s.From < b)
             {
                 // Where the racers slide out sideways the channel widens over to the lane they go to.
@@ -86,7 +93,7 @@ public sealed partial class TrackBuilder(RaceContent content)
                 {
                     var before = new SceneObject(visuals, $"Section {index} {section.Mode}");
                     before.Transform.Position = new Vector3(x, PlayerController.LandHeight, a);
-                    Draw(before, Surface(section.Mode, cut - a, balance.LaneWidth, index, VergeGaps(level, index, a, cut), openStart: index == 0 && a <= z0, openEnd: true), content.Lit);
+                    Draw(before, Surface(section.Mode, cut - a, balance.LaneWidth, index, VergeGaps(level, index, a, cut), openStart: openStart, openEnd: true), content.Lit);
                     var sheet = new SceneObject(before, "Water Surface");
                     sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                     Draw(sheet, content.TrackMesh(("water", cut - a, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
@@ -102,7 +109,7 @@ public sealed partial class TrackBuilder(RaceContent content)
             {
                 // The channel runs on open to where its ramp out begins; the water lies over the ramp's foot.
                 float channel = z0 + len - ExitRampBefore - a;
-                Draw(strip, content.TrackMesh(("open channel", section.Mode, channel, balance.LaneWidth, index, index == 0 && a <= z0),
+                Draw(strip, content.TrackMesh(("open channel", section.Mode, channel, balance.LaneWidth, index, openStart),
                     k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, k.Item5, openEnd: true, openStart: k.Item6)), content.Lit);
                 var sheet = new SceneObject(strip, "Water Surface");
                 sheet.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
@@ -117,8 +124,7 @@ public sealed partial class TrackBuilder(RaceContent content)
             }
             else if (ModeCatalogue.Of(section.Mode).OnWater)
             {
-                // The first channel runs on from the start platform's without a slipway between them.
-                Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index, VergeGaps(level, index, a, b), openStart: index == 0 && a <= z0), content.Lit);
+                Draw(strip, Surface(section.Mode, piece, balance.LaneWidth, index, VergeGaps(level, index, a, b), openStart: openStart), content.Lit);
                 var water = new SceneObject(strip, "Water Surface");
                 water.Transform.LocalPosition = new Vector3(0f, TerrainMeshes.WaterLevel, 0f);
                 Draw(water, content.TrackMesh(("water", piece, balance.LaneWidth), k => TerrainMeshes.WaterSurface(k.Item2, k.Item3)), content.Water);
@@ -276,9 +282,10 @@ public sealed partial class TrackBuilder(RaceContent content)
             if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
             var strip = new SceneObject(visuals, $"Merge Lane {mode}");
             strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
-            // The racers cross from the section's lane to this one and back: its verge on that side stays bare.
+            // The racers cross from the section's lane to this one and back: its verge on that side stays
+            // bare, and on the far side too where an opponent's line runs along it.
             float toward = LaneX(section.Road) - x;
-            List<VergeGap> gaps = MathF.Abs(toward) < 0.5f
+            List<VergeGap> gaps = MathF.Abs(toward) < 0.5f || OpponentOnVerge(x, -MathF.Sign(toward), balance.LaneWidth * 0.9f)
                 ? [new VergeGap(-1f, 0f, merge.Length), new VergeGap(1f, 0f, merge.Length)]
                 : [new VergeGap(MathF.Sign(toward), 0f, merge.Length)];
             Draw(strip, Surface(mode, merge.Length, balance.LaneWidth * 0.9f, k + 7, gaps), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
@@ -287,6 +294,19 @@ public sealed partial class TrackBuilder(RaceContent content)
         var sensor = volume.AddComponent<SensorMerge>();
         sensor.TargetMode = merge.Modes.ToList();
         sensor.Targetx = merge.Targetx.ToArray();
+    }
+
+    /// <summary>Whether an opponent riding the lane at <paramref name="x"/> runs along its verge on side <paramref name="side"/>.</summary>
+    private bool OpponentOnVerge(float x, float side, float width)
+    {
+        float inner = width * 0.5f - TerrainMeshes.VergeWidth(width);
+        foreach (var o in balance.Opponents)
+        {
+            // An opponent rides its lane's x less its offset; a racer's box is about 1.2 wide.
+            float off = -o.AIID * side;
+            if (off + 0.6f > inner) return true;
+        }
+        return false;
     }
 
     private void BuildSlide(LevelSlide slide, SceneObject markers)

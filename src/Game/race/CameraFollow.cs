@@ -3,10 +3,11 @@ using BiomeRush.Engine;
 
 /// <summary>
 /// Trails the player's racer at a fixed distance, following its heading and height with some lag.
-/// After the follow it keeps the view clear: above the ground under the camera, with no solid track
-/// between the camera and the racer, and, while the racer falls, at the height the fall began.
+/// After the follow it keeps the view clear: above the ground under the camera, with neither solid
+/// track nor the ground itself between the camera and the racer; while the racer falls it watches the
+/// fall from the chasm's near edge.
 /// </summary>
-public sealed class CameraFollow : Behaviour
+public sealed partial class CameraFollow : Behaviour
 {
     public Transform? Target;
     public float distance = 25f;
@@ -31,21 +32,18 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Rate, per second, at which the camera slides back out once the view behind it is clear.</summary>
     public float ClearRelease = 3f;
 
-    /// <summary>
-    /// Steepest downward look, in degrees below the horizontal, while the racer falls: with it the far
-    /// edge of the chasm and the sky stay in the top of the view above the falling racer. 90 leaves the
-    /// look-at unbounded.
-    /// </summary>
-    public float FallPitchLimit = 90f;
-
     /// <summary>How many places along the way to the racer are tried when the view is blocked.</summary>
     private const int ClearSteps = 12;
 
     private PlayerController? racer;
-    private bool wasFalling;
-    private Vector3 fallFrom;
     private float slide;
     private float rise;
+
+    /// <summary>
+    /// The height the follow itself reached last frame (kept above the ground): the next frame's height
+    /// lags from it, so a rise over an edge is laid on top of the follow and never builds on itself.
+    /// </summary>
+    private float followHeight = float.NaN;
 
     /// <summary>Highest the camera rises over an edge hiding the racer before it comes in instead.</summary>
     public float RiseLimit = 4f;
@@ -70,39 +68,42 @@ public sealed class CameraFollow : Behaviour
         float wantedHeading = Mathf.ToEuler(Target.Rotation).Y;
         float wantedHeight = followed.Y + height + Mathf.Lerp(-0.5f, 0f, speed / 20f);
         float heading = LerpAngle(Mathf.ToEuler(cam.Rotation).Y, wantedHeading, rotationDamping * dt);
-        float currentHeight = Mathf.Lerp(cam.Position.Y, wantedHeight, heightDamping * dt);
+        bool clearing = CollisionMask != 0 || Surface is not null;
+        float from = clearing && !float.IsNaN(followHeight) ? followHeight : cam.Position.Y;
+        // Back from a fall the camera is put straight behind the racer where it respawns, at its height.
+        if (clearing && wasFalling && !Falling(followed)) from = wantedHeight;
+        float currentHeight = Mathf.Lerp(from, wantedHeight, heightDamping * dt);
         var back = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Mathf.Deg2Rad)) * distance;
         var pos = followed - back;
         pos.Y = currentHeight;
         cam.Position = pos;
         cam.LookAt(followed);
-        if (CollisionMask != 0 || Surface is not null) KeepClear(cam, dt);
+        if (clearing) KeepClear(cam, dt);
     }
 
     /// <summary>Moves the placed camera out of the ground and out of the way of the track, then aims it.</summary>
     private void KeepClear(Transform cam, float dt)
     {
         var target = Followed();
-        var pos = cam.Position;
-        bool falling = racer is { RespawnPlayer: true } || Sinking(target);
-        if (falling && !wasFalling) fallFrom = pos;
+        bool falling = Falling(target);
+        bool began = falling && !wasFalling;
         wasFalling = falling;
         if (falling)
         {
-            // Wait where the fall began, at the track's height, and watch the racer drop away ahead.
-            pos = new Vector3(fallFrom.X, MathF.Max(pos.Y, fallFrom.Y), fallFrom.Z);
+            WatchFall(cam, target, began, dt);
+            return;
         }
+        var pos = cam.Position;
         pos.Y = MathF.Max(pos.Y, FloorUnder(pos));
+        followHeight = pos.Y;
 
         var eye = target + new Vector3(0f, 1f, 0f);
-        pos.Y += Rise(pos, eye, falling, dt);
+        pos.Y += MathF.Max(Rise(pos, eye, dt), LipRise(pos, target + new Vector3(0f, LipSight, 0f), dt));
         var ahead = new Vector3(target.X - pos.X, 0f, target.Z - pos.Z);
         float reach = ahead.Length();
         ahead = reach > 1e-4f ? ahead / reach : Vector3.Zero;
-        // A racer dropping into a chasm is hidden by its near edge from anywhere at the track's height:
-        // the camera stays where it is and looks down past the edge rather than diving in after it.
-        float needed = falling ? 0f : -1f;
-        for (int k = 0; k <= ClearSteps && !falling; k++)
+        float needed = -1f;
+        for (int k = 0; k <= ClearSteps; k++)
         {
             float s = reach * 0.9f * k / ClearSteps;
             if (!Blocked(Lifted(pos, ahead, s), eye))
@@ -126,36 +127,14 @@ public sealed class CameraFollow : Behaviour
             // Slide in at once when blocked; ease back out when the view behind is clear again.
             slide = needed >= slide ? needed : Mathf.Lerp(slide, needed, ClearRelease * dt);
             placed = Lifted(pos, ahead, slide);
-            if (!falling && Blocked(placed, eye))
+            if (Blocked(placed, eye))
             {
                 slide = needed;
                 placed = Lifted(pos, ahead, slide);
             }
         }
         cam.Position = placed;
-        var look = target + LookOffset - placed;
-        if (falling)
-        {
-            // Look down at the falling racer no more steeply than the limit, so the view keeps the far edge in sight.
-            float flat = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
-            float lowest = -flat * MathF.Tan(Math.Clamp(FallPitchLimit, 0f, 89f) * Mathf.Deg2Rad);
-            if (look.Y < lowest) look.Y = lowest;
-        }
-        cam.LookAt(placed + look);
-        // A fall throws the rider ahead of the plunging vehicle: the camera tilts to watch the rider
-        // tumble, keeping the heading the follow steers by and no steeper than the fall's limit.
-        if (falling && racer!.LimpRider is { } rider) TiltTowards(cam, rider.Position + LookOffset, FallPitchLimit);
-    }
-
-    private static void TiltTowards(Transform cam, Vector3 point, float steepest)
-    {
-        var d = point - cam.Position;
-        float length = d.Length();
-        if (length < 1e-4f) return;
-        float yaw = Mathf.ToEuler(cam.Rotation).Y * Mathf.Deg2Rad;
-        float pitch = -MathF.Asin(Math.Clamp(d.Y / length, -1f, 1f));
-        pitch = MathF.Min(pitch, Math.Clamp(steepest, 0f, 89f) * Mathf.Deg2Rad);
-        cam.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+        cam.LookAt(target + LookOffset);
     }
 
     /// <summary>
@@ -165,14 +144,14 @@ public sealed class CameraFollow : Behaviour
     private Vector3 Followed() => Target!.Position + new Vector3(0f, racer?.ShownLift ?? 0f, 0f);
 
     /// <summary>
-    /// How far the camera rises over an edge that hides its racer, such as the lip of a channel the racer
-    /// goes down into: rising keeps the racer whole in view where coming in would put it in the lens.
-    /// Rises at once, sinks back at <see cref="ClearRelease"/>; 0 when no rise up to <see cref="RiseLimit"/> clears the view.
+    /// How far the camera rises over solid track that hides its racer: rising keeps the racer whole in
+    /// view where coming in would put it in the lens. Rises at once, sinks back at <see cref="ClearRelease"/>;
+    /// 0 when no rise up to <see cref="RiseLimit"/> clears the view.
     /// </summary>
-    private float Rise(Vector3 pos, Vector3 eye, bool falling, float dt)
+    private float Rise(Vector3 pos, Vector3 eye, float dt)
     {
         float needed = 0f;
-        if (!falling && Blocked(pos, eye))
+        if (Blocked(pos, eye))
         {
             needed = -1f;
             for (int k = 1; k <= RiseSteps; k++)
@@ -191,6 +170,62 @@ public sealed class CameraFollow : Behaviour
         return rise;
     }
 
+    /// <summary>Highest the camera rises over the lip of the ground, such as a channel's edge the racer drops behind, in units.</summary>
+    public float LipRiseLimit = 3f;
+
+    /// <summary>Rate, per second, at which the camera rises over a lip it sees coming.</summary>
+    public float RiseRate = 12f;
+
+    /// <summary>Seconds ahead the camera looks for a drop that will take its racer below a lip.</summary>
+    public float RiseLead = 0.2f;
+
+    /// <summary>How far above the racer's base the camera sees it over a lip: the vehicle, not only its rider.</summary>
+    public float LipSight = 0.8f;
+
+    /// <summary>How far the line of sight passes over a lip, in units.</summary>
+    private const float LipMargin = 0.1f;
+
+    /// <summary>
+    /// How far the camera rises over the lip of the visible ground between it and its racer, as when the
+    /// racer drops into a channel: the land runs on over the last metres before a channel with no solid
+    /// track beneath, so the track's shape is asked rather than its colliders. It rises before the drop,
+    /// for where the racer will be <see cref="RiseLead"/> from now, quickly but smoothly, and sinks back
+    /// at <see cref="ClearRelease"/>: never a jump, and no more than <see cref="LipRiseLimit"/>.
+    /// </summary>
+    private float LipRise(Vector3 pos, Vector3 eye, float dt)
+    {
+        float wanted = MathF.Max(LipRiseFor(pos, eye), LipRiseFor(pos, Soon(eye)));
+        lipRise = wanted >= lipRise ? lipRise + (wanted - lipRise) * Mathf.Clamp01(RiseRate * dt) : Mathf.Lerp(lipRise, wanted, ClearRelease * dt);
+        return lipRise;
+    }
+
+    private float lipRise;
+
+    /// <summary>How far above <paramref name="pos"/> the line of sight to <paramref name="eye"/> clears the ground, at most <see cref="LipRiseLimit"/>.</summary>
+    private float LipRiseFor(Vector3 pos, Vector3 eye)
+    {
+        if (Surface is null) return 0f;
+        float needed = 0f;
+        for (int i = 1; i < SightSamples; i++)
+        {
+            float f = (float)i / SightSamples;
+            var p = Vector3.Lerp(pos, eye, f);
+            float floor = Surface.FloorAt(p.X, p.Z) + LipMargin;
+            // A camera raised by r sees over this point when (pos.Y + r)(1 − f) + eye.Y f clears the floor.
+            if (p.Y < floor) needed = MathF.Max(needed, (floor - eye.Y * f) / (1f - f) - pos.Y);
+        }
+        return MathF.Min(needed, LipRiseLimit);
+    }
+
+    /// <summary>Where the racer's eye will be a moment from now: ahead at its speed, down at the ride height there when that is lower.</summary>
+    private Vector3 Soon(Vector3 eye)
+    {
+        if (Surface is null || racer is null) return eye;
+        var soon = eye + Target!.Forward * (racer.ForwardSpeed * RiseLead);
+        soon.Y = MathF.Min(eye.Y, Surface.RideHeightAt(soon.Z) + 1f);
+        return soon;
+    }
+
     private Vector3 Lifted(Vector3 pos, Vector3 ahead, float s)
     {
         var p = pos + ahead * s;
@@ -198,15 +233,9 @@ public sealed class CameraFollow : Behaviour
         return p;
     }
 
-    /// <summary>The racer is over a chasm and below the road it left: it has begun to fall.</summary>
-    private bool Sinking(Vector3 target) =>
-        Surface is not null && Surface.FallAt(target.Z) >= 0 && target.Y < Surface.RideHeightAt(target.Z) - SinkDepth;
-
-    /// <summary>How far below the road a racer over a chasm has dropped when the camera treats it as falling.</summary>
-    private const float SinkDepth = 0.3f;
-
     private float FloorUnder(Vector3 p) => Surface is null ? float.NegativeInfinity : Surface.FloorAt(p.X, p.Z) + Clearance;
 
+    /// <summary>Whether solid track lies between the camera and the racer's eye.</summary>
     private bool Blocked(Vector3 camera, Vector3 eye)
     {
         if (CollisionMask == 0) return false;
@@ -215,6 +244,9 @@ public sealed class CameraFollow : Behaviour
         if (length < 1e-4f) return false;
         return Runtime.Physics.RayCast(eye, d / length, out _, length, CollisionMask);
     }
+
+    /// <summary>How many places along the line of sight are checked against the ground.</summary>
+    private const int SightSamples = 24;
 
     /// <summary>Interpolates between angles in degrees the shorter way round.</summary>
     public static float LerpAngle(float a, float b, float t)

@@ -30,6 +30,21 @@ public static class ModeKeys
         return null;
     }
 
+    /// <summary>The place from the left of the button of <paramref name="index"/> among the visible ones, or −1 when it is hidden.</summary>
+    public static int PlaceOf(SceneObject?[] buttons, int index)
+    {
+        if ((uint)index >= (uint)buttons.Length || buttons[index] is not { ActiveInHierarchy: true } b) return -1;
+        float x = b.Rect.AnchoredPosition.X;
+        int place = 0;
+        for (int j = 0; j < buttons.Length; j++)
+        {
+            if (j == index || buttons[j] is not { ActiveInHierarchy: true } other) continue;
+            float ox = other.Rect.AnchoredPosition.X;
+            if (ox < x || (ox == x && j < index)) place++;
+        }
+        return place;
+    }
+
     /// <summary>Presses the button at <paramref name="position"/>; returns whether one was there.</summary>
     public static bool Press(SceneObject?[] buttons, int position)
     {

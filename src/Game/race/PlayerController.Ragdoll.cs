@@ -13,6 +13,9 @@ public sealed partial class PlayerController
     /// <summary>How much up goes into the throw beside the racer's forward direction.</summary>
     public const float RagdollLift = 0.1f;
 
+    /// <summary>How far short of the chasm's far wall a thrown rider comes to lie by the respawn, in units.</summary>
+    public const float RagdollWallGap = 4f;
+
     private RiderSkeleton? fallenRider;
 
     /// <summary>The hips of the rider while it tumbles limp, for the camera to watch; null otherwise.</summary>
@@ -25,7 +28,14 @@ public sealed partial class PlayerController
         if (model.GetComponentInChildren<RiderSkeleton>() is not { Ragdoll: { } ragdoll } skeleton) return;
         fallenRider = skeleton;
         var direction = Vector3.Normalize(Transform.Forward + Vector3.UnitY * RagdollLift);
-        ragdoll.RagdollIn(direction, MathF.Min(ForwardSpeed, RagdollTopSpeed) * RagdollForcePerSpeed);
+        float force = MathF.Min(ForwardSpeed, RagdollTopSpeed) * RagdollForcePerSpeed;
+        // Thrown no further than keeps the rider in the open chasm until the respawn, short of its far wall.
+        if (float.IsFinite(FallLimit) && skeleton.Hips is { } hips)
+        {
+            float room = MathF.Max(0f, FallLimit - RagdollWallGap - hips.Position.Z);
+            force = MathF.Min(force, room / RacerMovement.RespawnDelay / (5f * direction.Z));
+        }
+        ragdoll.RagdollIn(direction, force);
         if (PlayerType == SelectPlayer.Player) Runtime.Services.GetOrAdd<RunFalls>().Count++;
     }
 
@@ -34,7 +44,13 @@ public sealed partial class PlayerController
     {
         if (fallenRider is null) return;
         fallenRider.CarryToSeat();
-        fallenRider.Ragdoll?.RagdollOut();
+        if (fallenRider.Ragdoll is { } ragdoll)
+        {
+            ragdoll.RagdollOut();
+            // Up at once: the racer's next step starts the riding motion again, which would otherwise
+            // overwrite the fallen pose before it is recorded, and the rider would snap onto the seat.
+            if (ragdoll.State == ActiveState.WaitForStablePosition) ragdoll.GetUp();
+        }
         fallenRider = null;
     }
 

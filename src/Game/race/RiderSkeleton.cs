@@ -16,13 +16,20 @@ public sealed class RiderSkeleton : Component
     /// <summary>The hips' place in their parent in the riding pose.</summary>
     public Vector3 HipsRest;
 
+    /// <summary>The hips' turn in their parent in the riding pose.</summary>
+    public Quaternion HipsRestRotation = Quaternion.Identity;
+
     /// <summary>
-    /// Carries the fallen body along with its racer: every bone moves by the same amount so that the
-    /// hips come back over the seat, keeping the fallen pose, and is held there, riding with the racer.
+    /// Carries the fallen body along with its racer: the hips come back over the seat turned as they
+    /// ride, upright and facing ahead, with the limbs as they fell about them, and the body is held
+    /// there, riding with the racer. However it tumbled, the rider is put back sitting up, never on its
+    /// head; the blend back to the animation then only gathers the limbs.
     /// </summary>
     public void CarryToSeat()
     {
         if (Hips?.Parent is not { } parent) return;
+        // The bones hang from the hips, so turning the hips turns the whole fallen body about them.
+        Hips.Rotation = parent.Rotation * HipsRestRotation;
         var shift = parent.TransformPoint(HipsRest) - Hips.Position;
         for (int i = 0; i < Bones.Length; i++)
         {

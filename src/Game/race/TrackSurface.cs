@@ -65,6 +65,12 @@ public sealed class TrackSurface : Behaviour
         var level = Level;
         if (level is null) return PlayerController.LandHeight;
         int i = level.SectionAt(z);
+        // The ramp out of the water begins a marker's lead before the higher ground it climbs to.
+        if (i + 1 < level.Sections.Count && z >= level.SectionStart(i + 1) - TrackBuilder.SectionLead
+            && TrackBuilder.GroundHeight(level.Sections[i]) < TrackBuilder.GroundHeight(level.Sections[i + 1]))
+        {
+            i++;
+        }
         float y = TrackBuilder.GroundHeight(level.Sections[i]);
         float z0 = level.SectionStart(i);
         if (i > 0 && TrackBuilder.GroundHeight(level.Sections[i - 1]) < y && z < z0 + WaterExitRamp)
@@ -74,6 +80,15 @@ public sealed class TrackSurface : Behaviour
         }
         return y;
     }
+
+    /// <summary>
+    /// Whether section <paramref name="index"/> is a water channel reached from higher ground: its racers
+    /// start down into it a marker's lead before it, so its water begins there, at the land's edge.
+    /// </summary>
+    public static bool DropsIn(LevelFile level, int index) =>
+        index > 0 && index < level.Sections.Count
+        && TrackBuilder.GroundHeight(level.Sections[index]) < TrackBuilder.GroundHeight(level.Sections[index - 1])
+        && level.Sections[index - 1].Length > 2f * TrackBuilder.SectionLead;
 
     /// <summary>Whether z lies where the ground steps between land and water, racers sinking or rising between the two.</summary>
     public bool AtWaterEdge(float z)
@@ -182,6 +197,12 @@ public sealed class TrackSurface : Behaviour
         float laneX = LaneX[(int)section.Road];
         if (FallAt(z) >= 0 && MathF.Abs(x - laneX) < ChasmHalfWidth) return ChasmFloor;
         float ground = MathF.Abs(x - laneX) < LaneWidth * 0.5f ? RideHeightAt(z) : PlayerController.LandHeight;
+        // The last stretch before a channel dropped into is already its water.
+        if (DropsIn(level, i + 1) && z >= level.SectionStart(i + 1) - TrackBuilder.SectionLead)
+        {
+            float channelX = LaneX[(int)level.Sections[i + 1].Road];
+            if (MathF.Abs(x - channelX) < LaneWidth * 0.5f) ground = PlayerController.WaterHeight;
+        }
         float lift = LiftAt(z);
         float racerLane = lift > 0f ? RacerLaneAt(z) : 0f;
         if (lift > 0f && MathF.Abs(x - racerLane) < LaneWidth * 0.5f)

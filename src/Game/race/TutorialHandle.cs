@@ -84,17 +84,5 @@ public sealed class TutorialHandle : Behaviour
     }
 
     /// <summary>The place from the left of mode <paramref name="mode"/>'s button among those showing, or −1.</summary>
-    public int PlaceOf(int mode)
-    {
-        if ((uint)mode >= (uint)Buttons.Length || Buttons[mode] is not { ActiveInHierarchy: true } b) return -1;
-        float x = b.Rect.AnchoredPosition.X;
-        int place = 0;
-        for (int i = 0; i < Buttons.Length; i++)
-        {
-            if (i == mode || Buttons[i] is not { ActiveInHierarchy: true } other) continue;
-            float ox = other.Rect.AnchoredPosition.X;
-            if (ox < x || (ox == x && i < mode)) place++;
-        }
-        return place;
-    }
+    public int PlaceOf(int mode) => ModeKeys.PlaceOf(Buttons, mode);
 }

@@ -2,17 +2,17 @@ using System.Numerics;
 using BiomeRush.Engine.Rendering;
 
 /// <summary>
-/// Shows the player that the racer is in the wrong mode: after <see cref="Delay"/> seconds of crawling the
-/// right mode's button pulses, the racer wobbles and kicks up slowdown dust in the colour of the ground it
-/// is struggling on. Everything stops the moment the racer is right again, a prompt shows, the race
-/// ends or the racer falls.
+/// Shows the player that the racer is in the wrong mode, so that no one can miss it: after
+/// <see cref="Delay"/> seconds of crawling the right mode's button grows well past the others and
+/// flashes, the wrong one dims, a short line over the row names the right ride and its key, and the
+/// racer wobbles and kicks up slowdown dust in the colour of the ground it is struggling on. Everything
+/// stops the moment the racer is right again, a prompt shows, the race ends or the racer falls. The
+/// buttons' part is in WrongModeFeedback.Buttons.cs.
 /// </summary>
-public sealed class WrongModeFeedback : Behaviour
+public sealed partial class WrongModeFeedback : Behaviour
 {
     /// <summary>Seconds in the wrong mode before the feedback shows.</summary>
     public const float Delay = 0.5f;
-    public const float PulseScale = 0.16f;
-    public const float PulseHz = 2.2f;
     public const float WobbleDegrees = 7f;
     public const float WobbleHz = 3.5f;
 
@@ -59,8 +59,6 @@ public sealed class WrongModeFeedback : Behaviour
         if (wrongTime <= Delay) return;
         if (pulsing != right) StartStruggle(right, player);
         phase += dt;
-        float pulse = 1f + PulseScale * MathF.Abs(MathF.Sin(phase * MathF.PI * PulseHz));
-        Buttons[right]!.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
         Wobble(player, MathF.Sin(phase * MathF.Tau * WobbleHz) * WobbleDegrees);
     }
 
@@ -69,6 +67,8 @@ public sealed class WrongModeFeedback : Behaviour
         StopPulse();
         pulsing = right;
         phase = 0f;
+        DrawOnTop(right);
+        ShowLine(right);
         if (Dust is not null)
         {
             var ground = ModeCatalogue.Of(player.TargetMode).SurfaceColor;
@@ -91,13 +91,6 @@ public sealed class WrongModeFeedback : Behaviour
     {
         if ((uint)mode < (uint)player.ObjectMode.Length && player.ObjectMode[mode] is { } model)
             model.Transform.LocalRotation = Quaternion.Identity;
-    }
-
-    private void StopPulse()
-    {
-        if (pulsing >= 0 && (uint)pulsing < (uint)Buttons.Length && Buttons[pulsing] is { } b && pulsing != (int)(Player?.SelectedMode ?? 0))
-            b.Transform.LocalScale = Vector3.One;
-        pulsing = -1;
     }
 
     private void Calm()
@@ -127,15 +120,17 @@ public sealed class WrongModeFeedback : Behaviour
         MaxSizePerDistance = ModeEffects.TrailSizePerDistance,
     };
 
-    /// <summary>Gives the player's racer its wrong-mode feedback, bound to the row of mode buttons.</summary>
-    public static WrongModeFeedback Attach(PlayerController player, SceneObject?[] buttons)
+    /// <summary>Gives the player's racer its wrong-mode feedback, bound to the row of mode buttons and the line over it.</summary>
+    public static WrongModeFeedback Attach(PlayerController player, SceneObject?[] buttons, BiomeRush.Engine.UI.TextLabel? line = null)
     {
         var dustObject = new SceneObject(player.Owner, "Struggle Dust");
         dustObject.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.6f);
         var feedback = player.Owner.AddComponent<WrongModeFeedback>();
         feedback.Player = player;
         feedback.Buttons = buttons;
+        feedback.Line = line;
         feedback.Dust = DustPreset.AddTo(dustObject);
+        feedback.KeepLooks();
         return feedback;
     }
 }

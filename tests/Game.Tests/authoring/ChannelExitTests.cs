@@ -1,8 +1,6 @@
-using System.Numerics;
 using System.Text;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
-using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Game.Tests;
 
@@ -33,7 +31,7 @@ public class ChannelExitTests
             new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
             runtime.Frame(1f / 60f);
             // The track's own surfaces and the land beside it; the water sheets and what floats over them are no wall.
-            var drawn = runtime.ActiveScene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Material != Content.Value.Water && OnTrack(r.Owner.Transform)).ToArray();
+            var drawn = new TrackMeshProbe(TrackMeshProbe.Drawn(runtime.ActiveScene, Content.Value.Water));
             for (int i = 0; i < level.Sections.Count; i++)
             {
                 var section = level.Sections[i];
@@ -53,7 +51,7 @@ public class ChannelExitTests
                             float line = slide.Targetx + (x - slide.Targetx) * MathF.Exp(-PlayerController.LaneRate * (z - slide.Start) / v);
                             foreach (float offset in Offsets)
                             {
-                                var (top, name) = HighestTop(drawn, line + offset, z);
+                                var (top, name) = drawn.HighestTop(line + offset, z);
                                 if (top > PlayerController.WaterHeight + Headroom)
                                 {
                                     failures.AppendLine($"level index {index}: {name} stands {top - PlayerController.WaterHeight:F2} above the water at x {line + offset:F1}, z {z:F1} on the slide to x {slide.Targetx}");
@@ -68,47 +66,5 @@ public class ChannelExitTests
         }
         Assert.True(checkedSlides > 0, "no shipped level slides its racers out of a water channel");
         Assert.True(failures.Length == 0, failures.ToString());
-    }
-
-    private static bool OnTrack(Transform t)
-    {
-        for (var at = t; at is not null; at = at.Parent)
-            if (at.Owner.Name is "Surfaces" or "Land") return true;
-        return false;
-    }
-
-    /// <summary>The highest drawn surface straight above or below (x, z), with the object it belongs to.</summary>
-    private static (float Top, string Name) HighestTop(MeshRenderer[] drawn, float x, float z)
-    {
-        float best = float.NegativeInfinity;
-        string name = "";
-        foreach (var r in drawn)
-        {
-            var world = r.Owner.Transform.LocalToWorld;
-            var (min, max) = r.Mesh!.Bounds();
-            var a = Vector3.Transform(min, world);
-            var b = Vector3.Transform(max, world);
-            if (x < MathF.Min(a.X, b.X) - 1f || x > MathF.Max(a.X, b.X) + 1f || z < MathF.Min(a.Z, b.Z) - 1f || z > MathF.Max(a.Z, b.Z) + 1f) continue;
-            var p = r.Mesh.Positions;
-            var idx = r.Mesh.Indices;
-            for (int t = 0; t + 2 < idx.Length; t += 3)
-            {
-                var p0 = Vector3.Transform(p[idx[t]], world);
-                var p1 = Vector3.Transform(p[idx[t + 1]], world);
-                var p2 = Vector3.Transform(p[idx[t + 2]], world);
-                float d = (p1.X - p0.X) * (p2.Z - p0.Z) - (p2.X - p0.X) * (p1.Z - p0.Z);
-                if (MathF.Abs(d) < 1e-6f) continue;
-                float u = ((x - p0.X) * (p2.Z - p0.Z) - (p2.X - p0.X) * (z - p0.Z)) / d;
-                float w = ((p1.X - p0.X) * (z - p0.Z) - (x - p0.X) * (p1.Z - p0.Z)) / d;
-                if (u < 0f || w < 0f || u + w > 1f) continue;
-                float y = p0.Y + u * (p1.Y - p0.Y) + w * (p2.Y - p0.Y);
-                if (y > best)
-                {
-                    best = y;
-                    name = r.Owner.Name;
-                }
-            }
-        }
-        return (best, name);
     }
 }

@@ -36,6 +36,9 @@ public static partial class TerrainMeshes
     /// <summary>The colour of open water, from the deep blue of mid-channel (0) to the light blue at its banks (1).</summary>
     public static Color WaterColor(float towardsBank) => Color.Lerp(Palette.Water, Palette.WaterLight, Math.Clamp(towardsBank, 0f, 1f));
 
+    /// <summary>The stone of a channel's banks.</summary>
+    public static Color BankStone => Palette.Stone;
+
     // ================================================================ sections
 
     /// <summary>

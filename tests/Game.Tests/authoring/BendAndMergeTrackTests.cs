@@ -1,0 +1,157 @@
+using System.Text;
+using BiomeRush.Engine;
+using BiomeRush.Engine.Hosting;
+
+namespace BiomeRush.Game.Tests;
+
+/// <summary>
+/// The drawn track where bends and merges meet the racers: a fast bend's raised road climbs out of a
+/// channel with its ramp, raised water runs between banks, and no verge prop stands on a racer's line
+/// through a merge.
+/// </summary>
+public class BendAndMergeTrackTests
+{
+    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+
+    /// <summary>
+    /// How far above the ride height a drawn thing beside the player's line is a prop in its way (kerbs
+    /// stay lower), and beside an opponent's, seen smaller and further off (a verge's sand banks stay lower).
+    /// </summary>
+    private const float PlayerPropHeight = 0.4f, OpponentPropHeight = 0.7f;
+
+    /// <summary>How far either side of its line a racer's rider reaches, the player's with its camera's near view: no prop may stand so close.</summary>
+    private const float PlayerReach = 1.5f, OpponentReach = 0.3f;
+
+    private static Scene Built(int index)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+        new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
+        runtime.Frame(1f / 60f);
+        return runtime.ActiveScene;
+    }
+
+    [Fact]
+    public void Over_a_ramp_out_of_a_channel_a_bends_raised_road_climbs_with_the_ramp_and_the_ramp_never_shows_through()
+    {
+        var failures = new StringBuilder();
+        int ramps = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            Scene? scene = null;
+            for (int i = 1; i < level.Sections.Count; i++)
+            {
+                if (!level.Sections[i].Bend || !TrackBuilder.HasExitRamp(level, i)) continue;
+                scene ??= Built(index);
+                var surface = scene.FindFirst<TrackSurface>()!;
+                // Over a channel's last metres the raised road is its raised water.
+                var raised = new TrackMeshProbe(TrackMeshProbe.Named(scene, "Raised Bends").Concat(TrackMeshProbe.Named(scene, "Raised Water")));
+                var ramp = new TrackMeshProbe(TrackMeshProbe.Named(scene, $"Water Exit {i}").Concat(TrackMeshProbe.Named(scene, $"Water Exit {i} Top")));
+                float z0 = level.SectionStart(i);
+                bool lifted = false;
+                for (float z = z0 - TrackBuilder.ExitRampBefore; z < z0 + TrackSurface.WaterExitRamp; z += 0.25f)
+                {
+                    if (surface.LiftAt(z) <= 0f) continue;
+                    lifted = true;
+                    foreach (float across in new[] { -3f, 0f, 3f })
+                    {
+                        float x = surface.RacerLaneAt(z) + across;
+                        float road = raised.HighestTop(x, z).Top, under = ramp.HighestTop(x, z).Top;
+                        // Flat rows stepping up a ramp leave its surface above them at each row's far end: stripes.
+                        if (road < under - 0.01f && failures.Length < 2000)
+                            failures.AppendLine($"level index {index}: the ramp out of channel {i - 1} shows {under - road:F2} through the raised road at x {x:F1}, z {z:F2}");
+                        float floor = surface.FloorAt(x, z);
+                        if (MathF.Abs(road - floor) > 0.1f && failures.Length < 2000)
+                            failures.AppendLine($"level index {index}: the raised road at x {x:F1}, z {z:F2} is drawn at {road:F2}, the racers ride it at {floor:F2}");
+                    }
+                }
+                if (lifted) ramps++;
+            }
+        }
+        Assert.True(ramps > 0, "no shipped level climbs out of a channel into a fast bend");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
+    public void Raised_water_in_a_fast_bend_runs_between_banks_higher_than_its_edges()
+    {
+        var failures = new StringBuilder();
+        float half = Content.Value.Balance.LaneWidth * 0.5f;
+        int rows = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var scene = Built(index);
+            var wet = TrackMeshProbe.Named(scene, "Raised Water");
+            if (wet.Length == 0) continue;
+            var water = new TrackMeshProbe(wet);
+            var land = new TrackMeshProbe(TrackMeshProbe.Named(scene, "Raised Bends"));
+            var surface = scene.FindFirst<TrackSurface>()!;
+            var level = Content.Value.Levels[index];
+            for (float z = 0f; z < level.TotalLength; z += 1f)
+            {
+                if (surface.LiftAt(z) <= 0f || !ModeCatalogue.Of(level.ModeAt(z)).OnWater) continue;
+                float lane = surface.RacerLaneAt(z);
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    // The lane slides through a bend: the water's edge and its bank are looked for either side of where it is.
+                    float edge = water.HighestTop(lane + side * (half - 0.8f), z).Top;
+                    if (float.IsNegativeInfinity(edge)) continue;
+                    rows++;
+                    float bank = float.NegativeInfinity;
+                    for (float beyond = -0.4f; beyond <= 1.6f; beyond += 0.2f) bank = MathF.Max(bank, land.HighestTop(lane + side * (half + beyond), z).Top);
+                    if (!(bank > edge + 0.25f) && failures.Length < 2000)
+                        failures.AppendLine($"level index {index}: at z {z:F0} the raised water's {(side < 0 ? "left" : "right")} edge at {edge:F2} has no bank above it (highest {bank:F2})");
+                }
+            }
+        }
+        Assert.True(rows > 0, "no shipped level raises water in a fast bend");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
+    public void No_verge_prop_stands_on_a_racers_line_through_a_merge()
+    {
+        var balance = Content.Value.Balance;
+        var failures = new StringBuilder();
+        int merges = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            if (level.Merges.Count == 0) continue;
+            var scene = Built(index);
+            var drawn = new TrackMeshProbe(TrackMeshProbe.Drawn(scene, Content.Value.Water));
+            var surface = scene.FindFirst<TrackSurface>()!;
+            foreach (var merge in level.Merges)
+            {
+                merges++;
+                foreach (float lane in merge.Targetx)
+                {
+                    // The player rides the merge lane itself, with its camera on the same line behind it and
+                    // its rider's arms out to either side; each opponent rides its own offset from the lane.
+                    var lines = balance.Opponents.Select(o => (X: lane - o.AIID, Reach: OpponentReach, Prop: OpponentPropHeight)).Prepend((X: lane, Reach: PlayerReach, Prop: PlayerPropHeight));
+                    foreach (var (line, reach, prop) in lines)
+                    {
+                        for (float z = merge.Start + 2f; z < merge.End; z += 0.5f)
+                        {
+                            // A bend's road is banked or raised under its racers by design: that is road, not a prop on it.
+                            if (level.Sections[level.SectionAt(z)].Bend || surface.LiftAt(z) > 0f) continue;
+                            for (float across = -reach; across <= reach + 1e-3f; across += 0.3f)
+                            {
+                                var (top, name) = drawn.HighestTop(line + across, z);
+                                float ride = TrackBuilder.RideHeight(level.ModeAt(z));
+                                if (top > ride + prop && failures.Length < 3000)
+                                {
+                                    failures.AppendLine($"level index {index}: {name} stands {top - ride:F2} high at x {line + across:F1}, z {z:F1}, beside the line at x {line:F1} through the merge at {merge.Start:F0}");
+                                    goto nextLine;
+                                }
+                            }
+                        }
+                    nextLine:;
+                    }
+                }
+            }
+        }
+        Assert.True(merges > 0, "no shipped level has a merge");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+}
