@@ -1,5 +1,6 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
+using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Desktop.Tests;
 
@@ -42,10 +43,10 @@ public class TextSizeLayoutTests
         var found = runtime.ActiveScene.Roots.SelectMany(All).Where(o => names.Contains(o.Name) && o.Transform is RectTransform).ToArray();
         Assert.Equal(names.Count, found.Select(o => o.Name).Distinct().Count());
         foreach (var o in found)
-            Assert.True(Overlap(toast, o.Rect.CanvasRect) == 0f, $"the toast {toast} covers {o.Name} {o.Rect.CanvasRect}");
+            Assert.True(ScreenLayout.Overlap(toast, o.Rect.CanvasRect) == 0f, $"the toast {toast} covers {o.Name} {o.Rect.CanvasRect}");
         var ui = runtime.ActiveScene.FindFirst<UIHandle>()!;
         foreach (var badge in new[] { ui.LevelCountText!, ui.LevelBackground! })
-            Assert.True(Overlap(toast, badge.Rect.CanvasRect) == 0f, $"the toast {toast} covers {badge.Name} {badge.Rect.CanvasRect}");
+            Assert.True(ScreenLayout.Overlap(toast, badge.Rect.CanvasRect) == 0f, $"the toast {toast} covers {badge.Name} {badge.Rect.CanvasRect}");
     }
 
     [Theory]
