@@ -18,7 +18,10 @@ if (args.Contains("--checks"))
 }
 
 // The runtime settings this process runs with: the game's own for its JIT build (Directory.Build.props).
-AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool tieredPgo);
+// A DOTNET_TieredPGO in the environment overrides the setting the build wrote, and is what the runtime uses.
+bool tieredPgo = Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is { } pgoOverride
+    ? pgoOverride.Trim() == "1"
+    : !AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgoSwitch) || pgoSwitch; // on unless the build turned it off
 bool tiered = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tieredSwitch) || tieredSwitch;
 var results = new Dictionary<string, object>
 {

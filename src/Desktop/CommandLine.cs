@@ -54,6 +54,12 @@ internal static class CommandLine
             static (ref o, _) => Set(ref o, o with { Mute = true })),
         Switch("--no-analytics", ["write no analytics files (also a switch in the pause panel)"],
             static (ref o, _) => Set(ref o, o with { NoAnalytics = true })),
+        Valued("--record", "FILE", ["write the replay of the run's finished race to FILE"],
+            static (ref o, v) => Set(ref o, o with { Record = v })),
+        Valued("--replay", "FILE", ["play a replay back (headless: the exit line gives its time", "and result; the window watches it)"],
+            static (ref o, v) => Set(ref o, o with { Replay = v })),
+        Valued("--level-file", "FILE", ["race a level file of your own (practice rules)"],
+            static (ref o, v) => Set(ref o, o with { LevelFile = v })),
         Switch("--demo", ["show the engine demo scene"],
             static (ref o, _) => Set(ref o, o with { Demo = true })),
         Switch("--verbose", ["write the graphics library's information lines to the log too"],
@@ -119,9 +125,24 @@ internal static class CommandLine
 
         if (o.Practice is not null && o.Level is not null && !o.Help)
             return Fail("--practice and --level cannot be used together");
+        if (!o.Help && Conflict(o) is { } conflict) return Fail(conflict);
         if (o.Headless && o.Screenshot is not null && !o.Help)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new ParsedCommandLine(o, null);
+    }
+
+    /// <summary>The flags that choose what to race exclude each other; a replay is ridden by its record, not by the bot.</summary>
+    private static string? Conflict(LaunchOptions o)
+    {
+        var chosen = new List<string>();
+        if (o.Level is not null) chosen.Add("--level");
+        if (o.Practice is not null) chosen.Add("--practice");
+        if (o.Replay is not null) chosen.Add("--replay");
+        if (o.LevelFile is not null) chosen.Add("--level-file");
+        if (chosen.Count > 1) return $"{chosen[0]} and {chosen[1]} cannot be used together";
+        if (o.Replay is not null && o.Autoplay) return "--replay and --autoplay cannot be used together: a replay rides by its record";
+        if (o.Replay is not null && o.Demo) return "--replay and --demo cannot be used together";
+        return null;
     }
 
     private static Flag? Find(string name)

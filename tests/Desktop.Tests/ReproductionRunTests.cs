@@ -82,6 +82,9 @@ public sealed class ReproductionRunTests : IDisposable
         }
         else
         {
+            // The records beside the settings fail on the same disk, in one line of their own.
+            if (fault == "a disk whose flushes fail")
+                said = [.. said.Where(l => !l.StartsWith("[warn] Could not save records to " + Fill("{settings}", run) + "/records.json (could not flush records.json", StringComparison.Ordinal))];
             var line = Assert.Single(said);
             Assert.Contains(Fill(words, run), line);
             Assert.DoesNotContain('\u001b', line);

@@ -27,6 +27,14 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
     /// <summary>Writes the graphics library's information lines to the log too.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The folder of the player's records, replays and tracks (the host fills it in).</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Writes the replay of the run's finished race to this file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Plays this replay file back instead of a race of the player's.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Races this level file (practice rules) instead of the stored progress.</summary>
+    public string? LevelFile { get; init; }
     /// <summary>Each window frame moves the game on 1/60 s however long it took, with no frame-rate cap: runs that repeat frame for frame.</summary>
     public bool FixedStep { get; init; }
 }
@@ -70,4 +78,6 @@ public interface IGameApp
     bool IsFinished { get; }
     /// <summary>Adds the game's fields (level, result, gold ...) to the exit line.</summary>
     void WriteResult(System.Text.Json.Utf8JsonWriter json);
+    /// <summary>The process exit code the run asks for (a replay that did not play back as recorded asks for 1).</summary>
+    int ExitCode => 0;
 }

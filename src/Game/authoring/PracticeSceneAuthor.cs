@@ -33,7 +33,8 @@ public static class PracticeSceneAuthor
             handler.LevelCount = index;
             // The counter block of a win runs once per scene; practice marks it as done already.
             handler.IncreceID = true;
-            LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, levels), content.Balance.GoldPerStar);
+            LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, levels), content.Balance.GoldPerStar,
+                scene.FindFirst<RaceRecorder>(includeInactive: true)?.Lines);
             run.Ribbon = Ribbon(hud.Canvas, levelNo);
             // The ribbon takes the band under the keys: the title and its line make room below it.
             foreach (var label in new[] { hud.Title, hud.Tagline })

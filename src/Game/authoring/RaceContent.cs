@@ -193,4 +193,9 @@ public sealed class RaceContent
     public Material Water => Once(ref water, () => new Material("water", Color.White, ShaderKind.Water));
     public Material Unlit => Once(ref unlit, () => new Material("unlit", Color.White, ShaderKind.Unlit));
     public Material Glow => Once(ref glow, () => new Material("glow", Color.White, ShaderKind.Unlit) { Transparent = true });
+
+    /// <summary>The ghost's see-through glass: every part of the best run's racer is drawn with it.</summary>
+    public Material GhostGlass => Once(ref ghostGlass, () => new Material("ghost", GhostRacer.Tint) { Transparent = true });
+
+    private Material? ghostGlass;
 }

@@ -100,6 +100,8 @@ public sealed class GameHandler : Behaviour
     public void OnStart()
     {
         StartGame = true;
+        RaceClock.Instance?.Begin();
+        RaceRecorder.Instance?.Begin();
         var ui = UIHandle.instance;
         if (ui is not null)
         {
@@ -113,6 +115,13 @@ public sealed class GameHandler : Behaviour
     public void OnLevelCompleted()
     {
         LevelCompleted = true;
+        if (ReplayRun.Instance is { } replay)
+        {
+            // A replay shows its race and earns nothing.
+            RaceRecorder.Instance?.Finished(true, 0, gold);
+            replay.Finished(true);
+            return;
+        }
         Vector3Extentions.SetEnable(YouWon);
         if (PracticeRun.Instance?.OnLevelWon() != true) UIHandle.instance?.OnComplete(LevelCompleted);
         Vector3Extentions.SetEnable(ConfettiFire);
@@ -130,6 +139,8 @@ public sealed class GameHandler : Behaviour
             IncreceID = true;
         }
         StoreWinGold();
+        int stars = PracticeRun.Instance is { Practice: true } ? LevelComplete.Instance?.totalAnimateStars ?? 0 : UIHandle.instance?.totalAnimateStars ?? 0;
+        RaceRecorder.Instance?.Finished(true, stars, gold);
         Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // The store's review is asked after the player's own first win, never after practice.
         if (LevelNo == 1 && !IsPractice && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
@@ -154,9 +165,16 @@ public sealed class GameHandler : Behaviour
     /// <summary>The player's racer crossed the finish after an opponent.</summary>
     public void OnGameOver()
     {
-        Vector3Extentions.SetEnable(YouLose);
         GameOver = true;
+        if (ReplayRun.Instance is { } replay)
+        {
+            RaceRecorder.Instance?.Finished(false, 0, gold);
+            replay.Finished(false);
+            return;
+        }
+        Vector3Extentions.SetEnable(YouLose);
         UIHandle.instance?.OnComplete(LevelCompleted);
+        RaceRecorder.Instance?.Finished(false, 0, gold);
         LevelFailedEvent(LevelNo);
     }
 
@@ -222,6 +240,7 @@ public sealed class GameHandler : Behaviour
         if (amount == 0) return;
         gold = Mathf.AddSaturating(gold, amount);
         Settings.SetInt(StoredKeys.Gold, gold);
+        if (amount > 0) RaceRecorder.Instance?.Earned(amount);
     }
 
     private IEnumerator DelayOperation()
