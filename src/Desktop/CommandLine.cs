@@ -48,6 +48,10 @@ internal static class CommandLine
             static (ref o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames >= 1
                 ? Set(ref o, o with { Frames = frames })
                 : $"--frames expects a frame count of 1 or more, got '{Echo(v)}'"),
+        Valued("--races", "N", ["with --autoplay: play N races in a row, pressing continue", "after each; the log gives each race's resident memory"],
+            static (ref o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int races) && races >= 1
+                ? Set(ref o, o with { Races = races })
+                : $"--races expects a race count of 1 or more, got '{Echo(v)}'"),
         Valued("--screenshot", "FILE", ["save a PNG of the last frame to FILE (needs the window)"],
             static (ref o, v) => Set(ref o, o with { Screenshot = v })),
         Switch("--mute", ["start with the sound off (the stored volume is kept)"],
@@ -62,7 +66,7 @@ internal static class CommandLine
             static (ref o, v) => Set(ref o, o with { LevelFile = v })),
         Switch("--demo", ["show the engine demo scene"],
             static (ref o, _) => Set(ref o, o with { Demo = true })),
-        Switch("--verbose", ["write the graphics library's information lines to the log too"],
+        Switch("--verbose", ["write the graphics library's information lines and the", "game's debug lines to the log too"],
             static (ref o, _) => Set(ref o, o with { Verbose = true })),
         Switch("--fixed-step", ["in the window, each frame moves the game on 1/60 s however", "long it took, uncapped (frames that repeat, for comparisons)"],
             static (ref o, _) => Set(ref o, o with { FixedStep = true })),

@@ -135,7 +135,8 @@ internal static class Program
         // Nobody listens to a headless run; its sound keeps time without a device.
         var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend(), cache));
         app.Start(runtime, options);
-        var result = HeadlessRunner.Run(runtime, app, options.Frames, IsInterrupted);
+        var series = options.Races is { } races ? new RaceSeries(races, log) : null;
+        var result = HeadlessRunner.Run(runtime, app, options.Frames, IsInterrupted, series);
         runtime.Quit();
         return new RunOutcome(result, app.ExitCode);
     }

@@ -182,12 +182,14 @@ internal sealed class WindowHost : IDisposable
         int exitCode = 0;
         session.Begin(input.WindowFocused);
         bool exiting = false;
+        var series = options.Races is { } races ? new RaceSeries(races, log) : null;
 
         while (!exiting)
         {
             if (Raylib.WindowShouldClose()) { exiting = true; result.End = "closed"; }
             else if (interrupted()) { exiting = true; result.End = "interrupted"; }
             else if (session.QuitChosen || runtime.QuitRequested) { exiting = true; result.End = "quit"; }
+            else if (series is not null && !session.Paused && series.IsOver(app)) { exiting = true; result.End = "finished"; }
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             // The canvas takes the window's shape at once, paused or not, so layout and drawing agree.

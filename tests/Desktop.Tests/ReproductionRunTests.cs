@@ -321,7 +321,8 @@ public sealed class ReproductionRunTests : IDisposable
         bool Held() => SafeFiles.ReadSmall(lockFile).Bytes is { } b && System.Text.Encoding.ASCII.GetString(b).Trim() == other.Id.ToString();
         for (int i = 0; i < 300 && !Held(); i++) Task.Delay(50).Wait();
         // Past its first frames, whose save writes what it adds to a first start.
-        Task.Delay(1500).Wait();
+        for (int i = 0; i < 300 && File.ReadAllText(SettingsFile) == GoodBackup; i++) Task.Delay(50).Wait();
+        Task.Delay(500).Wait();
         return other;
     }
 

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public bool AutoplayRaceOnly { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
+    /// <summary>Races the bot plays in a row before the run ends (a soak); null plays one, as any run does.</summary>
+    public int? Races { get; init; }
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
     /// <summary>Writes no analytics file at all, whatever the stored switch says.</summary>

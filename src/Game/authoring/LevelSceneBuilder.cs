@@ -43,6 +43,14 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
     public void Build(Scene scene)
     {
+        content.BeginSceneBuild();
+        BuildLevel(scene);
+        // Another level's track meshes go once this one no longer needs them: a long session keeps one level's.
+        content.ForgetTrackMeshesNotUsedSinceBuildBegan();
+    }
+
+    private void BuildLevel(Scene scene)
+    {
         var runtime = scene.Runtime;
         int index = LevelIndexFor(runtime);
         var level = content.Levels[index];
