@@ -71,6 +71,8 @@ public sealed partial class RaceApp : IGameApp
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
         {
             builder.Build(scene);
+            // The bot plays the scene the author built: it sits with the flow controller.
+            if (raceOptions.Autoplay) scene.FindFirst<GameHandler>(includeInactive: true)!.Owner.AddComponent<AutoPlayer>();
             // Without a window nobody taps the start control, so the race starts itself; so does a restart from the
             // pause menu. A replay starts by its record.
             if (((headless && !options.Autoplay) || startOnLoad) && !replay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();

@@ -179,7 +179,6 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         DeveloperBuilder.Build(scene, content.Levels.Count, index, content.Grounds);
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera);
-        if (options.Autoplay) flow.AddComponent<AutoPlayer>().RaceOnly = options.AutoplayRaceOnly;
     }
 
     /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>

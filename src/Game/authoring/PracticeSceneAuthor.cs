@@ -42,7 +42,10 @@ public static class PracticeSceneAuthor
         }
 
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
-        GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        var unlocks = GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        var ui = scene.FindFirst<UIHandle>(includeInactive: true);
+        unlocks.ResultContinue = ui?.continueButton;
+        unlocks.SkinUnlockPanel = ui?.UnlockedText?.Owner;
 
         var theme = flow.AddComponent<GroundTheme>();
         theme.Ground = content.Grounds.Chosen(runtime.Settings);

@@ -96,7 +96,7 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         EndColor = new Color(1f, 0.6f, 0.2f, 0f),
         EmitBox = new Vector3(1f, 0.3f, 1.4f),
         Ceiling = BurstTop - BurstHeight,
-        CameraFade = ModeEffects.TrailCameraFade,
+        CameraFade = ModeTrail.CameraFadeMetres,
         MaxSizePerDistance = 0.03f,
         FollowEmitter = true,
     };

@@ -6,10 +6,12 @@ using BiomeRush.Engine.UI;
 
 /// <summary>
 /// The game flow of one attempt at one level: numbers the level from the stored counters, shows the
-/// level's track, owns the race phase flags, turns the finish into a win or a loss, credits gold and
-/// restarts by reloading the scene.
+/// level's track, owns the race phase flags, turns the finish into a win or a loss, restarts by
+/// reloading the scene, and is the one door of the gold: every credit and spend goes through it and is
+/// stored in the frame it happens. What lives above it and follows the race (the screens, the race's
+/// clock and record, a replay's playback) it finds in the scene by what they follow (FlowFollowers.cs).
 /// </summary>
-public sealed class GameHandler : Behaviour
+public sealed class GameHandler : Behaviour, IRewardReceiver
 {
     public bool StartGame;
     public bool GameOver;
@@ -48,6 +50,13 @@ public sealed class GameHandler : Behaviour
     /// <summary>How many times play has wrapped past the last authored level.</summary>
     public int Replays => ReplayCount;
 
+    private IRaceScreens? screens;
+
+    /// <summary>The screens above the flow, found in the scene on first need.</summary>
+    private IRaceScreens? Screens => screens ??= Scene.FindFirst<IRaceScreens>();
+
+    private IRaceRecording? Recording => Scene.FindFirst<IRaceRecording>();
+
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
@@ -83,7 +92,8 @@ public sealed class GameHandler : Behaviour
             : (int)Math.Clamp(LevelCount + (long)ReplayCount * (Levels.Count - ReplayStartIndex) + 1, int.MinValue, int.MaxValue);
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(Mathf.AddSaturating(LevelNo, 1));
-        StartHandle.Instance?.SetLevel();
+        if (AdManager.Instance is { } ads) ads.LevelNo = LevelNo;
+        Scene.FindFirst<ILevelNumbered>()?.SetLevel();
     }
 
     protected override void OnFrame()
@@ -100,14 +110,9 @@ public sealed class GameHandler : Behaviour
     public void OnStart()
     {
         StartGame = true;
-        RaceClock.Instance?.Begin();
-        RaceRecorder.Instance?.Begin();
-        var ui = UIHandle.instance;
-        if (ui is not null)
-        {
-            Vector3Extentions.SetDisable(ui.MainPanel);
-            Vector3Extentions.SetEnable(ui.ControlPanel);
-        }
+        Scene.FindFirst<IRaceTiming>()?.Begin();
+        Recording?.Begin();
+        Screens?.RaceStarted();
         LevelStartEvent(LevelNo);
     }
 
@@ -115,15 +120,15 @@ public sealed class GameHandler : Behaviour
     public void OnLevelCompleted()
     {
         LevelCompleted = true;
-        if (ReplayRun.Instance is { } replay)
+        if (Scene.FindFirst<IReplayPlayback>() is { } replay)
         {
             // A replay shows its race and earns nothing.
-            RaceRecorder.Instance?.Finished(true, 0, gold);
+            Recording?.Finished(true, 0, gold);
             replay.Finished(true);
             return;
         }
         Vector3Extentions.SetEnable(YouWon);
-        if (PracticeRun.Instance?.OnLevelWon() != true) UIHandle.instance?.OnComplete(LevelCompleted);
+        Screens?.LevelWon();
         Vector3Extentions.SetEnable(ConfettiFire);
         if (!GameOver && !IncreceID)
         {
@@ -139,8 +144,7 @@ public sealed class GameHandler : Behaviour
             IncreceID = true;
         }
         StoreWinGold();
-        int stars = PracticeRun.Instance is { Practice: true } ? LevelComplete.Instance?.totalAnimateStars ?? 0 : UIHandle.instance?.totalAnimateStars ?? 0;
-        RaceRecorder.Instance?.Finished(true, stars, gold);
+        Recording?.Finished(true, Screens?.WinStars ?? 0, gold);
         Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // The store's review is asked after the player's own first win, never after practice.
         if (LevelNo == 1 && !IsPractice && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
@@ -151,13 +155,13 @@ public sealed class GameHandler : Behaviour
     /// Earned means stored: the gold the result screen is about to count up goes into the store in the same
     /// frame, so the same flush, as the level counter. The screen's credit later only moves the label up to
     /// it, so a quit, a closed window or a crash at any moment keeps it. (A practice win's panel stores its
-    /// stars' gold itself as it opens, in the same frame.)
+    /// stars' gold itself as it opens, in the same frame, and the screens give none here.)
     /// </summary>
     private void StoreWinGold()
     {
-        if (GameOver || winGoldStored || PracticeRun.Instance is { Practice: true }) return;
+        if (GameOver || winGoldStored) return;
         winGoldStored = true;
-        StoreNow(UIHandle.instance?.StarGold ?? 0);
+        StoreNow(Screens?.WinGold ?? 0);
     }
 
     private bool winGoldStored;
@@ -166,15 +170,15 @@ public sealed class GameHandler : Behaviour
     public void OnGameOver()
     {
         GameOver = true;
-        if (ReplayRun.Instance is { } replay)
+        if (Scene.FindFirst<IReplayPlayback>() is { } replay)
         {
-            RaceRecorder.Instance?.Finished(false, 0, gold);
+            Recording?.Finished(false, 0, gold);
             replay.Finished(false);
             return;
         }
         Vector3Extentions.SetEnable(YouLose);
-        UIHandle.instance?.OnComplete(LevelCompleted);
-        RaceRecorder.Instance?.Finished(false, 0, gold);
+        Screens?.LevelLost(LevelCompleted);
+        Recording?.Finished(false, 0, gold);
         LevelFailedEvent(LevelNo);
     }
 
@@ -203,21 +207,12 @@ public sealed class GameHandler : Behaviour
     /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
     public void Restart() => Runtime.LoadScene(Scene.BuildIndex);
 
-    /// <summary>The rewarded doubling of the level's gold.</summary>
-    public void DoubleCoinReward()
+    /// <summary>The rewarded doubling of the level's gold: the screens show it and ask for it to be stored.</summary>
+    public void DoubleCoinReward() => Screens?.RewardDoubled();
+
+    void IRewardReceiver.Grant(RewardID reward)
     {
-        if (PracticeRun.Instance is { Practice: true } practice)
-        {
-            practice.DoubleReward();
-            return;
-        }
-        var ui = UIHandle.instance;
-        if (ui is null) return;
-        Vector3Extentions.SetDisable(ui.doubleCoinButton);
-        if (ui.coinText is not null) ui.coinText.Text = "+" + LabelText.Of(Mathf.MultiplySaturating(3, ui.currentGold));
-        ui.AnimateCoins();
-        StartRoutine(ui.CoinSpawn());
-        StoreNowShowLater(Mathf.MultiplySaturating(2, ui.currentGold));
+        if (reward == RewardID.DoubleCoin) DoubleCoinReward();
     }
 
     /// <summary>
@@ -240,7 +235,7 @@ public sealed class GameHandler : Behaviour
         if (amount == 0) return;
         gold = Mathf.AddSaturating(gold, amount);
         Settings.SetInt(StoredKeys.Gold, gold);
-        if (amount > 0) RaceRecorder.Instance?.Earned(amount);
+        if (amount > 0) Recording?.Earned(amount);
     }
 
     private IEnumerator DelayOperation()
@@ -249,11 +244,24 @@ public sealed class GameHandler : Behaviour
         ShowGold();
     }
 
-    /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
+    /// <summary>Gold added and shown at once: balance, store, label, a punch of the label and a coin sound.</summary>
     public void CreditGold(int amount)
     {
         StoreNow(amount);
         ShowGold();
+    }
+
+    /// <summary>
+    /// Pays <paramref name="amount"/> out of the balance when it holds that much: stored at once, the label
+    /// set to the new balance (no punch, no sound). False, and nothing paid, when the balance is short.
+    /// </summary>
+    public bool Spend(int amount)
+    {
+        if (amount < 0 || gold < amount) return false;
+        gold -= amount;
+        Settings.SetInt(StoredKeys.Gold, gold);
+        if (goldText is not null) goldText.Text = LabelText.Of(gold);
+        return true;
     }
 
     /// <summary>The balance label moves up to the stored gold, with a punch and a coin sound.</summary>

@@ -10,7 +10,7 @@ using TAMBRO;
 /// ground panel first and leads on once it closes, so the panels after a win come one at a time.
 /// Practice adds no progress.
 /// </summary>
-public sealed class GroundUnlocks : Behaviour
+public sealed class GroundUnlocks : Behaviour, IRewardReceiver
 {
     /// <summary>The tint of a ground's picture before it fills: its own colours in shade, not a black shape.</summary>
     public static readonly Color ShadedPreview = new(0.42f, 0.42f, 0.5f, 1f);
@@ -22,6 +22,10 @@ public sealed class GroundUnlocks : Behaviour
     public SceneObject? ClaimButton;
     public SceneObject? ContinueButton;
     public TextLabel? GroundName;
+    /// <summary>The result screen's continue: once it shows, the win's progress comes; set by the scene author.</summary>
+    public SceneObject? ResultContinue;
+    /// <summary>The result screen's skin unlock panel (its title): while it waits for the player, the ground panel waits too.</summary>
+    public SceneObject? SkinUnlockPanel;
     public bool Practice;
 
     private bool shown;
@@ -53,7 +57,7 @@ public sealed class GroundUnlocks : Behaviour
     protected override void OnFrame()
     {
         if (Settled) return;
-        if (UIHandle.instance is { } ui && (ui.continueButton is not { ActiveInHierarchy: true } || ui.UnlockPanelShowing)) return;
+        if (ResultContinue is not { ActiveInHierarchy: true } || SkinUnlockPanel is { ActiveInHierarchy: true }) return;
         Show();
     }
 
@@ -101,6 +105,11 @@ public sealed class GroundUnlocks : Behaviour
         Vector3Extentions.SetEnable(UnlockedHint);
         Vector3Extentions.SetDisable(ClaimButton);
         AudioManager.Instance?.Play(SoundNames.AnimalUnlock);
+    }
+
+    void IRewardReceiver.Grant(RewardID reward)
+    {
+        if (reward == RewardID.SimpleRewarded) FinishGround();
     }
 
     /// <summary>

@@ -5,7 +5,7 @@
 /// object, made before the racers, so its step comes first and sees where the racers stood after the
 /// step before.
 /// </summary>
-public sealed class RaceClock : Behaviour
+public sealed class RaceClock : Behaviour, IRaceTiming
 {
     /// <summary>Seconds of one race step: the game flow's physics step at a time scale of 1.</summary>
     public const float StepSeconds = StepMilliseconds / 1000f;

@@ -6,7 +6,7 @@ using BiomeRush.Engine.Files;
 /// enters the race in the records (best time, counts, the ghost, totals) and fills the time lines of the
 /// screens that end the level.
 /// </summary>
-public sealed class RaceRecorder : Behaviour
+public sealed class RaceRecorder : Behaviour, IRaceRecording
 {
     public PlayerController? Player;
     /// <summary>The level raced: its file name and hash name the records and the replay.</summary>

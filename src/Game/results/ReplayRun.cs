@@ -4,7 +4,7 @@
 /// It also makes sure a playback ends: a prompt no recorded choice answers, or a race still going past its
 /// recorded finish, stops it with one line naming the step.
 /// </summary>
-public sealed class ReplayRun : Behaviour
+public sealed class ReplayRun : Behaviour, IReplayPlayback
 {
     public const string ReplayText = "REPLAY";
 
