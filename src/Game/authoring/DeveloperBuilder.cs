@@ -23,6 +23,7 @@ public static class DeveloperBuilder
         var panel = root.AddComponent<DeveloperPanel>();
         panel.LevelCount = Math.Max(1, levelCount);
         panel.GroundNames = [.. grounds.Grounds.Select(StoredKeys.GroundProgress)];
+        panel.StarKeys = [.. Enumerable.Range(0, panel.LevelCount).Select(WonLevels.StarsKey)];
         panel.ChosenLevel = Math.Clamp(currentLevel, 0, panel.LevelCount - 1);
 
         var area = Ui.Node(root, "Hidden Area", TopLeft, HoldAreaSize / 2f * new Vector2(1f, -1f), HoldAreaSize);

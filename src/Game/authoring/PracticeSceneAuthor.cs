@@ -33,6 +33,8 @@ public static class PracticeSceneAuthor
             handler.LevelCount = index;
             // The counter block of a win runs once per scene; practice marks it as done already.
             handler.IncreceID = true;
+            // Practice takes no keys (chests would be farmed by replaying a level): none stand on its track.
+            foreach (var key in scene.FindAll<keys>()) key.Owner.SetActive(false);
             LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, levels), content.Balance.GoldPerStar,
                 scene.FindFirst<RaceRecorder>(includeInactive: true)?.Lines);
             run.Ribbon = Ribbon(hud.Canvas, levelNo);

@@ -16,8 +16,9 @@ public sealed class DeveloperPanel : Behaviour
     /// <summary>How many authored levels there are to jump to.</summary>
     public int LevelCount = 1;
     public int ChosenLevel;
-    /// <summary>The stored keys of the grounds' progress.</summary>
+    /// <summary>The stored keys of the grounds' progress and of every level's stars.</summary>
     public string[] GroundNames = [];
+    public string[] StarKeys = [];
 
     public bool DevMode { get; private set; }
 
@@ -75,19 +76,19 @@ public sealed class DeveloperPanel : Behaviour
     /// </summary>
     public void ResetProgress()
     {
-        foreach (var key in ProgressKeys(GroundNames, LevelCount)) Settings.DeleteKey(key);
+        foreach (var key in ProgressKeys(GroundNames, StarKeys)) Settings.DeleteKey(key);
         ConfirmReset?.SetActive(false);
         GameHandler.Instance?.Restart();
     }
 
     public void OpenAdDebugger() => AdManager.Instance?.ShowDebugger();
 
-    public static IEnumerable<string> ProgressKeys(IReadOnlyList<string> grounds, int levels)
+    public static IEnumerable<string> ProgressKeys(IReadOnlyList<string> grounds, IReadOnlyList<string> stars)
     {
         string[] plain = [StoredKeys.LevelCount, StoredKeys.ReplayCount, StoredKeys.LastLevelStatus, StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.SelectCharacter, StoredKeys.NewUnlock, StoredKeys.Coins, StoredKeys.ChosenGround];
         foreach (var k in plain) yield return k;
         foreach (var g in grounds) yield return g;
-        for (int i = 0; i < levels; i++) yield return WonLevels.StarsKey(i);
+        foreach (var k in stars) yield return k;
         for (int c = 0; c < 8; c++) yield return StoredKeys.Characters(c);
         foreach (var m in Enum.GetValues<Mode>())
         {

@@ -12,15 +12,8 @@ public sealed class keys : Behaviour
     public Image? UIImage;
     public SceneObject? _Canvas;
 
-    /// <summary>Practice takes no keys (chests would be farmed by replaying a level): its keys are not on the track.</summary>
-    protected override void OnFirstFrame()
-    {
-        if (PracticeRun.Instance is { Practice: true }) Owner.SetActive(false);
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PracticeRun.Instance is { Practice: true }) return;
         if (other.Owner.GetComponentInParent<PlayerController>() is not { IsThePlayer: true }) return;
         if (GameHandler.Instance is { KeysCount: > 2 }) return;
         if (IsActive) return;
