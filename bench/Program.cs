@@ -4,11 +4,19 @@ using System.Text.Json;
 // Performance figures of the engine, of a whole race, of a scene rebuild and of whole headless levels,
 // and the allocation checks, printed as one JSON object. Arguments: [level index] [--no-process] (skips
 // the fresh-process runs) [--no-window] (skips the window runs: first start and the level's window frame,
-// which need a display) [--checks] (the allocation checks alone). Exits with 1 when an allocation check fails.
+// which need a display) [--checks] (the allocation checks alone) [--soak N [--headless]] (N races in a row in
+// one game process, its memory after each). Exits with 1 when an allocation check fails.
 int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
 bool processes = !args.Contains("--no-process");
 var content = RaceContent.Load(RaceContent.FindAssets());
 if (level < 0) level = content.Levels.Count - 1;
+
+if (Array.IndexOf(args, "--soak") is var soak and >= 0)
+{
+    int races = soak + 1 < args.Length && int.TryParse(args[soak + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 30;
+    Console.WriteLine(JsonSerializer.Serialize(MemorySoak.Measure(races, window: !args.Contains("--headless")), new JsonSerializerOptions { WriteIndented = true }));
+    return 0;
+}
 
 if (args.Contains("--checks"))
 {
@@ -18,7 +26,10 @@ if (args.Contains("--checks"))
 }
 
 // The runtime settings this process runs with: the game's own for its JIT build (Directory.Build.props).
-AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool tieredPgo);
+// A DOTNET_TieredPGO in the environment overrides the setting the build wrote, and is what the runtime uses.
+bool tieredPgo = Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is { } pgoOverride
+    ? pgoOverride.Trim() == "1"
+    : !AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgoSwitch) || pgoSwitch; // on unless the build turned it off
 bool tiered = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tieredSwitch) || tieredSwitch;
 var results = new Dictionary<string, object>
 {

@@ -10,7 +10,7 @@ internal sealed partial class CanvasRenderer
     /// <summary>The ring's gold, with a dark edge outside it so it shows over light and dark controls alike.</summary>
     private static readonly RlColor RingGold = new(255, 200, 40, 255), RingEdge = new(20, 22, 36, 230);
     /// <summary>Canvas units between a control's edge and its ring, and the ring's thickness.</summary>
-    public const float RingGap = 10f, RingThickness = 12f;
+    public const float RingGap = 6f, RingThickness = 9f;
 
     /// <summary>Draws the ring round the focused control while the keys or the pad are in use.</summary>
     public void DrawFocusRing(UiFocus focus)
@@ -26,7 +26,8 @@ internal sealed partial class CanvasRenderer
         float thick = MathF.Max(2f, RingThickness * pixelScale);
         float roundness = MathF.Min(0.6f, 60f * pixelScale / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
         Begin2D();
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(box.X - thick, box.Y - thick, box.Width + 2f * thick, box.Height + 2f * thick), roundness, 12, thick, RingEdge);
+        float edge = MathF.Max(1f, thick * 0.5f);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(box.X - edge, box.Y - edge, box.Width + 2f * edge, box.Height + 2f * edge), roundness, 12, edge, RingEdge);
         Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, thick, RingGold);
         End2D();
     }

@@ -46,15 +46,25 @@ internal static class CommandLine
             static (ref o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames >= 1
                 ? Set(ref o, o with { Frames = frames })
                 : $"--frames expects a frame count of 1 or more, got '{Echo(v)}'"),
+        Valued("--races", "N", ["with --autoplay: play N races in a row, pressing continue", "after each; the log gives each race's resident memory"],
+            static (ref o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int races) && races >= 1
+                ? Set(ref o, o with { Races = races })
+                : $"--races expects a race count of 1 or more, got '{Echo(v)}'"),
         Valued("--screenshot", "FILE", ["save a PNG of the last frame to FILE (needs the window)"],
             static (ref o, v) => Set(ref o, o with { Screenshot = v })),
         Switch("--mute", ["start with the sound off (the stored volume is kept)"],
             static (ref o, _) => Set(ref o, o with { Mute = true })),
         Switch("--no-analytics", ["write no analytics files (also a switch in the pause panel)"],
             static (ref o, _) => Set(ref o, o with { NoAnalytics = true })),
+        Valued("--record", "FILE", ["write the replay of the run's finished race to FILE"],
+            static (ref o, v) => Set(ref o, o with { Record = v })),
+        Valued("--replay", "FILE", ["play a replay back (headless: the exit line gives its time", "and result; the window watches it)"],
+            static (ref o, v) => Set(ref o, o with { Replay = v })),
+        Valued("--level-file", "FILE", ["race a level file of your own (practice rules)"],
+            static (ref o, v) => Set(ref o, o with { LevelFile = v })),
         Switch("--demo", ["show the engine demo scene"],
             static (ref o, _) => Set(ref o, o with { Demo = true })),
-        Switch("--verbose", ["write the graphics library's information lines to the log too"],
+        Switch("--verbose", ["write the graphics library's information lines and the", "game's debug lines to the log too"],
             static (ref o, _) => Set(ref o, o with { Verbose = true })),
         Switch("--fixed-step", ["in the window, each frame moves the game on 1/60 s however", "long it took, uncapped (frames that repeat, for comparisons)"],
             static (ref o, _) => Set(ref o, o with { FixedStep = true })),
@@ -117,9 +127,24 @@ internal static class CommandLine
 
         if (o.Practice is not null && o.Level is not null && !o.Help)
             return Fail("--practice and --level cannot be used together");
+        if (!o.Help && Conflict(o) is { } conflict) return Fail(conflict);
         if (o.Headless && o.Screenshot is not null && !o.Help)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
         return new ParsedCommandLine(o, null);
+    }
+
+    /// <summary>The flags that choose what to race exclude each other; a replay is ridden by its record, not by the bot.</summary>
+    private static string? Conflict(LaunchOptions o)
+    {
+        var chosen = new List<string>();
+        if (o.Level is not null) chosen.Add("--level");
+        if (o.Practice is not null) chosen.Add("--practice");
+        if (o.Replay is not null) chosen.Add("--replay");
+        if (o.LevelFile is not null) chosen.Add("--level-file");
+        if (chosen.Count > 1) return $"{chosen[0]} and {chosen[1]} cannot be used together";
+        if (o.Replay is not null && o.Autoplay) return "--replay and --autoplay cannot be used together: a replay rides by its record";
+        if (o.Replay is not null && o.Demo) return "--replay and --demo cannot be used together";
+        return null;
     }
 
     private static Flag? Find(string name)

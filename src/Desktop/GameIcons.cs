@@ -1,3 +1,4 @@
+using BiomeRush.Engine.Files;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop;
@@ -39,7 +40,7 @@ internal static unsafe class GameIcons
             foreach (int size in Sprites.GameIconSizes)
             {
                 var path = Path.Combine(folder, $"biome-rush-{size}.png");
-                File.WriteAllBytes(path, Png(Sprites.GameIcon(size).Texture));
+                AtomicFile.Replace(path, Png(Sprites.GameIcon(size).Texture));
                 stdout.WriteLine(path);
             }
             return 0;

@@ -13,14 +13,14 @@ internal static class HeadlessRunner
     public const float FrameSeconds = 1f / 60f;
 
     /// <summary>Runs until the game is finished, the frame limit is reached, the game quits or <paramref name="interrupted"/> says so.</summary>
-    public static RunResult Run(Runtime runtime, IGameApp app, long? frameLimit, Func<bool>? interrupted = null)
+    public static RunResult Run(Runtime runtime, IGameApp app, long? frameLimit, Func<bool>? interrupted = null, RaceSeries? series = null)
     {
         var result = new RunResult { Mode = "headless" };
         var clock = Stopwatch.StartNew();
         long frames = 0;
         while (true)
         {
-            if (app.IsFinished) { result.End = "finished"; break; }
+            if (series is null ? app.IsFinished : series.IsOver(app)) { result.End = "finished"; break; }
             if (runtime.QuitRequested) { result.End = "quit"; break; }
             if (frameLimit is { } limit && frames >= limit) { result.End = "frames"; break; }
             if (interrupted is not null && interrupted()) { result.End = "interrupted"; break; }

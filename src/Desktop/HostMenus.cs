@@ -39,6 +39,7 @@ internal sealed class HostMenus
         this.setBorderless = setBorderless;
         Pause = BuildPause();
         QuitConfirm = BuildQuitConfirm();
+        RacePage = BuildRace();
         Options = BuildOptions();
         KeysPage = BuildKeys();
         Help = new MenuPage("CONTROLS");
@@ -50,6 +51,8 @@ internal sealed class HostMenus
     /// <summary>Asked before QUIT ends the game while a race runs.</summary>
     public MenuPage QuitConfirm { get; }
     public MenuPage Options { get; }
+    /// <summary>The race's own options: the opponents and the ghost.</summary>
+    public MenuPage RacePage { get; }
     public MenuPage KeysPage { get; }
     public MenuPage Help { get; }
 
@@ -157,6 +160,7 @@ internal sealed class HostMenus
             Read = () => options.IsReducedMotion ? 1 : 0,
             Write = v => { options.SetSwitch(PlayerOptions.ReducedMotion, v != 0); applyOptions(); },
         });
+        page.Add(new MenuRow { Label = RaceLabel, Act = () => Open(RacePage) });
         page.Add(new MenuRow
         {
             Label = "WINDOW",
@@ -199,6 +203,32 @@ internal sealed class HostMenus
         return page;
     }
 
+    /// <summary>Both take effect from the next race.</summary>
+    private MenuPage BuildRace()
+    {
+        var page = new MenuPage(RaceLabel);
+        page.Add(new MenuRow
+        {
+            Label = DifficultyLabel,
+            Kind = RowKind.Choice,
+            Choices = DifficultyChoice.Names,
+            Read = () => (int)DifficultyChoice.Stored(settings),
+            Write = v => settings.SetInt(DifficultyChoice.Key, v),
+        });
+        page.Add(new MenuRow
+        {
+            Label = GhostLabel,
+            Kind = RowKind.Switch,
+            Read = () => GhostChoice.IsOn(settings) ? 1 : 0,
+            Write = v => GhostChoice.Set(settings, v != 0),
+        });
+        page.Add(new MenuRow { Label = "BACK", Act = Back });
+        return page;
+    }
+
+    public const string RaceLabel = "RACE";
+    public const string DifficultyLabel = "DIFFICULTY";
+    public const string GhostLabel = "GHOST";
     public const string AnalyticsLabel = "ANALYTICS";
     public const string AdsLabel = "BANNER & BREAKS";
 

@@ -50,7 +50,7 @@ internal static class Program
             stderr.WriteLine(parsed.Error);
             return CommandLine.UsageExitCode;
         }
-        var options = parsed.Options!;
+        var options = parsed.Options! with { DataDir = HostServices.DataDirectory(parsed.Options!) };
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
@@ -74,9 +74,11 @@ internal static class Program
         {
             using var folderLock = SettingsFolder.Take(SettingsFolder.Of(options));
             var settings = HostServices.CreateSettings(options, log);
+            // A replay played back leaves the player's settings and progress as it found them.
+            if (options.Replay is not null) settings = new ScratchSettingsStore(settings);
             var services = HostServices.CreateServiceSettings(options, log);
             var cache = HostServices.CreateContentCache(log);
-            var app = GameApps.Create(options);
+            var app = GameApps.Create(options, () => DateTime.Now);
             var outcome = options.Headless
                 ? RunHeadless(options, log, settings, services, cache, app)
                 : WindowHost.Run(options, log, settings, services, cache, app, IsInterrupted);
@@ -101,7 +103,7 @@ internal static class Program
             log.Error(e.Message);
             return CommandLine.UsageExitCode;
         }
-        catch (Exception e) when (e is LevelFileException or BalanceFileException)
+        catch (Exception e) when (e is LevelFileException or BalanceFileException or BiomeRush.Records.ReplayFileException)
         {
             log.Error(e.Message);
             return 1;
@@ -133,9 +135,10 @@ internal static class Program
         // Nobody listens to a headless run; its sound keeps time without a device.
         var runtime = new Runtime(RuntimeOptionsFor(options, log, settings, services, new SilentAudioBackend(), cache));
         app.Start(runtime, options);
-        var result = HeadlessRunner.Run(runtime, app, options.Frames, IsInterrupted);
+        var series = options.Races is { } races ? new RaceSeries(races, log) : null;
+        var result = HeadlessRunner.Run(runtime, app, options.Frames, IsInterrupted, series);
         runtime.Quit();
-        return new RunOutcome(result, 0);
+        return new RunOutcome(result, app.ExitCode);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BiomeRush.Engine.Files;
 using Raylib_cs;
 
 namespace BiomeRush.Desktop;
@@ -31,8 +32,9 @@ internal static unsafe class Screenshot
             }
             try
             {
-                // Written by us rather than raylib so the name need not end in .png.
-                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
+                // Written by us rather than raylib so the name need not end in .png; replaced whole, so a pipe
+                // or a link at the name is replaced rather than written into.
+                AtomicFile.Replace(full, new ReadOnlySpan<byte>(png, size));
             }
             finally
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BiomeRush.Engine.Files;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -69,10 +70,11 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Loads the bundled font; if it is missing, raylib's built-in font stands in after one warning.</summary>
     public static UiFont Load(string path, Log log)
     {
-        if (File.Exists(path))
+        // Read through the game's bounded open: a pipe or a device in the font's place neither hangs nor floods.
+        var file = SafeFiles.ReadSmall(path, MaxFontBytes);
+        if (file.Bytes is { } bytes)
         {
-            var codepoints = Codepoints();
-            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            var f = FromMemory(bytes);
             if (f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && f.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
@@ -80,9 +82,22 @@ internal sealed unsafe class UiFont : IDisposable
                 return new UiFont(f, owned: true);
             }
         }
-        log.Warning($"ui: the font {path} could not be loaded; text uses the built-in font");
+        var why = file.Problem is { } problem ? $" ({problem})" : "";
+        log.Warning($"ui: the font {path} could not be loaded{why}; text uses the built-in font");
         var fallback = Raylib.GetFontDefault();
         return new UiFont(fallback, owned: false);
+    }
+
+    /// <summary>Far above the bundled font's size; a larger file is not the game's font.</summary>
+    private const int MaxFontBytes = 8 << 20;
+
+    private static unsafe Font FromMemory(byte[] bytes)
+    {
+        var codepoints = Codepoints();
+        using var type = Utf8StringUtils.ToUtf8Buffer(".ttf");
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+            return Raylib.LoadFontFromMemory(type.AsPointer(), data, bytes.Length, AtlasSize, points, codepoints.Length);
     }
 
     /// <summary>Printable Latin, Latin-1 and the few symbols the game's texts use.</summary>

@@ -47,12 +47,27 @@ internal sealed class WindowHost : IDisposable
         audio = RaylibAudioBackend.Open(log);
         runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, services, audio, cache));
         runtime.Facilities.Haptics.VibrateRequested += Vibrate;
+        keys = new KeyBindings(settings);
+        playerOptions = new PlayerOptions(settings);
+        // The game builds its first scene on the thread pool while the GL programs compile and the font
+        // loads here: the two take about as long, and the first frame waits for neither in turn. The host
+        // reads no settings and touches no game object until the scene is built.
+        var starting = Task.Run(() => app.Start(runtime, options));
         sceneRenderer = new SceneRenderer(textures, log);
         font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
         canvasRenderer = new CanvasRenderer(font, textures);
         hostOverlays = new HostOverlays(canvasRenderer);
-        keys = new KeyBindings(settings);
-        playerOptions = new PlayerOptions(settings);
+        try
+        {
+            starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            sceneRenderer.Dispose();
+            font.Dispose();
+            throw;
+        }
+        runtime.MakeCurrent();
         menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics), () => samples);
         menus.ResizeWindow = () => ApplyWindowSize(settings);
         session = new HostSession(runtime, app, menus, keys, options, ToggleFullScreen);
@@ -154,7 +169,6 @@ internal sealed class WindowHost : IDisposable
 
     private RunOutcome Loop(Func<bool> interrupted)
     {
-        app.Start(runtime, options);
         // The controls once, on a first run that a player plays (counted runs are scripted, and the
         // autoplay bot would wait behind the card for ever).
         if (options.Frames is null && !options.Autoplay && runtime.Settings.GetInt(PlayerOptions.HelpSeen) == 0)
@@ -168,12 +182,14 @@ internal sealed class WindowHost : IDisposable
         int exitCode = 0;
         session.Begin(input.WindowFocused);
         bool exiting = false;
+        var series = options.Races is { } races ? new RaceSeries(races, log) : null;
 
         while (!exiting)
         {
             if (Raylib.WindowShouldClose()) { exiting = true; result.End = "closed"; }
             else if (interrupted()) { exiting = true; result.End = "interrupted"; }
             else if (session.QuitChosen || runtime.QuitRequested) { exiting = true; result.End = "quit"; }
+            else if (series is not null && !session.Paused && series.IsOver(app)) { exiting = true; result.End = "finished"; }
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             // The canvas takes the window's shape at once, paused or not, so layout and drawing agree.
@@ -205,7 +221,7 @@ internal sealed class WindowHost : IDisposable
         result.Seconds = clock.Elapsed.TotalSeconds;
         if (drawn > WarmUpFrames) result.RenderAllocatedBytes = renderBytes;
         result.Render = new RenderSummary(sceneRenderer.Counters, renderer, samples) { FirstFrameSeconds = firstFrameSeconds };
-        return new RunOutcome(result, exitCode);
+        return new RunOutcome(result, exitCode != 0 ? exitCode : app.ExitCode);
     }
 
     private void DrawFrame(int width, int height)

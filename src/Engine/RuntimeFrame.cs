@@ -99,8 +99,13 @@ public sealed partial class Runtime
                 physicsAccumulator = 0f;
                 break;
             }
+            // A step that froze time (a prompt) or changed its length ends the frame's steps: the rest of
+            // the backlog waits for time to run again, so no step runs inside a freeze however long the
+            // frame was, and a run is the same step by step at any frame rate.
+            if (steps > 0 && (Clock.TimeScale <= 0f || Clock.PhysicsStep != step)) break;
             physicsAccumulator -= step;
             steps++;
+            Clock.PhysicsSteps++;
             Clock.InPhysicsStep = true;
             for (int i = 0; i < list.Count; i++)
             {

@@ -27,6 +27,16 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--record", "out.replay", "--level", "4" }, "record=out.replay replay= file= level=4")]
+    [InlineData(new[] { "--replay=runs/a.replay", "--headless" }, "record= replay=runs/a.replay file= level=")]
+    [InlineData(new[] { "--level-file", "my track.json" }, "record= replay= file=my track.json level=")]
+    public void Replay_and_track_flags_fill_the_launch_options(string[] args, string expected)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal(expected, $"record={o.Record} replay={o.Replay} file={o.LevelFile} level={o.Level}");
+    }
+
+    [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--demo", "-x" }, "unknown option '-x'")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
@@ -44,6 +54,11 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--practice", "-2" }, "--practice expects a level number of 0 or more, got '-2'")]
     [InlineData(new[] { "--practice", "1", "--level", "1" }, "--practice and --level cannot be used together")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
+    [InlineData(new[] { "--replay", "a.replay", "--level", "2" }, "--level and --replay cannot be used together")]
+    [InlineData(new[] { "--level-file", "t.json", "--practice", "0" }, "--practice and --level-file cannot be used together")]
+    [InlineData(new[] { "--replay", "a.replay", "--autoplay" }, "--replay and --autoplay cannot be used together")]
+    [InlineData(new[] { "--record=" }, "--record needs a value")]
     public void Refused_lines_print_one_error_line_and_exit_with_2(string[] args, string message)
     {
         var stdout = new StringWriter();

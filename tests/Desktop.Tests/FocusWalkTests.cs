@@ -215,8 +215,23 @@ public class FocusWalkTests
         Assert.Equal(AdKind.None, ads.Showing);
         Assert.NotSame(won, p.Scene);
 
-        // A won level played again as practice, from the level select, and back to the start screen from the pause menu.
+        // A won level played again as practice, from the level select, raced and continued from its panel.
         LevelSelect(p, practise: true);
+        p.FocusOn("Start");
+        p.Choose();
+        p.Race();
+        var panel = LevelComplete.Instance!;
+        p.Until(() => panel.continueButton is { ActiveInHierarchy: true }, "the practice panel's continue");
+        p.FocusOn("Practice Continue");
+        var practised = p.Scene;
+        p.Choose();
+        p.Until(() => p.Scene != practised, "the player's own level");
+        Assert.False(PracticeRun.Instance!.Practice);
+
+        // Back to the start screen from the pause menu of a practice run.
+        PracticeRequest.Of(p.Runtime).LevelNo = 1;
+        p.Runtime.LoadScene(0);
+        p.Until(() => PracticeRun.Instance is { Practice: true }, "another practice run");
         p.Press(GamepadButton.MiddleRight);
         var menus = p.Session.Menus;
         while (menus.Pause.Rows[menus.Pause.Focus].Label != HostMenus.StartScreenLabel) p.Press(GamepadButton.LeftFaceDown);

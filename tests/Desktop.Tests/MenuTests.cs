@@ -66,6 +66,32 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_race_page_chooses_the_opponents_and_the_ghost_by_their_stored_keys()
+    {
+        var settings = new MemorySettingsStore();
+        var menus = Menus(settings);
+        menus.Open(menus.Options);
+        menus.Options.Rows[RowIndex(menus.Options, HostMenus.RaceLabel)].Choose();
+        Assert.Same(menus.RacePage, menus.Top);
+        MenuRow Row(string label) => menus.RacePage.Rows[RowIndex(menus.RacePage, label)];
+
+        Assert.Equal("CLASSIC", Row(HostMenus.DifficultyLabel).ValueText);
+        Assert.Equal("ON", Row(HostMenus.GhostLabel).ValueText);
+        Row(HostMenus.DifficultyLabel).Adjust(+1);
+        Row(HostMenus.GhostLabel).Choose();
+
+        Assert.Equal("CHALLENGE", Row(HostMenus.DifficultyLabel).ValueText);
+        Assert.Equal(1, settings.GetInt(DifficultyChoice.Key));
+        Assert.Equal(Difficulty.Challenge, DifficultyChoice.Stored(settings));
+        Assert.Equal("OFF", Row(HostMenus.GhostLabel).ValueText);
+        Assert.Equal(1, settings.GetInt(GhostChoice.Key));
+        Row(HostMenus.DifficultyLabel).Adjust(+1);
+        Assert.Equal(0, settings.GetInt(DifficultyChoice.Key));
+        menus.Back();
+        Assert.Same(menus.Options, menus.Top);
+    }
+
+    [Fact]
     public void The_options_page_shows_the_games_version_small_under_its_rows_even_after_a_message()
     {
         var settings = new MemorySettingsStore();
@@ -279,7 +305,7 @@ public class MenuTests
         var settings = new MemorySettingsStore();
         settings.SetInt(PlayerOptions.TextSize, 150);
         var menus = Menus(settings);
-        foreach (var page in new[] { menus.Pause, menus.Options, menus.KeysPage, menus.Help })
+        foreach (var page in new[] { menus.Pause, menus.Options, menus.RacePage, menus.KeysPage, menus.Help })
         {
             menus.Open(page);
             var panel = page.PanelRect;

@@ -82,6 +82,9 @@ public sealed class ReproductionRunTests : IDisposable
         }
         else
         {
+            // The records beside the settings fail on the same disk, in one line of their own.
+            if (fault == "a disk whose flushes fail")
+                said = [.. said.Where(l => !l.StartsWith("[warn] Could not save records to " + Fill("{settings}", run) + "/records.json (could not flush records.json", StringComparison.Ordinal))];
             var line = Assert.Single(said);
             Assert.Contains(Fill(words, run), line);
             Assert.DoesNotContain('\u001b', line);
@@ -318,7 +321,8 @@ public sealed class ReproductionRunTests : IDisposable
         bool Held() => SafeFiles.ReadSmall(lockFile).Bytes is { } b && System.Text.Encoding.ASCII.GetString(b).Trim() == other.Id.ToString();
         for (int i = 0; i < 300 && !Held(); i++) Task.Delay(50).Wait();
         // Past its first frames, whose save writes what it adds to a first start.
-        Task.Delay(1500).Wait();
+        for (int i = 0; i < 300 && File.ReadAllText(SettingsFile) == GoodBackup; i++) Task.Delay(50).Wait();
+        Task.Delay(500).Wait();
         return other;
     }
 

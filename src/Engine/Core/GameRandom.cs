@@ -11,6 +11,16 @@ public sealed class GameRandom(int seed)
 
     public int Seed { get; } = seed;
 
+    /// <summary>
+    /// Where the sequence stands: read it to note the draws still to come, set it to make them come again
+    /// (a recorded race plays back with the same draws).
+    /// </summary>
+    public ulong State
+    {
+        get => state;
+        set => state = value;
+    }
+
     /// <summary>A float in 0..1, both ends included.</summary>
     public float Value => (NextUInt64() >> 40) / (float)((1 << 24) - 1);
 

@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
+    /// <summary>Races the bot plays in a row before the run ends (a soak); null plays one, as any run does.</summary>
+    public int? Races { get; init; }
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
     /// <summary>Writes no analytics file at all, whatever the stored switch says.</summary>
@@ -25,6 +27,14 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
     /// <summary>Writes the graphics library's information lines to the log too.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The folder of the player's records, replays and tracks (the host fills it in).</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Writes the replay of the run's finished race to this file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Plays this replay file back instead of a race of the player's.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Races this level file (practice rules) instead of the stored progress.</summary>
+    public string? LevelFile { get; init; }
     /// <summary>Each window frame moves the game on 1/60 s however long it took, with no frame-rate cap: runs that repeat frame for frame.</summary>
     public bool FixedStep { get; init; }
 }
@@ -68,4 +78,6 @@ public interface IGameApp
     bool IsFinished { get; }
     /// <summary>Adds the game's fields (level, result, gold ...) to the exit line.</summary>
     void WriteResult(System.Text.Json.Utf8JsonWriter json);
+    /// <summary>The process exit code the run asks for (a replay that did not play back as recorded asks for 1).</summary>
+    int ExitCode => 0;
 }

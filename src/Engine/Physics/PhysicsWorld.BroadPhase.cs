@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private StaticEntry[] statics = [];
     private float[] staticMinZ = [];
     private int staticCount;
+    // Slots of statics the last rebuild filled: the next one clears what it no longer fills.
+    private int filledStatics;
     private float longestSortedZ;
 
     // Bumped by whatever can change the static layout; compared with the stamps the index was built at.
@@ -74,6 +76,7 @@ public sealed partial class PhysicsWorld
             int capacity = Math.Max(colliders.Count, statics.Length) * 3 / 2;
             statics = new StaticEntry[capacity];
             staticMinZ = new float[capacity];
+            filledStatics = 0;
         }
         int count = 0;
         for (int i = 0; i < colliders.Count; i++)
@@ -116,11 +119,26 @@ public sealed partial class PhysicsWorld
         }
         staticCount = sorted;
         Array.Sort(staticMinZ, statics, 0, sorted);
-        Array.Clear(statics, sorted, count - sorted);
+        // Every slot past the sorted ones goes, up to the last rebuild's: one left holding a collider of an earlier,
+        // larger scene keeps that whole scene (its meshes, its racers) alive for as long as the array lives.
+        Array.Clear(statics, sorted, Math.Max(count, filledStatics) - sorted);
+        filledStatics = sorted;
 
         builtStaticVersion = staticVersion;
         builtBodyStamp = BodyStamp;
         builtHierarchyStamp = hierarchy;
+    }
+
+    /// <summary>Forgets the index of an unloaded scene at once, so nothing of it stays reachable from the world.</summary>
+    private void ForgetStaticIndex()
+    {
+        Array.Clear(statics, 0, filledStatics);
+        filledStatics = 0;
+        staticCount = 0;
+        bodyColliders.Clear();
+        bodyOrder.Clear();
+        bigStatics.Clear();
+        bigOrder.Clear();
     }
 
     private float TypicalLength(int count)

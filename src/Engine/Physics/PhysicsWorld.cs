@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         characterJoints.Clear();
         bodies.Clear();
         colliders.Clear();
+        ForgetStaticIndex();
         NoteStaticChange();
         joints.Clear();
         pairs.Clear();

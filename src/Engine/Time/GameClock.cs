@@ -30,6 +30,8 @@ public sealed class GameClock
     /// <summary>Real seconds since the game started.</summary>
     public float RealTime { get; private set; }
     public long FrameCount { get; private set; }
+    /// <summary>Physics steps run since the game started; a race counts its time in these, never in frames.</summary>
+    public long PhysicsSteps { get; internal set; }
     /// <summary>True inside a physics step: DeltaTime then reads the step length.</summary>
     public bool InPhysicsStep { get; internal set; }
 

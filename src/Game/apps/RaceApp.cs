@@ -6,16 +6,22 @@ using BiomeRush.Engine.UI;
 namespace BiomeRush.Apps;
 
 /// <summary>The race as the host runs it: loads the content, registers the level scene, maps shortcut keys.</summary>
-public sealed class RaceApp : IGameApp
+public sealed partial class RaceApp : IGameApp
 {
     private Runtime? runtime;
     private bool headless;
     private RaceContent? content;
 
+    private readonly Func<DateTime>? wallClock;
+
     /// <summary>The next level scene starts its race at once (a restart from the pause menu).</summary>
     private bool startOnLoad;
 
-    public RaceApp(RaceContent? preloaded = null) => content = preloaded;
+    public RaceApp(RaceContent? preloaded = null, Func<DateTime>? wallClock = null)
+    {
+        content = preloaded;
+        this.wallClock = wallClock;
+    }
 
     public bool RaceRunning => GameHandler.Instance is { StartGame: true, LevelCompleted: false, GameOver: false };
 
@@ -54,17 +60,44 @@ public sealed class RaceApp : IGameApp
             throw new ContentException($"--level {n}: there are {content.Levels.Count} levels, numbered 0 to {content.Levels.Count - 1}");
         StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
         new PlayerOptions(runtime.Settings).Apply(runtime);
+        if (options.DataDir is { } data) RecordBook.Of(runtime).Open(data, runtime.Log, wallClock ?? (() => default));
+        if (options.Record is { } record) runtime.Services.GetOrAdd<ReplayRequest>().RecordPath = Path.GetFullPath(record);
         if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
-        var builder = new LevelSceneBuilder(content, new RaceOptions { Level = options.Level, Autoplay = options.Autoplay });
+        var raceOptions = new RaceOptions { Level = options.Level, Autoplay = options.Autoplay };
+        bool replay = options.Replay is not null;
+        if (options.Replay is { } replayPath) raceOptions = PlaybackOf(runtime, replayPath);
+        var builder = new LevelSceneBuilder(content, raceOptions);
         runtime.RegisterScene(LevelSceneBuilder.BuildIndex, "Level", scene =>
         {
             builder.Build(scene);
-            // Without a window nobody taps the start control, so the race starts itself; so does a restart from the pause menu.
-            if ((headless && !options.Autoplay) || startOnLoad) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
+            // The bot plays the scene the author built: it sits with the flow controller.
+            if (raceOptions.Autoplay) scene.FindFirst<GameHandler>(includeInactive: true)!.Owner.AddComponent<AutoPlayer>();
+            // Without a window nobody taps the start control, so the race starts itself; so does a restart from the
+            // pause menu. A replay starts by its record.
+            if (((headless && !options.Autoplay) || startOnLoad) && !replay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
             startOnLoad = false;
         });
         runtime.LoadSceneNow(LevelSceneBuilder.BuildIndex);
+    }
+
+    /// <summary>
+    /// --replay FILE: the replay is read and checked against the level it names (one clear line when it cannot
+    /// be played), and the scene plays it back; nothing of the run is stored.
+    /// </summary>
+    private RaceOptions PlaybackOf(Runtime runtime, string path)
+    {
+        var name = Path.GetFileName(path);
+        var replay = ReplayJson.Load(path);
+        int index = -1;
+        for (int i = 0; i < content!.Levels.Count; i++)
+            if (content.Levels[i].FileName == replay.LevelFile) index = i;
+        if (index < 0) throw new ReplayFileException(name, $"it was ridden on level {replay.LevelFile}, which this game does not have");
+        var level = content.Levels[index];
+        if (level.Hash != replay.LevelHash)
+            throw new ReplayFileException(name, $"it was ridden on another version of level {replay.LevelFile} (content {replay.LevelHash}; this game's is {level.Hash})");
+        RecordBook.Of(runtime).ReadOnly = true;
+        return new RaceOptions { Level = index, Replay = replay, ReplayName = name };
     }
 
     /// <summary>A practice run asked on the command line: only a level already won can be played again.</summary>
@@ -173,6 +206,7 @@ public sealed class RaceApp : IGameApp
     {
         get
         {
+            if (ReplayRun.Instance is { } replay) return replay.Ended;
             if (GameHandler.Instance is not { } h || !(h.LevelCompleted || h.GameOver)) return false;
             if (UIHandle.instance is not { } ui) return true;
             if (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText) return true;
@@ -189,6 +223,8 @@ public sealed class RaceApp : IGameApp
         var h = GameHandler.Instance;
         json.WriteNumber("levelNo", h?.LevelNo ?? 0);
         json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
+        WriteTimes(json);
+        WritePlayback(json);
         json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
         json.WriteNumber("keys", runtime?.Settings.GetInt(StoredKeys.KeyCollect) ?? 0);
         if (runtime is not null)
@@ -216,6 +252,38 @@ public sealed class RaceApp : IGameApp
         else json.WriteString("ground", ground.Name);
         json.WriteNumber("groundProgress", ground is null ? content?.Grounds.FullMark ?? 0 : runtime is null ? 0 : GroundThemes.Progress(runtime.Settings, ground));
     }
+}
+
+public sealed partial class RaceApp
+{
+    /// <summary>"time": the race's seconds to the finish (3 decimals, null before it); "best": the level's best (null while none).</summary>
+    private static void WriteTimes(Utf8JsonWriter json)
+    {
+        var recorder = RaceRecorder.Instance;
+        if (RaceClock.Instance is { PlayerFinishStep: > 0 } clock) json.WriteNumber("time", Seconds(clock.PlayerFinishStep * RaceClock.StepMilliseconds));
+        else json.WriteNull("time");
+        int best = recorder?.BestMs ?? 0;
+        if (best > 0) json.WriteNumber("best", Seconds(best));
+        else json.WriteNull("best");
+    }
+
+    /// <summary>"replay": the file played back, what it recorded and whether the playback came out the same.</summary>
+    private static void WritePlayback(Utf8JsonWriter json)
+    {
+        if (ReplayRun.Instance is not { Replay: { } replay } run) return;
+        json.WriteStartObject("replay");
+        json.WriteString("file", run.FileName);
+        json.WriteNumber("time", Seconds(replay.Milliseconds));
+        json.WriteString("result", replay.ResultText);
+        json.WriteBoolean("same", run.Ended && run.Fault is null);
+        json.WriteEndObject();
+    }
+
+    /// <summary>1 when a replay could not be played to its end or came out otherwise than recorded.</summary>
+    public int ExitCode => ReplayRun.Instance is { } run && (!run.Ended || run.Fault is not null) ? 1 : 0;
+
+    // A decimal of scale 3 writes as "14.320": always three decimals.
+    private static decimal Seconds(int ms) => new(ms, 0, 0, false, 3);
 }
 
 /// <summary>Starts the race on the first frame (runs without a window have nobody to tap start).</summary>

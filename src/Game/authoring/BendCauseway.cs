@@ -47,7 +47,7 @@ public static class BendCauseway
         float half = content.Balance.LaneWidth * 0.5f;
         var b = new MeshBuilder();
         int rows = 0;
-        for (float z = -TrackBuilder.SectionLead; z < level.TotalLength; z += Row)
+        for (float z = -TrackSurface.SectionLead; z < level.TotalLength; z += Row)
         {
             float z1 = z + Row;
             float l0 = surface.LiftAt(z), l1 = surface.LiftAt(z1);

@@ -26,7 +26,7 @@ public static class GroundPanelBuilder
         {
             var g = themes.Grounds[i];
             // The scene author seeds each flag from the store, so the manager's first-locked rule skips grounds already won.
-            manager._items[i] = new Item { _name = StoredKeys.GroundProgress(g), _title = g.Name.ToUpperInvariant(), _itemImage = GroundPictures.Of(g), _isUnlocked = themes.IsUnlocked(settings, g) };
+            manager._items[i] = new Item { _name = StoredKeys.GroundProgress(g), _title = g.Name.ToUpperInvariant(), _itemImage = GroundPictures.Of(g.Look), _isUnlocked = themes.IsUnlocked(settings, g) };
         }
         manager._backgroundParticles = Particles(canvas);
 

@@ -18,6 +18,8 @@ public sealed class HudBuilder(Scene scene)
     public Slider LevelSlider = null!;
     public SceneObject ProgressBar = null!;
     public TextLabel LevelCountText = null!, NextLevelCountText = null!, GoldText = null!, StateText = null!, TutorialText = null!;
+    /// <summary>The line under the place on the state panel: the race time, or how far the line still was.</summary>
+    public TextLabel StateInfoText = null!;
     public Image[] KeySlots = new Image[3];
     public Image Overlay = null!;
     public SceneObject[] ModeButtons = new SceneObject[ModeCatalogue.ModeCount];
@@ -254,10 +256,11 @@ public sealed class HudBuilder(Scene scene)
     {
         var panel = Ui.Fill(Canvas, "State Panel");
         Overlay = Ui.FillImage(panel, "Overlay", null, new Color(0f, 0f, 0f, 0.5f));
-        var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, 150f), new Vector2(900f, 420f));
-        Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(900f, 420f), Sprites.RoundedPanel(450, 210, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
-        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 60f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
-        PlaceText = Ui.Text(card, "Place Text", Middle, new Vector2(0f, -110f), new Vector2(800f, 90f), "", 70f, Color.White);
+        var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, 150f), new Vector2(900f, 500f));
+        Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(900f, 500f), Sprites.RoundedPanel(450, 250, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
+        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 95f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
+        PlaceText = Ui.Text(card, "Place Text", Middle, new Vector2(0f, -75f), new Vector2(800f, 90f), "", 70f, Color.White);
+        StateInfoText = Ui.Text(card, "State Info", Middle, new Vector2(0f, -170f), new Vector2(820f, 70f), "", 52f, Color.White);
         RestartPanel = Ui.Node(panel, "Restart Panel", Middle, new Vector2(0f, -300f), new Vector2(600f, 180f));
         RestartButton = Ui.Button(RestartPanel, "Restart", Middle, Vector2.Zero, new Vector2(520f, 160f), Sprites.Button(260, 80, Palette.Orange), Color.White, "CONTINUE", 66f, () => RestartTapped?.Invoke());
         RestartButton.FocusFirst = true;

@@ -19,7 +19,7 @@ public static class LevelCompleteBuilder
 
 
     /// <summary>The panel, its coin burst and the bindings of its buttons to the practice run.</summary>
-    public static LevelComplete Build(SceneObject canvas, HudBuilder hud, PracticeRun practice, int levelNo, int currentLevelNo, int goldPerStar)
+    public static LevelComplete Build(SceneObject canvas, HudBuilder hud, PracticeRun practice, int levelNo, int currentLevelNo, int goldPerStar, RecordLines? lines = null)
     {
         var panel = Ui.Fill(canvas, "Level Complete Panel");
         panel.Transform.SetSiblingIndex(0);
@@ -29,7 +29,8 @@ public static class LevelCompleteBuilder
 
         var lc = canvas.AddComponent<LevelComplete>();
         BuildCard(content, lc);
-        BuildFrame(content, levelNo, currentLevelNo);
+        var frame = BuildFrame(content, levelNo, currentLevelNo);
+        if (lines is not null) RecordStripBuilder.Build(content, frame.Rect, lines);
         BuildButtons(panel, lc, practice, goldPerStar);
         panel.SetActive(false);
 
@@ -70,7 +71,7 @@ public static class LevelCompleteBuilder
     }
 
     /// <summary>Child 1 of the content: the practice frame, always 700 high.</summary>
-    private static void BuildFrame(SceneObject content, int levelNo, int currentLevelNo)
+    private static SceneObject BuildFrame(SceneObject content, int levelNo, int currentLevelNo)
     {
         var frame = Node(content, "Practice Frame", Top, new Vector2(0f, -470f), new Vector2(ResultPanelBuilder.FrameWidth, LevelComplete.FrameHeight), Top);
         var back = frame.AddComponent<Image>();
@@ -87,6 +88,7 @@ public static class LevelCompleteBuilder
         Ui.Text(badge, "Caption", Middle, new Vector2(0f, 62f), new Vector2(240f, 50f), "LEVEL", 44f, Color.White);
         Ui.Text(badge, "Number", Middle, new Vector2(0f, -18f), new Vector2(240f, 130f), LabelText.Of(levelNo), 118f, Color.White);
         Ui.Text(frame, "Hint", Middle, new Vector2(0f, -250f), new Vector2(820f, 70f), "YOUR LEVEL STAYS " + LabelText.Of(currentLevelNo), 48f, Color.White);
+        return frame;
     }
 
     private static SceneObject Sparkles(SceneObject parent, string name, Vector2 at, float distance)

@@ -10,6 +10,10 @@ public sealed record RaceOptions
     /// <summary>Play this level index instead of the stored progress.</summary>
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Plays this replay back: its choices ride the player's racer.</summary>
+    public RaceReplay? Replay { get; init; }
+    /// <summary>The replay file's name, for the lines about it.</summary>
+    public string ReplayName { get; init; } = "";
 }
 
 /// <summary>
@@ -37,6 +41,14 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
     public void Build(Scene scene)
     {
+        content.BeginSceneBuild();
+        BuildLevel(scene);
+        // Another level's track meshes go once this one no longer needs them: a long session keeps one level's.
+        content.ForgetTrackMeshesNotUsedSinceBuildBegan();
+    }
+
+    private void BuildLevel(Scene scene)
+    {
         var runtime = scene.Runtime;
         int index = LevelIndexFor(runtime);
         var level = content.Levels[index];
@@ -47,6 +59,9 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.useStoredSettings = options.Level is null;
         handler.LevelCount = options.Level ?? 0;
         handler.ReplayStartIndex = balance.ReplayStartIndex;
+        // Before the racers: its step comes first and notes where they stood after the step before.
+        var clock = flow.AddComponent<RaceClock>();
+        var recorder = flow.AddComponent<RaceRecorder>();
         var start = flow.AddComponent<StartHandle>();
         start.Levels = content.Levels.Select(l => new LevelHandler { Name = l.Name, ModeAvailable = l.ModeAvailable.ToArray(), StartingMode = l.StartingMode }).ToArray();
         var tutorial = flow.AddComponent<TutorialHandle>();
@@ -78,6 +93,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         player.SpeedStep = balance.PlayerSpeedStep.ToArray();
         player._CameraShaker = runtime.Facilities.CameraShake;
         player.Ground = surface;
+        var difficulty = options.Replay?.Difficulty ?? DifficultyChoice.Stored(runtime.Settings);
         var opponents = new List<PlayerController>();
         for (int k = 0; k < balance.Opponents.Count; k++)
         {
@@ -89,6 +105,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
             ai.WrongSpeed = balance.OpponentWrongSpeed;
             ai.SetRandom = o.SetRandom;
             ai.Ground = surface;
+            if (difficulty == Difficulty.Challenge) RaceRecordAuthor.Challenge(ai, balance.Challenge[k]);
             opponents.Add(ai);
         }
 
@@ -112,7 +129,8 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         ui.StateText = hud.StateText;
         ui.OverlayColor = hud.Overlay;
         ui.LoadingText = hud.LoadingText;
-        ResultPanelBuilder.Build(hud.Canvas, ui, hud);
+        ResultPanelBuilder.Build(hud.Canvas, ui, hud, recorder.Lines);
+        recorder.Lines.StateInfo = hud.StateInfoText;
         ui.coinAddPerStar = balance.GoldPerStar;
 
         handler.LevelSlider = hud.LevelSlider;
@@ -126,13 +144,20 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         WrongModeFeedback.Attach(player, hud.ModeButtons, hud.WrongRideLine);
         new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
 
-        hud.ModeTapped = player.SetMode;
+        // A replay rides by its record: the buttons only show the modes.
+        hud.ModeTapped = options.Replay is null ? player.SetMode : null;
         hud.StartTapped = handler.OnStart;
         hud.RestartTapped = ui.RestartGame;
         hud.OnSoundSwitch = audio.MuteToggle;
         hud.OnVibrationSwitch = audio.SwitchVibrate;
 
         var camera = BuildCamera(scene, player, surface);
+        foreach (var ai in opponents)
+        {
+            var fade = ai.Owner.AddComponent<NearCameraFade>();
+            fade.Camera = camera.Transform;
+            fade.Player = player.Transform;
+        }
         FrameTheGrid(camera, player, opponents);
         new FogBuilder(content).Build(scene, level, camera, content.Grounds.Chosen(runtime.Settings));
         handler.ConfettiFire = Effects.Confetti(camera, "Confetti Fire");
@@ -141,13 +166,16 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
 
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
+        var ghost = options.Replay is null && GhostChoice.IsOn(runtime.Settings)
+            ? GhostRacer.Build(racers, RecordBook.Of(runtime).Records.Of(level.RecordKey)?.Ghost, level, player, player.Transform.Position)
+            : null;
+        new RaceRecordAuthor(content, options).Build(clock, recorder, level, player, opponents, ghost, difficulty, hud.Canvas);
         BuildRacePosition(hud, player, opponents, finish);
         hud.BuildTerrainStrip(level.Sections);
 
         DeveloperBuilder.Build(scene, content.Levels.Count, index);
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera);
-        if (options.Autoplay) flow.AddComponent<AutoPlayer>();
     }
 
     /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>

@@ -15,6 +15,10 @@ public static class LevelSelectBuilder
     public const float TileGap = 220f;
     public const float SwatchSize = 168f;
 
+    /// <summary>The game's own look, for the first swatch.</summary>
+    private static readonly GroundLook ClassicLook = new("classic", Palette.Sky, Palette.Horizon,
+        Color.FromBytes(120, 190, 96), Color.FromBytes(60, 140, 70), Color.White, Color.FromBytes(96, 160, 84));
+
     private static readonly Vector2 Middle = new(0.5f);
     // A deep blue leaning to violet: white reads on it, and it never passes for the pale sky.
     private static readonly Color Blue = Color.FromBytes(62, 58, 200);
@@ -95,7 +99,7 @@ public static class LevelSelectBuilder
             int index = i;
             var at = new Vector2((i - (count - 1) / 2f) * gap, 20f);
             var outline = Ui.Image(row, $"Outline {i}", Middle, at, new Vector2(SwatchSize + 22f), Sprites.RoundedPanel(64, 64, 20, Color.White, Color.White), Color.Clear);
-            var picture = i == 0 ? GroundPictures.Classic() : GroundPictures.Of(grounds.Grounds[i - 1]);
+            var picture = GroundPictures.Of(i == 0 ? ClassicLook : grounds.Grounds[i - 1].Look);
             var b = Ui.Button(row, $"Ground {i}", Middle, at, new Vector2(SwatchSize), picture, Color.White, "", 0f, () => select.ChooseGround(index));
             var locked = Ui.Image(b.Owner, "Lock", Middle, Vector2.Zero, new Vector2(SwatchSize), Sprites.RoundedPanel(64, 64, 20, new Color(0.05f, 0.05f, 0.1f, 0.62f), new Color(0f, 0f, 0f, 0f)), Color.White).Owner;
             Ui.Image(locked, "Key", Middle, new Vector2(0f, 8f), new Vector2(84f), Sprites.Key(), new Color(1f, 1f, 1f, 0.9f));

@@ -19,10 +19,6 @@ public static class ModeEffects
 
     /// <summary>Share of the model's height a trail may rise to.</summary>
     public const float TrailCeilingShare = 0.6f;
-    /// <summary>Metres from the camera over which a trail thins out to nothing.</summary>
-    public const float TrailCameraFade = 16f;
-    /// <summary>Largest drawn puff as a share of its distance to the camera.</summary>
-    public const float TrailSizePerDistance = 0.12f;
 
     /// <summary>Pitch per racer, so the field does not drone in unison.</summary>
     private static readonly float[] RacerPitch = [1f, 0.94f, 1.06f, 0.97f];
@@ -92,8 +88,8 @@ public static class ModeEffects
             {
                 Looping = true,
                 Ceiling = MathF.Max(0.2f, (max.Y - t.Up) * TrailCeilingShare),
-                CameraFade = TrailCameraFade,
-                MaxSizePerDistance = TrailSizePerDistance,
+                CameraFade = ModeTrail.CameraFadeMetres,
+                MaxSizePerDistance = ModeTrail.SizePerDistance,
             }).AddTo(o);
             fx.Direction = Vector3.Normalize(t.Direction);
             effects[i] = fx;

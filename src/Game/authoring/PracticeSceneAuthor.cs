@@ -33,7 +33,8 @@ public static class PracticeSceneAuthor
             handler.LevelCount = index;
             // The counter block of a win runs once per scene; practice marks it as done already.
             handler.IncreceID = true;
-            LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, levels), content.Balance.GoldPerStar);
+            LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, levels), content.Balance.GoldPerStar,
+                scene.FindFirst<RaceRecorder>(includeInactive: true)?.Lines);
             run.Ribbon = Ribbon(hud.Canvas, levelNo);
             // The ribbon takes the band under the keys: the title and its line make room below it.
             foreach (var label in new[] { hud.Title, hud.Tagline })
@@ -41,7 +42,8 @@ public static class PracticeSceneAuthor
         }
 
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
-        GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        var unlocks = GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
+        unlocks.ResultContinue = scene.FindFirst<UIHandle>(includeInactive: true)?.continueButton;
 
         var theme = flow.AddComponent<GroundTheme>();
         theme.Ground = content.Grounds.Chosen(runtime.Settings);

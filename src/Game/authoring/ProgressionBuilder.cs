@@ -28,6 +28,11 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         holder.Transform.SetSiblingIndex(1);
         Character = holder.AddComponent<Character>();
         Character.PlayerCharacter = player.GetComponent<CharacterHandler>();
+        Character.GoldBurst = area =>
+        {
+            if (area is not null) ui._customArea = area;
+            ui.AnimateCoins();
+        };
         Upgrades = holder.AddComponent<UpgradeHandler>();
         Upgrades._ADHandle = ads;
 

@@ -146,15 +146,50 @@ public sealed class RaceContent
     public MeshData SkinModel(Mode mode, int level) =>
         Cached(skinModels, (mode, level), k => SkinMeshes.Recolour(ModeModel(k.Item1), k.Item2));
 
-    private readonly Dictionary<object, MeshData> trackMeshes = new();
+    private readonly Dictionary<object, (MeshData Mesh, long Build)> trackMeshes = new();
+    private readonly List<object> unused = [];
+    private long build;
 
     /// <summary>
     /// A generated track mesh, made the first time its inputs (<paramref name="key"/>: the kind of mesh
     /// and every value it is made from) are asked for and shared after, so a restart builds none again.
     /// Track meshes are never changed once made: the ground themes tint them per renderer.
     /// </summary>
-    public MeshData TrackMesh<TKey>(TKey key, Func<TKey, MeshData> make) where TKey : notnull =>
-        Cached(trackMeshes, key, k => make((TKey)k));
+    public MeshData TrackMesh<TKey>(TKey key, Func<TKey, MeshData> make) where TKey : notnull
+    {
+        lock (cacheLock)
+        {
+            if (!trackMeshes.TryGetValue(key, out var entry)) entry = (make(key), build);
+            trackMeshes[key] = (entry.Mesh, build);
+            return entry.Mesh;
+        }
+    }
+
+    /// <summary>A level scene starts to be built: the track meshes it asks for from now on are the ones kept.</summary>
+    public void BeginSceneBuild()
+    {
+        lock (cacheLock) build++;
+    }
+
+    /// <summary>
+    /// The scene is built: the track meshes it did not ask for (another level's) are forgotten, so they are freed
+    /// as soon as no scene draws them; a restart of the same level still finds all of its own. Returns how many.
+    /// </summary>
+    public int ForgetTrackMeshesNotUsedSinceBuildBegan()
+    {
+        lock (cacheLock)
+        {
+            unused.Clear();
+            foreach (var (key, entry) in trackMeshes)
+            {
+                if (entry.Build < build) unused.Add(key);
+            }
+            foreach (var key in unused) trackMeshes.Remove(key);
+            var forgotten = unused.Count;
+            unused.Clear();
+            return forgotten;
+        }
+    }
 
     /// <summary>Generated track meshes held for restarts.</summary>
     public int TrackMeshCount
@@ -193,4 +228,9 @@ public sealed class RaceContent
     public Material Water => Once(ref water, () => new Material("water", Color.White, ShaderKind.Water));
     public Material Unlit => Once(ref unlit, () => new Material("unlit", Color.White, ShaderKind.Unlit));
     public Material Glow => Once(ref glow, () => new Material("glow", Color.White, ShaderKind.Unlit) { Transparent = true });
+
+    /// <summary>The ghost's see-through glass: every part of the best run's racer is drawn with it.</summary>
+    public Material GhostGlass => Once(ref ghostGlass, () => new Material("ghost", GhostRacer.Tint) { Transparent = true });
+
+    private Material? ghostGlass;
 }

@@ -10,10 +10,14 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
     public const float ModelScale = 2f;
     public const int RacerLayer = 10;
 
-    public PlayerController Build(int racerIndex, string name, SelectPlayer type, Vector3 start)
+    /// <summary>The ghost's layer: it meets the track and the markers, never a racer or a rider.</summary>
+    public const int GhostLayer = 12;
+
+    /// <param name="ghost">A racer that only shows: no sounds, no trails, no burst, on the ghost's layer.</param>
+    public PlayerController Build(int racerIndex, string name, SelectPlayer type, Vector3 start, bool ghost = false)
     {
         var root = scene.CreateObject(name);
-        root.Layer = RacerLayer;
+        root.Layer = ghost ? GhostLayer : RacerLayer;
         root.Transform.Position = start;
         var body = root.AddComponent<PhysicsBody>();
         body.UseGravity = true;
@@ -31,9 +35,19 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         racer.m_Layermask = ~(1 << RiderRig.RagdollLayer);
         racer.Position = content.Balance.LaneX.ToArray();
         for (int m = 0; m < ModeCatalogue.ModeCount; m++) racer.ObjectMode[m] = BuildModel(root, racerIndex, (Mode)m);
+        RiderRig.SeparateLayers(scene.Runtime.Physics);
+        if (ghost)
+        {
+            racer.Ghost = true;
+            var physics = scene.Runtime.Physics;
+            physics.IgnoreLayerCollision(GhostLayer, RacerLayer);
+            physics.IgnoreLayerCollision(GhostLayer, RiderRig.RagdollLayer);
+            physics.IgnoreLayerCollision(GhostLayer, GhostLayer);
+            GhostRacer.Dress(root, content.GhostGlass);
+            return racer;
+        }
         ModeEffects.Attach(racer, racerIndex, content.Clip, content.ModeModel);
         racer.PlayerChange = BuildTransformBurst(root);
-        RiderRig.SeparateLayers(scene.Runtime.Physics);
         return racer;
     }
 
@@ -82,7 +96,7 @@ public sealed class RacerBuilder(RaceContent content, Scene scene)
         EndColor = new Color(1f, 0.6f, 0.2f, 0f),
         EmitBox = new Vector3(1f, 0.3f, 1.4f),
         Ceiling = BurstTop - BurstHeight,
-        CameraFade = ModeEffects.TrailCameraFade,
+        CameraFade = ModeTrail.CameraFadeMetres,
         MaxSizePerDistance = 0.03f,
         FollowEmitter = true,
     };

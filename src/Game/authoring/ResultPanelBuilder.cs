@@ -28,7 +28,7 @@ public static class ResultPanelBuilder
     private static readonly Color Twinkle = new(1f, 0.95f, 0.6f, 1f);
 
 
-    public static void Build(SceneObject canvas, UIHandle ui, HudBuilder hud)
+    public static void Build(SceneObject canvas, UIHandle ui, HudBuilder hud, RecordLines? lines = null)
     {
         var panel = Ui.Fill(canvas, "Result Panel");
         // Drawn under the HUD, so the gold counter stays lit while the coins land on it.
@@ -37,7 +37,8 @@ public static class ResultPanelBuilder
         var content = Node(panel, "Content", Top, new Vector2(0f, -305f), new Vector2(940f, 1530f), Top);
         content.Transform.LocalScale = new Vector3(CardScale, CardScale, 1f);
         BuildResultCard(content, ui);
-        BuildProgressFrame(content, ui);
+        var frame = BuildProgressFrame(content, ui);
+        if (lines is not null) RecordStripBuilder.Build(content, frame.Rect, lines);
         BuildUnlockPanel(panel, ui);
         BuildButtons(panel, ui);
         panel.SetActive(false);
@@ -79,7 +80,7 @@ public static class ResultPanelBuilder
         ui.coinText = card.Gold;
     }
 
-    private static void BuildProgressFrame(SceneObject content, UIHandle ui)
+    private static SceneObject BuildProgressFrame(SceneObject content, UIHandle ui)
     {
         // Child 1 of the content, itself child 1 of the panel: the result screen sets its height.
         var frame = Node(content, "Progress Frame", Top, new Vector2(0f, -470f), new Vector2(FrameWidth, UIHandle.FullFrameHeight), Top);
@@ -117,6 +118,7 @@ public static class ResultPanelBuilder
         ui.ShadowImage = shadow.Owner;
         ui.TargetImage = target;
         ui.TargetText = progress;
+        return frame;
     }
 
     /// <summary>Turning light rays, a halo and looping twinkles behind the unlocked picture.</summary>

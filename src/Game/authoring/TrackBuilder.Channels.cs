@@ -19,7 +19,7 @@ public sealed partial class TrackBuilder
         var section = level.Sections[index];
         if (!ModeCatalogue.Of(section.Mode).OnWater || section.Bend) return null;
         float x = laneX[(int)section.Road];
-        float z0 = level.SectionStart(index), wetEnd = level.SectionEnd(index) - SectionLead;
+        float z0 = level.SectionStart(index), wetEnd = level.SectionEnd(index) - TrackSurface.SectionLead;
         foreach (var slide in level.Slides)
         {
             if (slide.Start >= z0 && slide.Start < wetEnd && MathF.Abs(slide.Targetx - x) > 0.5f)

@@ -37,7 +37,7 @@ public sealed partial class TrackBuilder
         if (index + 1 < level.Sections.Count)
         {
             float next = LaneX(level.Sections[index + 1].Road);
-            if (MathF.Abs(next - x) > 0.5f) Add(MathF.Sign(next - x), z1 - SectionLead - balance.Camera.Distance - 3f, z1);
+            if (MathF.Abs(next - x) > 0.5f) Add(MathF.Sign(next - x), z1 - TrackSurface.SectionLead - balance.Camera.Distance - 3f, z1);
         }
         if (index > 0)
         {
@@ -46,7 +46,7 @@ public sealed partial class TrackBuilder
             if (dx > 0.5f)
             {
                 // The lane correction closes the gap exponentially; the fastest upgrade of the mode slides furthest.
-                Add(MathF.Sign(last - x), z0, z0 - SectionLead + SlideLength(section.Mode, dx));
+                Add(MathF.Sign(last - x), z0, z0 - TrackSurface.SectionLead + SlideLength(section.Mode, dx));
             }
         }
         foreach (var merge in level.Merges)
@@ -58,7 +58,7 @@ public sealed partial class TrackBuilder
             {
                 float dx = merge.Targetx[k] - x;
                 // The opponents ride up to the widest lane offset further out than the lane itself.
-                if (MathF.Abs(dx) > 0.5f) Add(MathF.Sign(dx), merge.Start - SectionLead, merge.End + SlideLength(section.Mode, MathF.Abs(dx) + WidestOffset));
+                if (MathF.Abs(dx) > 0.5f) Add(MathF.Sign(dx), merge.Start - TrackSurface.SectionLead, merge.End + SlideLength(section.Mode, MathF.Abs(dx) + WidestOffset));
             }
         }
         return gaps;

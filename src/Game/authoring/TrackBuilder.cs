@@ -13,8 +13,6 @@ public sealed partial class TrackBuilder(RaceContent content)
     public const float VolumeWidth = 60f;
     public const float VolumeCenterX = 3f;
     public const float GroundThickness = 2f;
-    /// <summary>Section volumes reach back this far, so a racer learns the next terrain just before it.</summary>
-    public const float SectionLead = 6f;
     public const int TrackLayer = 8;
     public const int MarkerLayer = 9;
 
@@ -74,8 +72,8 @@ public sealed partial class TrackBuilder(RaceContent content)
         // ends there, at the water's edge, and the channel begins there without a slipway, so no racer
         // rides down into it below the ground it is seen against.
         bool dropIn = TrackSurface.DropsIn(level, index);
-        float drawFrom = rampIn ? z0 + TrackSurface.WaterExitRamp : dropIn ? z0 - SectionLead : z0;
-        float drawTo = z0 + len - (TrackSurface.DropsIn(level, index + 1) ? SectionLead : 0f);
+        float drawFrom = rampIn ? z0 + TrackSurface.WaterExitRamp : dropIn ? z0 - TrackSurface.SectionLead : z0;
+        float drawTo = z0 + len - (TrackSurface.DropsIn(level, index + 1) ? TrackSurface.SectionLead : 0f);
         var shift = ChannelShift(level, index, balance.LaneX, balance.Camera.Distance);
 
         // The road is cut where a fall opens, so the chasm shows as a gap in it.
@@ -137,7 +135,7 @@ public sealed partial class TrackBuilder(RaceContent content)
 
         BuildGround(level, index, ground);
 
-        var volume = Volume(markers, $"Section Marker {index}", z0 - (index == 0 ? 0f : SectionLead), len + (index == 0 ? 0f : SectionLead), y);
+        var volume = Volume(markers, $"Section Marker {index}", z0 - (index == 0 ? 0f : TrackSurface.SectionLead), len + (index == 0 ? 0f : TrackSurface.SectionLead), y);
         var sensor = volume.AddComponent<SensorMode>();
         sensor.TargetMode = section.Mode;
         sensor.BendRoad = section.Bend;
@@ -146,7 +144,7 @@ public sealed partial class TrackBuilder(RaceContent content)
 
     /// <summary>How far before a channel's end its ramp out leaves the bed: the racers' climb from the water, run on down to the bed.</summary>
     public static float ExitRampBefore =>
-        SectionLead + TerrainMeshes.WaterDepth * (SectionLead + TrackSurface.WaterExitRamp) / (PlayerController.LandHeight - PlayerController.WaterHeight);
+        TrackSurface.SectionLead + TerrainMeshes.WaterDepth * (TrackSurface.SectionLead + TrackSurface.WaterExitRamp) / (PlayerController.LandHeight - PlayerController.WaterHeight);
 
     /// <summary>The whole length of a channel's ramp out, bed to land.</summary>
     public static float ExitRampLength => ExitRampBefore + TrackSurface.WaterExitRamp;
@@ -159,7 +157,7 @@ public sealed partial class TrackBuilder(RaceContent content)
     {
         if (index <= 0 || index >= level.Sections.Count) return false;
         var before = level.Sections[index - 1];
-        if (!(GroundHeight(before) < GroundHeight(level.Sections[index]))) return false;
+        if (!(TrackSurface.GroundHeight(before) < TrackSurface.GroundHeight(level.Sections[index]))) return false;
         if (before.Length < ExitRampBefore + TerrainMeshes.SlipwayLength || level.Sections[index].Length < TrackSurface.WaterExitRamp) return false;
         float z0 = level.SectionStart(index);
         foreach (var fall in level.Falls)
@@ -222,21 +220,17 @@ public sealed partial class TrackBuilder(RaceContent content)
         var section = level.Sections[index];
         float z0 = level.SectionStart(index);
         float z1 = z0 + section.Length;
-        float y = GroundHeight(section);
-        bool fromWater = index > 0 && GroundHeight(level.Sections[index - 1]) < y;
+        float y = TrackSurface.GroundHeight(section);
+        bool fromWater = index > 0 && TrackSurface.GroundHeight(level.Sections[index - 1]) < y;
         if (fromWater)
         {
-            AddRamp(ground, z0 - SectionLead, z0 + TrackSurface.WaterExitRamp, PlayerController.WaterHeight, y);
+            AddRamp(ground, z0 - TrackSurface.SectionLead, z0 + TrackSurface.WaterExitRamp, PlayerController.WaterHeight, y);
             z0 += TrackSurface.WaterExitRamp;
         }
-        bool intoWater = index + 1 < level.Sections.Count && GroundHeight(level.Sections[index + 1]) < y;
-        if (intoWater) z1 -= SectionLead;
+        bool intoWater = index + 1 < level.Sections.Count && TrackSurface.GroundHeight(level.Sections[index + 1]) < y;
+        if (intoWater) z1 -= TrackSurface.SectionLead;
         foreach (var (a, b) in SolidSpans(level, z0, z1)) AddFlat(ground, a, b, y);
     }
-
-    /// <summary>The height of a section's ground: the water's for a water channel, the land's for everything else.</summary>
-    public static float GroundHeight(LevelSection section) =>
-        ModeCatalogue.Of(section.Mode).OnWater && !section.Bend ? PlayerController.WaterHeight : PlayerController.LandHeight;
 
     private static IEnumerable<(float, float)> SolidSpans(LevelFile level, float z0, float z1)
     {
@@ -336,7 +330,7 @@ public sealed partial class TrackBuilder(RaceContent content)
         zone.FarEdge = fall.End;
         var point = new SceneObject(markers, "Respawn Point");
         // On the ground the point lies over, whatever mode the racer comes back in: never in it, never above the void.
-        float ground = GroundHeight(level.Sections[level.SectionAt(fall.RespawnAt)]);
+        float ground = TrackSurface.GroundHeight(level.Sections[level.SectionAt(fall.RespawnAt)]);
         point.Transform.Position = new Vector3(fall.RespawnX, ground + 0.05f, fall.RespawnAt);
         zone.TargetPos = point.Transform;
     }

@@ -49,7 +49,7 @@ public static class TrackScenery
     /// </summary>
     public static (float Left, float Right) LanesAround(RaceContent content, LevelFile level, float z0, float z1)
     {
-        int first = Math.Max(0, level.SectionAt(z0) - 1), last = level.SectionAt(MathF.Min(z1, level.TotalLength - 0.01f) + TrackBuilder.SectionLead);
+        int first = Math.Max(0, level.SectionAt(z0) - 1), last = level.SectionAt(MathF.Min(z1, level.TotalLength - 0.01f) + TrackSurface.SectionLead);
         float left = float.PositiveInfinity, right = float.NegativeInfinity;
         for (int i = first; i <= last; i++)
         {

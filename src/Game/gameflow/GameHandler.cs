@@ -6,10 +6,12 @@ using BiomeRush.Engine.UI;
 
 /// <summary>
 /// The game flow of one attempt at one level: numbers the level from the stored counters, shows the
-/// level's track, owns the race phase flags, turns the finish into a win or a loss, credits gold and
-/// restarts by reloading the scene.
+/// level's track, owns the race phase flags, turns the finish into a win or a loss, restarts by
+/// reloading the scene, and is the one door of the gold: every credit and spend goes through it and is
+/// stored in the frame it happens. What lives above it and follows the race (the screens, the race's
+/// clock and record, a replay's playback) it finds in the scene by what they follow (FlowFollowers.cs).
 /// </summary>
-public sealed class GameHandler : Behaviour
+public sealed class GameHandler : Behaviour, IRewardReceiver
 {
     public bool StartGame;
     public bool GameOver;
@@ -46,6 +48,13 @@ public sealed class GameHandler : Behaviour
     /// <summary>How many times play has wrapped past the last authored level.</summary>
     public int Replays => ReplayCount;
 
+    private IRaceScreens? screens;
+
+    /// <summary>The screens above the flow, found in the scene on first need.</summary>
+    private IRaceScreens? Screens => screens ??= Scene.FindFirst<IRaceScreens>();
+
+    private IRaceRecording? Recording => Scene.FindFirst<IRaceRecording>();
+
     protected override void OnCreate()
     {
         Time.TimeScale = 1f;
@@ -76,7 +85,8 @@ public sealed class GameHandler : Behaviour
             : (int)Math.Clamp(LevelCount + (long)ReplayCount * (Levels.Count - ReplayStartIndex) + 1, int.MinValue, int.MaxValue);
         if (LevelCountText is not null) LevelCountText.Text = LabelText.Of(LevelNo);
         if (NextLevelCountText is not null) NextLevelCountText.Text = LabelText.Of(Mathf.AddSaturating(LevelNo, 1));
-        StartHandle.Instance?.SetLevel();
+        if (AdManager.Instance is { } ads) ads.LevelNo = LevelNo;
+        Scene.FindFirst<ILevelNumbered>()?.SetLevel();
     }
 
     protected override void OnFrame()
@@ -93,12 +103,9 @@ public sealed class GameHandler : Behaviour
     public void OnStart()
     {
         StartGame = true;
-        var ui = UIHandle.instance;
-        if (ui is not null)
-        {
-            Vector3Extentions.SetDisable(ui.MainPanel);
-            Vector3Extentions.SetEnable(ui.ControlPanel);
-        }
+        Scene.FindFirst<IRaceTiming>()?.Begin();
+        Recording?.Begin();
+        Screens?.RaceStarted();
         LevelStartEvent(LevelNo);
     }
 
@@ -106,8 +113,15 @@ public sealed class GameHandler : Behaviour
     public void OnLevelCompleted()
     {
         LevelCompleted = true;
+        if (Scene.FindFirst<IReplayPlayback>() is { } replay)
+        {
+            // A replay shows its race and earns nothing.
+            Recording?.Finished(true, 0, gold);
+            replay.Finished(true);
+            return;
+        }
         Vector3Extentions.SetEnable(YouWon);
-        if (PracticeRun.Instance?.OnLevelWon() != true) UIHandle.instance?.OnComplete(LevelCompleted);
+        Screens?.LevelWon();
         Vector3Extentions.SetEnable(ConfettiFire);
         if (!GameOver && !IncreceID)
         {
@@ -123,6 +137,7 @@ public sealed class GameHandler : Behaviour
             IncreceID = true;
         }
         StoreWinGold();
+        Recording?.Finished(true, Screens?.WinStars ?? 0, gold);
         Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
@@ -132,13 +147,13 @@ public sealed class GameHandler : Behaviour
     /// Earned means stored: the gold the result screen is about to count up goes into the store in the same
     /// frame, so the same flush, as the level counter. The screen's credit later only moves the label up to
     /// it, so a quit, a closed window or a crash at any moment keeps it. (A practice win's panel stores its
-    /// stars' gold itself as it opens, in the same frame.)
+    /// stars' gold itself as it opens, in the same frame, and the screens give none here.)
     /// </summary>
     private void StoreWinGold()
     {
-        if (GameOver || winGoldStored || PracticeRun.Instance is { Practice: true }) return;
+        if (GameOver || winGoldStored) return;
         winGoldStored = true;
-        StoreNow(UIHandle.instance?.StarGold ?? 0);
+        StoreNow(Screens?.WinGold ?? 0);
     }
 
     private bool winGoldStored;
@@ -146,9 +161,16 @@ public sealed class GameHandler : Behaviour
     /// <summary>The player's racer crossed the finish after an opponent.</summary>
     public void OnGameOver()
     {
-        Vector3Extentions.SetEnable(YouLose);
         GameOver = true;
-        UIHandle.instance?.OnComplete(LevelCompleted);
+        if (Scene.FindFirst<IReplayPlayback>() is { } replay)
+        {
+            Recording?.Finished(false, 0, gold);
+            replay.Finished(false);
+            return;
+        }
+        Vector3Extentions.SetEnable(YouLose);
+        Screens?.LevelLost(LevelCompleted);
+        Recording?.Finished(false, 0, gold);
         LevelFailedEvent(LevelNo);
     }
 
@@ -159,21 +181,12 @@ public sealed class GameHandler : Behaviour
     /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
     public void Restart() => Runtime.LoadScene(Scene.BuildIndex);
 
-    /// <summary>The rewarded doubling of the level's gold.</summary>
-    public void DoubleCoinReward()
+    /// <summary>The rewarded doubling of the level's gold: the screens show it and ask for it to be stored.</summary>
+    public void DoubleCoinReward() => Screens?.RewardDoubled();
+
+    void IRewardReceiver.Grant(RewardID reward)
     {
-        if (PracticeRun.Instance is { Practice: true } practice)
-        {
-            practice.DoubleReward();
-            return;
-        }
-        var ui = UIHandle.instance;
-        if (ui is null) return;
-        Vector3Extentions.SetDisable(ui.doubleCoinButton);
-        if (ui.coinText is not null) ui.coinText.Text = "+" + LabelText.Of(Mathf.MultiplySaturating(3, ui.currentGold));
-        ui.AnimateCoins();
-        StartRoutine(ui.CoinSpawn());
-        StoreNowShowLater(Mathf.MultiplySaturating(2, ui.currentGold));
+        if (reward == RewardID.DoubleCoin) DoubleCoinReward();
     }
 
     /// <summary>
@@ -196,6 +209,7 @@ public sealed class GameHandler : Behaviour
         if (amount == 0) return;
         gold = Mathf.AddSaturating(gold, amount);
         Settings.SetInt(StoredKeys.Gold, gold);
+        if (amount > 0) Recording?.Earned(amount);
     }
 
     private IEnumerator DelayOperation()
@@ -204,11 +218,24 @@ public sealed class GameHandler : Behaviour
         ShowGold();
     }
 
-    /// <summary>The one way gold is added: balance, label, store, a punch of the label and a coin sound.</summary>
+    /// <summary>Gold added and shown at once: balance, store, label, a punch of the label and a coin sound.</summary>
     public void CreditGold(int amount)
     {
         StoreNow(amount);
         ShowGold();
+    }
+
+    /// <summary>
+    /// Pays <paramref name="amount"/> out of the balance when it holds that much: stored at once, the label
+    /// set to the new balance (no punch, no sound). False, and nothing paid, when the balance is short.
+    /// </summary>
+    public bool Spend(int amount)
+    {
+        if (amount < 0 || gold < amount) return false;
+        gold -= amount;
+        Settings.SetInt(StoredKeys.Gold, gold);
+        if (goldText is not null) goldText.Text = LabelText.Of(gold);
+        return true;
     }
 
     /// <summary>The balance label moves up to the stored gold, with a punch and a coin sound.</summary>

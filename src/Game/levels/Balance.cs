@@ -94,6 +94,13 @@ public sealed class Balance
     public int GroundFullMark { get; init; }
 
     public IReadOnlyList<OpponentBalance> Opponents { get; init; } = [];
+
+    /// <summary>
+    /// The opponents of the "CHALLENGE" difficulty, one per opponent in the same order: their speeds and
+    /// reaction times. Without the file's "Challenge" they are the classic opponents.
+    /// </summary>
+    public IReadOnlyList<ChallengeOpponent> Challenge { get; init; } = [];
+
     public CameraBalance Camera { get; init; } = new();
     public PriceBalance Prices { get; init; } = new();
 
@@ -141,7 +148,10 @@ public sealed class Balance
         var laneX = file.Array("LaneX", true, ReadNumber, laneCount);
         if (laneX.Count != laneCount) throw new JsonFault($"LaneX needs {laneCount} numbers (one per lane), has {laneX.Count}");
         for (var i = 0; i < laneX.Count; i++) Bound(Within($"LaneX[{i}]", laneX[i], -LevelFile.MaxLateral, LevelFile.MaxLateral));
-        var balance = new Balance
+        var opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount), OpponentCount);
+        if (opponents.Count != OpponentCount)
+            throw new JsonFault($"Opponents needs {OpponentCount} racers, has {opponents.Count}");
+        return new Balance
         {
             LaneX = laneX,
             LaneWidth = Positive(file, "LaneWidth", MaxLaneWidth),
@@ -154,13 +164,48 @@ public sealed class Balance
             GoldPerStar = Whole(file, "GoldPerStar", 1, MaxGoldPerStar),
             ChestGold = Whole(file, "ChestGold", 1, MaxPrice),
             GroundFullMark = Whole(file, "GroundFullMark", 1, MaxGroundFullMark),
-            Opponents = file.Array("Opponents", true, (element, path) => ReadOpponent(element, path, modeCount), OpponentCount),
+            Opponents = opponents,
+            Challenge = file.Has("Challenge") ? ReadChallenge(file.Child("Challenge")) : Classic(opponents),
             Camera = ReadCamera(file.Child("Camera")),
             Prices = PriceBalance.Read(file.Child("Prices")),
         };
-        if (balance.Opponents.Count != OpponentCount)
-            throw new JsonFault($"Opponents needs {OpponentCount} racers, has {balance.Opponents.Count}");
-        return balance;
+    }
+
+    /// <summary>Seconds an opponent's reaction timer may be set to reach, at most.</summary>
+    public const float MaxReaction = 60f;
+
+    private static IReadOnlyList<ChallengeOpponent> ReadChallenge(JsonFields challenge)
+    {
+        var opponents = challenge.Array("Opponents", true, ReadChallengeOpponent, OpponentCount);
+        if (opponents.Count != OpponentCount)
+            throw new JsonFault($"{challenge.PathOf("Opponents")} needs {OpponentCount} racers, has {opponents.Count}");
+        return opponents;
+    }
+
+    private static ChallengeOpponent ReadChallengeOpponent(JsonElement element, string path)
+    {
+        var o = ReadObject(element, path);
+        var after = Positive(o, "ReactionAfter", MaxReaction);
+        var setRandom = Bounded(o, "SetRandom", 0f, after);
+        var draw = o.Array("ReactionDraw", true, ReadNumber, 2);
+        if (draw.Count != 2) throw new JsonFault($"{o.PathOf("ReactionDraw")} needs 2 numbers (lowest and highest), has {draw.Count}");
+        Bound(Within(o.PathOf("ReactionDraw") + "[0]", draw[0], 0f, after));
+        Bound(Within(o.PathOf("ReactionDraw") + "[1]", draw[1], draw[0], after));
+        return new ChallengeOpponent
+        {
+            Speed = PerMode(o, "Speed", MinSpeed, MaxSpeed, minAllowed: true),
+            SetRandom = setRandom,
+            ReactionAfter = after,
+            ReactionDrawMin = draw[0],
+            ReactionDrawMax = draw[1],
+        };
+    }
+
+    private static IReadOnlyList<ChallengeOpponent> Classic(IReadOnlyList<OpponentBalance> opponents)
+    {
+        var classic = new ChallengeOpponent[opponents.Count];
+        for (int i = 0; i < classic.Length; i++) classic[i] = new ChallengeOpponent { Speed = opponents[i].Speed, SetRandom = opponents[i].SetRandom };
+        return classic;
     }
 
     private static OpponentBalance ReadOpponent(JsonElement element, string path, int modeCount)
@@ -273,6 +318,20 @@ public sealed class OpponentBalance
     public IReadOnlyList<float> Speed { get; init; } = [];
 
     public float SpeedOf(Mode mode) => Speed[(int)mode];
+}
+
+/// <summary>
+/// One opponent of the challenge: full speed per mode, and its reaction timer: it corrects a wrong mode once
+/// the timer reaches <see cref="ReactionAfter"/> seconds, starting from <see cref="SetRandom"/> and, after each
+/// transformation, from a value drawn between <see cref="ReactionDrawMin"/> and <see cref="ReactionDrawMax"/>.
+/// </summary>
+public sealed class ChallengeOpponent
+{
+    public IReadOnlyList<float> Speed { get; init; } = [];
+    public float SetRandom { get; init; }
+    public float ReactionAfter { get; init; } = 5f;
+    public float ReactionDrawMin { get; init; } = 0.5f;
+    public float ReactionDrawMax { get; init; } = 3.25f;
 }
 
 /// <summary>Chase camera tuning.</summary>

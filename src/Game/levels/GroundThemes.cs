@@ -21,6 +21,9 @@ public sealed class Ground
     /// <summary>The valley floor far below the track.</summary>
     public Color Valley { get; init; }
     public GroundFog Fog { get; init; }
+
+    /// <summary>The colours of the ground's picture.</summary>
+    public GroundLook Look => new(Name, Sky, Horizon, Terrain, Scenery, Clouds, Valley);
 }
 
 /// <summary>The grounds a player unlocks by winning, in unlock order, read from assets/grounds.json.</summary>

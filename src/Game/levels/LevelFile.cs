@@ -64,6 +64,15 @@ public sealed class LevelFile
     /// <summary>File the level came from; the JSON itself does not hold it.</summary>
     public string FileName { get; init; } = "";
 
+    /// <summary>
+    /// The level's content hash (16 hex digits of the SHA-256 of its text): an edited file is another level
+    /// for records and replays, even under the same name.
+    /// </summary>
+    public string Hash { get; init; } = "";
+
+    /// <summary>The name records and replays know the level by: its file name and content hash.</summary>
+    public string RecordKey => FileName + "#" + Hash;
+
     public string Name { get; init; } = "";
     public IReadOnlyList<Mode> ModeAvailable { get; init; } = [];
     public Mode StartingMode { get; init; }

@@ -38,7 +38,7 @@ public static class LevelLoader
         try
         {
             using var document = JsonFields.ParseDocument(json);
-            var level = Read(document.RootElement, fileName);
+            var level = Read(document.RootElement, fileName, HashOf(json));
             var fault = LevelValidator.FindFault(level);
             if (fault != null) throw new JsonFault(fault);
             return level;
@@ -49,12 +49,21 @@ public static class LevelLoader
         }
     }
 
-    private static LevelFile Read(JsonElement root, string fileName)
+    /// <summary>16 hex digits of the SHA-256 of the level's text.</summary>
+    public static string HashOf(string json)
+    {
+        Span<byte> digest = stackalloc byte[32];
+        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json), digest);
+        return Convert.ToHexStringLower(digest[..8]);
+    }
+
+    private static LevelFile Read(JsonElement root, string fileName, string hash)
     {
         var file = JsonFields.ReadObject(root, "");
         return new LevelFile
         {
             FileName = fileName,
+            Hash = hash,
             Name = file.String("Name"),
             ModeAvailable = file.Array("ModeAvailable", true, ReadMode, ModeCatalogue.ModeCount),
             StartingMode = file.Enum<Mode>("StartingMode", "mode"),

@@ -11,8 +11,8 @@ public sealed class PriceBalance
     internal static PriceBalance Read(JsonFields prices)
     {
         var gold = prices.Array("GoldPrize", true, (e, path) => (int)ReadNumber(e, path));
-        if (gold.Count != UpgradeHandler.MaxLevel)
-            throw new JsonFault($"{prices.PathOf("GoldPrize")} needs {UpgradeHandler.MaxLevel} prices (from level 0 and from level 1), has {gold.Count}");
+        if (gold.Count != StoredRepair.MaxUpgradeLevel)
+            throw new JsonFault($"{prices.PathOf("GoldPrize")} needs {StoredRepair.MaxUpgradeLevel} prices (from level 0 and from level 1), has {gold.Count}");
         for (int i = 0; i < gold.Count; i++)
         {
             if (gold[i] <= 0) throw new JsonFault($"{prices.PathOf("GoldPrize")}[{i}] must be positive, got {gold[i]}");

@@ -19,6 +19,8 @@ public sealed partial class Character
     public List<int> TempSelectedLockedBoxID = new();
     public List<int> BoxID = new();
     public RectTransform? _GoldSpawnArea;
+    /// <summary>The result screen's coin burst over an area (its own when none); set by the scene author.</summary>
+    public Action<RectTransform?>? GoldBurst;
     public string[] CharacterNames = [];
     public bool IsClicked;
     public int SaveUnlockedID;
@@ -114,14 +116,9 @@ public sealed partial class Character
         Reveal(box);
         if (BoxID[i] == GoldMarker)
         {
-            if (UIHandle.instance is { } ui)
-            {
-                if (_GoldSpawnArea is not null) ui._customArea = _GoldSpawnArea;
-                ui.AnimateCoins();
-            }
+            GoldBurst?.Invoke(_GoldSpawnArea);
             // The keys are spent at the claim, so the gold is stored at the claim too; it is shown 2.25 s later.
-            if (GameHandler.Instance is { } handler) handler.StoreNowShowLater(ChestGold);
-            else Settings.SetInt(StoredKeys.Gold, Mathf.AddSaturating(Settings.GetInt(StoredKeys.Gold), ChestGold));
+            GameHandler.Instance?.StoreNowShowLater(ChestGold);
         }
         else
         {

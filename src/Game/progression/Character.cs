@@ -8,7 +8,7 @@ using BiomeRush.Engine.UI;
 /// locked ones, the selected cell framed, and the random unlock paid by a rewarded advertisement.
 /// The same component carries the key chest screen (its other partial file).
 /// </summary>
-public sealed partial class Character : Behaviour
+public sealed partial class Character : Behaviour, IRewardReceiver
 {
 
     /// <summary>The character screen of the scene that is showing.</summary>
@@ -132,6 +132,12 @@ public sealed partial class Character : Behaviour
     {
         Settings.SetInt(StoredKeys.NewUnlock, 0);
         Vector3Extentions.SetDisable(NewSticker);
+    }
+
+    void IRewardReceiver.Grant(RewardID reward)
+    {
+        if (reward == RewardID.UnlockCharacter) UnlockedRandomCharacter();
+        else if (reward == RewardID.UnlockRandomCharacter) UnlockedReward();
     }
 }
 

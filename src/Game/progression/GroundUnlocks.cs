@@ -15,6 +15,8 @@ public sealed class GroundUnlocks : Behaviour
     public SceneObject? UnlockedHint;
     public SceneObject? ClaimButton;
     public SceneObject? ContinueButton;
+    /// <summary>The result screen's continue: once it shows, the win's progress comes; set by the scene author.</summary>
+    public SceneObject? ResultContinue;
     public bool Practice;
 
     private bool shown;
@@ -53,7 +55,7 @@ public sealed class GroundUnlocks : Behaviour
     {
         if (shown || Practice || Manager is null || Themes is null) return;
         if (GameHandler.Instance is not { LevelCompleted: true }) return;
-        if (UIHandle.instance?.continueButton is not { ActiveInHierarchy: true }) return;
+        if (ResultContinue is not { ActiveInHierarchy: true }) return;
         shown = true;
         Show();
     }

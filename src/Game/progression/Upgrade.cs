@@ -130,17 +130,9 @@ public sealed class Upgrade : Behaviour
             ShowAD();
             return;
         }
-        var handler = GameHandler.Instance;
-        int gold = handler?.gold ?? Settings.GetInt(StoredKeys.Gold);
-        int price = GoldPrize[level];
-        if (gold >= price)
+        // The flow controller pays it (and stores and shows the new balance), or says the balance is short.
+        if (GameHandler.Instance?.Spend(GoldPrize[level]) == true)
         {
-            Settings.SetInt(StoredKeys.Gold, gold - price);
-            if (handler is not null)
-            {
-                handler.gold = Settings.GetInt(StoredKeys.Gold);
-                if (handler.goldText is not null) handler.goldText.Text = LabelText.Of(handler.gold);
-            }
             Apply();
         }
         else if (!Runtime.Facilities.Toast.IsShowing)

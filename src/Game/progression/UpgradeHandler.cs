@@ -6,13 +6,13 @@ using BiomeRush.Engine.UI;
 /// The animal skin upgrade screen: one card per available travel mode, each paid by gold or by a
 /// rewarded advertisement, and one random upgrade on offer for an advertisement.
 /// </summary>
-public sealed class UpgradeHandler : Behaviour
+public sealed class UpgradeHandler : Behaviour, IRewardReceiver
 {
 
     public static UpgradeHandler? Instance => SceneLookup.Shared<UpgradeHandler>();
 
     public const string CharacterProps = StoredKeys.CharacterSkinPrefix;
-    public const int MaxLevel = 2;
+    public const int MaxLevel = StoredRepair.MaxUpgradeLevel;
     private const int ModeCount = ModeCatalogue.ModeCount;
 
     public AdHandler? _ADHandle;
@@ -86,6 +86,12 @@ public sealed class UpgradeHandler : Behaviour
         Vector3Extentions.SetDisable(ClaimButton);
         Vector3Extentions.SetEnable(UnlockedText);
         AudioManager.Instance?.Play(SoundNames.AnimalUnlock);
+    }
+
+    void IRewardReceiver.Grant(RewardID reward)
+    {
+        if (reward == RewardID.UpgradeAnimalSkin) UpgradeHandle?.AddReward();
+        else if (reward == RewardID.UnlockRandomAnimalSkin) RandomUnlocked();
     }
 
     /// <summary>Card <paramref name="Handler"/> is paid by an advertisement: remember it and ask for one.</summary>

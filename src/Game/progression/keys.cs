@@ -14,7 +14,7 @@ public sealed class keys : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.GetComponentInParent<PlayerController>() is not { PlayerType: SelectPlayer.Player }) return;
+        if (other.Owner.GetComponentInParent<PlayerController>() is not { IsThePlayer: true }) return;
         if (GameHandler.Instance is { KeysCount: > 2 }) return;
         if (IsActive) return;
         IsActive = true;

@@ -6,7 +6,7 @@ public sealed class CameraShake : Behaviour
     public void Shake()
     {
         var racer = GetComponentInParent<PlayerController>();
-        if (racer is { PlayerType: SelectPlayer.Player })
+        if (racer is { IsThePlayer: true })
             Runtime.Facilities.CameraShake.ShakeOnce(2f, 2f, 0.1f, 1f);
     }
 }

@@ -28,6 +28,8 @@ public sealed class FinishLine : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.GetComponent<PlayerController>() is not { } racer) return;
+        RaceClock.Instance?.Crossed(racer.Transform);
+        if (racer.Ghost) return;
         RacePosition.Instance?.Crossed(racer.Transform);
         if (racer.PlayerType == SelectPlayer.Player)
         {

@@ -36,7 +36,7 @@ public sealed partial class PlayerController
             force = MathF.Min(force, room / RacerMovement.RespawnDelay / (5f * direction.Z));
         }
         ragdoll.RagdollIn(direction, force);
-        if (PlayerType == SelectPlayer.Player) Runtime.Services.GetOrAdd<RunFalls>().Count++;
+        if (IsThePlayer) Runtime.Services.GetOrAdd<RunFalls>().Count++;
     }
 
     /// <summary>The respawn brings the fallen rider back with the racer; it gets up on its seat.</summary>

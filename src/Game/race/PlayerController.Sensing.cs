@@ -7,6 +7,9 @@ public sealed partial class PlayerController
     public const float WrongApproach = 0.2f;
     public const float ReactionThreshold = 5f;
 
+    /// <summary>Seconds of wrong-mode time, less the timer's head start, after which an opponent corrects its mode.</summary>
+    public float ReactionAfter = ReactionThreshold;
+
     private float RideHeight => RacerMovement.RideHeight(TargetMode);
 
     protected override void OnTriggerStay(Collider other)
@@ -81,7 +84,7 @@ public sealed partial class PlayerController
     private void React()
     {
         if (PlayerType != SelectPlayer.AI || Handler is not { StartGame: true }) return;
-        if (SetRandom < ReactionThreshold) SetRandom += Time.PhysicsStep;
+        if (SetRandom < ReactionAfter) SetRandom += Time.PhysicsStep;
         else SetMode(TargetMode);
     }
 

@@ -3,11 +3,25 @@ using System.Numerics;
 // Mode changes: the buttons' SetMode, the model switch and the button highlight.
 public sealed partial class PlayerController
 {
+    /// <summary>Told of every mode the player chose that took effect (not a respawn's): a recorder listens.</summary>
+    public Action<Mode>? ModeChosen;
+
+    /// <summary>Lowest and highest of the reaction timer's new value drawn at each transformation of an opponent.</summary>
+    public float ReactionDrawMin = 0.5f, ReactionDrawMax = 3.25f;
+
+    private bool respawning;
+
     /// <summary>A transformation request from a mode button, a respawn or the opponent's reaction.</summary>
     public void SetMode(Mode mode)
     {
         if (RespawnPlayer) return;
         int i = (int)mode;
+        if (Ghost)
+        {
+            // The ghost's choices were the player's own, taken when they took effect: no prompt holds them.
+            GetModeFromInt(i);
+            return;
+        }
         var tutorial = TutorialHandle.Instance;
         bool prompt = tutorial is { TutorialOn: true };
         if (prompt || PlayerType == SelectPlayer.AI)
@@ -21,17 +35,24 @@ public sealed partial class PlayerController
                 }
                 tutorial.StopTutorial();
                 TransformWithFeedback(i);
+                Chosen(mode);
             }
             else
             {
                 PlayerChange?.Play();
                 GetModeFromInt(i);
-                SetRandom = Random.Range(0.5f, 3.25f);
+                SetRandom = Random.Range(ReactionDrawMin, ReactionDrawMax);
             }
             return;
         }
         if (mode == SelectedMode) return;
         TransformWithFeedback(i);
+        Chosen(mode);
+    }
+
+    private void Chosen(Mode mode)
+    {
+        if (!respawning && ModeCatalogue.IsMode((int)mode)) ModeChosen?.Invoke(mode);
     }
 
     private void TransformWithFeedback(int i)
@@ -85,7 +106,7 @@ public sealed partial class PlayerController
             foreach (var c in controllers)
             {
                 if (c.Enabled) continue;
-                if (PlayerType == SelectPlayer.Player && ModeCatalogue.Of(SelectedMode).AppearSound is { } appear)
+                if (IsThePlayer && ModeCatalogue.Of(SelectedMode).AppearSound is { } appear)
                     AudioManager.Instance?.Play(appear);
                 c.Speed = 1f;
                 c.Enabled = true;

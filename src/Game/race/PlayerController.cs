@@ -42,6 +42,15 @@ public sealed partial class PlayerController : Behaviour
     public int SetRandomMergeMode;
     public bool BendRoad;
 
+    /// <summary>
+    /// The ghost: a best run ridden again beside the race. It rides like the player's racer, from its own
+    /// recorded mode choices, but nothing it does counts: no finish, prompt, key, sound or shake.
+    /// </summary>
+    public bool Ghost;
+
+    /// <summary>The player's own racer (not an opponent, not the ghost).</summary>
+    public bool IsThePlayer => PlayerType == SelectPlayer.Player && !Ghost;
+
     /// <summary>How far along z a falling racer may drift: the fall zone's far wall, minus the racer's half length.</summary>
     public float FallLimit = float.PositiveInfinity;
 
@@ -56,8 +65,9 @@ public sealed partial class PlayerController : Behaviour
 
     private ModelAnimations animations = new();
 
-    // The scheduled respawn, made once: a fall allocates no new delegate.
-    private Action? respawn;
+    // Physics steps since the fall's first step: the respawn comes after a whole number of them, so it
+    // lands on the same step at any frame rate.
+    private int fallSteps;
 
     public static PlayerController? Instance => SceneLookup.Shared<PlayerController>();
 
@@ -81,12 +91,18 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>What each upgrade level adds to the player's full speed, per mode (scene-set from the balance values).</summary>
     public float[] SpeedStep = new float[ModeCatalogue.ModeCount];
 
+    /// <summary>Recorded mode choices this racer rides by (a replay's or the ghost's); null for a racer someone rides.</summary>
+    public StepInputs? Inputs;
+
+    /// <summary>Upgrade levels by mode that this racer rides with instead of the stored ones (a replay's, the ghost's).</summary>
+    public int[]? UpgradeLevels;
+
     /// <summary>Full speed per mode from the stored upgrade levels: base + step × level.</summary>
     public void SetSpeed()
     {
         for (int m = 0; m < ModeCatalogue.ModeCount; m++)
         {
-            int level = StoredRepair.UpgradeLevel(Settings, Log, (Mode)m);
+            int level = UpgradeLevels is { } given && m < given.Length ? given[m] : StoredRepair.UpgradeLevel(Settings, Log, (Mode)m);
             Speed[m] = SpeedBase[m] + SpeedStep[m] * level;
         }
     }
@@ -105,6 +121,13 @@ public sealed partial class PlayerController : Behaviour
         var handler = Handler;
         if (handler is null) return;
         float dt = Time.PhysicsStep;
+        // A recorded choice made after step s comes before step s + 1, where the player's tap came.
+        if (Inputs is { } inputs && handler.StartGame && RaceClock.Instance is { } clock) inputs.ApplyDue(this, clock.StepsDone - 1);
+        if (RespawnPlayer && SpawnPlayer)
+        {
+            if (fallSteps >= RacerMovement.RespawnSteps(dt)) Respawn();
+            else fallSteps++;
+        }
         if (handler.StartGame && !handler.GameOver && !handler.LevelCompleted)
         {
             RaiseModel(dt);
@@ -167,7 +190,7 @@ public sealed partial class PlayerController : Behaviour
         var p = Transform.Position;
         if (p.Z > FallLimit - 2f) Transform.Position = new Vector3(p.X, p.Y, FallLimit - 2f);
         if (!first) return;
-        Schedule(respawn ??= Respawn, RacerMovement.RespawnDelay);
+        fallSteps = 0;
         RagdollFall();
     }
 
@@ -186,7 +209,9 @@ public sealed partial class PlayerController : Behaviour
     {
         RespawnPlayer = false;
         SpawnPlayer = false;
+        respawning = true;
         SetMode(SpawnMode);
+        respawning = false;
         FreezeForFall();
         FallLimit = float.PositiveInfinity;
         // The fall's downward speed would drive the racer into the ground it is put on.
@@ -202,6 +227,5 @@ public sealed partial class PlayerController : Behaviour
     protected override void OnCloned()
     {
         animations = new ModelAnimations();
-        respawn = null;
     }
 }

@@ -19,6 +19,12 @@ public static class RacerMovement
     public const float RespawnDelay = 1.5f;
 
     /// <summary>
+    /// Physics steps of <paramref name="step"/> seconds a fall lasts after its first step: the racer is back
+    /// on the track before the next one.
+    /// </summary>
+    public static int RespawnSteps(float step) => step > 0f ? (int)MathF.Round(RespawnDelay / step) : 0;
+
+    /// <summary>
     /// Moves <paramref name="t"/> along its own forward at <paramref name="speed"/> for <paramref name="dt"/>,
     /// and sideways by the lateral input at a quarter of the racer's forward speed.
     /// </summary>

@@ -1,5 +1,5 @@
 /// <summary>Shows the level's mode buttons and puts the player's racer into the level's starting mode.</summary>
-public sealed class StartHandle : Behaviour
+public sealed class StartHandle : Behaviour, ILevelNumbered
 {
     public LevelHandler[] Levels = [];
     public SceneObject[] Buttons = new SceneObject[ModeCatalogue.ModeCount];

@@ -32,6 +32,13 @@ public sealed class TrackSurface : Behaviour
     /// <summary>Length over which a bend's raised road comes down to the land before a water channel.</summary>
     public const float TailSlope = 24f;
 
+    /// <summary>Section volumes reach back this far, so a racer learns the next terrain just before it.</summary>
+    public const float SectionLead = 6f;
+
+    /// <summary>The height of a section's ground: the water's for a water channel, the land's for everything else.</summary>
+    public static float GroundHeight(LevelSection section) =>
+        ModeCatalogue.Of(section.Mode).OnWater && !section.Bend ? PlayerController.WaterHeight : PlayerController.LandHeight;
+
     public LevelFile? Level;
     /// <summary>Lane centres and width, from the balance values (set by the scene author).</summary>
     public float[] LaneX = [];
@@ -66,16 +73,16 @@ public sealed class TrackSurface : Behaviour
         if (level is null) return PlayerController.LandHeight;
         int i = level.SectionAt(z);
         // The ramp out of the water begins a marker's lead before the higher ground it climbs to.
-        if (i + 1 < level.Sections.Count && z >= level.SectionStart(i + 1) - TrackBuilder.SectionLead
-            && TrackBuilder.GroundHeight(level.Sections[i]) < TrackBuilder.GroundHeight(level.Sections[i + 1]))
+        if (i + 1 < level.Sections.Count && z >= level.SectionStart(i + 1) - SectionLead
+            && GroundHeight(level.Sections[i]) < GroundHeight(level.Sections[i + 1]))
         {
             i++;
         }
-        float y = TrackBuilder.GroundHeight(level.Sections[i]);
+        float y = GroundHeight(level.Sections[i]);
         float z0 = level.SectionStart(i);
-        if (i > 0 && TrackBuilder.GroundHeight(level.Sections[i - 1]) < y && z < z0 + WaterExitRamp)
+        if (i > 0 && GroundHeight(level.Sections[i - 1]) < y && z < z0 + WaterExitRamp)
         {
-            float t = Mathf.Clamp01((z - (z0 - TrackBuilder.SectionLead)) / (WaterExitRamp + TrackBuilder.SectionLead));
+            float t = Mathf.Clamp01((z - (z0 - SectionLead)) / (WaterExitRamp + SectionLead));
             return Mathf.Lerp(PlayerController.WaterHeight, y, t);
         }
         return y;
@@ -87,8 +94,8 @@ public sealed class TrackSurface : Behaviour
     /// </summary>
     public static bool DropsIn(LevelFile level, int index) =>
         index > 0 && index < level.Sections.Count
-        && TrackBuilder.GroundHeight(level.Sections[index]) < TrackBuilder.GroundHeight(level.Sections[index - 1])
-        && level.Sections[index - 1].Length > 2f * TrackBuilder.SectionLead;
+        && GroundHeight(level.Sections[index]) < GroundHeight(level.Sections[index - 1])
+        && level.Sections[index - 1].Length > 2f * SectionLead;
 
     /// <summary>Whether z lies where the ground steps between land and water, racers sinking or rising between the two.</summary>
     public bool AtWaterEdge(float z)
@@ -98,8 +105,8 @@ public sealed class TrackSurface : Behaviour
         for (int i = 1; i < level.Sections.Count; i++)
         {
             float z0 = level.SectionStart(i);
-            if (TrackBuilder.GroundHeight(level.Sections[i]) != TrackBuilder.GroundHeight(level.Sections[i - 1])
-                && z > z0 - TrackBuilder.SectionLead - 2f && z < z0 + WaterExitRamp + 2f)
+            if (GroundHeight(level.Sections[i]) != GroundHeight(level.Sections[i - 1])
+                && z > z0 - SectionLead - 2f && z < z0 + WaterExitRamp + 2f)
             {
                 return true;
             }
@@ -123,7 +130,7 @@ public sealed class TrackSurface : Behaviour
             if (!section.Bend) continue;
             float v = SpeedOf(section.Mode);
             if (v <= FastBendSpeed) continue;
-            float z0 = level.SectionStart(i) - TrackBuilder.SectionLead, z1 = level.SectionEnd(i) - TrackBuilder.SectionLead;
+            float z0 = level.SectionStart(i) - SectionLead, z1 = level.SectionEnd(i) - SectionLead;
             float tail = TailEnd(level, i);
             if (z < z0 || z > tail) continue;
             float top = 1f - MathF.Exp(-LiftRise * (MathF.Min(z, z1) - z0) / v);
@@ -144,11 +151,11 @@ public sealed class TrackSurface : Behaviour
     {
         var level = Level;
         if (level is null) return 0f;
-        int i = level.SectionAt(z + TrackBuilder.SectionLead);
+        int i = level.SectionAt(z + SectionLead);
         float x = LaneX[(int)level.Sections[i].Road];
         if (i == 0) return x;
         float previous = LaneX[(int)level.Sections[i - 1].Road];
-        float since = z - (level.SectionStart(i) - TrackBuilder.SectionLead);
+        float since = z - (level.SectionStart(i) - SectionLead);
         float v = SpeedOf(level.Sections[i].Mode);
         return x + (previous - x) * MathF.Exp(-PlayerController.LaneRate * MathF.Max(0f, since) / v);
     }
@@ -160,7 +167,7 @@ public sealed class TrackSurface : Behaviour
     private static float TailEnd(LevelFile level, int bend)
     {
         for (int k = bend + 1; k < level.Sections.Count; k++)
-            if (TrackBuilder.GroundHeight(level.Sections[k]) < PlayerController.LandHeight) return level.SectionStart(k) - TrackBuilder.SectionLead;
+            if (GroundHeight(level.Sections[k]) < PlayerController.LandHeight) return level.SectionStart(k) - SectionLead;
         return float.PositiveInfinity;
     }
 
@@ -169,7 +176,7 @@ public sealed class TrackSurface : Behaviour
     {
         var section = level.Sections[index];
         float v = SpeedOf(section.Mode);
-        return level.SectionEnd(index) - TrackBuilder.SectionLead + v / LiftSink * MathF.Log(1f / LiftEnd);
+        return level.SectionEnd(index) - SectionLead + v / LiftSink * MathF.Log(1f / LiftEnd);
     }
 
     /// <summary>
@@ -198,7 +205,7 @@ public sealed class TrackSurface : Behaviour
         if (FallAt(z) >= 0 && MathF.Abs(x - laneX) < ChasmHalfWidth) return ChasmFloor;
         float ground = MathF.Abs(x - laneX) < LaneWidth * 0.5f ? RideHeightAt(z) : PlayerController.LandHeight;
         // The last stretch before a channel dropped into is already its water.
-        if (DropsIn(level, i + 1) && z >= level.SectionStart(i + 1) - TrackBuilder.SectionLead)
+        if (DropsIn(level, i + 1) && z >= level.SectionStart(i + 1) - SectionLead)
         {
             float channelX = LaneX[(int)level.Sections[i + 1].Road];
             if (MathF.Abs(x - channelX) < LaneWidth * 0.5f) ground = PlayerController.WaterHeight;

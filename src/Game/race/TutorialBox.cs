@@ -8,7 +8,7 @@ public sealed class TutorialBox : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.GetComponent<PlayerController>() is not { } racer) return;
-        if (racer.SelectedMode == TargetMode || racer.PlayerType == SelectPlayer.AI || IsStopped) return;
+        if (racer.SelectedMode == TargetMode || !racer.IsThePlayer || IsStopped) return;
         IsStopped = true;
         TutorialHandle.Instance?.StartTutorial((int)TargetMode, IsLanTutorial);
     }

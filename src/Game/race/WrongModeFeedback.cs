@@ -116,8 +116,8 @@ public sealed partial class WrongModeFeedback : Behaviour
         EmitBox = new Vector3(0.9f, 0.05f, 0.4f),
         Looping = true,
         Ceiling = 0.9f,
-        CameraFade = ModeEffects.TrailCameraFade,
-        MaxSizePerDistance = ModeEffects.TrailSizePerDistance,
+        CameraFade = ModeTrail.CameraFadeMetres,
+        MaxSizePerDistance = ModeTrail.SizePerDistance,
     };
 
     /// <summary>Gives the player's racer its wrong-mode feedback, bound to the row of mode buttons and the line over it.</summary>

@@ -18,6 +18,8 @@ public sealed class AdManager : Behaviour
     public const float ReviewDelay = 5f;
 
     public RewardID SelectedID;
+    /// <summary>The level number the analytics lines tell; the flow controller keeps it up to date.</summary>
+    public int LevelNo;
     public static AdManager? Instance => SceneLookup.Shared<AdManager>();
     private string bannerAdUnitId = "";
     private string InterstitialadUnitId = "";
@@ -179,15 +181,15 @@ public sealed class AdManager : Behaviour
         yield return new WaitSeconds(RewardDelay);
         RewardsPending--;
         if (AdType(SelectedID) is not { } adType) yield break;
-        EventAnalytics.instance?.LogRewardADCompleteEvent(adType, GameHandler.Instance?.LevelNo ?? 0);
-        switch (SelectedID)
+        EventAnalytics.instance?.LogRewardADCompleteEvent(adType, LevelNo);
+        if (SelectedID is RewardID.DoubleCoin or RewardID.UpgradeAnimalSkin or RewardID.UnlockCharacter or RewardID.UnlockRandomCharacter or RewardID.UnlockRandomAnimalSkin)
         {
-            case RewardID.DoubleCoin: GameHandler.Instance?.DoubleCoinReward(); break;
-            case RewardID.UpgradeAnimalSkin: UpgradeHandler.Instance?.UpgradeHandle?.AddReward(); break;
-            case RewardID.UnlockCharacter: Character.Instance?.UnlockedRandomCharacter(); break;
-            case RewardID.UnlockRandomCharacter: Character.Instance?.UnlockedReward(); break;
-            case RewardID.UnlockRandomAnimalSkin: UpgradeHandler.Instance?.RandomUnlocked(); break;
-            default: Log.Debug("CLAIMED"); break;
+            // The flow controller, the skin upgrades and the characters of the scene showing now each take their own.
+            foreach (var receiver in Runtime.ActiveScene.FindAll<IRewardReceiver>()) receiver.Grant(SelectedID);
+        }
+        else
+        {
+            Log.Debug("CLAIMED");
         }
     }
 

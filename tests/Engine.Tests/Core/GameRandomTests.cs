@@ -85,4 +85,21 @@ public sealed class GameRandomTests
         Assert.Contains(values, v => v < 0.05f);
         Assert.Contains(values, v => v > 0.95f);
     }
+
+    [Fact]
+    public void A_state_read_and_set_again_gives_the_same_draws_again()
+    {
+        var random = new GameRandom(42);
+        _ = random.Range(0, 100);
+        ulong state = random.State;
+        var first = new[] { random.Value, random.Range(0.5f, 3.25f), random.Range(0, 7) };
+        random.Range(0, 1000);
+
+        random.State = state;
+        var again = new[] { random.Value, random.Range(0.5f, 3.25f), random.Range(0, 7) };
+
+        Assert.Equal(first, again);
+        var other = new GameRandom(7) { State = state };
+        Assert.Equal(first[0], other.Value);
+    }
 }

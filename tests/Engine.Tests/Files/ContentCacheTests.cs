@@ -151,7 +151,7 @@ public sealed class ContentCacheTests : IDisposable
     }
 
     /// <summary>Folders the cache cannot write into: each costs the write, never an exception, and one warning.</summary>
-    public static TheoryData<string> Unwritable => new() { "a file where the folder goes", "read-only folder", "a file where the kind folder goes" };
+    public static TheoryData<string> Unwritable => new() { "a file where the folder goes", "read-only folder", "a file where the kind folder goes", "a read-only file system" };
 
     [Theory]
     [MemberData(nameof(Unwritable))]
@@ -172,7 +172,9 @@ public sealed class ContentCacheTests : IDisposable
                 File.WriteAllText(Path.Combine(CacheFolder, Kind), "in the way");
                 break;
         }
-        var cache = Open();
+        // Even the superuser cannot make a folder in the kernel's own file system.
+        if (how == "a read-only file system" && !Directory.Exists("/sys/fs")) return;
+        var cache = how == "a read-only file system" ? new ContentCache("/sys/fs/biome-rush-cache", log) : Open();
         cache.Write(Kind, Name, Key, Payload);
         cache.Write(Kind, "Combo1", Key, Payload);
         var read = cache.Read(Kind, Name, Key);

@@ -27,6 +27,40 @@ public class BroadPhaseTests
     }
 
     [Fact]
+    public void A_smaller_scene_loaded_after_a_larger_one_keeps_nothing_of_it_reachable()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        runtime.Clock.PhysicsStep = Sim.Step;
+        var large = LoadAndRun(runtime, 0, markers: 400);
+        LoadAndRun(runtime, 1, markers: 5);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(large.TryGetTarget(out _), "a marker of the larger scene is still reachable after it was unloaded");
+        Assert.Equal(6, runtime.Physics.StaticIndexCount);
+    }
+
+    /// <summary>Loads a scene of markers around a moving car and steps it; returns a weak handle on its last marker.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject> LoadAndRun(Runtime runtime, int index, int markers)
+    {
+        // Only a weak handle is kept, even by the scene's build (the runtime keeps that for reloads).
+        var last = new WeakReference<SceneObject>(null!);
+        runtime.RegisterScene(index, $"scene {index}", s =>
+        {
+            Sim.Box(s, "ground", new Vector3(0f, -1f, markers * 5f), new Vector3(20f, 1f, markers * 10f + 20f));
+            for (int i = 0; i < markers; i++) last.SetTarget(Sim.Box(s, $"marker {i}", new Vector3(0f, 0f, i * 10f), Vector3.One, trigger: true).Owner);
+            var body = Sim.Body(s, "car", Vector3.Zero, size: 0.5f, kinematic: true, gravity: false);
+            body.Velocity = new Vector3(0f, 0f, 20f);
+        });
+        runtime.LoadSceneNow(index);
+        runtime.Run(3);
+        return last;
+    }
+
+    [Fact]
     public void A_car_far_down_a_long_track_meets_exactly_the_markers_it_passes()
     {
         var (runtime, car, markers) = Track(5000, carZ: 39_985f, speed: 50f);

@@ -98,6 +98,53 @@ public class ClockTests
     }
 
     [Theory]
+    [InlineData(1f / 60f, 90)]
+    [InlineData(1f / 30f, 45)]
+    [InlineData(0.1f, 15)]
+    public void APhysicsStepCounterCountsEveryStepRun(float dt, int frames)
+    {
+        Probe probe = null!;
+        var world = new TestWorld((w, s) => probe = w.Make(s, "a"), physicsStep: 0.02f);
+
+        world.Step(frames, dt);
+
+        Assert.Equal(probe.PhysicsSteps, world.Clock.PhysicsSteps);
+        Assert.Equal(75, world.Clock.PhysicsSteps);
+    }
+
+    /// <summary>
+    /// A step that freezes time (a prompt does) ends the frame's steps, however long the frame: the steps of a
+    /// run are the same at any frame rate, and none runs inside the freeze.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    [InlineData(0.1f)]
+    public void AStepThatFreezesTimeIsTheLastOfItsFrame(float dt)
+    {
+        Probe probe = null!;
+        var world = new TestWorld((w, s) =>
+        {
+            probe = w.Make(s, "a");
+            probe.PhysicsDo = p =>
+            {
+                if (p.PhysicsSteps != 10) return;
+                p.Time.TimeScale = 0f;
+                p.Time.PhysicsStep = 0f;
+            };
+        }, physicsStep: 0.02f);
+
+        world.Step(40, dt);
+        Assert.Equal(10, probe.PhysicsSteps);
+        Assert.Equal(10, world.Clock.PhysicsSteps);
+
+        world.Clock.TimeScale = 1f;
+        world.Clock.PhysicsStep = 0.02f;
+        world.Step(3, dt);
+        Assert.True(probe.PhysicsSteps > 10, "steps run again once time does");
+    }
+
+    [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     public void ABrokenFrameTimeCountsAsNoTime(float dt)

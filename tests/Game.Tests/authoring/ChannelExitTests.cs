@@ -38,7 +38,7 @@ public class ChannelExitTests
                 if (section.Mode != Mode.WaterMode || section.Bend) continue;
                 float x = balance.LaneX[(int)section.Road];
                 // The racers stay down at the water until a marker's lead before the channel's end.
-                float wetEnd = level.SectionEnd(i) - TrackBuilder.SectionLead;
+                float wetEnd = level.SectionEnd(i) - TrackSurface.SectionLead;
                 foreach (var slide in level.Slides)
                 {
                     if (slide.Start < level.SectionStart(i) || slide.Start >= wetEnd || MathF.Abs(slide.Targetx - x) < 0.5f) continue;

@@ -32,6 +32,33 @@ public class TrackMeshCacheTests
         }
     }
 
+    [Fact]
+    public void AnotherLevelsBuildForgetsTheTrackMeshesOnlyTheFirstLevelDraws()
+    {
+        var content = RaceContent.Load(RaceContent.FindAssets());
+        var last = Build(content, 11);
+        int lastAlone = content.TrackMeshCount;
+        var first = Build(content, 0).Select(m => m.Mesh).ToHashSet(ReferenceEqualityComparer.Instance);
+        int firstAlone = content.TrackMeshCount;
+        var again = Build(content, 11);
+
+        // Only the first level's own are kept while it plays, fewer than the last level's.
+        Assert.InRange(firstAlone, 1, lastAlone - 1);
+        Assert.Equal(lastAlone, content.TrackMeshCount);
+        // The last level's own land was made anew: it was not held through the first level's play.
+        Assert.NotSame(Land(last), Land(again));
+        Assert.DoesNotContain(Land(last), first);
+    }
+
+    private static MeshData Land(List<(string Path, MeshData Mesh)> meshes) => Assert.Single(meshes, m => m.Path.EndsWith("/Land", StringComparison.Ordinal)).Mesh;
+
+    private static List<(string Path, MeshData Mesh)> Build(RaceContent content, int level)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 5, Log = Log.CreateForTests(out _) });
+        new RaceApp(content).Start(runtime, new LaunchOptions { Level = level, Autoplay = true, Headless = true });
+        return Meshes(runtime.ActiveScene);
+    }
+
     private static List<(string Path, MeshData Mesh)> Meshes(Scene scene)
     {
         var list = new List<(string, MeshData)>();

@@ -82,9 +82,9 @@ public class FallViewChecks
             }
             // Down into a channel, from the land's edge a marker's lead before it: the racer below the land,
             // its camera behind it still over the land.
-            int next = level.SectionAt(p.Z + TrackBuilder.SectionLead);
+            int next = level.SectionAt(p.Z + TrackSurface.SectionLead);
             bool dropping = TrackSurface.DropsIn(level, next) && p.Y < PlayerController.LandHeight - 0.5f
-                && p.Z - (level.SectionStart(next) - TrackBuilder.SectionLead) is >= 0f and < 30f;
+                && p.Z - (level.SectionStart(next) - TrackSurface.SectionLead) is >= 0f and < 30f;
             if (!dropping) continue;
             dropFrames++;
             var seen = p + new Vector3(0f, racer.ShownLift + SeenFrom, 0f);

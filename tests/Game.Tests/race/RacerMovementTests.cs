@@ -79,7 +79,8 @@ public class RacerMovementTests
         int frames = f.Until(() => !f.Player.RespawnPlayer);
         Assert.InRange(frames, 74, 76);
         Assert.Equal(Mode.HorseMode, f.Player.SelectedMode);
-        Assert.Equal(400f, f.Player.Transform.Position.Z, 1);
+        // Put back at the respawn point at the start of a step, the racer rides that step on from there.
+        Assert.InRange(f.Player.Transform.Position.Z, 400f, 400f + f.Player.Speed.Max() * RaceFixture.Step + 0.01f);
         Assert.True(fallStart > 0);
     }
 

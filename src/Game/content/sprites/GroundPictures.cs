@@ -3,28 +3,17 @@ using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Content;
 
+/// <summary>The colours a ground's picture is painted in; <see cref="Name"/> names the picture.</summary>
+public readonly record struct GroundLook(string Name, Color Sky, Color Horizon, Color Terrain, Color Scenery, Color Clouds, Color Valley);
+
 /// <summary>The picture of a ground: a little landscape in its palette (sky, sun or moon, hills, trees), 320×320.</summary>
 public static class GroundPictures
 {
     public const int Size = 320;
 
-    public static Sprite Of(Ground ground) => Sprites.Get("ground_" + ground.Name, Size, Size, c => Draw(c, ground));
+    public static Sprite Of(GroundLook look) => Sprites.Get("ground_" + look.Name, Size, Size, c => Draw(c, look));
 
-    /// <summary>The game's own look, for the level select's first swatch.</summary>
-    public static Sprite Classic() => Sprites.Get("ground_classic", Size, Size, c => Draw(c, ClassicLook));
-
-    private static readonly Ground ClassicLook = new()
-    {
-        Name = "classic",
-        Sky = Palette.Sky,
-        Horizon = Palette.Horizon,
-        Terrain = Color.FromBytes(120, 190, 96),
-        Scenery = Color.FromBytes(60, 140, 70),
-        Clouds = Color.White,
-        Valley = Color.FromBytes(96, 160, 84),
-    };
-
-    private static void Draw(SpriteCanvas c, Ground g)
+    private static void Draw(SpriteCanvas c, GroundLook g)
     {
         bool night = Luma(g.Sky) < 0.3f;
         var frame = SdfShape.RoundedRect(new Vector2(Size / 2f), new Vector2(Size / 2f - 4f), 48f);

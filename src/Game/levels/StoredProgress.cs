@@ -1,3 +1,5 @@
+namespace BiomeRush.Levels;
+
 /// <summary>
 /// How far the player has come, for the settings store to compare a backup with what it saves: the levels won,
 /// wraps first. Normal play only ever raises it, so a backup that holds more is progress a save would lose.

@@ -1,5 +1,3 @@
-namespace BiomeRush.Authoring;
-
 /// <summary>The game's colours in one place.</summary>
 public static class Palette
 {
