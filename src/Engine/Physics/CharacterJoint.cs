@@ -37,23 +37,41 @@ public sealed class CharacterJoint : Component
     /// <summary>Upper end of the twist range, degrees.</summary>
     public float TwistMax { get; set; } = 20f;
 
-    /// <summary>True while the native joint holds the two bodies together.</summary>
-    public bool IsConnected => native is { IsConnected: true };
+    /// <summary>True while the native joint holds the two bodies together (both simulating).</summary>
+    public bool IsConnected => native is { IsConnected: true } && body is { IsSimulating: true } && ConnectedBody is { IsSimulating: true };
 
-    /// <summary>Joins the bodies when both simulate and the joint is not made yet.</summary>
+    // The bodies' returns to the simulation when the joint last took their pose as its middle.
+    private int bodyEpoch, otherEpoch;
+
+    /// <summary>
+    /// Joins the bodies when both simulate and the joint is not made yet; bodies kept asleep between
+    /// simulations keep their joint, which takes the pose they come back in as its middle again.
+    /// </summary>
     internal void Connect(PhysicsWorld world)
     {
         // Checked every step for every joint: the cheap tests first, most bones rest unsimulated.
-        if (native is { IsConnected: true }) return;
         var other = ConnectedBody;
         if (other is not { IsSimulating: true }) return;
         body ??= Owner.GetComponent<PhysicsBody>();
-        if (body is not { IsSimulating: true } || other.IsGone || body.IsGone || !IsLive) return;
-        if (body.World != world || other.World != world || body == other) return;
-        var t = Transform;
-        native = world.ConnectLimited(other, body, t.TransformPoint(Anchor), Vector3.Normalize(Vector3.Transform(Axis, t.Rotation)),
-            SwingLimit, TwistMin, TwistMax);
+        if (body is not { IsSimulating: true }) return;
+        if (native is { IsConnected: true })
+        {
+            if (body.Epoch == bodyEpoch && other.Epoch == otherEpoch) return;
+            world.Rejoin(native, other, body, JointAnchor(), JointAxis(), SwingLimit, TwistMin, TwistMax);
+        }
+        else
+        {
+            if (other.IsGone || body.IsGone || !IsLive) return;
+            if (body.World != world || other.World != world || body == other) return;
+            native = world.ConnectLimited(other, body, JointAnchor(), JointAxis(), SwingLimit, TwistMin, TwistMax);
+        }
+        bodyEpoch = body.Epoch;
+        otherEpoch = other.Epoch;
     }
+
+    private Vector3 JointAnchor() => Transform.TransformPoint(Anchor);
+
+    private Vector3 JointAxis() => Vector3.Normalize(Vector3.Transform(Axis, Transform.Rotation));
 
     internal void Release()
     {

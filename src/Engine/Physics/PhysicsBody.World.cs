@@ -16,12 +16,14 @@ public sealed partial class PhysicsBody
         movedHandler ??= OnTransformMoved;
         Transform.Moved -= movedHandler;
         Transform.Moved += movedHandler;
-        if (IsLive) EnsureNative();
+        // A body that is not to simulate (a resting bone) gets its library body when it first does.
+        if (ShouldSimulate) EnsureNative();
     }
 
     internal void Detach()
     {
         DropNative();
+        DropParked();
         if (movedHandler is not null) Transform.Moved -= movedHandler;
         world = null;
         wantedShapes.Clear();
@@ -31,6 +33,12 @@ public sealed partial class PhysicsBody
     internal void EnsureNative()
     {
         if (native is not null || world is null) return;
+        Epoch++;
+        if (parked is not null)
+        {
+            Unpark();
+            return;
+        }
         var n = world.World.CreateRigidBody();
         n.Tag = this;
         n.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -49,6 +57,56 @@ public sealed partial class PhysicsBody
         ApplyAllowedMotion();
         n.Velocity = velocity.ToJ();
         n.AngularVelocity = angularVelocity.ToJ();
+        shapeColliders.Clear();
+    }
+
+    /// <summary>
+    /// Counts the body's returns to the simulation, so a joint knows its bodies came back (and takes the
+    /// pose they came back in as its middle again).
+    /// </summary>
+    internal int Epoch { get; private set; }
+
+    // A body kept between simulations: asleep in the library's world with its shapes (and its joints'
+    // constraints), out of every step of ours, until it simulates again.
+    private RigidBody? parked;
+
+    /// <summary>Stops simulating but keeps the native body, its shapes and its joints asleep for the next time.</summary>
+    internal void Park()
+    {
+        if (native is null) return;
+        velocity = native.Velocity.ToNumerics();
+        angularVelocity = native.AngularVelocity.ToNumerics();
+        var n = native;
+        native = null;
+        hasMoveTarget = false;
+        pendingForce = pendingAcceleration = Vector3.Zero;
+        n.Velocity = default;
+        n.AngularVelocity = default;
+        n.SetActivationState(false);
+        parked = n;
+    }
+
+    private void Unpark()
+    {
+        var n = parked!;
+        parked = null;
+        native = n;
+        n.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Place(n, Transform.Position, Transform.Rotation);
+        ApplyAllowedMotion();
+        n.Velocity = velocity.ToJ();
+        n.AngularVelocity = angularVelocity.ToJ();
+        n.SetActivationState(true);
+    }
+
+    /// <summary>Takes a kept body out of the library's world for good (its joints end with it).</summary>
+    private void DropParked()
+    {
+        if (parked is null) return;
+        var n = parked;
+        parked = null;
+        world?.OnNativeDropped(this);
+        world?.World.Remove(n);
         shapeColliders.Clear();
     }
 

@@ -86,6 +86,13 @@ public sealed partial class PhysicsBody : Component
         set => simulated = value;
     }
 
+    /// <summary>
+    /// Whether the body stays in the physics library between its simulations, asleep with its shapes and
+    /// joints, instead of leaving it and being made anew (a ragdoll's bones, limp at every fall): no
+    /// allocation when it simulates again. A kept body still costs nothing per step while it rests.
+    /// </summary>
+    public bool KeepsNativeBody { get; set; }
+
     /// <summary>Fastest turning the body may take, rad/s; unlimited by default. Limbs pushed hard spin at most this fast.</summary>
     public float MaxAngularVelocity
     {
@@ -273,6 +280,7 @@ public sealed partial class PhysicsBody : Component
         }
         world = null;
         native = null;
+        parked = null;
         movedHandler = null;
         writingPose = false;
         hasMoveTarget = false;

@@ -60,6 +60,21 @@ public sealed partial class PhysicsWorld
         return joint;
     }
 
+    /// <summary>
+    /// Takes the bodies' pose as the middle of a limited joint's limits again, keeping its constraints:
+    /// for bodies that come back to the simulation from rest with the joint still made.
+    /// </summary>
+    internal void Rejoin(PhysicsJoint joint, PhysicsBody a, PhysicsBody b, Vector3 anchorWorld, Vector3 axisWorld,
+        float swingDegrees, float twistMinDegrees, float twistMaxDegrees)
+    {
+        a.ApplyPendingTeleport();
+        b.ApplyPendingTeleport();
+        var axis = Vector3.Normalize(axisWorld).ToJ();
+        if (joint.Native is BallSocket socket) socket.Initialize(anchorWorld.ToJ());
+        if (joint.NativeCone is ConeLimit cone) cone.Initialize(axis, AngularLimit.FromDegree(0f, swingDegrees));
+        if (joint.NativeTwist is TwistAngle twist) twist.Initialize(axis, axis, AngularLimit.FromDegree(twistMinDegrees, twistMaxDegrees));
+    }
+
     private RigidBody NativeFor(PhysicsBody body, string parameter)
     {
         if (body.World != this) throw new ArgumentException($"{body.Name} is not a body of this world yet", parameter);

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i];
             if (b.ShouldSimulate) b.EnsureNative();
+            else if (b.KeepsNativeBody) b.Park();
             else b.DropNative();
             if (b.IsSimulating) stepping.Add(b);
         }

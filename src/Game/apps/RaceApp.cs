@@ -38,6 +38,7 @@ public sealed partial class RaceApp : IGameApp
     {
         if (runtime is null) return;
         PracticeRequest.Of(runtime).LevelNo = null;
+        TrackRequest.Of(runtime).Track = null;
         Reload();
     }
 
@@ -61,6 +62,9 @@ public sealed partial class RaceApp : IGameApp
         StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
         new PlayerOptions(runtime.Settings).Apply(runtime);
         if (options.DataDir is { } data) RecordBook.Of(runtime).Open(data, runtime.Log, wallClock ?? (() => default));
+        TrackShelf.Of(runtime).Scan(options.DataDir, runtime.Log);
+        // --level-file: a track of the player's own, checked like the game's levels (a fault stops the run in one line).
+        if (options.LevelFile is { } file) TrackRequest.Of(runtime).Track = LevelLoader.Load(file);
         if (options.Record is { } record) runtime.Services.GetOrAdd<ReplayRequest>().RecordPath = Path.GetFullPath(record);
         if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
@@ -89,15 +93,23 @@ public sealed partial class RaceApp : IGameApp
     {
         var name = Path.GetFileName(path);
         var replay = ReplayJson.Load(path);
-        int index = -1;
-        for (int i = 0; i < content!.Levels.Count; i++)
-            if (content.Levels[i].FileName == replay.LevelFile) index = i;
-        if (index < 0) throw new ReplayFileException(name, $"it was ridden on level {replay.LevelFile}, which this game does not have");
-        var level = content.Levels[index];
-        if (level.Hash != replay.LevelHash)
-            throw new ReplayFileException(name, $"it was ridden on another version of level {replay.LevelFile} (content {replay.LevelHash}; this game's is {level.Hash})");
         RecordBook.Of(runtime).ReadOnly = true;
-        return new RaceOptions { Level = index, Replay = replay, ReplayName = name };
+        string? otherVersion = null;
+        for (int i = 0; i < content!.Levels.Count; i++)
+        {
+            var level = content.Levels[i];
+            if (level.FileName != replay.LevelFile) continue;
+            if (level.Hash == replay.LevelHash) return new RaceOptions { Level = i, Replay = replay, ReplayName = name };
+            otherVersion = level.Hash;
+        }
+        // A track of the player's own, by its file name in the tracks folder (never a path from the file).
+        if (TrackShelf.Of(runtime).Find(replay.LevelFile, replay.LevelHash) is { } track)
+            return new RaceOptions { Level = 0, Replay = replay, ReplayName = name, Track = track };
+        foreach (var t in TrackShelf.Of(runtime).Tracks)
+            if (t.Level is { } level && level.FileName == replay.LevelFile) otherVersion = level.Hash;
+        if (otherVersion is not null)
+            throw new ReplayFileException(name, $"it was ridden on another version of level {replay.LevelFile} (content {replay.LevelHash}; this game's is {otherVersion})");
+        throw new ReplayFileException(name, $"it was ridden on level {replay.LevelFile}, which this game does not have");
     }
 
     /// <summary>A practice run asked on the command line: only a level already won can be played again.</summary>
@@ -225,6 +237,7 @@ public sealed partial class RaceApp : IGameApp
         json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
         WriteTimes(json);
         WritePlayback(json);
+        if (PracticeRun.Instance is { Track: true } && RaceRecorder.Instance?.Level is { } track) json.WriteString("track", track.FileName);
         json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
         json.WriteNumber("keys", runtime?.Settings.GetInt(StoredKeys.KeyCollect) ?? 0);
         if (runtime is not null)

@@ -34,7 +34,7 @@ public static class LevelSelectBuilder
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(1000f, 1700f), Sprites.RoundedPanel(500, 850, 48, CardColor, new Color(1f, 1f, 1f, 0.8f)), Color.White);
 
         Ui.Text(card, "Title", Middle, new Vector2(0f, 740f), new Vector2(800f, 130f), "LEVELS", 110f, Color.White);
-        Ui.Text(card, "Subtitle", Middle, new Vector2(0f, 650f), new Vector2(900f, 60f), "PLAY A WON LEVEL AGAIN FOR PRACTICE", 38f, new Color(1f, 0.95f, 0.8f));
+        Ui.Text(card, "Subtitle", Middle, new Vector2(-160f, 650f), new Vector2(620f, 60f), "PLAY A WON LEVEL AGAIN", 38f, new Color(1f, 0.95f, 0.8f));
 
         // On the canvas, which is active, so the select gets its first frame while its panel is hidden.
         var select = canvas.AddComponent<LevelSelect>();
@@ -70,6 +70,7 @@ public static class LevelSelectBuilder
         var playText = Ui.Text(play.Owner, "Caption", Middle, Vector2.Zero, new Vector2(580f, 110f), "PLAY LEVEL 1", 62f, Color.White);
 
         select.Panel = panel;
+        TracksPanelBuilder.Build(canvas, panel, card);
         select.MainPanel = mainPanel;
         select.Tiles = tiles;
         select.Swatches = swatches;

@@ -54,6 +54,8 @@ public static class RiderRig
             body.Mass = bone.Mass;
             body.IsKinematic = true;
             body.Simulated = false;
+            // Kept asleep in the physics library between falls, with its box and joint: a fall makes nothing.
+            body.KeepsNativeBody = true;
             body.MaxAngularVelocity = BoneMaxSpin;
             body.Drag = 0.05f;
             var box = o.AddComponent<BoxCollider>();

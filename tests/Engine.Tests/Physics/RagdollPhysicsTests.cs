@@ -127,6 +127,50 @@ public class RagdollPhysicsTests
     }
 
     [Fact]
+    public void AKeptBoneRestsWithItsJointAndComesBackWhereItWasPutWithNothingMadeAnew()
+    {
+        PhysicsBody torso = null!, arm = null!;
+        CharacterJoint joint = null!;
+        var runtime = Sim.Start(s =>
+        {
+            torso = Sim.Body(s, "torso", new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
+            arm = Sim.Body(s, "arm", new Vector3(0f, 4.5f, 0f), size: 0.4f);
+            arm.Simulated = false;
+            arm.KeepsNativeBody = true;
+            joint = arm.Owner.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = torso;
+            joint.Anchor = new Vector3(0f, 0.25f, 0f);
+            joint.Axis = -Vector3.UnitY;
+            joint.SwingLimit = 20f;
+        });
+        runtime.Run(2);
+        arm.Simulated = true;
+        runtime.Run(30);
+        var native = arm.Native;
+        Assert.True(joint.IsConnected);
+
+        arm.Simulated = false;
+        runtime.Run(2);
+        Assert.False(arm.IsSimulating);
+        Assert.False(joint.IsConnected);
+        // Moved while it rests, as the riding motion moves a bone: it comes back there, and the joint holds it there.
+        arm.Transform.Position = new Vector3(0.3f, 4.5f, 0f);
+        arm.Velocity = Vector3.Zero;
+        arm.Simulated = true;
+        runtime.Run(60);
+
+        Assert.Same(native, arm.Native);
+        Assert.True(joint.IsConnected);
+        Sim.Near(new Vector3(0.3f, 4.75f, 0f), arm.Transform.TransformPoint(joint.Anchor), 0.05f);
+
+        // Gone for good with its object: the library's body and the joint go with it.
+        runtime.ActiveScene.Destroy(arm.Owner);
+        runtime.Run(1);
+        Assert.Null(arm.Native);
+        Assert.False(joint.IsConnected);
+    }
+
+    [Fact]
     public void APushAtAPointTakenBeforeTheBodySimulatesTurnsItOnItsFirstStepNoFasterThanItsLimit()
     {
         PhysicsBody limb = null!;
