@@ -68,7 +68,7 @@ public sealed partial class RaceApp : IGameApp
         if (options.Record is { } record) runtime.Services.GetOrAdd<ReplayRequest>().RecordPath = Path.GetFullPath(record);
         if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
-        var raceOptions = new RaceOptions { Level = options.Level, Autoplay = options.Autoplay };
+        var raceOptions = new RaceOptions { Level = options.Level, Autoplay = options.Autoplay, AutoplayRaceOnly = options.AutoplayRaceOnly };
         bool replay = options.Replay is not null;
         if (options.Replay is { } replayPath) raceOptions = PlaybackOf(runtime, replayPath);
         var builder = new LevelSceneBuilder(content, raceOptions);
@@ -224,7 +224,7 @@ public sealed partial class RaceApp : IGameApp
             if (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText) return true;
             if (PracticeRun.Instance is { Practice: true }) return LevelComplete.Instance?.continueButton is { ActiveInHierarchy: true };
             // The bot plays the screens after a win before the run counts as finished.
-            return ui.continueButton is { ActiveInHierarchy: true }
+            return (ui.continueButton is { ActiveInHierarchy: true } || ui.LedOn)
                 && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false }
                 && (GroundUnlocks.Instance?.Settled ?? true);
         }
@@ -260,7 +260,8 @@ public sealed partial class RaceApp : IGameApp
         }
         json.WriteNumber("falls", runtime is not null && runtime.Services.TryGet<RunFalls>(out var falls) ? falls.Count : 0);
         json.WriteBoolean("practice", PracticeRun.Instance?.Practice ?? false);
-        var ground = GroundUnlocks.Instance?.Target;
+        // The ground that wins fill now: after the win that unlocked one, the next.
+        var ground = GroundUnlocks.Instance?.Filling;
         if (ground is null) json.WriteNull("ground");
         else json.WriteString("ground", ground.Name);
         json.WriteNumber("groundProgress", ground is null ? content?.Grounds.FullMark ?? 0 : runtime is null ? 0 : GroundThemes.Progress(runtime.Settings, ground));

@@ -10,6 +10,8 @@ public sealed record RaceOptions
     /// <summary>Play this level index instead of the stored progress.</summary>
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot races and leaves the screens after the race alone.</summary>
+    public bool AutoplayRaceOnly { get; init; }
     /// <summary>Plays this replay back: its choices ride the player's racer.</summary>
     public RaceReplay? Replay { get; init; }
     /// <summary>The replay file's name, for the lines about it.</summary>
@@ -149,6 +151,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.NextLevelCountText = hud.NextLevelCountText;
         handler.goldText = hud.GoldText;
         handler.Keys = hud.KeySlots;
+        handler.KeyEmptyColor = Palette.KeyEmpty;
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
@@ -184,7 +187,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         BuildRacePosition(hud, player, opponents, finish);
         hud.BuildTerrainStrip(level.Sections);
 
-        DeveloperBuilder.Build(scene, content.Levels.Count, index);
+        DeveloperBuilder.Build(scene, content.Levels.Count, index, content.Grounds);
 
         PracticeSceneAuthor.Build(scene, content, index, hud, camera, track);
     }

@@ -103,7 +103,8 @@ public static class LevelSelectBuilder
             var picture = GroundPictures.Of(i == 0 ? ClassicLook : grounds.Grounds[i - 1].Look);
             var b = Ui.Button(row, $"Ground {i}", Middle, at, new Vector2(SwatchSize), picture, Color.White, "", 0f, () => select.ChooseGround(index));
             var locked = Ui.Image(b.Owner, "Lock", Middle, Vector2.Zero, new Vector2(SwatchSize), Sprites.RoundedPanel(64, 64, 20, new Color(0.05f, 0.05f, 0.1f, 0.62f), new Color(0f, 0f, 0f, 0f)), Color.White).Owner;
-            Ui.Image(locked, "Key", Middle, new Vector2(0f, 8f), new Vector2(84f), Sprites.Key(), new Color(1f, 1f, 1f, 0.9f));
+            // A padlock over the ground's own picture: wins open it, not keys.
+            Ui.Image(locked, "Padlock", Middle, new Vector2(0f, 8f), new Vector2(84f), Sprites.Padlock(), new Color(1f, 1f, 1f, 0.92f));
             var caption = Ui.Text(row, $"Caption {i}", Middle, at + new Vector2(0f, -118f), new Vector2(gap, 56f), i == 0 ? "CLASSIC" : grounds.Grounds[i - 1].Name.ToUpperInvariant(), 34f, Color.White);
             swatches[i] = new LevelSelect.Swatch { Root = b.Owner, Lock = locked, Caption = caption, Outline = outline };
         }

@@ -38,6 +38,8 @@ public static class PracticeSceneAuthor
             handler.LevelCount = index;
             // The counter block of a win runs once per scene; practice marks it as done already.
             handler.IncreceID = true;
+            // Practice takes no keys (chests would be farmed by replaying a level): none stand on its track.
+            foreach (var key in scene.FindAll<keys>()) key.Owner.SetActive(false);
             LevelCompleteBuilder.Build(hud.Canvas, hud, run, levelNo, WonLevels.CurrentLevelNo(runtime.Settings, levels), content.Balance.GoldPerStar,
                 scene.FindFirst<RaceRecorder>(includeInactive: true)?.Lines);
             run.Ribbon = Ribbon(hud.Canvas, "PRACTICE  -  LEVEL " + LabelText.Of(levelNo));
@@ -49,7 +51,9 @@ public static class PracticeSceneAuthor
         LevelSelectBuilder.Build(hud.Canvas, hud.MainPanel, content);
         StatsPageBuilder.Build(hud.Canvas, hud.MainPanel, content, () => StatsLevels(content, runtime));
         var unlocks = GroundPanelBuilder.Build(flow, hud.Canvas, content.Grounds, runtime.Settings, practised is not null);
-        unlocks.ResultContinue = scene.FindFirst<UIHandle>(includeInactive: true)?.continueButton;
+        var ui = scene.FindFirst<UIHandle>(includeInactive: true);
+        unlocks.ResultContinue = ui?.continueButton;
+        unlocks.SkinUnlockPanel = ui?.UnlockedText?.Owner;
 
         var theme = flow.AddComponent<GroundTheme>();
         theme.Ground = content.Grounds.Chosen(runtime.Settings);
