@@ -11,7 +11,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class BendAndMergeTrackTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>
     /// How far above the ride height a drawn thing beside the player's line is a prop in its way (kerbs
