@@ -151,7 +151,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float fov = cam.VerticalFieldOfView(aspect) * Mathf.Deg2Rad;
         frustum = ViewFrustum.From(view * cam.ProjectionMatrix(aspect));
 
-        var horizon = cam.ClearMode == ClearMode.Sky ? cam.HorizonColor : cam.BackgroundColor;
+        var horizon = HorizonOf(cam);
         SetUpLight(cam, horizon, far, runtime.Clock.Time);
 
         if (cam.ClearMode == ClearMode.SolidColor || !sky.Valid)
@@ -171,6 +171,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // front faces then wind the other way round on screen.
         bool mirrored = view.GetDeterminant() < 0f;
         Rlgl.SetCullFace(mirrored ? 0 : 1);
+        light.Mirrored = mirrored ? 1f : 0f;
         programs.SetLight(light);
 
         transparent.Clear();
@@ -221,9 +222,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void SetUpLight(EngineCamera cam, EngineColor horizon, float far, float time)
     {
         eye = cam.Transform.Position;
+        light = LightFor(cam, horizon, far, time);
+    }
+
+    /// <summary>The light and distance fog a camera's scene is drawn in: the sun, the sky's and the ground's ambient light, the haze.</summary>
+    public static SceneLight LightFor(EngineCamera cam, EngineColor horizon, float far, float time)
+    {
         var skyTint = RaylibConvert.Rgb(cam.SkyLight ?? cam.BackgroundColor);
         float fogEnd = MathF.Min(far, 320f);
-        light = new SceneLight
+        return new SceneLight
         {
             SunDirection = SunDirection,
             SunColor = SunColor * 0.62f,
@@ -231,10 +238,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             GroundAmbient = new Vector3(0.40f, 0.37f, 0.34f),
             FogColor = RaylibConvert.Rgb(horizon),
             FogRange = new Vector2(fogEnd * 0.18f, fogEnd),
-            ViewPosition = eye,
+            ViewPosition = cam.Transform.Position,
             Time = time,
         };
     }
+
+    /// <summary>The colour the sky and the ground are cleared to behind a camera's scene: its horizon under a sky, else its background.</summary>
+    public static EngineColor HorizonOf(EngineCamera cam) => cam.ClearMode == ClearMode.Sky ? cam.HorizonColor : cam.BackgroundColor;
 
     private static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
     {
