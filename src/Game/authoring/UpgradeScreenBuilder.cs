@@ -21,7 +21,8 @@ public static class UpgradeScreenBuilder
         // A card per mode; the row lays the open ones side by side in mode order, a finished one
         // leaving no gap, and scrolls when they do not fit.
         int modes = player.ObjectMode.Length;
-        var view = Ui.Node(screen, "Cards", Middle, new Vector2(0f, 150f), new Vector2(RowWidth, CardHeight + 20f));
+        // Taller than the cards, so a card's NEW badge can sit on its corner without being cut off.
+        var view = Ui.Node(screen, "Cards", Middle, new Vector2(0f, 150f), new Vector2(RowWidth, CardHeight + 80f));
         var scroll = view.AddComponent<ScrollView>();
         var list = Ui.Node(view, "List", Middle, Vector2.Zero, new Vector2(RowWidth, CardHeight));
         scroll.Content = list.Rect;

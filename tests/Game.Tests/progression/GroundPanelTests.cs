@@ -181,5 +181,21 @@ public class GroundPanelTests
         }
     }
 
+    [Fact]
+    public void The_race_only_bot_wins_and_leaves_the_screens_after_the_race_to_the_player()
+    {
+        var settings = new MemorySettingsStore();
+        var runtime = new BiomeRush.Engine.Runtime(new BiomeRush.Engine.RuntimeOptions { Settings = settings, Seed = 7, Log = Log.CreateForTests(out _) });
+        var app = new RaceApp(ShippedAssets.Content.Value);
+        app.Start(runtime, new BiomeRush.Engine.Hosting.LaunchOptions { Level = 0, Autoplay = true, AutoplayRaceOnly = true, Headless = true });
+        for (int i = 0; i < 60 * 120 && GameHandler.Instance is not { LevelCompleted: true }; i++) runtime.Frame(1f / 60f);
+        Assert.True(GameHandler.Instance!.LevelCompleted);
+        for (int i = 0; i < 60 * 15; i++) runtime.Frame(1f / 60f);
+        var ui = UIHandle.instance!;
+        Assert.False(ui.LedOn);
+        Assert.True(GroundUnlocks.Instance!.Showing, "the ground panel waits for the player");
+        Assert.Equal(0, runtime.Facilities.Ads.RewardedCompleted);
+    }
+
     private static string ResultPanelSkin(int k) => Sprites.AnimalNames[k] + " SKIN";
 }
