@@ -95,7 +95,7 @@ public static class UpgradeScreenBuilder
         Ui.Text(use, "Text", Middle, new Vector2(0f, 4f), new Vector2(240f, 80f), Upgrade.UpdatedText, 44f, Color.White);
         use.SetActive(false);
         // On the card's top right corner, clear of the name.
-        var badge = ProgressionUi.Badge(card, "New", new Vector2(122f, 272f));
+        var badge = ProgressionUi.Badge(card, "New", new Vector2(104f, 278f));
         badge.SetActive(false);
 
         upgrade.Player = player;

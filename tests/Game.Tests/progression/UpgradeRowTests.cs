@@ -91,6 +91,8 @@ public class UpgradeRowTests
         var row = Row(s).Rect.CanvasRect;
         Assert.True(skate.NewSticker.ActiveSelf);
         Assert.True(badge.Y >= row.Y && badge.Max.Y <= row.Max.Y, $"the badge {badge} leaves the row {row}");
+        // Past the card's side only into the gap, so the last card's badge is not cut by the row's edge.
+        Assert.True(badge.Max.X <= skate.Owner.Rect.CanvasRect.Max.X + BiomeRush.Authoring.UpgradeScreenBuilder.CardGap, $"the badge {badge} reaches past the gap");
         Assert.True(badge.Y >= name.Max.Y - 1f || badge.X >= name.Max.X, $"the badge {badge} covers the name {name}");
         var cards = s.Upgrades.Button.Where(c => c.ActiveInHierarchy).Select(c => c.Rect.CanvasRect).OrderBy(r => r.X).ToArray();
         Assert.Equal(OpenCards.Length, cards.Length);
