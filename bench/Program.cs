@@ -4,7 +4,7 @@ using System.Text.Json;
 // Performance figures of the engine, of a whole race, of a scene rebuild and of whole headless levels,
 // and the allocation checks, printed as one JSON object. Arguments: [level index] [--no-process] (skips
 // the fresh-process runs) [--no-window] (skips the window runs: first start and the level's window frame,
-// which need a display) [--checks] (the allocation checks alone) [--soak N [--headless]] (N races in a row in
+// which need a display) [--window] (the window runs alone) [--checks] (the allocation checks alone) [--soak N [--headless]] (N races in a row in
 // one game process, its memory after each). Exits with 1 when an allocation check fails.
 int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
 bool processes = !args.Contains("--no-process");
@@ -15,6 +15,12 @@ if (Array.IndexOf(args, "--soak") is var soak and >= 0)
 {
     int races = soak + 1 < args.Length && int.TryParse(args[soak + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 30;
     Console.WriteLine(JsonSerializer.Serialize(MemorySoak.Measure(races, window: !args.Contains("--headless")), new JsonSerializerOptions { WriteIndented = true }));
+    return 0;
+}
+
+if (args.Contains("--window"))
+{
+    Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["window"] = WindowFigures.Measure(content.Levels.Count - 1) }, new JsonSerializerOptions { WriteIndented = true }));
     return 0;
 }
 

@@ -11,6 +11,19 @@ internal static class WindowFigures
 {
     public static object Measure(int level, int startRuns = 5, int frames = 1200)
     {
+        try
+        {
+            return MeasureWith(level, startRuns, frames);
+        }
+        catch (Exception e) when (e is InvalidOperationException or JsonException or KeyNotFoundException or IOException)
+        {
+            // A run that printed no result line (no window could open, a crash): say so, keep the other figures.
+            return Skipped($"a window run gave no result line ({e.Message})");
+        }
+    }
+
+    private static object MeasureWith(int level, int startRuns, int frames)
+    {
         var exe = FindGame();
         if (exe is null) return Skipped("the game is not built (dotnet build src/Desktop -c Release, or publish it)");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Skipped("no display (run under xvfb-run)");
@@ -81,7 +94,25 @@ internal static class WindowFigures
         };
     }
 
+    /// <summary>
+    /// One run of the game; a run whose window never opened (a virtual display under heavy load sometimes refuses
+    /// the connection, and raylib then ends the process) is tried again, twice at most.
+    /// </summary>
     private static (JsonElement Line, double ProcessSeconds) Run(string exe, string cache, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return RunOnce(exe, cache, args);
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private static (JsonElement Line, double ProcessSeconds) RunOnce(string exe, string cache, string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("bench-window-");
         try
@@ -94,12 +125,14 @@ internal static class WindowFigures
             info.Environment["XDG_CACHE_HOME"] = cache;
             var watch = Stopwatch.StartNew();
             using var p = Process.Start(info)!;
-            p.ErrorDataReceived += (_, _) => { };
+            string? lastError = null;
+            p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data; };
             p.BeginErrorReadLine();
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             double process = watch.Elapsed.TotalSeconds;
-            var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
+                ?? throw new InvalidOperationException($"exit {p.ExitCode} after {string.Join(' ', args)}: {lastError}");
             return (JsonDocument.Parse(last).RootElement.Clone(), process);
         }
         finally { dir.Delete(recursive: true); }

@@ -141,7 +141,7 @@ internal sealed partial class CanvasRenderer
                 shadeTarget = button.TargetGraphic ?? o.GetComponent<EngineImage>();
                 shadeFactor = PressedShade;
             }
-            else if (!button.Interactable)
+            else if (!button.Interactable && button.ShadesWhenOff)
             {
                 shadeTarget = button.TargetGraphic ?? o.GetComponent<EngineImage>();
                 shadeFactor = DisabledShade;

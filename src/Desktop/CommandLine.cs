@@ -40,6 +40,8 @@ internal static class CommandLine
             static (ref o, v) => LevelNumber(v, out int level) ? Set(ref o, o with { Practice = level }) : LevelError("--practice", v)),
         Switch("--autoplay", ["a bot taps the right mode shortly after each new section"],
             static (ref o, _) => Set(ref o, o with { Autoplay = true })),
+        Switch("--autoplay-race", ["the bot races, and the screens after the race are left to you"],
+            static (ref o, _) => Set(ref o, o with { Autoplay = true, AutoplayRaceOnly = true })),
         Switch("--headless", ["run without a window, as fast as possible, silent"],
             static (ref o, _) => Set(ref o, o with { Headless = true })),
         Valued("--frames", "N", ["stop after N frames (1 or more); such a counted run", "does not pause when the window loses focus"],

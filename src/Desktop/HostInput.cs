@@ -31,6 +31,8 @@ internal interface IHostInput
     bool MousePressed { get; }
     bool MouseHeld { get; }
     bool MouseReleased { get; }
+    /// <summary>Wheel notches this frame: y up, x tilted left, both positive.</summary>
+    Vector2 Wheel { get; }
 
     bool WindowFocused { get; }
     /// <summary>Real seconds since the last frame.</summary>
@@ -56,6 +58,7 @@ internal sealed class RaylibInput : IHostInput
     public bool MousePressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
     public bool MouseHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
     public bool MouseReleased => Raylib.IsMouseButtonReleased(MouseButton.Left);
+    public Vector2 Wheel => Raylib.GetMouseWheelMoveV();
 
     public bool WindowFocused => Raylib.IsWindowFocused();
     public float FrameSeconds => Raylib.GetFrameTime();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.UI;
 using Raylib_cs;
@@ -23,22 +24,30 @@ internal sealed class HostOverlays(CanvasRenderer ui)
         DrawToast(toast);
     }
 
-    /// <summary>The toast: a rounded dark box near the top of the canvas with the text, fading in and out.</summary>
+    public const float ToastTextSize = 46f;
+    /// <summary>Canvas units from the top to the toast: under the HUD's rows (level bar and badges, keys, gold, switches, the race place).</summary>
+    public const float ToastTop = 395f;
+
+    /// <summary>The toast's box on a canvas of this size for text of this width and height (canvas units), centred under the HUD's top rows.</summary>
+    internal static RectF ToastBox(Vector2 canvas, float textWidth, float textHeight)
+    {
+        float w = MathF.Min(canvas.X - 80f, textWidth + 110f);
+        float h = 64f + textHeight;
+        return new RectF((canvas.X - w) / 2f, canvas.Y - ToastTop - h, w, h);
+    }
+
+    /// <summary>The toast: a rounded dark box near the top of the canvas, under the HUD's rows, with the text, fading in and out.</summary>
     private void DrawToast(LocalToast toast)
     {
         if (!toast.IsShowing || string.IsNullOrEmpty(toast.Text)) return;
         float shown = LocalToast.ShowSeconds - toast.TimeLeft;
         float alpha = Mathf.Clamp01(MathF.Min(toast.TimeLeft / 0.35f, shown / 0.2f));
-        const float size = 46f;
-        var canvas = ui.CanvasSize;
-        float textW = ui.Font.MeasureBlock(toast.Text, size, out int lines);
-        float w = MathF.Min(Canvas.ReferenceSize.X - 80f, textW + 110f);
-        float h = 64f + lines * size * ui.Font.LineSpacing;
-        var box = new RectF((canvas.X - w) / 2f, canvas.Y - 70f - h, w, h);
+        float textW = ui.Font.MeasureBlock(toast.Text, ToastTextSize, out int lines);
+        var box = ToastBox(ui.CanvasSize, textW, lines * ToastTextSize * ui.Font.LineSpacing);
         CanvasRenderer.Begin2D();
         ui.DrawRoundedBox(box, 0.5f, new RlColor((byte)22, (byte)24, (byte)32, RaylibConvert.ToByte(0.82f * alpha)));
         Rlgl.DrawRenderBatchActive();
-        ui.DrawText(toast.Text, new RectF(box.X + 40f, box.Y, box.Width - 80f, box.Height), size, TextAlign.Center,
+        ui.DrawText(toast.Text, new RectF(box.X + 40f, box.Y, box.Width - 80f, box.Height), ToastTextSize, TextAlign.Center,
             new RlColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(alpha)), default, true, ui.CanvasToWindow);
         CanvasRenderer.End2D();
     }

@@ -200,6 +200,9 @@ internal sealed partial class HostSession
             float full = MathF.Max(1f, Canvas.ReferenceSize.X * scale * DragFullDeflection);
             joystick.DragAxis = Math.Clamp((mouse.X - dragStartX) / full, -1f, 1f);
         }
+        // Wheel up or tilted left scrolls a row of cards under the pointer towards its left end.
+        var wheel = input.Wheel;
+        if (wheel != Vector2.Zero) runtime.Ui.PointerScroll(scene, canvas, wheel.Y + wheel.X);
         if (pointerDown && input.MouseReleased)
         {
             pointerDown = false;

@@ -97,13 +97,22 @@ public class FocusWalkTests
     {
         Assert.True(GameHandler.Instance!.LevelCompleted, "the level was not won");
         var ui = UIHandle.instance!;
-        p.Until(() => ui.continueButton is { ActiveInHierarchy: true } && (GroundUnlocks.Instance?.Settled ?? true), "the result's continue");
-        if (GroundUnlocks.Instance is { Showing: true })
-        {
-            p.FocusOn("Ground Continue");
-            p.Choose();
-        }
+        p.Until(() => ui.continueButton is { ActiveInHierarchy: true }, "the result's continue");
+        // At rest the ground panel comes up by itself; a skin unlock panel (an even level) waits for the
+        // player instead, and continue then claims the skin and brings the ground panel first.
+        if (!ui.UnlockPanelShowing) p.Until(() => GroundUnlocks.Instance?.Settled ?? true, "the ground panel");
+        CloseGroundPanel(p);
         p.FocusOn("Continue");
+        p.Choose();
+        CloseGroundPanel(p);
+    }
+
+    private static void CloseGroundPanel(ScriptedPlayer p)
+    {
+        if (GroundUnlocks.Instance is not { Showing: true } ground) return;
+        // Looked at once it has grown in over the result screen, as a player would.
+        p.Until(() => ground.Backdrop!.Transform.LocalScale.X >= 0.999f, "the ground panel grown in");
+        p.FocusOn("Ground Continue");
         p.Choose();
     }
 
@@ -193,6 +202,9 @@ public class FocusWalkTests
         foreach (var card in cards.Skip(1))
         {
             p.Press(GamepadButton.LeftFaceRight);
+            // The row glides to the card in focus.
+            var row = shop.SliderView!.GetComponent<BiomeRush.Engine.UI.ScrollView>()!;
+            p.Until(() => !row.IsGliding, "the row scrolled to the card in focus");
             var focused = p.Focus.Current!.Rect.CanvasRect;
             Assert.Same(card.PrizeHandle!.GetComponentInChildren<BiomeRush.Engine.UI.Button>(), p.Focus.Current);
             Assert.True(focused.X >= view.X - 0.5f && focused.X + focused.Width <= view.X + view.Width + 0.5f, $"{card.Owner.Name} is out of the row's view");

@@ -29,6 +29,7 @@ internal sealed class ScriptedInput : IHostInput
     public bool MousePressed => false;
     public bool MouseHeld => false;
     public bool MouseReleased => false;
+    public Vector2 Wheel => Vector2.Zero;
     public bool WindowFocused => true;
     public float FrameSeconds => 1f / 60f;
 

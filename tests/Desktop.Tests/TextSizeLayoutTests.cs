@@ -1,5 +1,6 @@
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
+using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Desktop.Tests;
 
@@ -25,6 +26,27 @@ public class TextSizeLayoutTests
         }
         var faults = ScreenLayout.Faults(runtime.ActiveScene, 1.5f);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1, false)] // the widest toast the box allows, one line
+    [InlineData(2, true)]  // two lines at 150 % text
+    public void A_toast_keeps_clear_of_the_huds_top_rows(int lines, bool large)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 3, Log = Log.CreateForTests(out _) });
+        new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = 0 });
+        runtime.Frame(1f / 60f);
+        float size = HostOverlays.ToastTextSize * (large ? 1.5f : 1f);
+        var toast = HostOverlays.ToastBox(Canvas.ReferenceSize, Canvas.ReferenceSize.X, lines * size * UiFont.LineFactor);
+        static IEnumerable<SceneObject> All(SceneObject o) => Enumerable.Range(0, o.ChildCount).Select(o.GetChild).SelectMany(All).Prepend(o);
+        var names = new HashSet<string> { "Level Progress", "Keys", "Gold", "Race Position", "Sound On", "Sound Off", "Vibration On", "Vibration Off" };
+        var found = runtime.ActiveScene.Roots.SelectMany(All).Where(o => names.Contains(o.Name) && o.Transform is RectTransform).ToArray();
+        Assert.Equal(names.Count, found.Select(o => o.Name).Distinct().Count());
+        foreach (var o in found)
+            Assert.True(ScreenLayout.Overlap(toast, o.Rect.CanvasRect) == 0f, $"the toast {toast} covers {o.Name} {o.Rect.CanvasRect}");
+        var ui = runtime.ActiveScene.FindFirst<UIHandle>()!;
+        foreach (var badge in new[] { ui.LevelCountText!, ui.LevelBackground! })
+            Assert.True(ScreenLayout.Overlap(toast, badge.Rect.CanvasRect) == 0f, $"the toast {toast} covers {badge.Name} {badge.Rect.CanvasRect}");
     }
 
     [Theory]

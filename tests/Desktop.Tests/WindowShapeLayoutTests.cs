@@ -35,6 +35,25 @@ public class WindowShapeLayoutTests
         Assert.True(faults.Count == 0, $"{screen} at {p.Size.W}x{p.Size.H}, text {textScale:P0}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// Until the result's continue shows; at rest the ground panel comes up by itself, while a skin
+    /// unlock panel (an even level) waits for the player.
+    /// </summary>
+    private static void WaitForResult(ScriptedPlayer p)
+    {
+        var ui = UIHandle.instance!;
+        p.Until(() => ui.continueButton is { ActiveInHierarchy: true }, "the result's continue");
+        if (!ui.UnlockPanelShowing) p.Until(() => GroundUnlocks.Instance?.Settled ?? true, "the ground panel");
+    }
+
+    /// <summary>Continue, the ground panel closed whenever it stands in the way (before continue, or brought by it).</summary>
+    private static void LeaveResult(ScriptedPlayer p)
+    {
+        if (GroundUnlocks.Instance is { Showing: true }) p.Press(KeyboardKey.Escape);
+        p.Press(KeyboardKey.Enter);
+        if (GroundUnlocks.Instance is { Showing: true }) p.Press(KeyboardKey.Escape);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void The_start_screen_the_race_the_result_and_the_chest_fit_any_window(int width, int height, int text)
@@ -50,12 +69,10 @@ public class WindowShapeLayoutTests
         p.Frame(120);
         Check(p, "the race", scale);
         p.Race();
-        var ui = UIHandle.instance!;
-        p.Until(() => ui.continueButton is { ActiveInHierarchy: true } && (GroundUnlocks.Instance?.Settled ?? true), "the result's continue");
+        WaitForResult(p);
         p.Frame(90);
         Check(p, "the result", scale);
-        if (GroundUnlocks.Instance is { Showing: true }) p.Press(KeyboardKey.Escape);
-        p.Press(KeyboardKey.Enter);
+        LeaveResult(p);
         var chests = Character.Instance!;
         p.Frame(90);
         Check(p, "the chest screen", scale);
@@ -82,10 +99,8 @@ public class WindowShapeLayoutTests
         }, (width, height));
         p.Press(KeyboardKey.Space);
         p.Race();
-        var ui = UIHandle.instance!;
-        p.Until(() => ui.continueButton is { ActiveInHierarchy: true } && (GroundUnlocks.Instance?.Settled ?? true), "the result's continue");
-        if (GroundUnlocks.Instance is { Showing: true }) p.Press(KeyboardKey.Escape);
-        p.Press(KeyboardKey.Enter);
+        WaitForResult(p);
+        LeaveResult(p);
         var shop = UpgradeHandler.Instance!;
         p.Until(() => shop.ContinueButton is { ActiveInHierarchy: true }, "the upgrade screen's continue");
         Check(p, "the upgrade screen", scale);

@@ -4,6 +4,11 @@
 Run from anywhere:  python3 tools/levelgen/levelgen.py [--check]
 With --check nothing is written; the script only reports whether the files on disk are current.
 
+A random track of your own:  python3 tools/levelgen/levelgen.py --seed N [--sections N] [--out PATH]
+writes one level file made from the seed (the same seed, the same track) into your tracks folder,
+$XDG_DATA_HOME/biome-rush/levels (else ~/.local/share/biome-rush/levels), or to PATH (a file, or a
+folder to write track-N.json into). It never replaces a file that is there already.
+
 Sections are written as tokens: a mode letter, the length, then optional ':<lane>' and '~' for a bend,
 e.g. 'B400', 'W180:R', 'S200~'.  Mode letters: B bicycle, H horse, D desert, W water, S snow,
 K skate, X dirt bike.  Lanes: C centre, L left, R right, R1 far right.
@@ -315,7 +320,72 @@ def simulate(level, balance, reaction, opponent=None, first_delay=5.0, later_del
     return t
 
 
+TRACK_MIN_SECTIONS, TRACK_MAX_SECTIONS = 2, 30
+TRACK_LENGTHS = (120, 360)   # each section's length, in steps of 10
+
+
+def random_plan(seed, sections):
+    """A random layout in the shipped levels' own terms: modes that change at every section, lanes, bends,
+    a fall on longer tracks; the same seed always gives the same track."""
+    import random
+    rng = random.Random(seed)
+    letters = list(MODES)
+    pool = rng.sample(letters, rng.randint(2, min(5, len(letters))))
+    tokens, last, lane = [], None, "C"
+    for i in range(sections):
+        mode = rng.choice([m for m in pool if m != last])
+        last = mode
+        if i > 0 and rng.random() < 0.25:
+            lane = rng.choice([l for l in ("C", "L", "R") if l != lane])
+        length = rng.randrange(TRACK_LENGTHS[0], TRACK_LENGTHS[1] + 1, 10)
+        bend = "~" if 0 < i < sections - 1 and rng.random() < 0.15 else ""
+        tokens.append(f"{mode}{length}{'' if lane == 'C' else ':' + lane}{bend}")
+    falls = []
+    if sections >= 6:
+        sec = rng.randrange(2, sections - 2)
+        falls.append((sec, 40, 30, 20))
+    return L(f"track-{seed}", f"Random Track {seed}", " ".join(tokens), falls=falls, lane_slides=True)
+
+
+def tracks_folder():
+    data = os.environ.get("XDG_DATA_HOME", "")
+    if not data or not os.path.isabs(data):
+        data = os.path.join(os.path.expanduser("~"), ".local", "share")
+    return os.path.join(data, "biome-rush", "levels")
+
+
+def write_track(args):
+    def value(flag, default=None):
+        if flag not in args:
+            return default
+        i = args.index(flag)
+        if i + 1 >= len(args) or args[i + 1].startswith("--"):
+            raise SystemExit(f"error: {flag} needs a value")
+        return args[i + 1]
+
+    try:
+        seed = int(value("--seed"))
+        sections = int(value("--sections", "10"))
+    except ValueError:
+        raise SystemExit("error: --seed and --sections expect whole numbers")
+    if not TRACK_MIN_SECTIONS <= sections <= TRACK_MAX_SECTIONS:
+        raise SystemExit(f"error: --sections must be from {TRACK_MIN_SECTIONS} to {TRACK_MAX_SECTIONS}, got {sections}")
+    out = value("--out") or tracks_folder()
+    if os.path.isdir(out) or out.endswith(os.sep) or not out.endswith(".json"):
+        out = os.path.join(out, f"track-{seed}.json")
+    if os.path.lexists(out):
+        raise SystemExit(f"error: {out} is there already; choose another --out or --seed")
+    level = build(random_plan(seed, sections), load_balance())
+    os.makedirs(os.path.dirname(os.path.abspath(out)), exist_ok=True)
+    with open(out, "x") as f:
+        f.write(render(level))
+    print(f"wrote {out}: {level['Name']}, {len(level['Sections'])} sections, finish at {level['Finish']}")
+
+
 def main():
+    if "--seed" in sys.argv:
+        write_track(sys.argv[1:])
+        return
     check = "--check" in sys.argv
     balance = load_balance()
     stale = []

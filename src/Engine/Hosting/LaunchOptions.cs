@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     /// <summary>Play this won level index again as practice.</summary>
     public int? Practice { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot races but leaves the screens after the race to the player (implies <see cref="Autoplay"/>).</summary>
+    public bool AutoplayRaceOnly { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     /// <summary>Races the bot plays in a row before the run ends (a soak); null plays one, as any run does.</summary>

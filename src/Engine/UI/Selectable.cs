@@ -14,6 +14,12 @@ public abstract class Selectable : Behaviour
     public bool IsPressed { get; internal set; }
     public RectTransform Rect => Owner.Rect;
 
+    /// <summary>
+    /// True when a drag on this element is its own business (a slider's knob, a scroll view); a press
+    /// on any other element inside a scroll view becomes the view's drag once the pointer moves on.
+    /// </summary>
+    internal virtual bool TakesDrags => false;
+
     internal virtual void PointerDown(Vector2 canvas) { }
     internal virtual void PointerDrag(Vector2 canvas) { }
     internal virtual void PointerUp(Vector2 canvas, bool inside) { }
@@ -26,6 +32,12 @@ public sealed class Button : Selectable
 
     /// <summary>The image tinted while pressed or not interactable.</summary>
     public Image? TargetGraphic { get; set; }
+
+    /// <summary>
+    /// Whether the button looks greyed while not interactable. A button switched off because its
+    /// work is done and won (a claimed chest) keeps its own colours instead.
+    /// </summary>
+    public bool ShadesWhenOff { get; set; } = true;
 
     public void AddListener(Action handler) => handlers.Add(handler);
     public void RemoveAllListeners() => handlers.Clear();
@@ -105,6 +117,8 @@ public sealed class Slider : Selectable
 
     protected override void OnCreate() => UpdateFill();
 
+    internal override bool TakesDrags => Interactable;
+
     internal override void PointerDown(Vector2 canvas) => PointerDrag(canvas);
 
     internal override void PointerDrag(Vector2 canvas)
@@ -112,67 +126,6 @@ public sealed class Slider : Selectable
         var r = Rect.CanvasRect;
         if (r.Width <= 0f) return;
         Value = min + (max - min) * Mathf.Clamp01((canvas.X - r.X) / r.Width);
-    }
-}
-
-/// <summary>A viewport over wider content, scrolled sideways.</summary>
-public sealed class ScrollView : Selectable
-{
-    private float position;
-    private float dragStartX, dragStartPosition;
-
-    public ScrollView() => Focusable = false;
-
-    public RectTransform? Content { get; set; }
-
-    /// <summary>Canvas units kept free beside an item scrolled into view.</summary>
-    public const float IntoViewMargin = 20f;
-
-    /// <summary>Scrolls the least way that shows the whole of <paramref name="item"/> (a part of the content), with a margin.</summary>
-    public void ScrollIntoView(RectTransform item)
-    {
-        if (Content is null) return;
-        float overflow = Content.Size.X - Rect.Size.X;
-        if (overflow <= 0f) return;
-        var content = Content.CanvasRect;
-        var r = item.CanvasRect;
-        float left = r.X - content.X - IntoViewMargin, right = r.X + r.Width - content.X + IntoViewMargin;
-        float shownLeft = overflow * position, shownRight = shownLeft + Rect.Size.X;
-        if (left < shownLeft) HorizontalNormalizedPosition = left / overflow;
-        else if (right > shownRight) HorizontalNormalizedPosition = (right - Rect.Size.X) / overflow;
-    }
-
-    /// <summary>0 shows the content's left end, 1 its right end.</summary>
-    public float HorizontalNormalizedPosition
-    {
-        get => position;
-        set
-        {
-            position = Mathf.Clamp01(value);
-            Apply();
-        }
-    }
-
-    private void Apply()
-    {
-        if (Content is null) return;
-        float overflow = MathF.Max(0f, Content.Size.X - Rect.Size.X);
-        Content.AnchorMin = Content.AnchorMax = new Vector2(0f, 0.5f);
-        Content.Pivot = new Vector2(0f, 0.5f);
-        Content.AnchoredPosition = new Vector2(-overflow * position, Content.AnchoredPosition.Y);
-    }
-
-    internal override void PointerDown(Vector2 canvas)
-    {
-        dragStartX = canvas.X;
-        dragStartPosition = position;
-    }
-
-    internal override void PointerDrag(Vector2 canvas)
-    {
-        if (Content is null) return;
-        float overflow = MathF.Max(1f, Content.Size.X - Rect.Size.X);
-        HorizontalNormalizedPosition = dragStartPosition - (canvas.X - dragStartX) / overflow;
     }
 }
 

@@ -158,9 +158,24 @@ public sealed class UiFocus
         Current = null;
         for (int i = 0; i < candidates.Count && Current is null; i++)
             if (candidates[i].FocusFirst) Current = candidates[i];
-        if (Current is null) Visible = false;
-        else ScrollTo(Current);
+        if (Current is not null)
+        {
+            waited = 0;
+            ScrollTo(Current);
+        }
+        // A screen that grows in over the one just left has no reachable control yet: the ring waits
+        // for it (pointing at nothing, so a press lands nowhere) before it gives up and hides.
+        else if (++waited > PanelGrowFrames)
+        {
+            waited = 0;
+            Visible = false;
+        }
     }
+
+    /// <summary>Frames the ring waits for the main control of a panel that is still growing in.</summary>
+    public const int PanelGrowFrames = 120;
+
+    private int waited;
 
     private void Land(Selectable target)
     {

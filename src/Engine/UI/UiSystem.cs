@@ -5,11 +5,19 @@ namespace BiomeRush.Engine.UI;
 /// <summary>
 /// Routes the host's pointer to the canvas: a press hits the topmost element under the pointer
 /// (draw order is hierarchy order, so the last one drawn wins) and goes to the nearest selectable
-/// at or above it; the release over the same element clicks it.
+/// at or above it; the release over the same element clicks it. A press inside a scroll view that
+/// moves sideways past <see cref="DragThreshold"/> becomes the view's drag (the button under it is
+/// not clicked); the wheel scrolls the view under the pointer. Nothing outside a scroll view's
+/// viewport reaches the content it clips.
 /// </summary>
 public sealed class UiSystem
 {
+    /// <summary>Canvas units a press may move sideways and still be a tap.</summary>
+    public const float DragThreshold = 24f;
+
     private Selectable? pressed;
+    private ScrollView? dragView;
+    private Vector2 pressPoint;
     private readonly List<Canvas> canvases = new();
 
     public UiSystem() => Focus = new UiFocus(this);
@@ -28,8 +36,11 @@ public sealed class UiSystem
         var target = hit is null ? null : hit.GetComponentInParent<Selectable>();
         if (Focused is not null && Focused != target) Focused.Submit();
         Focused = null;
+        dragView = null;
         if (target is null || !target.Interactable || !target.IsLive) return;
         pressed = target;
+        pressPoint = canvasPoint;
+        if (!target.TakesDrags) dragView = target.Owner.Parent?.GetComponentInParent<ScrollView>();
         target.IsPressed = true;
         target.PointerDown(canvasPoint);
     }
@@ -44,13 +55,52 @@ public sealed class UiSystem
 
     public void PointerMove(Vector2 canvasPoint)
     {
-        if (pressed is { IsGone: false }) pressed.PointerDrag(canvasPoint);
+        if (pressed is not { IsGone: false } p) return;
+        if (dragView is { } view && MathF.Abs(canvasPoint.X - pressPoint.X) > DragThreshold)
+        {
+            // The press was the start of a drag through the row: the view takes it over from the button.
+            dragView = null;
+            p.IsPressed = false;
+            if (!view.IsLive || !view.Interactable)
+            {
+                pressed = null;
+                return;
+            }
+            pressed = p = view;
+            view.IsPressed = true;
+            view.PointerDown(pressPoint);
+        }
+        p.PointerDrag(canvasPoint);
+    }
+
+    /// <summary>
+    /// Wheel notches at a canvas point (positive: wheel up, or tilted left), for the scroll view under
+    /// it. True when a view took them.
+    /// </summary>
+    public bool PointerScroll(Scene scene, Vector2 canvasPoint, float notches)
+    {
+        if (notches == 0f) return false;
+        var hit = HitTest(scene, canvasPoint);
+        var view = hit?.GetComponentInParent<ScrollView>();
+        if (view is { IsLive: true, Interactable: true })
+        {
+            view.Wheel(notches);
+            return true;
+        }
+        // A list a page at a time turns its page instead.
+        if (hit?.GetComponentInParent<WheelArea>() is { IsLive: true, Scrolled: { } scrolled })
+        {
+            scrolled(notches);
+            return true;
+        }
+        return false;
     }
 
     public void PointerUp(Vector2 canvasPoint)
     {
         var p = pressed;
         pressed = null;
+        dragView = null;
         if (p is null || p.IsGone) return;
         p.IsPressed = false;
         bool inside = p.IsLive && p.Interactable && p.Rect.CanvasRect.Contains(canvasPoint);
@@ -76,15 +126,22 @@ public sealed class UiSystem
         if (o.Transform is RectTransform rt)
         {
             bool catches = false;
+            bool inside = rt.CanvasRect.Contains(point);
             var components = o.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 var comp = components[i];
+                // A scroll view takes drags anywhere in its viewport and hides what it clips off.
+                if (comp is ScrollView { Enabled: true })
+                {
+                    if (!inside) return;
+                    catches = true;
+                }
                 if (comp is Graphic { Enabled: true, RaycastTarget: true } g && g.Color.A > 0f) catches = true;
                 // An invisible graphic catches only for a selectable, and never undoes a visible one.
                 else if (comp is Graphic { Enabled: true, RaycastTarget: true }) catches |= o.GetComponent<Selectable>() is not null;
             }
-            if (catches && rt.CanvasRect.Contains(point)) top = o;
+            if (catches && inside) top = o;
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].Owner, point, ref top);

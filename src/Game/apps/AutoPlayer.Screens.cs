@@ -33,7 +33,7 @@ public sealed partial class AutoPlayer
     private bool tapped;
 
     /// <summary>True once the screens after a win have been played (a prompt-only bot plays none).</summary>
-    public bool Done => PromptsOnly || screen == Screen.Done;
+    public bool Done => PromptsOnly || RaceOnly || screen == Screen.Done;
 
     /// <summary>What the chest gave: "character N" or "gold 500"; null when no chest was opened.</summary>
     public string? Chest { get; private set; }
@@ -43,9 +43,10 @@ public sealed partial class AutoPlayer
 
     private void PlayScreens(GameHandler handler, float dt)
     {
-        if (PromptsOnly) return;
+        if (PromptsOnly || RaceOnly) return;
         var ui = UIHandle.instance;
         onScreen += dt;
+        if (ClosingGroundPanel(dt)) return;
         switch (screen)
         {
             case Screen.Result:
@@ -57,12 +58,20 @@ public sealed partial class AutoPlayer
                 }
                 if (AdManager.Instance is { RewardsPending: > 0 }) return;
                 if (ui?.continueButton is not { ActiveInHierarchy: true } next) return;
-                if (!LeftGroundPanel(dt)) return;
+                // The ground panel comes up by itself once the result screen is at rest; past a skin
+                // unlock panel the bot continues (which claims the skin), and the ground panel comes first.
+                bool groundDue = GroundUnlocks.Instance is { Settled: false };
+                if (groundDue && !ui.UnlockPanelShowing) return;
                 bool chest = handler.KeyCollected && Character.Instance is not null;
                 bool upgrades = !chest && UpgradeHandler.Instance is { ButtonToUpgrade.Count: > 0 };
                 if (!chest && !upgrades)
                 {
-                    // Continue would only restart the level.
+                    // Continue would only restart the level: the bot declines the skin instead, so the ground panel can come.
+                    if (groundDue)
+                    {
+                        ui.LoseButton?.GetComponent<Button>()?.Click();
+                        return;
+                    }
                     screen = Screen.Done;
                     return;
                 }
@@ -104,17 +113,20 @@ public sealed partial class AutoPlayer
     private float onGroundPanel;
 
     /// <summary>
-    /// The ground panel comes up over the result screen once its continue shows: the bot waits for it,
-    /// looks at it and closes it before it continues. True once nothing of it is in the way.
+    /// While the ground panel is up the bot looks at it and closes it; the screen it leads on to
+    /// counts its looking time from then. True while the panel is in the way.
     /// </summary>
-    private bool LeftGroundPanel(float dt)
+    private bool ClosingGroundPanel(float dt)
     {
-        if (GroundUnlocks.Instance is not { } grounds) return true;
-        if (!grounds.Settled) return false;
-        if (!grounds.Showing) return true;
+        if (GroundUnlocks.Instance is not { Showing: true } grounds)
+        {
+            onGroundPanel = 0f;
+            return false;
+        }
+        onScreen = 0f;
         onGroundPanel += dt;
         if (onGroundPanel >= LookSeconds) grounds.ContinueButton?.GetComponent<Button>()?.Click();
-        return false;
+        return true;
     }
 
     private void BuyOne(UpgradeHandler shop, GameHandler handler)

@@ -13,6 +13,8 @@ public sealed partial class AutoPlayer : Behaviour
     public float ReactionSeconds = 0.25f;
     /// <summary>Answers tutorial prompts (the race cannot go on without that) and taps nothing else.</summary>
     public bool PromptsOnly;
+    /// <summary>Races like a good player and leaves the screens after the race to the player.</summary>
+    public bool RaceOnly;
     /// <summary>Starts the race by itself after this many seconds on the start screen.</summary>
     public float StartAfterSeconds = 0.5f;
 
@@ -24,7 +26,7 @@ public sealed partial class AutoPlayer : Behaviour
         var player = PlayerController.Instance;
         if (handler is null || player is null) return;
         float dt = Time.UnscaledDeltaTime;
-        if (!PromptsOnly && WatchingAd()) return;
+        if (!PromptsOnly && !RaceOnly && WatchingAd()) return;
         if (!handler.StartGame)
         {
             onStartScreen += dt;

@@ -38,6 +38,7 @@ public sealed partial class RaceApp : IGameApp
     {
         if (runtime is null) return;
         PracticeRequest.Of(runtime).LevelNo = null;
+        TrackRequest.Of(runtime).Track = null;
         Reload();
     }
 
@@ -61,10 +62,13 @@ public sealed partial class RaceApp : IGameApp
         StoredRepair.NegativeCounters(runtime.Settings, runtime.Log);
         new PlayerOptions(runtime.Settings).Apply(runtime);
         if (options.DataDir is { } data) RecordBook.Of(runtime).Open(data, runtime.Log, wallClock ?? (() => default));
+        TrackShelf.Of(runtime).Scan(options.DataDir, runtime.Log);
+        // --level-file: a track of the player's own, checked like the game's levels (a fault stops the run in one line).
+        if (options.LevelFile is { } file) TrackRequest.Of(runtime).Track = LevelLoader.Load(file);
         if (options.Record is { } record) runtime.Services.GetOrAdd<ReplayRequest>().RecordPath = Path.GetFullPath(record);
         if (options.Practice is { } practised) PractiseAtStart(runtime, practised);
         ConfettiTemplates.Register(runtime.Resources);
-        var raceOptions = new RaceOptions { Level = options.Level, Autoplay = options.Autoplay };
+        var raceOptions = new RaceOptions { Level = options.Level, Autoplay = options.Autoplay, AutoplayRaceOnly = options.AutoplayRaceOnly };
         bool replay = options.Replay is not null;
         if (options.Replay is { } replayPath) raceOptions = PlaybackOf(runtime, replayPath);
         var builder = new LevelSceneBuilder(content, raceOptions);
@@ -72,7 +76,7 @@ public sealed partial class RaceApp : IGameApp
         {
             builder.Build(scene);
             // The bot plays the scene the author built: it sits with the flow controller.
-            if (raceOptions.Autoplay) scene.FindFirst<GameHandler>(includeInactive: true)!.Owner.AddComponent<AutoPlayer>();
+            if (raceOptions.Autoplay) scene.FindFirst<GameHandler>(includeInactive: true)!.Owner.AddComponent<AutoPlayer>().RaceOnly = raceOptions.AutoplayRaceOnly;
             // Without a window nobody taps the start control, so the race starts itself; so does a restart from the
             // pause menu. A replay starts by its record.
             if (((headless && !options.Autoplay) || startOnLoad) && !replay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();
@@ -89,15 +93,23 @@ public sealed partial class RaceApp : IGameApp
     {
         var name = Path.GetFileName(path);
         var replay = ReplayJson.Load(path);
-        int index = -1;
-        for (int i = 0; i < content!.Levels.Count; i++)
-            if (content.Levels[i].FileName == replay.LevelFile) index = i;
-        if (index < 0) throw new ReplayFileException(name, $"it was ridden on level {replay.LevelFile}, which this game does not have");
-        var level = content.Levels[index];
-        if (level.Hash != replay.LevelHash)
-            throw new ReplayFileException(name, $"it was ridden on another version of level {replay.LevelFile} (content {replay.LevelHash}; this game's is {level.Hash})");
         RecordBook.Of(runtime).ReadOnly = true;
-        return new RaceOptions { Level = index, Replay = replay, ReplayName = name };
+        string? otherVersion = null;
+        for (int i = 0; i < content!.Levels.Count; i++)
+        {
+            var level = content.Levels[i];
+            if (level.FileName != replay.LevelFile) continue;
+            if (level.Hash == replay.LevelHash) return new RaceOptions { Level = i, Replay = replay, ReplayName = name };
+            otherVersion = level.Hash;
+        }
+        // A track of the player's own, by its file name in the tracks folder (never a path from the file).
+        if (TrackShelf.Of(runtime).Find(replay.LevelFile, replay.LevelHash) is { } track)
+            return new RaceOptions { Level = 0, Replay = replay, ReplayName = name, Track = track };
+        foreach (var t in TrackShelf.Of(runtime).Tracks)
+            if (t.Level is { } level && level.FileName == replay.LevelFile) otherVersion = level.Hash;
+        if (otherVersion is not null)
+            throw new ReplayFileException(name, $"it was ridden on another version of level {replay.LevelFile} (content {replay.LevelHash}; this game's is {otherVersion})");
+        throw new ReplayFileException(name, $"it was ridden on level {replay.LevelFile}, which this game does not have");
     }
 
     /// <summary>A practice run asked on the command line: only a level already won can be played again.</summary>
@@ -212,7 +224,7 @@ public sealed partial class RaceApp : IGameApp
             if (ui.StatePanel is { ActiveInHierarchy: true } && ui.StateText?.Text == UIHandle.LostText) return true;
             if (PracticeRun.Instance is { Practice: true }) return LevelComplete.Instance?.continueButton is { ActiveInHierarchy: true };
             // The bot plays the screens after a win before the run counts as finished.
-            return ui.continueButton is { ActiveInHierarchy: true }
+            return (ui.continueButton is { ActiveInHierarchy: true } || ui.LedOn)
                 && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false }
                 && (GroundUnlocks.Instance?.Settled ?? true);
         }
@@ -225,6 +237,7 @@ public sealed partial class RaceApp : IGameApp
         json.WriteString("result", h is null ? "none" : h.LevelCompleted ? "won" : h.GameOver ? "lost" : "none");
         WriteTimes(json);
         WritePlayback(json);
+        if (PracticeRun.Instance is { Track: true } && RaceRecorder.Instance?.Level is { } track) json.WriteString("track", track.FileName);
         json.WriteNumber("gold", h?.gold ?? runtime?.Settings.GetInt(StoredKeys.Gold) ?? 0);
         json.WriteNumber("keys", runtime?.Settings.GetInt(StoredKeys.KeyCollect) ?? 0);
         if (runtime is not null)
@@ -247,7 +260,8 @@ public sealed partial class RaceApp : IGameApp
         }
         json.WriteNumber("falls", runtime is not null && runtime.Services.TryGet<RunFalls>(out var falls) ? falls.Count : 0);
         json.WriteBoolean("practice", PracticeRun.Instance?.Practice ?? false);
-        var ground = GroundUnlocks.Instance?.Target;
+        // The ground that wins fill now: after the win that unlocked one, the next.
+        var ground = GroundUnlocks.Instance?.Filling;
         if (ground is null) json.WriteNull("ground");
         else json.WriteString("ground", ground.Name);
         json.WriteNumber("groundProgress", ground is null ? content?.Grounds.FullMark ?? 0 : runtime is null ? 0 : GroundThemes.Progress(runtime.Settings, ground));

@@ -35,6 +35,11 @@ public static class ChestScreenBuilder
             var picture = Ui.Image(reward, "Picture", Middle, new Vector2(0f, 40f), new Vector2(200f), null, Color.White);
             var header = Ui.Text(reward, "Name", Middle, new Vector2(0f, -140f), new Vector2(290f, 70f), "", 48f, Palette.Gold);
             reward.Transform.LocalScale = Vector3.Zero;
+            // A claimed chest is switched off but keeps its colours, framed in gold: it is won, not disabled.
+            chest.ShadesWhenOff = false;
+            var won = Ui.Image(chest.Owner, "Won", Middle, Vector2.Zero, new Vector2(326f, 416f), Sprites.RoundedPanel(163, 208, 32, Color.Clear, Palette.Gold), Color.White);
+            won.RaycastTarget = false;
+            won.Owner.SetActive(false);
             var adIcon = Ui.Image(chest.Owner, "Ad", Middle, new Vector2(110f, 160f), new Vector2(90f), Sprites.PlayBadge(), Color.White).Owner;
             adIcon.SetActive(false);
             var box = chest.Owner.AddComponent<KeyBox>();
@@ -45,6 +50,7 @@ public static class ChestScreenBuilder
             box.ADIcon = adIcon;
             box.Box = chest.TargetGraphic;
             box.BoxContentImage = picture;
+            box.WonMark = won.Owner;
             character.KeyBoxes[i] = box;
         }
         character.CharacterSprites = new Sprite[CharacterModels.Count + 1];

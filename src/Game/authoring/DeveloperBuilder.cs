@@ -16,12 +16,14 @@ public static class DeveloperBuilder
     private static readonly Vector2 Middle = new(0.5f), TopLeft = new(0f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Color PanelFill = new(0.06f, 0.07f, 0.14f, 0.95f);
 
-    public static TAMBRO.DeveloperOptions Build(Scene scene, int levelCount, int currentLevel)
+    public static TAMBRO.DeveloperOptions Build(Scene scene, int levelCount, int currentLevel, GroundThemes grounds)
     {
         var root = Ui.Canvas(scene, "Developer", SortOrder);
         var options = root.AddComponent<TAMBRO.DeveloperOptions>();
         var panel = root.AddComponent<DeveloperPanel>();
         panel.LevelCount = Math.Max(1, levelCount);
+        panel.GroundNames = [.. grounds.Grounds.Select(StoredKeys.GroundProgress)];
+        panel.StarKeys = [.. Enumerable.Range(0, panel.LevelCount).Select(WonLevels.StarsKey)];
         panel.ChosenLevel = Math.Clamp(currentLevel, 0, panel.LevelCount - 1);
 
         var area = Ui.Node(root, "Hidden Area", TopLeft, HoldAreaSize / 2f * new Vector2(1f, -1f), HoldAreaSize);
@@ -29,10 +31,13 @@ public static class DeveloperBuilder
         catcher.Color = Color.Clear;
         area.AddComponent<HoldArea>().HeldChanged += down => options.IsDown = down;
 
-        var login = Ui.Node(root, "Login Panel", Middle, new Vector2(0f, 200f), new Vector2(900f, 560f));
-        Back(login);
-        Ui.Text(login, "Title", Middle, new Vector2(0f, 190f), new Vector2(820f, 90f), "DEVELOPER LOGIN", 64f, Palette.Gold);
-        var fieldBox = Ui.Image(login, "Pass Phrase", Middle, new Vector2(0f, 40f), new Vector2(760f, 120f), Sprites.RoundedPanel(190, 30, 10, Color.White, Color.FromBytes(120, 130, 160)), Color.White);
+        // The login panel dims the whole screen behind it, so nothing of the start screen shows through.
+        var login = Ui.Fill(root, "Login Panel");
+        Ui.FillImage(login, "Dim", null, Palette.Dim.WithAlpha(0.8f));
+        var card = Ui.Node(login, "Card", Middle, new Vector2(0f, 200f), new Vector2(900f, 560f));
+        Back(card, opaque: true);
+        Ui.Text(card, "Title", Middle, new Vector2(0f, 190f), new Vector2(820f, 90f), "DEVELOPER LOGIN", 64f, Palette.Gold);
+        var fieldBox = Ui.Image(card, "Pass Phrase", Middle, new Vector2(0f, 40f), new Vector2(760f, 120f), Sprites.RoundedPanel(190, 30, 10, Color.White, Color.FromBytes(120, 130, 160)), Color.White);
         fieldBox.RaycastTarget = true;
         var field = fieldBox.Owner.AddComponent<InputField>();
         field.Masked = true;
@@ -41,8 +46,8 @@ public static class DeveloperBuilder
         var fieldText = Ui.Text(fieldBox.Owner, "Text", Middle, Vector2.Zero, new Vector2(720f, 100f), "", 56f, Color.FromBytes(20, 24, 40));
         fieldText.OutlineColor = Color.Clear;
         field.Label = fieldText;
-        Ui.Button(login, "Login", Middle, new Vector2(-190f, -150f), new Vector2(330f, 110f), Sprites.Button(165, 55, Palette.Green), Color.White, "LOGIN", 54f, options.OnLoginButtonClick);
-        Ui.Button(login, "Cancel", Middle, new Vector2(190f, -150f), new Vector2(330f, 110f), Sprites.Button(165, 55, Palette.Orange), Color.White, "CANCEL", 54f, options.OnCancelButtonClick);
+        Ui.Button(card, "Login", Middle, new Vector2(-190f, -150f), new Vector2(330f, 110f), Sprites.Button(165, 55, Palette.Green), Color.White, "LOGIN", 54f, options.OnLoginButtonClick);
+        Ui.Button(card, "Cancel", Middle, new Vector2(190f, -150f), new Vector2(330f, 110f), Sprites.Button(165, 55, Palette.Orange), Color.White, "CANCEL", 54f, options.OnCancelButtonClick);
         login.SetActive(false);
 
         var off = Ui.Button(root, "Dev Mode Off", TopLeft, new Vector2(150f, -322f), new Vector2(260f, 70f), Sprites.Button(130, 40, Color.FromBytes(200, 60, 60)), Color.White, "DEV OFF", 40f, options.SwitchOffDeveloperMode);
@@ -51,8 +56,9 @@ public static class DeveloperBuilder
         options._devModeOffButton = off.Owner;
         options._passwordInputField = field;
 
-        // Under the developer panel, clear of the start screen's buttons and the mode buttons.
-        var counters = Ui.Node(root, "Frame Counters", new Vector2(1f, 1f), new Vector2(-135f, -1345f), new Vector2(250f, 150f));
+        // On the left, between the HUD and the start screen's buttons (clear of LEVELS and CHARACTERS)
+        // and well above the mode buttons of a race.
+        var counters = Ui.Node(root, "Frame Counters", TopLeft, new Vector2(135f, -1000f), new Vector2(250f, 150f));
         var inHouse = Ui.Text(counters, "FPS", TopLeft, new Vector2(125f, -25f), new Vector2(250f, 50f), "", 36f, Color.White, TextAlign.Left);
         inHouse.Owner.AddComponent<TAMBRO.FPSCounter>();
         var own = Ui.Text(counters, "Frame Time", TopLeft, new Vector2(125f, -100f), new Vector2(250f, 100f), "", 30f, Color.White, TextAlign.Left);
@@ -67,7 +73,8 @@ public static class DeveloperBuilder
 
     private static void BuildPanel(SceneObject root, DeveloperPanel panel)
     {
-        var box = Ui.Node(root, "Developer Panel", new Vector2(1f, 0.5f), new Vector2(-200f, 80f), new Vector2(380f, 820f));
+        // Right of the middle, above the start screen's LEVELS button.
+        var box = Ui.Node(root, "Developer Panel", new Vector2(1f, 0.5f), new Vector2(-200f, 150f), new Vector2(380f, 820f));
         Back(box);
         Ui.Text(box, "Title", Middle, new Vector2(0f, 350f), new Vector2(340f, 70f), "DEVELOPER", 48f, Palette.Gold);
         panel.LevelLabel = Ui.Text(box, "Level", Middle, new Vector2(0f, 260f), new Vector2(200f, 70f), "LEVEL 1", 40f, Color.White);
@@ -88,10 +95,10 @@ public static class DeveloperBuilder
         panel.ConfirmReset = confirm;
     }
 
-    private static void Back(SceneObject o)
+    private static void Back(SceneObject o, bool opaque = false)
     {
         var back = o.AddComponent<Image>();
-        back.Sprite = Sprites.RoundedPanel(225, 140, 20, PanelFill, Palette.Gold);
+        back.Sprite = Sprites.RoundedPanel(225, 140, 20, opaque ? PanelFill.WithAlpha(1f) : PanelFill, Palette.Gold);
         back.Color = Color.White;
     }
 

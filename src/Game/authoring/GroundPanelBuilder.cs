@@ -34,18 +34,14 @@ public static class GroundPanelBuilder
         Ui.FillImage(backdrop, "Dim", null, new Color(0f, 0f, 0.05f, 0.7f));
         var card = Ui.Node(backdrop, "Card", Middle, new Vector2(0f, -40f), new Vector2(820f, 1160f));
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(820f, 1160f), Sprites.RoundedPanel(410, 580, 48, Cream, Color.FromBytes(255, 214, 120)), Color.White);
-        Ui.Image(backdrop, "Ribbon", Middle, new Vector2(0f, 430f), new Vector2(680f, 130f), Sprites.Button(340, 65, Palette.Orange), Color.White);
-        Ui.Text(backdrop, "Ribbon Text", Middle, new Vector2(0f, 436f), new Vector2(640f, 100f), "NEW GROUND", 68f, Color.White);
+        Ui.Title(backdrop, "Ribbon", new Vector2(0f, 430f), 720f, "NEW GROUND", Palette.Orange, 68f);
+        var name = Ui.Text(backdrop, "Ground Name", Middle, new Vector2(0f, 300f), new Vector2(700f, 80f), "", 60f, Palette.Orange);
         var hint = Ui.Text(backdrop, "Unlocked Hint", Middle, new Vector2(0f, -290f), new Vector2(760f, 60f), "CHOOSE IT IN LEVELS", 40f, Palette.Green).Owner;
         hint.SetActive(false);
 
         var unlocks = flow.AddComponent<GroundUnlocks>();
         var claim = flow.AddComponent<GroundClaim>();
-        var claimButton = Ui.Button(backdrop, "Claim New Ground", Middle, new Vector2(0f, -400f), new Vector2(620f, 130f), Sprites.Button(310, 65, Palette.Green), Color.White, "", 0f, () =>
-        {
-            claim.ClaimNewGround();
-            unlocks.Claimed();
-        });
+        var claimButton = Ui.Button(backdrop, "Claim New Ground", Middle, new Vector2(0f, -400f), new Vector2(620f, 130f), Sprites.Button(310, 65, Palette.Green), Color.White, "", 0f, claim.ClaimNewGround);
         Ui.Image(claimButton.Owner, "Watch", Middle, new Vector2(-238f, 4f), new Vector2(80f), Sprites.PlayBadge(), Color.White);
         Ui.Text(claimButton.Owner, "Caption", Middle, new Vector2(44f, 0f), new Vector2(470f, 100f), "CLAIM NEW GROUND", 44f, Color.White);
         var next = Ui.Button(backdrop, "Ground Continue", Middle, new Vector2(0f, -545f), new Vector2(420f, 110f), Sprites.Button(210, 55, Palette.Orange), Color.White, "CONTINUE", 58f, unlocks.Close);
@@ -56,6 +52,7 @@ public static class GroundPanelBuilder
         unlocks.Themes = themes;
         unlocks.Backdrop = backdrop;
         unlocks.UnlockedHint = hint;
+        unlocks.GroundName = name;
         unlocks.ClaimButton = claimButton.Owner;
         unlocks.ContinueButton = next.Owner;
         unlocks.Practice = practice;

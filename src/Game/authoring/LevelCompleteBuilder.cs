@@ -19,7 +19,8 @@ public static class LevelCompleteBuilder
 
 
     /// <summary>The panel, its coin burst and the bindings of its buttons to the practice run.</summary>
-    public static LevelComplete Build(SceneObject canvas, HudBuilder hud, PracticeRun practice, int levelNo, int currentLevelNo, int goldPerStar, RecordLines? lines = null)
+    /// <param name="trackName">The name of a track of the player's own the panel ends: no gold, no doubled reward, the track's name on the frame.</param>
+    public static LevelComplete Build(SceneObject canvas, HudBuilder hud, PracticeRun practice, int levelNo, int currentLevelNo, int goldPerStar, RecordLines? lines = null, string? trackName = null)
     {
         var panel = Ui.Fill(canvas, "Level Complete Panel");
         panel.Transform.SetSiblingIndex(0);
@@ -29,9 +30,16 @@ public static class LevelCompleteBuilder
 
         var lc = canvas.AddComponent<LevelComplete>();
         BuildCard(content, lc);
-        var frame = BuildFrame(content, levelNo, currentLevelNo);
+        var frame = BuildFrame(content, levelNo, currentLevelNo, trackName);
         if (lines is not null) RecordStripBuilder.Build(content, frame.Rect, lines);
         BuildButtons(panel, lc, practice, goldPerStar);
+        if (trackName is not null)
+        {
+            // Nothing is earned on a track of the player's own: the gold line and the doubled reward stay away.
+            lc.doubleCoinButton = null;
+            lc.earnCoins = null;
+            lc.coinText = null;
+        }
         panel.SetActive(false);
 
         lc._Transform = panel;
@@ -71,7 +79,7 @@ public static class LevelCompleteBuilder
     }
 
     /// <summary>Child 1 of the content: the practice frame, always 700 high.</summary>
-    private static SceneObject BuildFrame(SceneObject content, int levelNo, int currentLevelNo)
+    private static SceneObject BuildFrame(SceneObject content, int levelNo, int currentLevelNo, string? trackName)
     {
         var frame = Node(content, "Practice Frame", Top, new Vector2(0f, -470f), new Vector2(ResultPanelBuilder.FrameWidth, LevelComplete.FrameHeight), Top);
         var back = frame.AddComponent<Image>();
@@ -80,13 +88,14 @@ public static class LevelCompleteBuilder
         back.RaycastTarget = false;
 
         Ui.Image(frame, "Ribbon", Top, new Vector2(0f, -110f), new Vector2(700f, 130f), Sprites.Button(350, 65, Violet), Color.White);
-        Ui.Text(frame, "Title", Top, new Vector2(0f, -104f), new Vector2(660f, 100f), "PRACTICE", 70f, Color.White);
+        Ui.Text(frame, "Title", Top, new Vector2(0f, -104f), new Vector2(660f, 100f), trackName is null ? "PRACTICE" : "YOUR TRACK", 70f, Color.White);
         var badge = Ui.Node(frame, "Level Badge", Middle, new Vector2(0f, 10f), new Vector2(260f, 260f));
         var rays = Ui.Image(badge, "Rays", Middle, Vector2.Zero, new Vector2(520f), Sprites.Rays(), new Color(1f, 0.95f, 0.7f, 0.35f));
         rays.Owner.AddComponent<UiSpin>().DegreesPerSecond = 14f;
         Ui.Image(badge, "Circle", Middle, Vector2.Zero, new Vector2(260f), Sprites.RoundedPanel(130, 130, 65, Palette.Orange, Color.White), Color.White);
-        Ui.Text(badge, "Caption", Middle, new Vector2(0f, 62f), new Vector2(240f, 50f), "LEVEL", 44f, Color.White);
-        Ui.Text(badge, "Number", Middle, new Vector2(0f, -18f), new Vector2(240f, 130f), LabelText.Of(levelNo), 118f, Color.White);
+        Ui.Text(badge, "Caption", Middle, new Vector2(0f, 62f), new Vector2(240f, 50f), trackName is null ? "LEVEL" : "TRACK", 44f, Color.White);
+        if (trackName is null) Ui.Text(badge, "Number", Middle, new Vector2(0f, -18f), new Vector2(240f, 130f), LabelText.Of(levelNo), 118f, Color.White);
+        else Ui.Text(badge, "Name", Middle, new Vector2(0f, -14f), new Vector2(240f, 90f), trackName.ToUpperInvariant(), 52f, Color.White);
         Ui.Text(frame, "Hint", Middle, new Vector2(0f, -250f), new Vector2(820f, 70f), "YOUR LEVEL STAYS " + LabelText.Of(currentLevelNo), 48f, Color.White);
         return frame;
     }

@@ -10,10 +10,14 @@ public sealed record RaceOptions
     /// <summary>Play this level index instead of the stored progress.</summary>
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The bot races and leaves the screens after the race alone.</summary>
+    public bool AutoplayRaceOnly { get; init; }
     /// <summary>Plays this replay back: its choices ride the player's racer.</summary>
     public RaceReplay? Replay { get; init; }
     /// <summary>The replay file's name, for the lines about it.</summary>
     public string ReplayName { get; init; } = "";
+    /// <summary>A track of the player's own this scene races (a replay of one); else the run's track request decides.</summary>
+    public LevelFile? Track { get; init; }
 }
 
 /// <summary>
@@ -53,6 +57,14 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         int index = LevelIndexFor(runtime);
         var level = content.Levels[index];
         var balance = content.Balance;
+        // A track of the player's own stands in the first level's place, raced by practice rules.
+        var track = options.Track ?? (options.Replay is null ? TrackRequest.Of(runtime).Track : null);
+        if (track is not null)
+        {
+            index = 0;
+            level = track;
+        }
+        string recordKey = track is null ? level.RecordKey : TrackShelf.KeyOf(track);
 
         var flow = scene.CreateObject("Game Flow");
         var handler = flow.AddComponent<GameHandler>();
@@ -64,6 +76,7 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         var recorder = flow.AddComponent<RaceRecorder>();
         var start = flow.AddComponent<StartHandle>();
         start.Levels = content.Levels.Select(l => new LevelHandler { Name = l.Name, ModeAvailable = l.ModeAvailable.ToArray(), StartingMode = l.StartingMode }).ToArray();
+        if (track is not null) start.Levels[0] = new LevelHandler { Name = track.Name, ModeAvailable = track.ModeAvailable.ToArray(), StartingMode = track.StartingMode };
         var tutorial = flow.AddComponent<TutorialHandle>();
         flow.AddComponent<VibrationHandle>();
         // Both run-wide services stand on objects of their own: a copy removes its whole object.
@@ -138,11 +151,12 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         handler.NextLevelCountText = hud.NextLevelCountText;
         handler.goldText = hud.GoldText;
         handler.Keys = hud.KeySlots;
+        handler.KeyEmptyColor = Palette.KeyEmpty;
         handler.LevelControls = hud.LevelSlider.Owner;
         for (int i = 0; i < 5; i++) handler.LevelSprite.Add(Sprites.AnimalPicture(i));
 
         WrongModeFeedback.Attach(player, hud.ModeButtons, hud.WrongRideLine);
-        new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level);
+        new ProgressionBuilder(content, scene).Build(flow, player, hud, ui, handler, handler.Levels[index], level, keys: track is null);
 
         // A replay rides by its record: the buttons only show the modes.
         hud.ModeTapped = options.Replay is null ? player.SetMode : null;
@@ -167,15 +181,15 @@ public sealed class LevelSceneBuilder(RaceContent content, RaceOptions options)
         var finish = scene.FindFirst<FinishLine>(includeInactive: true);
         if (finish is not null) finish.Player = player;
         var ghost = options.Replay is null && GhostChoice.IsOn(runtime.Settings)
-            ? GhostRacer.Build(racers, RecordBook.Of(runtime).Records.Of(level.RecordKey)?.Ghost, level, player, player.Transform.Position)
+            ? GhostRacer.Build(racers, RecordBook.Of(runtime).Records.Of(recordKey)?.Ghost, level, player, player.Transform.Position)
             : null;
-        new RaceRecordAuthor(content, options).Build(clock, recorder, level, player, opponents, ghost, difficulty, hud.Canvas);
+        new RaceRecordAuthor(content, options).Build(clock, recorder, level, recordKey, player, opponents, ghost, difficulty, hud.Canvas);
         BuildRacePosition(hud, player, opponents, finish);
         hud.BuildTerrainStrip(level.Sections);
 
-        DeveloperBuilder.Build(scene, content.Levels.Count, index);
+        DeveloperBuilder.Build(scene, content.Levels.Count, index, content.Grounds);
 
-        PracticeSceneAuthor.Build(scene, content, index, hud, camera);
+        PracticeSceneAuthor.Build(scene, content, index, hud, camera, track);
     }
 
     /// <summary>Degrees of the view kept above the horizon while the player's racer falls: the chasm's far edge and the sky.</summary>

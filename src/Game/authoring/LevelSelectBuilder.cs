@@ -34,7 +34,7 @@ public static class LevelSelectBuilder
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(1000f, 1700f), Sprites.RoundedPanel(500, 850, 48, CardColor, new Color(1f, 1f, 1f, 0.8f)), Color.White);
 
         Ui.Text(card, "Title", Middle, new Vector2(0f, 740f), new Vector2(800f, 130f), "LEVELS", 110f, Color.White);
-        Ui.Text(card, "Subtitle", Middle, new Vector2(0f, 650f), new Vector2(900f, 60f), "PLAY A WON LEVEL AGAIN FOR PRACTICE", 38f, new Color(1f, 0.95f, 0.8f));
+        Ui.Text(card, "Subtitle", Middle, new Vector2(-160f, 650f), new Vector2(620f, 60f), "PLAY A WON LEVEL AGAIN", 38f, new Color(1f, 0.95f, 0.8f));
 
         // On the canvas, which is active, so the select gets its first frame while its panel is hidden.
         var select = canvas.AddComponent<LevelSelect>();
@@ -70,6 +70,7 @@ public static class LevelSelectBuilder
         var playText = Ui.Text(play.Owner, "Caption", Middle, Vector2.Zero, new Vector2(580f, 110f), "PLAY LEVEL 1", 62f, Color.White);
 
         select.Panel = panel;
+        TracksPanelBuilder.Build(canvas, panel, card);
         select.MainPanel = mainPanel;
         select.Tiles = tiles;
         select.Swatches = swatches;
@@ -102,7 +103,8 @@ public static class LevelSelectBuilder
             var picture = GroundPictures.Of(i == 0 ? ClassicLook : grounds.Grounds[i - 1].Look);
             var b = Ui.Button(row, $"Ground {i}", Middle, at, new Vector2(SwatchSize), picture, Color.White, "", 0f, () => select.ChooseGround(index));
             var locked = Ui.Image(b.Owner, "Lock", Middle, Vector2.Zero, new Vector2(SwatchSize), Sprites.RoundedPanel(64, 64, 20, new Color(0.05f, 0.05f, 0.1f, 0.62f), new Color(0f, 0f, 0f, 0f)), Color.White).Owner;
-            Ui.Image(locked, "Key", Middle, new Vector2(0f, 8f), new Vector2(84f), Sprites.Key(), new Color(1f, 1f, 1f, 0.9f));
+            // A padlock over the ground's own picture: wins open it, not keys.
+            Ui.Image(locked, "Padlock", Middle, new Vector2(0f, 8f), new Vector2(84f), Sprites.Padlock(), new Color(1f, 1f, 1f, 0.92f));
             var caption = Ui.Text(row, $"Caption {i}", Middle, at + new Vector2(0f, -118f), new Vector2(gap, 56f), i == 0 ? "CLASSIC" : grounds.Grounds[i - 1].Name.ToUpperInvariant(), 34f, Color.White);
             swatches[i] = new LevelSelect.Swatch { Root = b.Owner, Lock = locked, Caption = caption, Outline = outline };
         }

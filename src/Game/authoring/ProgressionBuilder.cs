@@ -18,7 +18,8 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
     public SceneObject KeyScreen = null!, SkinScreen = null!, CharacterScreen = null!;
     public Image FlyingKey = null!;
 
-    public void Build(SceneObject flow, PlayerController player, HudBuilder hud, UIHandle ui, GameHandler handler, SceneObject track, LevelFile level)
+    /// <param name="keys">Whether the level's keys lie on the track (a track of the player's own unlocks nothing).</param>
+    public void Build(SceneObject flow, PlayerController player, HudBuilder hud, UIHandle ui, GameHandler handler, SceneObject track, LevelFile level, bool keys = true)
     {
         var ads = flow.AddComponent<AdHandler>();
         var animals = DressPlayer(player);
@@ -37,7 +38,7 @@ public sealed class ProgressionBuilder(RaceContent content, Scene scene)
         Upgrades._ADHandle = ads;
 
         FlyingKey = TrackKeyBuilder.BuildFlyingKey(hud);
-        TrackKeyBuilder.BuildTrackKeys(content, track, level, hud.Canvas, FlyingKey);
+        if (keys) TrackKeyBuilder.BuildTrackKeys(content, track, level, hud.Canvas, FlyingKey);
         CharacterScreen = CharacterScreenBuilder.BuildScreen(hud.Canvas, ads, Character);
         CharacterScreenBuilder.BuildButton(hud.MainPanel, Character, CharacterScreen);
         KeyScreen = ChestScreenBuilder.Build(content, holder, ui, Character);

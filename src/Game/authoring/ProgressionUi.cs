@@ -1,5 +1,4 @@
 using System.Numerics;
-using BiomeRush.Engine.UI;
 
 namespace BiomeRush.Authoring;
 
@@ -11,17 +10,9 @@ public static class ProgressionUi
     public static readonly Color SolidPanel = new(0.08f, 0.1f, 0.2f, 1f);
     private static readonly Color ScreenTop = Color.FromBytes(36, 48, 96), ScreenBottom = Color.FromBytes(14, 16, 40);
 
-    public static void Ribbon(SceneObject parent, string name, Vector2 at, string text, Color color)
-    {
-        var o = Ui.Node(parent, name, Middle, at, new Vector2(860f, 130f));
-        var ribbon = o.AddComponent<Image>();
-        ribbon.Sprite = Sprites.Button(430, 65, color);
-        ribbon.RaycastTarget = false;
-        var label = Ui.Fill(o, "Text").AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = 70f;
-        label.OutlineColor = Ui.OutlineFor(label.Color);
-    }
+    /// <summary>The screen's title on its banner.</summary>
+    public static void Ribbon(SceneObject parent, string name, Vector2 at, string text, Color color) =>
+        Ui.Title(parent, name, at, 860f, text, color);
 
     /// <summary>The screen's own background: it covers the result panel underneath.</summary>
     public static void Backdrop(SceneObject screen) =>

@@ -17,7 +17,7 @@ public sealed class RaceRecordAuthor(RaceContent content, RaceOptions options)
         ai.ReactionDrawMax = tuning.ReactionDrawMax;
     }
 
-    public void Build(RaceClock clock, RaceRecorder recorder, LevelFile level, PlayerController player, List<PlayerController> opponents,
+    public void Build(RaceClock clock, RaceRecorder recorder, LevelFile level, string recordKey, PlayerController player, List<PlayerController> opponents,
         PlayerController? ghost, Difficulty difficulty, SceneObject canvas)
     {
         clock.Player = player;
@@ -34,7 +34,7 @@ public sealed class RaceRecordAuthor(RaceContent content, RaceOptions options)
         GapTexts.Of(clock.Runtime);
         recorder.Player = player;
         recorder.Level = level;
-        recorder.RecordKey = level.RecordKey;
+        recorder.RecordKey = recordKey;
         recorder.Difficulty = difficulty;
         if (options.Replay is { } replay) PlayBack(clock, player, replay);
     }

@@ -93,8 +93,18 @@ public static class ResultPanelBuilder
         // two rules: a caption, nothing to press.
         var series = Ui.Node(frame, "Level Unlocked", Top, new Vector2(0f, -875f), new Vector2(800f, 300f));
         Ui.Image(series, "Rule Above", Middle, new Vector2(0f, 105f), new Vector2(600f, 6f), null, CaptionInk.WithAlpha(0.35f)).RaycastTarget = false;
-        Ui.Text(series, "Title", Middle, new Vector2(0f, 46f), new Vector2(700f, 100f), "NEXT SKIN", 64f, CaptionInk);
-        Ui.Text(series, "Hint", Middle, new Vector2(0f, -40f), new Vector2(760f, 70f), "A NEW SKIN EVERY 2 LEVELS", 44f, CaptionInk);
+        ui.SkinTitle = Ui.Text(series, "Title", Middle, new Vector2(0f, 46f), new Vector2(700f, 100f), "NEXT SKIN", 64f, CaptionInk);
+        ui.SkinHint = Ui.Text(series, "Hint", Middle, new Vector2(0f, -40f), new Vector2(760f, 70f), "A NEW SKIN EVERY 2 LEVELS", 44f, CaptionInk);
+        // Once unlocked, the card names the skin and the ride it comes with: picture k is won on level
+        // 2k + 2, which opens mode k + 2.
+        int skins = Sprites.AnimalNames.Length;
+        ui.SkinNames = new string[skins];
+        ui.SkinHints = new string[skins];
+        for (int k = 0; k < skins; k++)
+        {
+            ui.SkinNames[k] = Sprites.AnimalNames[k] + " SKIN";
+            ui.SkinHints[k] = "FOR THE " + ModeCatalogue.Of((Mode)(k + 2)).CardName;
+        }
         Ui.Image(series, "Rule Below", Middle, new Vector2(0f, -95f), new Vector2(600f, 6f), null, CaptionInk.WithAlpha(0.35f)).RaycastTarget = false;
 
         // The upper 700 units: the picture and its progress. Its middle is where the picture grows to.
@@ -152,9 +162,10 @@ public static class ResultPanelBuilder
     {
         // Positions are canvas heights from the middle (960): the title under the HUD, claim above the
         // grown picture, decline under the frame.
+        // A title on its banner, not a button: the banner and the lettering on one object, which the screen shows and hides.
         var title = Ui.Node(panel, "Unlocked Text", Middle, new Vector2(0f, 570f), new Vector2(860f, 120f));
         var ribbon = title.AddComponent<Image>();
-        ribbon.Sprite = Sprites.Button(430, 60, Palette.Green);
+        ribbon.Sprite = Sprites.TitleBanner(Palette.Green);
         ribbon.RaycastTarget = false;
         var label = title.AddComponent<TextLabel>();
         label.Text = "NEW SKIN UNLOCKED !";
@@ -166,7 +177,8 @@ public static class ResultPanelBuilder
         claim.Owner.Transform.LocalScale = Vector3.Zero;
         claim.Owner.SetActive(false);
 
-        var decline = Ui.Button(panel, "No Thanks", Middle, new Vector2(0f, -520f), new Vector2(420f, 80f), null, Color.Clear, "NO THANKS", 46f, ui.LoosIt);
+        // Under the claim button, above the grown picture: the time strip under the frame leaves no room below it.
+        var decline = Ui.Button(panel, "No Thanks", Middle, new Vector2(0f, 345f), new Vector2(420f, 60f), null, Color.Clear, "NO THANKS", 46f, ui.LoosIt);
         decline.Owner.SetActive(false);
 
         ui.UnlockedText = label;

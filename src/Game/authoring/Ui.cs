@@ -93,6 +93,21 @@ public static class Ui
     }
 
     /// <summary>A button: a background image, an optional caption, and its click handler.</summary>
+    /// <summary>
+    /// A screen's title: large outlined lettering on a flat banner with notched tails; it takes no
+    /// pointer and looks like no button. <paramref name="width"/> is the banner's, in canvas units.
+    /// </summary>
+    public static TextLabel Title(SceneObject parent, string name, Vector2 at, float width, string text, Color banner, float fontSize = 70f)
+    {
+        float height = width * 80f / 430f;
+        var o = Node(parent, name, new Vector2(0.5f), at, new Vector2(width, height));
+        var image = o.AddComponent<Image>();
+        image.Sprite = Sprites.TitleBanner(banner);
+        image.RaycastTarget = false;
+        // The lettering keeps to the band, between the tails.
+        return Text(o, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(width * 0.74f, height * 0.7f), text, fontSize, Color.White);
+    }
+
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? background, Color tint, string caption, float fontSize, Action onClick)
     {
         var o = Node(parent, name, anchor, position, size);

@@ -16,6 +16,9 @@ public sealed class DeveloperPanel : Behaviour
     /// <summary>How many authored levels there are to jump to.</summary>
     public int LevelCount = 1;
     public int ChosenLevel;
+    /// <summary>The stored keys of the grounds' progress and of every level's stars.</summary>
+    public string[] GroundNames = [];
+    public string[] StarKeys = [];
 
     public bool DevMode { get; private set; }
 
@@ -61,27 +64,31 @@ public sealed class DeveloperPanel : Behaviour
     public void GiveKeys()
     {
         Settings.SetInt(StoredKeys.KeyCollect, 3);
-        if (GameHandler.Instance is { } h)
-            foreach (var slot in h.Keys) slot.Color = Color.White;
+        GameHandler.Instance?.ShowHeldKeys();
     }
 
     public void AskReset() => ConfirmReset?.SetActive(true);
     public void CancelReset() => ConfirmReset?.SetActive(false);
 
-    /// <summary>Forgets every stored value of progress (levels, gold, keys, riders, skins); sound, vibration and the service switches stay.</summary>
+    /// <summary>
+    /// Forgets every stored value of progress (levels and their stars, gold, keys, riders, skins, the
+    /// grounds' progress and the chosen ground); sound, vibration, the options and the service switches stay.
+    /// </summary>
     public void ResetProgress()
     {
-        foreach (var key in ProgressKeys()) Settings.DeleteKey(key);
+        foreach (var key in ProgressKeys(GroundNames, StarKeys)) Settings.DeleteKey(key);
         ConfirmReset?.SetActive(false);
         GameHandler.Instance?.Restart();
     }
 
     public void OpenAdDebugger() => AdManager.Instance?.ShowDebugger();
 
-    public static IEnumerable<string> ProgressKeys()
+    public static IEnumerable<string> ProgressKeys(IReadOnlyList<string> grounds, IReadOnlyList<string> stars)
     {
-        string[] plain = [StoredKeys.LevelCount, StoredKeys.ReplayCount, StoredKeys.LastLevelStatus, StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.SelectCharacter, StoredKeys.NewUnlock, StoredKeys.Coins];
+        string[] plain = [StoredKeys.LevelCount, StoredKeys.ReplayCount, StoredKeys.LastLevelStatus, StoredKeys.Gold, StoredKeys.KeyCollect, StoredKeys.SelectCharacter, StoredKeys.NewUnlock, StoredKeys.Coins, StoredKeys.ChosenGround];
         foreach (var k in plain) yield return k;
+        foreach (var g in grounds) yield return g;
+        foreach (var k in stars) yield return k;
         for (int c = 0; c < 8; c++) yield return StoredKeys.Characters(c);
         foreach (var m in Enum.GetValues<Mode>())
         {

@@ -36,6 +36,8 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
     public SceneObject? LevelControls;
     public int KeysCount;
     public Image[] Keys = [];
+    /// <summary>The colour of a key slot with no key in it.</summary>
+    public Color KeyEmptyColor = new(0.2f, 0.2f, 0.25f, 0.85f);
     public bool KeyCollected;
     public SceneObject? KeyUI;
     public SceneObject? SkinUI;
@@ -73,9 +75,14 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
             if (i == LevelCount) Vector3Extentions.SetEnable(Levels[i]);
             else Vector3Extentions.SetDisable(Levels[i]);
         }
+        ShowHeldKeys();
+    }
+
+    /// <summary>The key slots of the top bar: lit for each key held, the empty colour for the rest.</summary>
+    public void ShowHeldKeys()
+    {
         int held = Settings.GetInt(StoredKeys.KeyCollect);
-        for (int i = 0; i < Keys.Length; i++)
-            if (i < held) Keys[i].Color = Color.White;
+        for (int i = 0; i < Keys.Length; i++) Keys[i].Color = i < held ? Color.White : KeyEmptyColor;
     }
 
     public void UpdateLevel()
@@ -139,7 +146,8 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
         StoreWinGold();
         Recording?.Finished(true, Screens?.WinStars ?? 0, gold);
         Log.Debug("Level No " + LevelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (LevelNo == 1 && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
+        // The store's review is asked after the player's own first win, never after practice.
+        if (LevelNo == 1 && !IsPractice && AdManager.Instance is { } ads) StartRoutine(ads.RequestReviews());
         LevelWinEvent(LevelNo);
     }
 
@@ -174,9 +182,27 @@ public sealed class GameHandler : Behaviour, IRewardReceiver
         LevelFailedEvent(LevelNo);
     }
 
-    public void LevelStartEvent(int LevelNo) => EventAnalytics.instance?.LogLevelStartedEvent(LevelNo);
-    public void LevelWinEvent(int LevelNo) => EventAnalytics.instance?.LogLevelCompleteEvent(LevelNo);
-    public void LevelFailedEvent(int LevelNo) => EventAnalytics.instance?.LogLevelFailedEvent(LevelNo);
+    /// <summary>This scene replays a won level as practice.</summary>
+    public bool IsPractice => PracticeLevelNo > 0;
+
+    // Practice reports its own events: a replayed level is not the player's progress.
+    public void LevelStartEvent(int LevelNo)
+    {
+        if (IsPractice) EventAnalytics.instance?.LogPracticeStartedEvent(LevelNo);
+        else EventAnalytics.instance?.LogLevelStartedEvent(LevelNo);
+    }
+
+    public void LevelWinEvent(int LevelNo)
+    {
+        if (IsPractice) EventAnalytics.instance?.LogPracticeCompleteEvent(LevelNo);
+        else EventAnalytics.instance?.LogLevelCompleteEvent(LevelNo);
+    }
+
+    public void LevelFailedEvent(int LevelNo)
+    {
+        if (IsPractice) EventAnalytics.instance?.LogPracticeFailedEvent(LevelNo);
+        else EventAnalytics.instance?.LogLevelFailedEvent(LevelNo);
+    }
 
     /// <summary>Reloads the level scene; only the stored settings carry over.</summary>
     public void Restart() => Runtime.LoadScene(Scene.BuildIndex);

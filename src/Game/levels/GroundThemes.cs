@@ -48,8 +48,19 @@ public sealed class GroundThemes
         return IsUnlocked(settings, ground) ? ground : null;
     }
 
-    /// <summary>A ground is unlocked when its stored progress is exactly the full mark.</summary>
-    public bool IsUnlocked(ISettingsStore settings, Ground ground) => Progress(settings, ground) == FullMark;
+    /// <summary>
+    /// A ground is unlocked when its stored progress reaches the full mark; a value past it (damaged, or
+    /// left by another per-win value) counts too, so it never holds back every later ground.
+    /// </summary>
+    public bool IsUnlocked(ISettingsStore settings, Ground ground) => Progress(settings, ground) >= FullMark;
+
+    /// <summary>The ground that wins fill now: the first not yet unlocked; none when all are.</summary>
+    public Ground? Filling(ISettingsStore settings)
+    {
+        foreach (var g in Grounds)
+            if (!IsUnlocked(settings, g)) return g;
+        return null;
+    }
 
     /// <summary>The ground's stored progress.</summary>
     public static int Progress(ISettingsStore settings, Ground ground) => settings.GetInt(StoredKeys.GroundProgress(ground));

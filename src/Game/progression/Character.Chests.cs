@@ -65,8 +65,13 @@ public sealed partial class Character
         if (!IsClicked)
         {
             IsClicked = true;
-            if (GameHandler.Instance is { } handler) handler.KeysCount = 0;
             Settings.SetInt(StoredKeys.KeyCollect, 0);
+            if (GameHandler.Instance is { } handler)
+            {
+                handler.KeysCount = 0;
+                // The top bar's key slots show the keys spent at once, not at the next level.
+                handler.ShowHeldKeys();
+            }
             SavedID = SelectID;
             Vector3Extentions.SetEnable(ContinueButton);
             foreach (var key in ShowKeys) key.Color = DisableColor;
@@ -111,6 +116,7 @@ public sealed partial class Character
         if (box.BoxContentImage is not null) box.BoxContentImage.Sprite = ContentSprite(i);
         if (box.HeaderText is not null) box.HeaderText.Text = ContentName(i);
         Vector3Extentions.SetEnable(box.ParticleBox);
+        Vector3Extentions.SetEnable(box.WonMark);
         box.ParticleOFF();
         Vector3Extentions.SetDisable(box.ADIcon);
         Reveal(box);

@@ -1,8 +1,9 @@
 using BiomeRush.Engine;
 
 /// <summary>
-/// The "claim new ground" control of the ground panel: it asks for a rewarded advertisement of the
-/// placeholder kind, whose grant only logs "CLAIMED" after the ad is reported as "ClaimNewGround".
+/// The "claim new ground" control of the ground panel: it asks for a rewarded advertisement, reported
+/// as "ClaimNewGround", whose grant logs "CLAIMED" and fills the ground on the panel to its unlock.
+/// An ad skipped before its end grants nothing, and the control stays for another try.
 /// </summary>
 public sealed class GroundClaim : Behaviour
 {

@@ -17,9 +17,11 @@ public sealed class Item
 
 /// <summary>
 /// Unlocks a list of items by progress: each call adds points to one item and a panel with a
-/// vertical fill of the item's picture shows the progress growing. At exactly <see cref="FullProgress"/>
-/// the item is unlocked: the title shows, background particles play, the panel punches and
-/// <see cref="OnItemUnlocked"/> is raised with the item.
+/// vertical fill of the item's picture shows the progress growing. At <see cref="FullProgress"/> the
+/// item is unlocked: the title shows, background particles play, the panel punches and
+/// <see cref="OnItemUnlocked"/> is raised with the item. Progress is stored at most at the full mark,
+/// and a stored value past it (a damaged file, or a per-call value that does not add up to it
+/// exactly) counts as unlocked, so an item can never be stranded just short of or past its unlock.
 /// </summary>
 public sealed class ItemManager : Singleton<ItemManager>
 {
@@ -49,6 +51,9 @@ public sealed class ItemManager : Singleton<ItemManager>
 
     /// <summary>The stored progress at which an item is unlocked; set by the scene author. The panel shows progress as a per cent of it.</summary>
     public int FullProgress;
+
+    /// <summary>Whether a stored progress value means unlocked: the full mark, or past it.</summary>
+    public bool IsUnlockedValue(int stored) => stored >= FullProgress;
 
     public Item[] _items = [];
     public bool _useItemNameAsTitle;
@@ -105,9 +110,11 @@ public sealed class ItemManager : Singleton<ItemManager>
             return;
         }
         int stored = Settings.GetInt(item._name);
-        item._isUnlocked = stored == FullProgress;
+        item._isUnlocked = IsUnlockedValue(stored);
         if (item._isUnlocked)
         {
+            // A value past the unlock is put back to the full mark, the most ever stored.
+            if (stored != FullProgress) Settings.SetInt(item._name, FullProgress);
             Log.Error(itemName + " is already unlocked.");
             return;
         }
@@ -121,11 +128,12 @@ public sealed class ItemManager : Singleton<ItemManager>
             _titleText.Owner.SetActive(item._isUnlocked);
         }
 
-        // Kept as the store's own sum: a bar that passes the full mark stores more than it.
-        long sum = (long)stored + progress;
-        int next = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        // Stored at most at the full mark: a sum past it would leave the item locked for good. A
+        // damaged negative value starts from nothing.
+        int from = Math.Max(0, stored);
+        int next = (int)Math.Clamp((long)from + progress, 0, FullProgress);
         Settings.SetInt(item._name, next);
-        Tweens.ValueTo(Owner, stored, next, 1f, UnlockProgress).OnComplete(ProgressComplete);
+        Tweens.ValueTo(Owner, from, next, 1f, UnlockProgress).OnComplete(ProgressComplete);
     }
 
     private void PrepareScenePanel(Item item)

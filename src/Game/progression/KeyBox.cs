@@ -17,6 +17,8 @@ public sealed class KeyBox : Behaviour
     public SceneObject? ADIcon;
     public Image? Box;
     public Image? BoxContentImage;
+    /// <summary>The gold frame of a claimed chest: what it held is won.</summary>
+    public SceneObject? WonMark;
 
     protected override void OnFirstFrame()
     {

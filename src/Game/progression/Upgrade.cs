@@ -66,11 +66,11 @@ public sealed class Upgrade : Behaviour
         TargetAnimal?.SetMaterials(Level);
     }
 
-    /// <summary>Pins the card list to its right end, whatever the tween hands over.</summary>
-    public void OnUpdate(float Target)
-    {
-        if (FocusBar is not null) FocusBar.HorizontalNormalizedPosition = 1f;
-    }
+    /// <summary>
+    /// Brings this new card into view, whatever the tween hands over. Only as far as it takes: pinning
+    /// the row to its right end would hide the cards on its left, and the row stays free to scroll.
+    /// </summary>
+    public void OnUpdate(float Target) => FocusBar?.ScrollIntoView(Owner.Rect);
 
     /// <summary>Shows the card for the stored level: price and gain below level 2, "UPDATED !" at level 2.</summary>
     public void UpdateAnimal()

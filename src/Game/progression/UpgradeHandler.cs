@@ -49,6 +49,22 @@ public sealed class UpgradeHandler : Behaviour, IRewardReceiver
         GetUnlocked();
     }
 
+    /// <summary>
+    /// Shows the card of every mode opened since the screen was set up (a skin won on this level's
+    /// result screen), so the screen holds every open card when it comes up; then rebuilds the list.
+    /// </summary>
+    public void ShowOpenCards()
+    {
+        for (int i = 0; i < Button.Length; i++)
+        {
+            var mode = (Mode)i;
+            if (Button[i].ActiveSelf || Settings.GetInt(StoredKeys.CharacterSkin(mode)) != 1) continue;
+            if (Settings.GetInt(StoredKeys.UpgradeLevel(mode)) >= MaxLevel) continue;
+            Vector3Extentions.SetEnable(Button[i]);
+        }
+        GetUnlocked();
+    }
+
     /// <summary>Rebuilds the list of modes that can still be upgraded and draws the random offer.</summary>
     public void GetUnlocked()
     {

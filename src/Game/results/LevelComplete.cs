@@ -39,6 +39,9 @@ public sealed class LevelComplete : Behaviour
     public SceneObject? LevelCountText;
     public SceneObject? LevelBackground;
 
+    /// <summary>The panel of a track of the player's own: its stars earn no gold, so no coins fly.</summary>
+    public bool NoGold;
+
     /// <summary>The gold this panel's stars earned in this win.</summary>
     public int CurrentGold => currentGold;
 
@@ -80,7 +83,7 @@ public sealed class LevelComplete : Behaviour
         if (objects is not StarCue cue) return;
         if (StarSequence.StarStarted(cue, totalAnimateStars, coinAddPerStar, ref currentGold, earnCoins, resultText, coinText, starPs))
         {
-            StartRoutine(CoinSpawn());
+            if (!NoGold) StartRoutine(CoinSpawn());
             StartRoutine(DelayOperation());
         }
         StarSequence.TiltCombo(this, resultText);

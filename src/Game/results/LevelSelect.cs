@@ -107,6 +107,7 @@ public sealed class LevelSelect : Behaviour
         int levelNo = page * TilesPerPage + slot + 1;
         if (levelNo > WonLevels.WonCount(Settings, Counts)) return;
         PracticeRequest.Of(Runtime).LevelNo = levelNo;
+        TrackRequest.Of(Runtime).Track = null;
         GameHandler.Instance?.Restart();
     }
 
@@ -114,12 +115,14 @@ public sealed class LevelSelect : Behaviour
     public void PlayCurrent()
     {
         var request = PracticeRequest.Of(Runtime);
-        if (request.LevelNo is null)
+        var track = TrackRequest.Of(Runtime);
+        if (request.LevelNo is null && track.Track is null)
         {
             Close();
             return;
         }
         request.LevelNo = null;
+        track.Track = null;
         GameHandler.Instance?.Restart();
     }
 

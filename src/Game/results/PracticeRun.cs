@@ -38,6 +38,8 @@ public sealed class PracticeRun : Behaviour
     public bool Practice;
     /// <summary>The level number practised (the one the level select showed).</summary>
     public int LevelNo;
+    /// <summary>The scene races a track of the player's own: nothing of the game's levels is stored for it.</summary>
+    public bool Track;
     public SceneObject? ControlPanel;
     /// <summary>The practice ribbon under the HUD; it makes way for the panel.</summary>
     public SceneObject? Ribbon;
@@ -53,7 +55,7 @@ public sealed class PracticeRun : Behaviour
     public bool OnLevelWon()
     {
         var handler = GameHandler.Instance;
-        if (!ended && handler is not null)
+        if (!ended && handler is not null && !Track)
         {
             int stars = Practice ? LevelComplete.Instance?.totalAnimateStars ?? 0 : UIHandle.instance?.totalAnimateStars ?? 0;
             WonLevels.StoreStars(Settings, handler.LevelCount, stars);
@@ -76,6 +78,7 @@ public sealed class PracticeRun : Behaviour
         // A paid reward waits 0.25 s for its grant; leaving now would reload the scene it is granted to.
         if (AdManager.Instance is { RewardsPending: > 0 }) return;
         PracticeRequest.Of(Runtime).LevelNo = null;
+        TrackRequest.Of(Runtime).Track = null;
         LevelComplete.Instance?.RestartGame();
     }
 

@@ -15,6 +15,7 @@ public sealed partial class UIHandle
     private static readonly string[] ProgressTexts = BuildProgressTexts();
 
     private bool animalUnlocked;
+    private Color cardColor = Color.White;
 
     private static string[] BuildProgressTexts()
     {
@@ -73,7 +74,16 @@ public sealed partial class UIHandle
         }
         Vector3Extentions.SetDisable(ShadowImage);
         UnlockedAnimal(level);
+        NameWonSkin(level);
         UnlockedPanel();
+    }
+
+    /// <summary>The card under "NEW SKIN UNLOCKED !" reads the skin just won, not the next one.</summary>
+    private void NameWonSkin(int level)
+    {
+        int k = (level - 1) / 2;
+        if (SkinTitle is not null && (uint)k < (uint)SkinNames.Length) SkinTitle.Text = SkinNames[k];
+        if (SkinHint is not null && (uint)k < (uint)SkinHints.Length) SkinHint.Text = SkinHints[k];
     }
 
     /// <summary>Stores the unlock of the skin that level <paramref name="Target"/> earns (levels 2, 4, 6, 8 and 10).</summary>
@@ -141,14 +151,24 @@ public sealed partial class UIHandle
 
     public void LoseBtnActive() => Vector3Extentions.SetEnable(LoseButton);
 
+    /// <summary>True while the skin unlock panel waits for the player to claim or decline.</summary>
+    public bool UnlockPanelShowing => UnlockedText is { Owner.ActiveInHierarchy: true };
+
     /// <summary>Declines the unlocked animal: the panel closes; the unlock stays stored.</summary>
-    public void LoosIt()
+    public void LoosIt() => CloseUnlockPanel();
+
+    /// <summary>
+    /// Closes the unlock panel, declined or claimed alike (the unlock is stored either way). The card
+    /// stays a proper card: its own colour, the new skin's picture and the caption naming it, rather
+    /// than a disabled grey frame on the dark backdrop.
+    /// </summary>
+    private void CloseUnlockPanel()
     {
         var handler = GameHandler.Instance;
         if (ColorBackground is not null)
         {
             Tweens.StopAll(ColorBackground.Owner);
-            Tweens.ValueTo(ColorBackground.Owner, ColorBackground.Color, handler?.DisabledColor ?? ColorBackground.Color, 0.1f, OnChangeBgColor);
+            Tweens.ValueTo(ColorBackground.Owner, ColorBackground.Color, cardColor, 0.1f, OnChangeBgColor);
         }
         CancelScheduled(LoseBtnActive);
         Vector3Extentions.SetDisable(UnlockedText?.Owner);
@@ -156,8 +176,6 @@ public sealed partial class UIHandle
         Vector3Extentions.SetDisable(ClaimButton);
         Vector3Extentions.SetDisable(LoseButton);
         Vector3Extentions.SetDisable(ps);
-        Vector3Extentions.SetDisable(LevelUnlocked);
         if (ProgressFrame is { } frame) frame.LocalScale = Vector3.One;
-        SetFrameHeight(ShortFrameHeight);
     }
 }

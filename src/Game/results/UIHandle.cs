@@ -59,6 +59,12 @@ public sealed partial class UIHandle : Behaviour
     public TextLabel[] Texts = [];
     public SceneObject? ClaimButton;
     public SceneObject? LoseButton;
+    /// <summary>The caption under the picture: "NEXT SKIN" while it fills, the skin's name once it is won.</summary>
+    public TextLabel? SkinTitle;
+    public TextLabel? SkinHint;
+    /// <summary>By picture: the won skin's name and the ride it comes with.</summary>
+    public string[] SkinNames = [];
+    public string[] SkinHints = [];
 
     // The end of the level is shown once: a second report in the same scene would pay the stars again.
     private bool levelEnded;
@@ -74,6 +80,7 @@ public sealed partial class UIHandle : Behaviour
     protected override void OnFirstFrame()
     {
         currentGold = 0;
+        if (ColorBackground is not null) cardColor = ColorBackground.Color;
         if (doubleCoinButton is not null)
             Tweens.ScaleTo(doubleCoinButton, new Vector3(1.3f), 0.55f).SetEase(Ease.Linear).SetLoop(LoopType.PingPong);
         if (TargetImage is not null)
@@ -130,6 +137,18 @@ public sealed partial class UIHandle : Behaviour
     {
         // A paid reward waits 0.25 s for its grant; continuing now would reload the scene it is granted to.
         if (AdManager.Instance is { RewardsPending: > 0 }) return;
+        if (LedOn) return;
+        // Continuing takes the skin the unlock panel offers, and the panels after a win come one at a time.
+        if (UnlockPanelShowing) CloseUnlockPanel();
+        if (GroundUnlocks.Instance is { Settled: false } grounds)
+        {
+            grounds.ShowThen(ContinueButton);
+            return;
+        }
+        LedOn = true;
+        // Nothing of the result screen shows under the screen that grows in over it.
+        Vector3Extentions.SetDisable(continueButton);
+        Vector3Extentions.SetDisable(doubleCoinButton);
         var handler = GameHandler.Instance;
         var audio = AudioManager.Instance;
         if (handler is { KeyCollected: true, KeyUI: { } keyScreen })
@@ -143,6 +162,7 @@ public sealed partial class UIHandle : Behaviour
             return;
         }
         var upgrades = UpgradeHandler.Instance;
+        upgrades?.ShowOpenCards();
         if (upgrades is null || upgrades.ButtonToUpgrade.Count == 0)
         {
             Ctn();
@@ -156,6 +176,9 @@ public sealed partial class UIHandle : Behaviour
         Vector3Extentions.SetDisable(LevelUnlocked);
         Schedule(UnlockButton, 2.5f);
     }
+
+    /// <summary>True once continue has led on to the key chest screen, the skin upgrade screen or the restart.</summary>
+    public bool LedOn { get; private set; }
 
     /// <summary>Shows the skin upgrade screen's own continue control.</summary>
     public void UnlockButton() => Vector3Extentions.SetEnable(UpgradeHandler.Instance?.ContinueButton);

@@ -182,15 +182,10 @@ public sealed class AdManager : Behaviour
         RewardsPending--;
         if (AdType(SelectedID) is not { } adType) yield break;
         EventAnalytics.instance?.LogRewardADCompleteEvent(adType, LevelNo);
-        if (SelectedID is RewardID.DoubleCoin or RewardID.UpgradeAnimalSkin or RewardID.UnlockCharacter or RewardID.UnlockRandomCharacter or RewardID.UnlockRandomAnimalSkin)
-        {
-            // The flow controller, the skin upgrades and the characters of the scene showing now each take their own.
-            foreach (var receiver in Runtime.ActiveScene.FindAll<IRewardReceiver>()) receiver.Grant(SelectedID);
-        }
-        else
-        {
-            Log.Debug("CLAIMED");
-        }
+        if (SelectedID == RewardID.SimpleRewarded) Log.Debug("CLAIMED");
+        // The flow controller, the skin upgrades, the characters and the ground panel (the claimed new
+        // ground) of the scene showing now each take their own.
+        foreach (var receiver in Runtime.ActiveScene.FindAll<IRewardReceiver>()) receiver.Grant(SelectedID);
     }
 
     /// <summary>The store's review flow; started by the game flow when level 1 is won, and owned by it.</summary>

@@ -3,7 +3,8 @@ using BiomeRush.Engine.Facilities;
 
 /// <summary>
 /// Reports the game's few events to the app-events and game-analytics services: the application
-/// start, the start, win and loss of each level and each completed rewarded ad. One lives for the
+/// start, the start, win and loss of each level (of a practice run, its own three events) and each
+/// completed rewarded ad. One lives for the
 /// whole run; a copy that a later scene brings removes itself.
 /// </summary>
 public sealed class EventAnalytics : Behaviour
@@ -65,6 +66,21 @@ public sealed class EventAnalytics : Behaviour
     public void LogLevelStartedEvent(int levelNo) => LevelEvent("LevelStarted", ProgressionStatus.Start, levelNo);
     public void LogLevelCompleteEvent(int levelNo) => LevelEvent("LevelComplete", ProgressionStatus.Complete, levelNo);
     public void LogLevelFailedEvent(int levelNo) => LevelEvent("LevelFailed", ProgressionStatus.Fail, levelNo);
+
+    /// <summary>
+    /// A practice run of a won level: its own events with the level number, as a design event
+    /// ("PracticeStarted:" and the number) for the game-analytics service, so a replay never counts
+    /// as the player's progress there.
+    /// </summary>
+    public void LogPracticeStartedEvent(int levelNo) => PracticeEvent("PracticeStarted", levelNo);
+    public void LogPracticeCompleteEvent(int levelNo) => PracticeEvent("PracticeComplete", levelNo);
+    public void LogPracticeFailedEvent(int levelNo) => PracticeEvent("PracticeFailed", levelNo);
+
+    private void PracticeEvent(string name, int levelNo)
+    {
+        if (AppEvents.IsInitialized) AppEvents.LogAppEvent(name, [AnalyticsParameter.Of("LevelNo", levelNo)]);
+        GameAnalytics.NewDesignEvent(name + ":" + LabelText.Of(levelNo));
+    }
 
     public void LogRewardADCompleteEvent(string adType, int levelNo)
     {

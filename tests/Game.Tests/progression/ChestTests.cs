@@ -58,9 +58,18 @@ public class ChestTests
         c.SelectedLocked();
         int content = c.BoxID[1];
 
+        Assert.All(s.Handler.Keys, slot => Assert.Equal(Color.White, slot.Color));
         Assert.True(ProgressionScene.Click(c.KeyBoxes[1].Box!.Owner));
         Assert.Equal(0, s.Settings.GetInt(StoredKeys.KeyCollect));
         Assert.Equal(0, s.Handler.KeysCount);
+        // The top bar's slots go dark at once, not at the next level.
+        Assert.All(s.Handler.Keys, slot => Assert.Equal(s.Handler.KeyEmptyColor, slot.Color));
+        // The claimed chest is switched off but looks won: its own colours, the gold frame; the previews have no frame.
+        var claimed = c.KeyBoxes[1].Box!.GetComponent<BiomeRush.Engine.UI.Button>()!;
+        Assert.False(claimed.Interactable);
+        Assert.False(claimed.ShadesWhenOff);
+        Assert.True(c.KeyBoxes[1].WonMark!.ActiveSelf);
+        Assert.False(c.KeyBoxes[0].WonMark!.ActiveSelf || c.KeyBoxes[2].WonMark!.ActiveSelf);
         Assert.Equal(1, s.Settings.GetInt(StoredKeys.Characters(content)));
         Assert.Equal(content, s.Settings.GetInt(StoredKeys.SelectCharacter));
         Assert.Equal(1, s.Settings.GetInt(StoredKeys.NewUnlock));
@@ -78,6 +87,7 @@ public class ChestTests
         Assert.Equal(0, s.Settings.GetInt(StoredKeys.Characters(c.BoxID[2])));
         s.Seconds(BiomeRush.Engine.Facilities.LocalAdService.AdSeconds + 0.3f);
         Assert.Equal(1, s.Settings.GetInt(StoredKeys.Characters(c.BoxID[2])));
+        Assert.True(c.KeyBoxes[2].WonMark!.ActiveSelf);
         Assert.Equal(0, s.Settings.GetInt(StoredKeys.Characters(c.BoxID[0])));
     }
 

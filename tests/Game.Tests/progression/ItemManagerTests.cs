@@ -6,7 +6,7 @@ using TAMBRO;
 
 namespace BiomeRush.Game.Tests;
 
-/// <summary>The item unlock manager: stored progress, the unlock at exactly 100, the first-locked rule and its event.</summary>
+/// <summary>The item unlock manager: stored progress (at most 100), the unlock at 100 or past it, the first-locked rule and its event.</summary>
 public class ItemManagerTests
 {
     private sealed class World
@@ -52,9 +52,10 @@ public class ItemManagerTests
     [Theory]
     [InlineData(0, 30, 30, 30f, false)]
     [InlineData(70, 30, 100, 100f, true)]
-    [InlineData(90, 30, 120, 100f, true)]
+    [InlineData(90, 30, 100, 100f, true)] // an overshoot stops at 100
     [InlineData(50, 0, 50, 50f, false)]
-    public void Progress_is_stored_as_old_value_plus_progress_and_the_bar_completes_at_its_maximum(int stored, int progress, int storedAfter, float bar, bool completes)
+    [InlineData(-40, 30, 30, 30f, false)] // a damaged negative value starts from nothing
+    public void Progress_is_stored_as_old_value_plus_progress_up_to_100_and_the_bar_completes_at_its_maximum(int stored, int progress, int storedAfter, float bar, bool completes)
     {
         var w = new World(s => s.SetInt("sword", stored));
         w.Manager.UnlockItem(progress);
@@ -88,29 +89,40 @@ public class ItemManagerTests
         Assert.Equal(completes ? ["sword"] : [], w.Unlocked);
     }
 
-    [Fact]
-    public void Only_exactly_100_unlocks_so_an_overshoot_is_targeted_again_while_100_moves_on()
+    [Theory]
+    [InlineData(80, 20)] // reaches 100 exactly
+    [InlineData(90, 30)] // would pass 100
+    public void An_item_that_reaches_100_is_unlocked_and_the_next_call_moves_on(int stored, int progress)
     {
-        var exact = new World(s => s.SetInt("sword", 80));
-        exact.Manager.UnlockItem(20);
-        exact.Seconds(1.2f);
-        Assert.True(exact.Manager._items[0]._isUnlocked == false);
-        exact.Manager.UnlockItem(10);
-        Assert.Equal(["sword is already unlocked."], exact.Messages(LogLevel.Error));
-        exact.Manager.UnlockItem(10);
-        Assert.Equal("shield", exact.Manager.currentItemToUnlock!._name);
-        Assert.Equal(10, exact.Settings.GetInt("shield"));
-        Assert.Equal(100, exact.Settings.GetInt("sword"));
+        var w = new World(s => s.SetInt("sword", stored));
+        w.Manager.UnlockItem(progress);
+        w.Seconds(1.2f);
+        Assert.Equal(["sword"], w.Unlocked);
+        Assert.Equal(100, w.Settings.GetInt("sword"));
+        // The flag follows the store at the next call on the item: it is found unlocked, the one after moves on.
+        w.Manager.UnlockItem(10);
+        Assert.Equal(["sword is already unlocked."], w.Messages(LogLevel.Error));
+        Assert.True(w.Manager._items[0]._isUnlocked);
+        w.Manager.UnlockItem(10);
+        Assert.Equal("shield", w.Manager.currentItemToUnlock!._name);
+        Assert.Equal(10, w.Settings.GetInt("shield"));
+        Assert.Equal(100, w.Settings.GetInt("sword"));
+    }
 
-        var over = new World(s => s.SetInt("sword", 90));
-        over.Manager.UnlockItem(30);
-        over.Seconds(1.2f);
-        Assert.Equal(["sword"], over.Unlocked);
-        over.Manager.UnlockItem(5);
-        Assert.Equal("sword", over.Manager.currentItemToUnlock!._name);
-        Assert.Equal(125, over.Settings.GetInt("sword"));
-        Assert.False(over.Manager._items[0]._isUnlocked);
-        Assert.Empty(over.Messages(LogLevel.Error));
+    [Theory]
+    [InlineData(101)]
+    [InlineData(140)] // 90, then two wins of 25 by the old sum
+    [InlineData(int.MaxValue)]
+    public void A_stored_value_past_100_counts_as_unlocked_is_put_back_to_100_and_strands_no_later_item(int stored)
+    {
+        var w = new World(s => s.SetInt("sword", stored));
+        w.Manager.UnlockItem(25);
+        Assert.Equal(["sword is already unlocked."], w.Messages(LogLevel.Error));
+        Assert.Equal(100, w.Settings.GetInt("sword"));
+        w.Manager.UnlockItem(25);
+        Assert.Equal("shield", w.Manager.currentItemToUnlock!._name);
+        Assert.Equal(25, w.Settings.GetInt("shield"));
+        Assert.Empty(w.Unlocked);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using BiomeRush.Engine;
-using BiomeRush.Engine.Facilities;
 using BiomeRush.Engine.Hosting;
 using BiomeRush.Engine.Rendering;
 using TAMBRO;
@@ -16,11 +15,12 @@ public class PracticeSceneTests
         public readonly MemorySettingsStore Settings = new();
         public readonly Runtime Runtime;
         public readonly RaceApp App;
+        public readonly CapturingLogSink LogLines;
 
         public Run(bool autoplay, Action<MemorySettingsStore>? seed = null, int? practise = null)
         {
             seed?.Invoke(Settings);
-            Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Seed = 11, Log = Log.CreateForTests(out _) });
+            Runtime = new Runtime(new RuntimeOptions { Settings = Settings, Seed = 11, Log = Log.CreateForTests(out LogLines) });
             if (practise is { } n) PracticeRequest.Of(Runtime).LevelNo = n;
             App = new RaceApp(Content.Value);
             App.Start(Runtime, new LaunchOptions { Autoplay = autoplay, Headless = true });
@@ -95,6 +95,46 @@ public class PracticeSceneTests
         Assert.Equal(4, run.Handler.LevelNo);
         Assert.False(run.Find<PracticeRun>().Practice);
         Assert.True(run.Handler.Levels[3].ActiveSelf);
+    }
+
+    /// <summary>The analytics events of a run, by name, with their level numbers.</summary>
+    private static string[] Events(Run run) =>
+        [.. AnalyticsLines.AppEvents(run.Runtime).Concat(AnalyticsLines.GameAnalytics(run.Runtime))
+            .Where(l => l.Contains("Level") || l.Contains("Practice") || l.Contains("progression"))];
+
+    [Theory]
+    [InlineData(3, true)] // a level with keys on its track
+    [InlineData(1, true)] // the first level: its own win asks for the store's review
+    [InlineData(2, false)]
+    public void Practice_takes_no_keys_reports_its_own_events_and_never_asks_for_a_review(int practised, bool win)
+    {
+        var run = new Run(autoplay: win, seed: s => { s.SetInt(StoredKeys.LevelCount, 5); s.SetInt(StoredKeys.KeyCollect, 1); }, practise: practised);
+        int reviews = 0;
+        run.Runtime.Facilities.CreateReviewManager = () =>
+        {
+            reviews++;
+            return new BiomeRush.Engine.Facilities.LocalReviewManager();
+        };
+        run.Runtime.Frame(1f / 60f);
+        var trackKeys = run.Runtime.ActiveScene.FindAll<keys>(includeInactive: true);
+        Assert.All(trackKeys, k => Assert.False(k.Owner.ActiveInHierarchy));
+        run.PlayToResult();
+        run.Seconds(7f);
+
+        Assert.Equal(1, run.Settings.GetInt(StoredKeys.KeyCollect));
+        Assert.Equal(win, run.Handler.LevelCompleted);
+        string n = practised.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string end = win ? "PracticeComplete" : "PracticeFailed";
+        Assert.Equal(
+            [
+                $$"""{"event":"design","text":"PracticeStarted:{{n}}"}""",
+                $$"""{"event":"design","text":"{{end}}:{{n}}"}""",
+            ],
+            Events(run).Where(l => l.Contains("design")));
+        Assert.Contains($$$"""{"event":"{{{end}}}","parameters":{"LevelNo":{{{n}}}}}""", Events(run));
+        // Never the player's own level events, on either service.
+        Assert.DoesNotContain(Events(run), l => l.Contains("\"event\":\"Level") || l.Contains("progression"));
+        Assert.Equal(0, reviews);
     }
 
     [Fact]
@@ -183,7 +223,7 @@ public class PracticeSceneTests
 
         run.Handler.Restart();
         run.Runtime.Frame(1f / 60f);
-        Assert.Equal("autumn", run.Find<GroundUnlocks>().Target!.Name);
+        Assert.Equal("autumn", run.Find<GroundUnlocks>().Filling!.Name);
         Assert.True(run.Find<ItemManager>()._items[0]._isUnlocked);
     }
 
@@ -205,19 +245,6 @@ public class PracticeSceneTests
         Assert.True(groundShown && chestShown, $"ground panel shown {groundShown}, chest screen shown {chestShown}");
     }
 
-    [Fact]
-    public void The_claim_control_asks_for_the_placeholder_reward_which_only_logs()
-    {
-        var run = new Run(autoplay: true);
-        run.PlayToResult();
-        var claim = run.Find<GroundClaim>();
-        var before = run.Progress();
-        claim.ClaimNewGround();
-        run.Seconds(LocalAdService.AdSeconds + 0.5f);
-        Assert.Contains(AnalyticsLines.GameAnalytics(run.Runtime), l => l.Contains("AdType:ClaimNewGround"));
-        Assert.Equal(before, run.Progress());
-    }
-
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
@@ -228,7 +255,9 @@ public class PracticeSceneTests
         var camera = run.Find<Camera>();
         Assert.Equal(dressed ? ground.Sky : Palette.Sky, camera.BackgroundColor);
         var surface = run.Runtime.ActiveScene.FindObject("Surfaces")!.Transform.Children[0].Owner.GetComponent<MeshRenderer>()!;
-        Assert.Equal(dressed ? ground.Terrain : Color.White, surface.EffectiveColor());
+        // A terrain takes its own share of the ground's tint.
+        float share = ModeCatalogue.Of(surface.Owner.GetComponent<TerrainOf>()!.Mode).ThemeTint;
+        Assert.Equal(dressed ? Color.Lerp(Color.White, ground.Terrain, share) : Color.White, surface.EffectiveColor());
         var rider = run.Find<PlayerController>().Owner.GetComponentInChildren<MeshRenderer>();
         Assert.True(rider is null || !rider.HasPropertyBlock || rider.EffectiveColor() != ground.Terrain);
     }

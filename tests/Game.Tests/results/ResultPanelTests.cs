@@ -24,7 +24,10 @@ public class ResultPanelTests
         Assert.True(app.IsFinished);
         Assert.True(handler.LevelCompleted);
         Assert.Equal(1, handler.LevelNo);
-        Assert.True(ui.continueButton!.ActiveInHierarchy);
+        // The bot went on to the upgrade screen: nothing of the result screen shows under it.
+        Assert.True(ui.LedOn);
+        Assert.False(ui.continueButton!.ActiveInHierarchy);
+        Assert.False(ui.doubleCoinButton!.ActiveInHierarchy);
         // The bot takes the doubled reward: the stars' gold and twice it again.
         int earned = 3 * 2 * ResultScene.GoldPerStar * ResultPanelBuilder.StarCount;
         Assert.Equal(1, runtime.Facilities.Ads.RewardedCompleted);

@@ -72,10 +72,11 @@ public class ResultProgressTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Declining_closes_the_unlock_panel_and_keeps_the_unlock(bool beforeTheDeclineButtonShows)
+    public void Declining_closes_the_unlock_panel_keeps_the_unlock_and_leaves_a_card_naming_the_skin(bool beforeTheDeclineButtonShows)
     {
         var s = new ResultScene(levelNo: 2);
         var ui = s.Ui;
+        var cardColor = ui.ColorBackground!.Color;
         s.Win();
         if (beforeTheDeclineButtonShows)
         {
@@ -97,13 +98,17 @@ public class ResultProgressTests
         Assert.False(ui.ClaimButton!.ActiveSelf);
         Assert.False(ui.LoseButton!.ActiveSelf);
         Assert.False(ui.ps!.ActiveSelf);
-        Assert.False(ui.LevelUnlocked!.ActiveSelf);
         Assert.True(s.Handler.LevelControls!.ActiveSelf);
-        Assert.Equal(UIHandle.ShortFrameHeight, s.ProgressFrame.SizeDelta.Y);
+        // A proper card, not a disabled grey frame: its own colour, full height, the caption naming the won skin.
+        Assert.True(ui.LevelUnlocked!.ActiveSelf);
+        Assert.Equal("ZEBRA SKIN", ui.SkinTitle!.Text);
+        Assert.Equal("FOR THE BUGGY", ui.SkinHint!.Text);
+        Assert.Equal(UIHandle.FullFrameHeight, s.ProgressFrame.SizeDelta.Y);
         Assert.Equal(ResultPanelBuilder.FrameWidth, s.ProgressFrame.SizeDelta.X);
         Assert.Equal(Vector3.One, s.ProgressFrame.LocalScale);
         Assert.Equal(Vector3.Zero, ui.BG!.Transform.LocalScale);
-        Assert.Equal(s.Handler.DisabledColor, ui.ColorBackground!.Color);
+        Assert.Equal(cardColor, ui.ColorBackground.Color);
+        Assert.NotEqual(s.Handler.DisabledColor, ui.ColorBackground.Color);
         Assert.True(ui.continueButton!.ActiveSelf);
     }
 }

@@ -14,6 +14,10 @@ public class AnalyticsEventTests
         { "LevelComplete 7", false, null, """{"event":"progression","status":"Complete","progression":"7"}""" },
         { "LevelFailed 3", true, """{"event":"LevelFailed","parameters":{"LevelNo":3}}""", """{"event":"progression","status":"Fail","progression":"3"}""" },
         { "LevelFailed 3", false, null, """{"event":"progression","status":"Fail","progression":"3"}""" },
+        { "PracticeStarted 4", true, """{"event":"PracticeStarted","parameters":{"LevelNo":4}}""", """{"event":"design","text":"PracticeStarted:4"}""" },
+        { "PracticeStarted 4", false, null, """{"event":"design","text":"PracticeStarted:4"}""" },
+        { "PracticeComplete 4", true, """{"event":"PracticeComplete","parameters":{"LevelNo":4}}""", """{"event":"design","text":"PracticeComplete:4"}""" },
+        { "PracticeFailed 2", true, """{"event":"PracticeFailed","parameters":{"LevelNo":2}}""", """{"event":"design","text":"PracticeFailed:2"}""" },
         { "Custom", true, """{"event":"Boost","parameters":{"Count":4}}""", null },
         { "Custom", false, null, null },
         { "Reward 12", true, """{"event":"RewardADComplete","parameters":{"AdType":"UnlockRandomSpecialSkin","LevelNo":12}}""", """{"event":"design","text":"AdType:UnlockRandomSpecialSkin"}""" },
@@ -35,6 +39,9 @@ public class AnalyticsEventTests
             case "LevelStarted 7": a.LogLevelStartedEvent(7); break;
             case "LevelComplete 7": a.LogLevelCompleteEvent(7); break;
             case "LevelFailed 3": a.LogLevelFailedEvent(3); break;
+            case "PracticeStarted 4": a.LogPracticeStartedEvent(4); break;
+            case "PracticeComplete 4": a.LogPracticeCompleteEvent(4); break;
+            case "PracticeFailed 2": a.LogPracticeFailedEvent(2); break;
             case "Custom": a.LogCustomEvent("Boost", "Count", 4); break;
             case "Reward 12": a.LogRewardADCompleteEvent("UnlockRandomSpecialSkin", 12); break;
         }

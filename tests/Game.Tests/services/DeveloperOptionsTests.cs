@@ -112,7 +112,16 @@ public class DeveloperOptionsTests
     [Fact]
     public void The_developer_panel_gives_gold_and_keys_resets_only_after_asking_and_opens_the_ad_debugger()
     {
-        var dev = new Dev(new ProgressionScene(stored: st => { st.SetInt(StoredKeys.IsMute, 1); st.SetInt(StoredKeys.Gold, 40); }));
+        var dev = new Dev(new ProgressionScene(stored: st =>
+        {
+            st.SetInt(StoredKeys.IsMute, 1);
+            st.SetInt(StoredKeys.Gold, 40);
+            st.SetInt("sunset", 100);
+            st.SetInt("autumn", 50);
+            st.SetInt(StoredKeys.ChosenGround, 1);
+            st.SetInt(WonLevels.StarsKey(0), 3);
+            st.SetInt(WonLevels.StarsKey(11), 2);
+        }));
         dev.Hold(5.1f);
         dev.LogIn(dev.S.Runtime.ServiceSettings.DeveloperPassPhrase);
         var panel = dev.Panel;
@@ -129,11 +138,38 @@ public class DeveloperOptionsTests
         panel.ResetProgress();
         Assert.False(dev.S.Settings.HasKey(StoredKeys.Gold));
         Assert.False(dev.S.Settings.HasKey(StoredKeys.KeyCollect));
+        // The grounds' progress, the chosen ground and every level's stars go too.
+        foreach (var key in new[] { "sunset", "autumn", StoredKeys.ChosenGround, WonLevels.StarsKey(0), WonLevels.StarsKey(11) })
+            Assert.False(dev.S.Settings.HasKey(key), key);
         Assert.Equal(1, dev.S.Settings.GetInt(StoredKeys.IsMute));
 
         panel.OpenAdDebugger();
         Assert.True(dev.S.Runtime.Facilities.Ads.DebuggerOpen);
     }
+
+    [Fact]
+    public void The_counters_and_the_panel_keep_clear_of_the_start_screens_buttons_and_the_login_dims_the_screen()
+    {
+        var dev = new Dev(new ProgressionScene());
+        dev.Hold(5.1f);
+        var dim = dev.Login.Find("Dim")!;
+        Assert.Equal(Canvas.ReferenceSize, dim.Rect.CanvasRect.Max - dim.Rect.CanvasRect.Min);
+        Assert.True(dim.GetComponent<Image>()!.Color.A >= 0.7f);
+        Assert.Equal(1f, dev.Login.Find("Card")!.GetComponent<Image>()!.Sprite!.Texture.GetPixel(112, 70).A, 2);
+        dev.LogIn(dev.S.Runtime.ServiceSettings.DeveloperPassPhrase);
+
+        var counters = dev.Panel.Counters!.Rect.CanvasRect;
+        var panel = dev.Panel.Panel!.Rect.CanvasRect;
+        var mainPanel = UIHandle.instance!.MainPanel!;
+        foreach (var button in mainPanel.GetComponentsInChildren<Button>())
+        {
+            var b = button.Rect.CanvasRect;
+            Assert.False(Overlaps(counters, b), $"the frame counters {counters} cover {button.Owner.Name} {b}");
+            Assert.False(Overlaps(panel, b), $"the developer panel {panel} covers {button.Owner.Name} {b}");
+        }
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
     [Fact]
     public void The_in_house_counter_shows_twice_the_frames_of_each_half_second_of_real_time()

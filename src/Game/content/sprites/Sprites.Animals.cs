@@ -16,6 +16,9 @@ public static partial class Sprites
         return Get($"animal_{index}", AnimalPictureSize, AnimalPictureSize, c => DrawAnimal(c, index));
     }
 
+    /// <summary>The coat of each animal picture, as the screens name it.</summary>
+    public static readonly string[] AnimalNames = ["ZEBRA", "LEOPARD", "TIGER", "DALMATIAN", "GOLDEN UNICORN"];
+
     private static readonly Vector2 PictureOffset = new(4f, 14f);
     private const float PictureScale = 1.85f;
 

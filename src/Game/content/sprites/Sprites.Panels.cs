@@ -68,6 +68,28 @@ public static partial class Sprites
         });
     }
 
+    /// <summary>
+    /// A screen title's banner (430×80): a flat band over two folded, notched tails, with no gloss
+    /// and no rounded pill, so a title never passes for a button. The band lies in the middle
+    /// (rows 8 to 72), the tails hang out at its ends and a little below it.
+    /// </summary>
+    public static Sprite TitleBanner(Color color) => Get($"title_banner_{Key(color)}", 430, 80, c =>
+    {
+        const float w = 430f, h = 80f, tail = 46f, top = 8f, bottom = 72f;
+        var tailInk = Darken(color, 0.62f);
+        var fold = Darken(color, 0.4f);
+        c.Fill(SdfShape.Polygon(new Vector2(2f, 24f), new Vector2(tail + 14f, 24f), new Vector2(tail + 14f, h - 1f), new Vector2(2f, h - 1f), new Vector2(tail * 0.45f, 52f)), tailInk);
+        c.Fill(SdfShape.Polygon(new Vector2(w - 2f, 24f), new Vector2(w - tail - 14f, 24f), new Vector2(w - tail - 14f, h - 1f), new Vector2(w - 2f, h - 1f), new Vector2(w - tail * 0.45f, 52f)), tailInk);
+        // The folds where the band turns under into the tails.
+        c.Fill(SdfShape.Polygon(new Vector2(tail, bottom), new Vector2(tail + 14f, bottom), new Vector2(tail + 14f, h - 1f)), fold);
+        c.Fill(SdfShape.Polygon(new Vector2(w - tail, bottom), new Vector2(w - tail - 14f, bottom), new Vector2(w - tail - 14f, h - 1f)), fold);
+        var band = SdfShape.Rect(new Vector2(w / 2f, (top + bottom) / 2f), new Vector2(w / 2f - tail, (bottom - top) / 2f));
+        c.Fill(band, SpriteCanvas.Vertical(top, bottom, Lighten(color, 0.12f), Darken(color, 0.9f)));
+        // Stitched edges along the band, top and bottom.
+        c.Fill(SdfShape.Rect(new Vector2(w / 2f, top + 6f), new Vector2(w / 2f - tail - 6f, 1.2f)), Color.White.WithAlpha(0.55f));
+        c.Fill(SdfShape.Rect(new Vector2(w / 2f, bottom - 6f), new Vector2(w / 2f - tail - 6f, 1.2f)), Color.White.WithAlpha(0.35f));
+    });
+
     /// <summary>The background tile behind a mode icon: a rounded square with gradient, gloss and border.</summary>
     public static Sprite ModeButtonBackground(Color color)
     {

@@ -92,6 +92,23 @@ public static partial class Sprites
         c.Fill(SdfShape.Circle(new Vector2(-26f, -6f), 3f).Transformed(KeyOffset, 45f), Color.White.WithAlpha(0.5f));
     });
 
+    /// <summary>
+    /// A white padlock (96×96): what a locked ground wears. Not the track's key, which would say keys
+    /// open it; wins do.
+    /// </summary>
+    public static Sprite Padlock() => Get("padlock", KeySize, KeySize, c =>
+    {
+        // y grows downwards: the shackle arches over the body.
+        var shackle = SdfShape.Ring(new Vector2(48f, 40f), 20f, 8f).Intersect(SdfShape.Rect(new Vector2(48f, 28f), new Vector2(30f, 20f)));
+        var legs = SdfShape.Union(SdfShape.Rect(new Vector2(28f, 46f), new Vector2(4f, 6f)), SdfShape.Rect(new Vector2(68f, 46f), new Vector2(4f, 6f)));
+        var body = SdfShape.RoundedRect(new Vector2(48f, 66f), new Vector2(30f, 22f), 7f);
+        var keyhole = SdfShape.Union(SdfShape.Circle(new Vector2(48f, 61f), 6f), SdfShape.Rect(new Vector2(48f, 71f), new Vector2(2.6f, 8f)));
+        var whole = SdfShape.Union(shackle, legs, body);
+        c.Fill(whole.Grow(3f), Color.Black.WithAlpha(0.45f));
+        c.Fill(whole, Color.White);
+        c.Fill(keyhole, Color.FromBytes(40, 44, 64));
+    });
+
     /// <summary>An empty key slot: a dark disc with a faint key outline, waiting to be filled.</summary>
     public static Sprite KeySlot() => Get("key_slot", KeySize, KeySize, c =>
     {
