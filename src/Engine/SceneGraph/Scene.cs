@@ -77,6 +77,7 @@ public sealed partial class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        Runtime.ComponentAdded();
         if (c is Behaviour b) Track(b);
         if (!IsAwake) return;
         if (c.Owner.ActiveInHierarchy) Create(c);

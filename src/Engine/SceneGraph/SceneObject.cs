@@ -184,6 +184,7 @@ public sealed class SceneObject
     internal void MoveToScene(Scene target)
     {
         scene = target;
+        target.Runtime.HierarchyChanged();
         foreach (var child in Transform.Children) child.Owner.MoveToScene(target);
     }
 

@@ -44,6 +44,32 @@ public class SharedInstancesTests
         Assert.False(scene.Shared.TryGet<Keeper>(out _));
     }
 
+    public static TheoryData<string> WaysIntoSight => new() { "added", "object woken", "moved out of a sleeping parent" };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoSight))]
+    public void AnInstanceNotFoundIsFoundOnceItComesIntoSight(string way)
+    {
+        var runtime = World(_ => { });
+        var scene = runtime.ActiveScene;
+        var asleep = scene.CreateObject("asleep");
+        asleep.SetActive(false);
+        var holder = scene.CreateObject("holder", way == "moved out of a sleeping parent" ? asleep : null);
+        if (way == "object woken") holder.SetActive(false);
+        Keeper? keeper = way == "added" ? null : holder.AddComponent<Keeper>();
+        runtime.Frame(0.02f);
+        Assert.Null(scene.Shared.Find<Keeper>());
+        Assert.Null(scene.Shared.Find<Keeper>()); // asked again with nothing changed
+
+        switch (way)
+        {
+            case "added": keeper = holder.AddComponent<Keeper>(); break;
+            case "object woken": holder.SetActive(true); break;
+            default: holder.Transform.SetParent(null); break;
+        }
+        Assert.Same(keeper, scene.Shared.Find<Keeper>());
+    }
+
     [Fact]
     public void AReloadForgetsTheSceneInstancesButKeepsSurvivorsAndRunWideServices()
     {
