@@ -50,7 +50,7 @@ public static partial class TerrainMeshes
             var (d, _) = l.NearestDivider(x);
             if (d < lineHalf && ((int)MathF.Floor(z * 0.5f)) % 2 == 0) return Palette.White;
             float n = Noise.Value(x * 0.7f, z * 0.45f, seed);
-            var c = Palette.Asphalt.Shade(0.88f + 0.22f * n);
+            var c = Palette.Asphalt.Shade(0.95f + 0.15f * n);
             // The odd darker repair patch.
             if (Noise.Hash((int)MathF.Floor(x * 0.5f), (int)MathF.Floor(z / 3f), seed + 1) < 0.06f) c = c.Shade(0.82f);
             return c;

@@ -251,7 +251,7 @@ public static partial class TerrainMeshes
     private static class Palette
     {
         public static readonly Color White = Color.FromBytes(246, 246, 242);
-        public static readonly Color Asphalt = Color.FromBytes(46, 48, 46);
+        public static readonly Color Asphalt = Color.FromBytes(45, 47, 45);
         public static readonly Color KerbRed = Color.FromBytes(226, 44, 44);
         public static readonly Color Grass = Color.FromBytes(88, 168, 66);
         public static readonly Color GrassLight = Color.FromBytes(126, 196, 80);
