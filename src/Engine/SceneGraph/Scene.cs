@@ -131,6 +131,8 @@ public sealed partial class Scene
         if (o.IsGone) return;
         MarkPending(o);
         pendingObjects.Add(o);
+        // Gone for lookups from now: whatever keeps what it found while nothing woke or slept looks again.
+        Runtime.ActivityChanged();
     }
 
     private static void MarkPending(SceneObject o)
@@ -145,6 +147,7 @@ public sealed partial class Scene
         if (c.IsGone) return;
         c.IsDestroyPending = true;
         pendingComponents.Add(c);
+        Runtime.ActivityChanged();
     }
 
     public void Destroy(SceneObject o, float delaySeconds)
