@@ -10,9 +10,9 @@ public sealed partial class Scene
     private readonly List<Behaviour> behaviours = new();
     // The frame loop only walks the behaviours that have something to do at each moment.
     private readonly List<Behaviour> awaitingFirstFrame = new();
-    private readonly List<Behaviour> frameHooks = new();
-    private readonly List<Behaviour> lateFrameHooks = new();
-    private readonly List<Behaviour> physicsHooks = new();
+    private readonly HookList frameHooks = new();
+    private readonly HookList lateFrameHooks = new();
+    private readonly HookList physicsHooks = new();
     private static readonly Predicate<Behaviour> IsRemovedOrStarted = b => b.IsDestroyed || b.FirstFrameDone;
     // Room for a frame's destruction (a picked-up key, a spent effect), so asking for it makes nothing.
     private readonly List<SceneObject> pendingObjects = new(16);
@@ -40,9 +40,9 @@ public sealed partial class Scene
 
     /// <summary>The stamp and waiting count at the end of the last look at the waiting list.</summary>
     internal int AwaitingCheckedStamp = -1, AwaitingCheckedCount = -1;
-    internal List<Behaviour> FrameHooks => frameHooks;
-    internal List<Behaviour> LateFrameHooks => lateFrameHooks;
-    internal List<Behaviour> PhysicsHooks => physicsHooks;
+    internal HookList FrameHooks => frameHooks;
+    internal HookList LateFrameHooks => lateFrameHooks;
+    internal HookList PhysicsHooks => physicsHooks;
 
     private void Track(Behaviour b)
     {
