@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> bodyShapes = new();
     private readonly List<PhysicsBody> bodyShapeOwners = new();
     private readonly List<CharacterJoint> simulatingJoints = new();
+    // The colliders in play on simulating bodies, solid or triggers: the movers of the trigger dispatch.
+    private readonly List<Collider> movers = new();
+    private readonly List<PhysicsBody> moverBodies = new();
     private (int Activity, int Hierarchy, int Bodies, int Roles) sortedAt = (-1, -1, -1, -1);
     private int roles;
 
@@ -87,11 +90,20 @@ public sealed partial class PhysicsWorld
         solidStatics.Clear();
         bodyShapes.Clear();
         bodyShapeOwners.Clear();
+        movers.Clear();
+        moverBodies.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            bool solid = c.IsParticipating && !c.IsTrigger;
-            var body = solid ? c.FindBody(this) : null;
+            bool participating = c.IsParticipating;
+            bool solid = participating && !c.IsTrigger;
+            var body = participating ? c.FindBody(this) : null;
+            if (body is not null && body.World == this && body.IsSimulating)
+            {
+                movers.Add(c);
+                moverBodies.Add(body);
+            }
+            if (!solid) body = null;
             if (!solid || body is not null) DropStatic(c);
             if (!solid) continue;
             if (body is not null)
@@ -123,6 +135,8 @@ public sealed partial class PhysicsWorld
         bodyShapes.Clear();
         bodyShapeOwners.Clear();
         simulatingJoints.Clear();
+        movers.Clear();
+        moverBodies.Clear();
     }
 
     private void PlaceStatic(Collider c)
