@@ -12,7 +12,14 @@ public sealed class SharedInstances
     // Classes asked for and not found, with the scene's stamps at the time: until a component joins, an
     // object wakes or one moves, the answer stays no, and the scene is not searched again (a shared
     // instance the level does not have, asked for every frame, cost a walk of the whole scene each time).
-    private readonly Dictionary<Type, (int Components, int Activity, int Hierarchy)> misses = new(16);
+    // A class the scene holds nowhere, not even asleep, stays missing until a component joins.
+    private readonly Dictionary<Type, Miss> misses = new(16);
+
+    private readonly record struct Miss(int Components, int Activity, int Hierarchy, bool Nowhere)
+    {
+        public bool Holds(Runtime r) =>
+            Components == r.ComponentStamp && (Nowhere || (Activity == r.ActivityStamp && Hierarchy == r.HierarchyStamp));
+    }
     private readonly Scene? scene;
 
     internal SharedInstances(Scene? scene) => this.scene = scene;
@@ -26,8 +33,7 @@ public sealed class SharedInstances
         if (TryGet<T>(out var live)) return live;
         var own = OwnScene;
         var runtime = own.Runtime;
-        var stamps = (runtime.ComponentStamp, runtime.ActivityStamp, runtime.HierarchyStamp);
-        if (misses.TryGetValue(typeof(T), out var missed) && missed == stamps) return null;
+        if (misses.TryGetValue(typeof(T), out var missed) && missed.Holds(runtime)) return null;
         var found = own.FindFirst<T>();
         if (found is not null)
         {
@@ -36,7 +42,8 @@ public sealed class SharedInstances
         }
         else
         {
-            misses[typeof(T)] = stamps;
+            bool nowhere = own.FindFirst<T>(includeInactive: true) is null;
+            misses[typeof(T)] = new Miss(runtime.ComponentStamp, runtime.ActivityStamp, runtime.HierarchyStamp, nowhere);
         }
         return found;
     }
