@@ -25,15 +25,20 @@ public sealed partial class TrackSurface
         public int SectionAt(float z)
         {
             var starts = Starts;
-            int low = 0, high = Road.Length - 1;
+            // Asks come in runs along the same stretch: the section of the last answer is tried first.
+            int last = hint, n = Road.Length;
+            if (last < n && (last == 0 || starts[last] <= z) && (last == n - 1 || z < starts[last + 1])) return last;
+            int low = 0, high = n - 1;
             while (low < high)
             {
                 var mid = (low + high + 1) / 2;
                 if (starts[mid] <= z) low = mid;
                 else high = mid - 1;
             }
-            return low;
+            return hint = low;
         }
+
+        private int hint;
 
         public int FallAt(float z)
         {
