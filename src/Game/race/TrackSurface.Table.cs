@@ -15,6 +15,8 @@ public sealed partial class TrackSurface
         /// <summary>Each section index's <see cref="DropsIn"/>.</summary>
         public bool[] DropsIn = [];
         public float[] FallStart = [], FallEnd = [];
+        /// <summary>The highest of the land, the water, the chasm floor and every section's ground.</summary>
+        public float HighestGround;
         public LiftingBend[] Bends = [];
         public float[] BendSpeeds = [];
         public bool HasBends;
@@ -54,6 +56,31 @@ public sealed partial class TrackSurface
         public readonly float Z0 = z0, Z1 = z1, Tail = tail, Gone = gone, Speed = speed;
     }
 
+    /// <summary>
+    /// A height no ground at z reaches, whatever the x: the highest ground of the level, and a full lift of
+    /// the player's line over it where a fast bend may still lift there. A point above it needs no
+    /// <see cref="FloorAt"/> to know it is clear of the ground.
+    /// </summary>
+    public float FloorCeilingAt(float z) => FloorCeilingAlong(z, z);
+
+    /// <summary>A height no ground reaches anywhere from <paramref name="z0"/> to <paramref name="z1"/> (see <see cref="FloorCeilingAt"/>).</summary>
+    public float FloorCeilingAlong(float z0, float z1)
+    {
+        var level = Level;
+        if (level is null) return PlayerController.LandHeight;
+        var t = Table(level);
+        var bends = LiftingBends(level, t);
+        float from = MathF.Min(z0, z1), to = MathF.Max(z0, z1);
+        for (int i = 0; i < bends.Length; i++)
+        {
+            ref readonly var b = ref bends[i];
+            // A lift's share is at most 1 and its profile at most the player's height; a hair over for rounding.
+            if (to >= b.Z0 && from <= b.Tail && from <= b.Gone) return t.HighestGround + PlayerLift + 0.01f;
+        }
+        // Not a number in, no promise out.
+        return float.IsNaN(from) || float.IsNaN(to) ? float.PositiveInfinity : t.HighestGround;
+    }
+
     private SectionTable? table;
 
     protected override void OnCloned() => table = null;
@@ -81,6 +108,8 @@ public sealed partial class TrackSurface
             t.DropsIn[i] = DropsIn(level, i);
         }
         if (n > 0) t.Starts[n] = level.SectionEnd(n - 1);
+        t.HighestGround = MathF.Max(MathF.Max(PlayerController.LandHeight, PlayerController.WaterHeight), ChasmFloor);
+        for (int i = 0; i < n; i++) t.HighestGround = MathF.Max(t.HighestGround, t.Ground[i]);
         for (int i = 0; i < level.Falls.Count; i++)
         {
             t.FallStart[i] = level.Falls[i].Start;
