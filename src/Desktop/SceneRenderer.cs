@@ -29,7 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.45f));
     private static readonly Vector3 SunColor = new(1.0f, 0.95f, 0.85f);
 
-    private readonly MeshCache meshes = new();
+    private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly MeshPrograms programs;
     private readonly SkyProgram sky;
@@ -47,8 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private SceneLight light;
     private long frame;
 
-    public SceneRenderer(TextureCache textures, Log log)
+    public SceneRenderer(MeshCache meshes, TextureCache textures, Log log)
     {
+        this.meshes = meshes;
         this.textures = textures;
         programs = new MeshPrograms(log);
         sky = new SkyProgram(log);
@@ -71,29 +72,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (meshesToUpload.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < UploadBudget)
         {
-            meshes.Get(meshesToUpload[^1]);
+            meshes.Upload(meshesToUpload[^1]);
             meshesToUpload.RemoveAt(meshesToUpload.Count - 1);
         }
     }
 
+    /// <summary>Every mesh a scene holds, hidden ones included.</summary>
+    public static MeshData[] MeshesOf(Scene scene)
+    {
+        var list = new List<MeshData>();
+        foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is { } mesh) list.Add(mesh);
+        }
+        return list.ToArray();
+    }
+
     /// <summary>
     /// Uploads every mesh and texture a new scene holds, hidden ones included (mode models, panels),
-    /// so showing them later in the race costs neither a hitch nor an allocation: the first frame uploads
-    /// the meshes and pictures it shows (the canvas pass waits for a picture still being drawn), and the
-    /// rest follow a few milliseconds a frame, each picture once it is drawn.
+    /// so showing them later in the race costs neither a hitch nor an allocation, and keeps them while the
+    /// scene lasts: the first frame uploads the stretches and pictures it shows (the canvas pass waits for a
+    /// picture still being drawn), and the rest follow a few milliseconds a frame, each picture once it is
+    /// drawn. The meshes are staged on the thread pool meanwhile (the start stages the first scene's before
+    /// the window is open).
     /// </summary>
     private void Preload(Scene scene)
     {
+        var sceneMeshes = MeshesOf(scene);
+        if (meshes.StagedScene != scene)
+        {
+            meshes.EndStaging();
+            meshes.StageAheadOf(scene, sceneMeshes);
+        }
+        meshes.BeginKeeping();
         meshesToUpload.Clear();
+        foreach (var mesh in sceneMeshes)
+        {
+            // Uploaded when first drawn or, within a few milliseconds a frame, soon after.
+            meshes.Keep(mesh);
+            meshesToUpload.Add(mesh);
+        }
+        textures.BeginKeeping();
         foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: true))
         {
-            if (r.Mesh is not null)
-            {
-                // Kept from release; uploaded when first drawn or, within a few milliseconds a frame, soon after.
-                meshes.Peek(r.Mesh);
-                meshesToUpload.Add(r.Mesh);
-            }
-            if (r.Material?.Texture is { } t) textures.Get(t, repeat: true);
+            if (r.Material?.Texture is { } t) textures.Keep(t, repeat: true);
         }
         spritesToUpload.Clear();
         foreach (var image in scene.FindAll<BiomeRush.Engine.UI.Image>(includeInactive: true))
@@ -110,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var sprite = spritesToUpload[i];
             if (!sprite.IsReady) continue;
-            textures.Get(sprite.Texture, repeat: false);
+            textures.Keep(sprite.Texture, repeat: false);
             spritesToUpload.RemoveAt(i);
         }
     }
@@ -330,6 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 chunk = far;
                 Counters.FarChunks++;
             }
+            MeshCache.Ready(chunk);
             var parts = chunk.Parts;
             for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], rl, transform);
             Counters.DrawCalls += parts.Length;
@@ -478,8 +501,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A white dot whose edge fades out smoothly: the look of every particle.</summary>
     private static Texture2D MakeDot(int size)
     {
-        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
-        var pixels = (Raylib_cs.Color*)image.Data;
+        var pixels = new byte[size * size * 4];
         float r = size / 2f;
         for (int y = 0; y < size; y++)
         {
@@ -489,15 +511,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float a = Mathf.Clamp01(1f - d);
                 a = a * a * (3f - 2f * a);
-                pixels[y * size + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(a));
+                int p = (y * size + x) * 4;
+                pixels[p] = pixels[p + 1] = pixels[p + 2] = 255;
+                pixels[p + 3] = RaylibConvert.ToByte(a);
             }
         }
-
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        return MipChain.Upload(pixels, size, size, PixelFormat.UncompressedR8G8B8A8);
     }
 
     public void Dispose()
