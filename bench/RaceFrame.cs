@@ -5,7 +5,9 @@ using BiomeRush.Engine.Hosting;
 /// <summary>
 /// A whole authored level with four racers, played by the bot, headless at 1/60 s frames. Whole races
 /// are run first, unmeasured, so that the measured race runs on code tiered compilation has optimised;
-/// then one more race is measured frame by frame from the start signal to the player's finish.
+/// then one more race is measured frame by frame from the start signal to the player's finish. The frame
+/// in which the player crosses the line is told apart: it enters the race in the records, the analytics
+/// and the result screen (files written, a replay made), which is the end of the race, not racing.
 /// </summary>
 internal static class RaceFrame
 {
@@ -21,7 +23,7 @@ internal static class RaceFrame
         while (GameHandler.Instance is not { StartGame: true } && frames++ < FrameLimit) runtime.Frame(Frame);
         global::Measure.Settle();
         var times = new FrameTimes(FrameLimit);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0, finishBytes = -1, finishTicks = 0;
         int allocatingFrames = 0;
         long worstFrameBytes = 0;
         while (GameHandler.Instance is { LevelCompleted: false, GameOver: false } && times.Count < FrameLimit)
@@ -29,11 +31,18 @@ internal static class RaceFrame
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             runtime.Frame(Frame);
-            times.Add(Stopwatch.GetTimestamp() - start);
+            long ticks = Stopwatch.GetTimestamp() - start;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (GameHandler.Instance is not { LevelCompleted: false, GameOver: false })
+            {
+                finishBytes = bytes;
+                finishTicks = ticks;
+                break;
+            }
+            times.Add(ticks);
+            allocated += bytes;
             if (bytes > 0) { allocatingFrames++; worstFrameBytes = Math.Max(worstFrameBytes, bytes); }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var figures = new Dictionary<string, object>
         {
             ["level"] = content.Levels[levelIndex].FileName,
@@ -44,7 +53,13 @@ internal static class RaceFrame
         figures["bytesPerFrame"] = Math.Round((double)allocated / Math.Max(1, times.Count), 2);
         figures["allocatingFrames"] = allocatingFrames;
         figures["worstFrameBytes"] = worstFrameBytes;
-        figures["stretch"] = "start signal to the finish of the player";
+        figures["stretch"] = "start signal up to the frame the player crosses the finish; that frame is finishFrame";
+        figures["finishFrame"] = new Dictionary<string, object>
+        {
+            ["bytes"] = finishBytes,
+            ["microseconds"] = Math.Round(finishTicks * 1e6 / Stopwatch.Frequency, 2),
+            ["what"] = "the race enters the records and the analytics, the result screen opens",
+        };
         figures["reachedResult"] = GameHandler.Instance is { LevelCompleted: true } or { GameOver: true };
         var (slots, pairs) = runtime.Physics.World.DynamicTree.HashSetInfo;
         figures["physicsPairTable"] = new Dictionary<string, object> { ["slots"] = slots, ["pairsAtFinish"] = pairs };
@@ -59,40 +74,49 @@ internal static class RaceFrame
     {
         var runtime = Start(content, levelIndex, out _);
         for (int i = 0; i < FrameLimit && GameHandler.Instance is not { StartGame: true }; i++) runtime.Frame(Frame);
-        var bytes = new Dictionary<string, long>();
-        var ticks = new Dictionary<string, long>();
-        string stage = "load";
+        string[] names = ["load", "first-frame", "physics", "physics-world", "triggers", "frame", "routines", "tweens", "late-frame", "destroy", "end"];
+        // Each frame's figures by stage go into the race's only once the frame turns out not to be the finish.
+        var bytes = new long[names.Length];
+        var ticks = new long[names.Length];
+        var frameBytes = new long[names.Length];
+        var frameTicks = new long[names.Length];
+        int stage = 0;
         long mark = GC.GetAllocatedBytesForCurrentThread();
         long time = Stopwatch.GetTimestamp();
-        bool racing = false;
         runtime.StageProbe = next =>
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
             long clock = Stopwatch.GetTimestamp();
-            if (racing)
-            {
-                bytes[stage] += now - mark;
-                ticks[stage] += clock - time;
-            }
-            stage = next;
+            frameBytes[stage] += now - mark;
+            frameTicks[stage] += clock - time;
+            stage = Array.IndexOf(names, next);
             mark = GC.GetAllocatedBytesForCurrentThread();
             time = Stopwatch.GetTimestamp();
         };
-        foreach (var name in new[] { "load", "first-frame", "physics", "physics-world", "triggers", "frame", "routines", "tweens", "late-frame", "destroy", "end" })
-        {
-            bytes[name] = 0;
-            ticks[name] = 0;
-        }
         int frames = 0;
-        racing = true;
-        for (; frames < FrameLimit && GameHandler.Instance is { LevelCompleted: false, GameOver: false }; frames++)
+        for (; frames < FrameLimit; frames++)
         {
             runtime.StageProbe("load");
+            Array.Clear(frameBytes);
+            Array.Clear(frameTicks);
             runtime.Frame(Frame);
+            runtime.StageProbe("load");
+            if (GameHandler.Instance is not { LevelCompleted: false, GameOver: false }) break;
+            for (int i = 0; i < names.Length; i++)
+            {
+                bytes[i] += frameBytes[i];
+                ticks[i] += frameTicks[i];
+            }
         }
-        runtime.StageProbe("load");
-        var micro = ticks.ToDictionary(p => p.Key, p => Math.Round(p.Value * 1e6 / Stopwatch.Frequency / Math.Max(1, frames), 2));
-        return (bytes, micro);
+        runtime.StageProbe = null;
+        var byStage = new Dictionary<string, long>();
+        var micro = new Dictionary<string, double>();
+        for (int i = 0; i < names.Length; i++)
+        {
+            byStage[names[i]] = bytes[i];
+            micro[names[i]] = Math.Round(ticks[i] * 1e6 / Stopwatch.Frequency / Math.Max(1, frames), 2);
+        }
+        return (byStage, micro);
     }
 
     public static Runtime Start(RaceContent content, int levelIndex, out RaceApp app)

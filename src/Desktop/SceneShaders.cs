@@ -18,12 +18,14 @@ internal struct SceneLight
     public Vector2 FogRange;
     public Vector3 ViewPosition;
     public float Time;
+    /// <summary>1 when the view mirrors OpenGL's handedness, so the faces drawn are the ones OpenGL calls back faces.</summary>
+    public float Mirrored;
 }
 
 /// <summary>One compiled mesh program with its raylib material and uniform locations.</summary>
 internal sealed unsafe class MeshProgram : IDisposable
 {
-    private readonly int sunDir, sunColor, skyAmbient, groundAmbient, fogColor, fogRange, viewPos, time, uvScale;
+    private readonly int sunDir, sunColor, skyAmbient, groundAmbient, fogColor, fogRange, viewPos, time, uvScale, mirrored;
     private Vector2 lastUvScale = new(-1f);
     private readonly FogUniforms? fog;
     public RlMaterial Material;
@@ -43,6 +45,7 @@ internal sealed unsafe class MeshProgram : IDisposable
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         time = Raylib.GetShaderLocation(shader, "time");
         uvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        mirrored = Raylib.GetShaderLocation(shader, "mirrored");
         if (define == FogUniforms.Define) fog = new FogUniforms(shader);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
@@ -61,6 +64,7 @@ internal sealed unsafe class MeshProgram : IDisposable
         Raylib.SetShaderValue(Shader, fogRange, light.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, viewPos, light.ViewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, time, light.Time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, mirrored, light.Mirrored, ShaderUniformDataType.Float);
     }
 
     /// <summary>The fog values of one renderer: its property block over the shared material.</summary>

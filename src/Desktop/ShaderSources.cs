@@ -52,6 +52,7 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 viewPos;
         uniform float time;
+        uniform float mirrored;
 
         #ifdef FOG
         // Height fog, fed per renderer under the fog material's own property names.
@@ -101,7 +102,9 @@ internal static class ShaderSources
         {
             vec4 base = texture(texture0, uv) * colDiffuse * vertColor;
             vec3 n = normalize(worldNormal);
-            if (!gl_FrontFacing) n = -n;
+            // A face seen from behind turns its normal to the eye. Under a mirrored view the faces drawn
+            // are the ones OpenGL calls back faces, so the test turns round with it.
+            if (gl_FrontFacing == (mirrored > 0.5)) n = -n;
             vec3 toEye = viewPos - worldPos;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);

@@ -311,7 +311,10 @@ public sealed class ReproductionRunTests : IDisposable
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { WindowSmokeTests.FindHost(), "--headless", "--frames", "100000000", "--settings-dir", Settings }) start.ArgumentList.Add(a);
+        // On the first level nobody answers its first prompt, so the race holds there and the first game stores
+        // nothing more after its first frames: a key picked up on a stored level's track would change the file
+        // while the second game runs, and be taken for the second game's write.
+        foreach (var a in new[] { WindowSmokeTests.FindHost(), "--headless", "--level", "0", "--frames", "100000000", "--settings-dir", Settings }) start.ArgumentList.Add(a);
         start.Environment["XDG_STATE_HOME"] = State;
         var other = Process.Start(start)!;
         other.BeginErrorReadLine();

@@ -20,12 +20,12 @@ public partial class FolderOrderTests
     [GeneratedRegex("`([a-z]+)/`")]
     private static partial Regex FolderName();
 
-    /// <summary>The folders named on the README's "Folder order" line, bottom first.</summary>
+    /// <summary>The folders named in the README's "Folder order" paragraph, bottom first.</summary>
     internal static List<string> ReadOrder(IEnumerable<string> readme)
     {
-        var line = readme.FirstOrDefault(l => l.StartsWith("Folder order", StringComparison.Ordinal))
-            ?? throw new Xunit.Sdk.XunitException("the README's layout section has no \"Folder order\" line");
-        return [.. FolderName().Matches(line).Select(m => m.Groups[1].Value)];
+        var paragraph = readme.SkipWhile(l => !l.StartsWith("Folder order", StringComparison.Ordinal)).TakeWhile(l => l.Trim().Length > 0).ToList();
+        if (paragraph.Count == 0) throw new Xunit.Sdk.XunitException("the README's layout section has no \"Folder order\" paragraph");
+        return [.. FolderName().Matches(string.Join(' ', paragraph)).Select(m => m.Groups[1].Value)];
     }
 
     [Fact]

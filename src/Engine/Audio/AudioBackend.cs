@@ -27,34 +27,47 @@ public interface IAudioBackend
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private sealed class Voice
+    // Voices are kept by value in one array with room for a whole race's sources, so a source's
+    // first play in the middle of a race makes nothing. A released voice's slot is not handed out again.
+    private struct Voice
     {
-        public required AudioClip Clip;
-        public float Position, Pitch = 1f;
+        public AudioClip? Clip;
+        public float Position, Pitch;
         public bool Playing, Paused, Loop;
     }
 
-    private readonly List<Voice?> voices = new();
+    private Voice[] voices = new Voice[128];
+    private int count;
 
     public bool HasDevice => false;
     public float ListenerVolume { get; set; } = 1f;
 
     public int CreateVoice(AudioClip clip)
     {
-        voices.Add(new Voice { Clip = clip });
-        return voices.Count - 1;
+        if (count == voices.Length) Array.Resize(ref voices, voices.Length * 2);
+        voices[count] = new Voice { Clip = clip, Pitch = 1f };
+        return count++;
     }
 
     public void ReleaseVoice(int voice)
     {
-        if ((uint)voice < (uint)voices.Count) voices[voice] = null;
+        if ((uint)voice < (uint)count) voices[voice] = default;
     }
 
-    private Voice? Get(int voice) => (uint)voice < (uint)voices.Count ? voices[voice] : null;
+    private Voice none;
+
+    // The voice's slot, or a scratch one for a released or unknown voice (its clip is null, so nothing plays).
+    private ref Voice Get(int voice)
+    {
+        if ((uint)voice < (uint)count && voices[voice].Clip is not null) return ref voices[voice];
+        none = default;
+        return ref none;
+    }
 
     public void Play(int voice, float volume, float pitch, bool loop)
     {
-        if (Get(voice) is not { } v) return;
+        ref var v = ref Get(voice);
+        if (v.Clip is null) return;
         v.Position = 0f;
         v.Pitch = pitch;
         v.Loop = loop;
@@ -62,19 +75,20 @@ public sealed class SilentAudioBackend : IAudioBackend
         v.Paused = false;
     }
 
-    public void Pause(int voice) { if (Get(voice) is { Playing: true } v) v.Paused = true; }
-    public void Resume(int voice) { if (Get(voice) is { } v) v.Paused = false; }
-    public void Stop(int voice) { if (Get(voice) is { } v) { v.Playing = false; v.Paused = false; v.Position = 0f; } }
-    public bool IsPlaying(int voice) => Get(voice) is { Playing: true, Paused: false };
+    public void Pause(int voice) { ref var v = ref Get(voice); if (v.Playing) v.Paused = true; }
+    public void Resume(int voice) { ref var v = ref Get(voice); v.Paused = false; }
+    public void Stop(int voice) { ref var v = ref Get(voice); v.Playing = false; v.Paused = false; v.Position = 0f; }
+    public bool IsPlaying(int voice) { ref var v = ref Get(voice); return v.Playing && !v.Paused; }
     public void SetVolume(int voice, float volume) { }
-    public void SetPitch(int voice, float pitch) { if (Get(voice) is { } v) v.Pitch = pitch; }
-    public void SetLoop(int voice, bool loop) { if (Get(voice) is { } v) v.Loop = loop; }
+    public void SetPitch(int voice, float pitch) { ref var v = ref Get(voice); v.Pitch = pitch; }
+    public void SetLoop(int voice, bool loop) { ref var v = ref Get(voice); v.Loop = loop; }
 
     public void Tick(float realSeconds)
     {
-        foreach (var v in voices)
+        for (int i = 0; i < count; i++)
         {
-            if (v is not { Playing: true, Paused: false }) continue;
+            ref var v = ref voices[i];
+            if (v.Clip is null || !v.Playing || v.Paused) continue;
             v.Position += realSeconds * MathF.Abs(v.Pitch);
             if (v.Position < v.Clip.Length) continue;
             if (v.Loop) v.Position %= v.Clip.Length;

@@ -64,6 +64,8 @@ public sealed class LocalAdService(Func<double> random) : IAdMediation
     private sealed class Slot
     {
         public string Unit = "";
+        // Made when a load is asked for, not when it completes (which may be in the middle of a race).
+        public AdInfo Info = new("", Network);
         public AdSlotState State;
         public float Timer;
     }
@@ -173,6 +175,7 @@ public sealed class LocalAdService(Func<double> random) : IAdMediation
     {
         if (!IsInitialized || slot.State is AdSlotState.Loading or AdSlotState.Showing) return;
         if (slot.State == AdSlotState.Ready && slot.Unit == unit) return;
+        if (slot.Unit != unit || slot.Info.AdUnitIdentifier != unit) slot.Info = new AdInfo(unit, Network);
         slot.Unit = unit;
         slot.State = AdSlotState.Loading;
         slot.Timer = LoadSeconds;
@@ -239,5 +242,5 @@ public sealed class LocalAdService(Func<double> random) : IAdMediation
         else OnRewardedAdHiddenEvent?.Invoke(slot.Unit, InfoOf(slot));
     }
 
-    private static AdInfo InfoOf(Slot slot) => new(slot.Unit, Network);
+    private static AdInfo InfoOf(Slot slot) => slot.Info.AdUnitIdentifier == slot.Unit ? slot.Info : slot.Info = new AdInfo(slot.Unit, Network);
 }

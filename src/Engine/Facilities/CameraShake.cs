@@ -19,7 +19,8 @@ public sealed class CameraShaker : ICameraShake
         public float Magnitude, Roughness, FadeIn, FadeOut, Age, Seed;
     }
 
-    private readonly List<Shake> shakes = new();
+    // Room for the shakes that overlap in a busy race, so starting one makes nothing.
+    private readonly List<Shake> shakes = new(16);
 
     /// <summary>How far a magnitude of 1 moves the camera, in metres; and turns it, in degrees.</summary>
     public Vector3 PositionInfluence { get; set; } = new(0.05f, 0.05f, 0.02f);

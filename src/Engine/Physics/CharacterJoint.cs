@@ -69,6 +69,22 @@ public sealed class CharacterJoint : Component
         otherEpoch = other.Epoch;
     }
 
+    /// <summary>
+    /// Makes the joint between bodies whose library sides were made ahead of their first simulation, while
+    /// they rest; the pose they come back in at that first simulation is then taken as its middle.
+    /// </summary>
+    internal void ConnectAhead(PhysicsWorld world)
+    {
+        if (native is { IsConnected: true } || IsGone) return;
+        var other = ConnectedBody;
+        body ??= Owner.GetComponent<PhysicsBody>();
+        if (other is not { HasNative: true, IsGone: false } || body is not { HasNative: true, IsGone: false } || body == other) return;
+        if (body.World != world || other.World != world || other.Native is null || body.Native is null) return;
+        native = world.JoinLimited(other, body, JointAnchor(), JointAxis(), SwingLimit, TwistMin, TwistMax, teleport: false);
+        bodyEpoch = body.Epoch;
+        otherEpoch = other.Epoch;
+    }
+
     private Vector3 JointAnchor() => Transform.TransformPoint(Anchor);
 
     private Vector3 JointAxis() => Vector3.Normalize(Vector3.Transform(Axis, Transform.Rotation));
@@ -84,6 +100,8 @@ public sealed class CharacterJoint : Component
         base.RunCreate();
         Runtime.Physics.Register(this);
     }
+
+    internal override bool JoinedAhead => World is not null;
 
     internal override void RunDestroyed()
     {

@@ -96,6 +96,8 @@ public abstract class Collider : Component
         Runtime.Physics.Register(this);
     }
 
+    internal override bool JoinedAhead => World is not null;
+
     internal override void RunDestroyed()
     {
         World?.Unregister(this);

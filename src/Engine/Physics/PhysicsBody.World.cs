@@ -13,9 +13,7 @@ public sealed partial class PhysicsBody
     internal void Attach(PhysicsWorld w)
     {
         world = w;
-        movedHandler ??= OnTransformMoved;
-        Transform.Moved -= movedHandler;
-        Transform.Moved += movedHandler;
+        Transform.FollowingBody = this;
         // A body that is not to simulate (a resting bone) gets its library body when it first does.
         if (ShouldSimulate) EnsureNative();
     }
@@ -24,7 +22,7 @@ public sealed partial class PhysicsBody
     {
         DropNative();
         DropParked();
-        if (movedHandler is not null) Transform.Moved -= movedHandler;
+        if (Transform.FollowingBody == this) Transform.FollowingBody = null;
         world = null;
         wantedShapes.Clear();
     }
@@ -39,7 +37,7 @@ public sealed partial class PhysicsBody
             Unpark();
             return;
         }
-        var n = world.World.CreateRigidBody();
+        var n = world.CreateLibraryBody(PhysicsWorld.BodyContacts);
         n.Tag = this;
         n.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // Gravity is added here rather than by the library, which folds it in a step late; a body then
@@ -69,6 +67,35 @@ public sealed partial class PhysicsBody
     // A body kept between simulations: asleep in the library's world with its shapes (and its joints'
     // constraints), out of every step of ours, until it simulates again.
     private RigidBody? parked;
+
+    /// <summary>Whether the body has its library body, simulating or parked.</summary>
+    internal bool HasNative => native is not null || parked is not null;
+
+    /// <summary>The library body, simulating or parked; null when it has none.</summary>
+    internal RigidBody? LibraryBody => native ?? parked;
+
+    /// <summary>
+    /// Makes the library body at <paramref name="spot"/> (out of everyone's way: bodies made where their
+    /// objects are would lie in heaps, and the library keeps a pair for every two that overlap), with the
+    /// shapes of the colliders gathered into <see cref="WantedShapes"/>, before the body simulates; the
+    /// caller parks it. Its first simulation puts it at its object's pose.
+    /// </summary>
+    internal void MakeNativeAhead(Vector3 spot)
+    {
+        if (HasNative || world is null)
+        {
+            wantedShapes.Clear();
+            return;
+        }
+        EnsureNative();
+        // No shapes yet, so the move costs nothing; they go into the library's tree at the spot.
+        native!.Position = spot.ToJ();
+        // Room for the shapes the first simulation will ask for, kept in both lists as they swap.
+        shapeColliders.EnsureCapacity(wantedShapes.Count);
+        wantedShapes.EnsureCapacity(wantedShapes.Count);
+        SyncShapes();
+        wantedShapes.EnsureCapacity(shapeColliders.Count);
+    }
 
     /// <summary>Stops simulating but keeps the native body, its shapes and its joints asleep for the next time.</summary>
     internal void Park()
@@ -267,7 +294,7 @@ public sealed partial class PhysicsBody
     // so the body takes the transform's pose once, just before the next step.
     private bool teleportPending;
 
-    private void OnTransformMoved(Transform t)
+    internal void OnTransformMoved()
     {
         if (writingPose || native is null) return;
         teleportPending = true;

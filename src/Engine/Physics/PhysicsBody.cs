@@ -31,7 +31,6 @@ public sealed partial class PhysicsBody : Component
 
     private PhysicsWorld? world;
     private RigidBody? native;
-    private Action<Transform>? movedHandler;
     private bool writingPose;
 
     // Held here while the body is not simulating (inactive, not yet created) and carried over when it resumes.
@@ -263,6 +262,8 @@ public sealed partial class PhysicsBody : Component
         Runtime.Physics.Register(this);
     }
 
+    internal override bool JoinedAhead => world is not null;
+
     internal override void RunDestroyed()
     {
         world?.Unregister(this);
@@ -281,7 +282,6 @@ public sealed partial class PhysicsBody : Component
         world = null;
         native = null;
         parked = null;
-        movedHandler = null;
         writingPose = false;
         hasMoveTarget = false;
         pendingForce = pendingAcceleration = Vector3.Zero;

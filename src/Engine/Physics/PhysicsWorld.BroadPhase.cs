@@ -48,6 +48,11 @@ public sealed partial class PhysicsWorld
         bodyOrder.EnsureCapacity(colliderCount);
         bodyLayerBits.EnsureCapacity(colliderCount);
         candidates.EnsureCapacity(colliderCount);
+        moving.EnsureCapacity(colliderCount);
+        // Every body in an overlap at once is far beyond what a race reaches (a handful).
+        pairs.EnsureCapacity(bodyCount);
+        events.EnsureCapacity(bodyCount);
+        ended.EnsureCapacity(bodyCount);
         if (statics.Length < colliderCount)
         {
             statics = new StaticEntry[colliderCount];

@@ -35,7 +35,11 @@ public sealed partial class PhysicsWorld
     /// is the middle of both.
     /// </summary>
     public PhysicsJoint ConnectLimited(PhysicsBody a, PhysicsBody b, Vector3 anchorWorld, Vector3 axisWorld,
-        float swingDegrees, float twistMinDegrees, float twistMaxDegrees)
+        float swingDegrees, float twistMinDegrees, float twistMaxDegrees) =>
+        JoinLimited(a, b, anchorWorld, axisWorld, swingDegrees, twistMinDegrees, twistMaxDegrees, teleport: true);
+
+    internal PhysicsJoint JoinLimited(PhysicsBody a, PhysicsBody b, Vector3 anchorWorld, Vector3 axisWorld,
+        float swingDegrees, float twistMinDegrees, float twistMaxDegrees, bool teleport)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
@@ -45,8 +49,12 @@ public sealed partial class PhysicsWorld
         if (!(twistMinDegrees <= twistMaxDegrees)) throw new ArgumentOutOfRangeException(nameof(twistMinDegrees), twistMinDegrees, "the twist range is reversed");
         var na = NativeFor(a, nameof(a));
         var nb = NativeFor(b, nameof(b));
-        a.ApplyPendingTeleport();
-        b.ApplyPendingTeleport();
+        // Bodies made ahead of their first simulation stay where they wait; that simulation re-takes the pose.
+        if (teleport)
+        {
+            a.ApplyPendingTeleport();
+            b.ApplyPendingTeleport();
+        }
         if (na == nb) throw new ArgumentException("a body cannot be joined to itself", nameof(b));
         var axis = Vector3.Normalize(axisWorld).ToJ();
         var socket = World.CreateConstraint<BallSocket>(na, nb);

@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         if (n is null || !c.HasShapeGeometry || c.ShapeSize != size)
         {
             if (n is not null) World.Remove(n);
-            n = World.CreateRigidBody();
+            n = CreateLibraryBody(GroundContacts);
             n.Tag = c;
             n.AddShape(c.CreateShape(size), MassInertiaUpdateMode.Preserve);
             n.MotionType = MotionType.Static;

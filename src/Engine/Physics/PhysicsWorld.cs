@@ -28,6 +28,23 @@ public sealed partial class PhysicsWorld
 
     private int nextColliderId;
 
+    // Room in the library's contact bookkeeping: pairs per shard of its table and pair objects pooled (a race
+    // holds a few dozen at once), contacts per moving body and per piece of ground (a heap of fallen riders).
+    internal const int PairsPerShard = 16, PooledPairs = 128, BodyContacts = 8, GroundContacts = 32;
+    private bool roomWarned;
+
+    /// <summary>A new library body, with room for <paramref name="contacts"/> contacts in its own set of them.</summary>
+    internal Jitter2.Dynamics.RigidBody CreateLibraryBody(int contacts)
+    {
+        var n = World.CreateRigidBody();
+        if (!LibraryRoom.TryReserveBodyContacts(n, contacts) && !roomWarned)
+        {
+            roomWarned = true;
+            Runtime.Log.Warning("physics: the library's contact sets could not be reserved; a body's first contact allocates");
+        }
+        return n;
+    }
+
     /// <summary>Creates the empty world of <paramref name="runtime"/>, with gravity (0, -9.81, 0) m/s².</summary>
     public PhysicsWorld(Runtime runtime)
     {
@@ -44,6 +61,8 @@ public sealed partial class PhysicsWorld
         };
         if (!PairTable.TrySize(World, PairTable.GameSlots))
             runtime.Log.Warning("physics: the library's pair table could not be sized; every step walks its full table");
+        if (!LibraryRoom.TryReserveContacts(World, PairsPerShard, PooledPairs))
+            runtime.Log.Warning("physics: the library's contact pairs could not be reserved; a contact in a race may allocate");
         World.Gravity = new Vector3(0f, -9.81f, 0f).ToJ();
     }
 

@@ -38,6 +38,13 @@ public class PropertySet
         Version++;
     }
 
+    /// <summary>Makes room for this many colours and floats, so that writing them later makes nothing.</summary>
+    public void Reserve(int colorCount, int floatCount = 0)
+    {
+        colors.EnsureCapacity(colorCount);
+        floats.EnsureCapacity(floatCount);
+    }
+
     public bool TryGetColor(string name, out Color value) => colors.TryGetValue(name, out value);
     public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.White;

@@ -93,14 +93,14 @@ public sealed class ParticleEffect : Behaviour
         // Reduced motion keeps a share of every burst and stream.
         int burst = (int)MathF.Ceiling(Burst * Runtime.Facilities.MotionScale);
         for (int i = 0; i < burst; i++) Emit();
-        if (withChildren) ForChildren(static p => p.Play(false));
+        if (withChildren) ForChildren(Owner, play: true);
     }
 
     /// <summary>Stops emitting; live particles fade out.</summary>
     public void Stop(bool withChildren = true)
     {
         IsEmitting = false;
-        if (withChildren) ForChildren(static p => p.Stop(false));
+        if (withChildren) ForChildren(Owner, play: false);
     }
 
     public void Clear()
@@ -108,10 +108,19 @@ public sealed class ParticleEffect : Behaviour
         alive = 0;
     }
 
-    private void ForChildren(Action<ParticleEffect> act)
+    // Every effect on this object and below it but this one, depth first, walked in place: a burst at
+    // each change of mode gathers no list.
+    private void ForChildren(SceneObject o, bool play)
     {
-        foreach (var p in Owner.GetComponentsInChildren<ParticleEffect>(true))
-            if (p != this) act(p);
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ParticleEffect p || p == this || p.IsGone) continue;
+            if (play) p.Play(false);
+            else p.Stop(false);
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForChildren(children[i].Owner, play);
     }
 
     protected override void OnFrame() => Simulate(Time.DeltaTime);

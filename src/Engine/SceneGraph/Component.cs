@@ -80,5 +80,8 @@ public abstract class Component
     protected virtual void OnCloned() { }
 
     internal virtual void RunCreate() => Created = true;
+
+    /// <summary>Whether the component joined a part of the runtime before its creation (a physics body made ahead of its first show), so its end must be told even if it was never created.</summary>
+    internal virtual bool JoinedAhead => false;
     internal virtual void RunDestroyed() { }
 }

@@ -14,8 +14,9 @@ public sealed partial class Scene
     private readonly List<Behaviour> lateFrameHooks = new();
     private readonly List<Behaviour> physicsHooks = new();
     private static readonly Predicate<Behaviour> IsRemovedOrStarted = b => b.IsDestroyed || b.FirstFrameDone;
-    private readonly List<SceneObject> pendingObjects = new();
-    private readonly List<Component> pendingComponents = new();
+    // Room for a frame's destruction (a picked-up key, a spent effect), so asking for it makes nothing.
+    private readonly List<SceneObject> pendingObjects = new(16);
+    private readonly List<Component> pendingComponents = new(16);
     private static readonly Predicate<Behaviour> IsRemoved = b => b.IsDestroyed;
 
     internal Scene(Runtime runtime, int buildIndex, string name)
@@ -196,7 +197,7 @@ public sealed partial class Scene
             b.EnabledHooksFired = false;
             b.CallDisabled();
         }
-        if (c.Created) c.RunDestroyed();
+        if (c.Created || c.JoinedAhead) c.RunDestroyed();
         c.IsDestroyed = true;
         c.IsDestroyPending = true;
     }

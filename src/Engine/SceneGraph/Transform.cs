@@ -18,8 +18,11 @@ public class Transform
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;
 
-    /// <summary>Raised after a write that moves the object (the physics body follows it).</summary>
-    internal Action<Transform>? Moved;
+    /// <summary>
+    /// The physics body on this object, told of every write that moves the object so it follows: a plain
+    /// reference rather than an event, so a body joining the world mid-race makes no delegate.
+    /// </summary>
+    internal Physics.PhysicsBody? FollowingBody;
 
     public Vector3 LocalPosition
     {
@@ -215,7 +218,7 @@ public class Transform
     protected void NotifyMoved()
     {
         MarkDirtyAlways();
-        Moved?.Invoke(this);
+        FollowingBody?.OnTransformMoved();
     }
 
     internal void CopyPlacementFrom(Transform other)

@@ -26,7 +26,8 @@ public sealed class WaitUntil(Func<bool> condition)
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // Room for a routine waiting on a nested one or two, so a pooled routine's steps make nothing.
+    private readonly Stack<IEnumerator> stack = new(4);
     // Counted in double: a float countdown of many small frames drifts a frame late.
     internal double WaitLeft;
     /// <summary>The frame it was started in; that frame's time had passed before it began.</summary>
@@ -115,9 +116,17 @@ public sealed class Routine
 /// <summary>Runs every deferred routine once per frame, after the frame hooks.</summary>
 public sealed class RoutineRunner
 {
-    private readonly List<Routine> running = new();
-    private readonly Stack<Routine> pool = new();
+    /// <summary>Routine objects made with the runner: more than a race runs at once, so none is made in one.</summary>
+    public const int Pooled = 16;
+
+    private readonly List<Routine> running = new(Pooled);
+    private readonly Stack<Routine> pool = new(Pooled);
     private long uses;
+
+    public RoutineRunner()
+    {
+        for (int i = 0; i < Pooled; i++) pool.Push(new Routine());
+    }
 
     public int Count => running.Count;
 

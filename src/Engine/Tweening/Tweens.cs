@@ -8,11 +8,20 @@ namespace BiomeRush.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<Tween> running = new();
+    /// <summary>Tween objects made with the runner: more than the screens and a race run at once, so none is made in one.</summary>
+    public const int Pooled = 32;
+
+    private readonly List<Tween> running = new(Pooled);
     // Finished tweens wait here to be handed out again: starting a tween makes no garbage.
-    private readonly Stack<Tween> pool = new();
+    private readonly Stack<Tween> pool = new(Pooled);
     private uint seed = 0x9E3779B9u;
     private long uses;
+
+    public TweenRunner()
+    {
+        for (int i = 0; i < Pooled; i++) pool.Push(new Tween());
+        Made = Pooled;
+    }
 
     public int Count => running.Count;
     /// <summary>Tween objects ever made by this runner (running and pooled).</summary>

@@ -80,10 +80,20 @@ public sealed class UiSystem
     public bool PointerScroll(Scene scene, Vector2 canvasPoint, float notches)
     {
         if (notches == 0f) return false;
-        var view = HitTest(scene, canvasPoint)?.GetComponentInParent<ScrollView>();
-        if (view is null || !view.IsLive || !view.Interactable) return false;
-        view.Wheel(notches);
-        return true;
+        var hit = HitTest(scene, canvasPoint);
+        var view = hit?.GetComponentInParent<ScrollView>();
+        if (view is { IsLive: true, Interactable: true })
+        {
+            view.Wheel(notches);
+            return true;
+        }
+        // A list a page at a time turns its page instead.
+        if (hit?.GetComponentInParent<WheelArea>() is { IsLive: true, Scrolled: { } scrolled })
+        {
+            scrolled(notches);
+            return true;
+        }
+        return false;
     }
 
     public void PointerUp(Vector2 canvasPoint)

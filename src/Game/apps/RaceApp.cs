@@ -76,7 +76,7 @@ public sealed partial class RaceApp : IGameApp
         {
             builder.Build(scene);
             // The bot plays the scene the author built: it sits with the flow controller.
-            if (raceOptions.Autoplay) scene.FindFirst<GameHandler>(includeInactive: true)!.Owner.AddComponent<AutoPlayer>();
+            if (raceOptions.Autoplay) scene.FindFirst<GameHandler>(includeInactive: true)!.Owner.AddComponent<AutoPlayer>().RaceOnly = raceOptions.AutoplayRaceOnly;
             // Without a window nobody taps the start control, so the race starts itself; so does a restart from the
             // pause menu. A replay starts by its record.
             if (((headless && !options.Autoplay) || startOnLoad) && !replay) scene.CreateObject("Headless Start").AddComponent<AutoStart>();

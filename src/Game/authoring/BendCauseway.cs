@@ -20,18 +20,29 @@ public static class BendCauseway
 
     public static void Build(RaceContent content, LevelFile level, TrackSurface surface, SceneObject track)
     {
-        // The raised road follows from the level and the balance values alone, so it is made once.
-        var mesh = content.TrackMesh(("bends", level), k => Mesh(content, k.level, surface, water: false));
-        if (mesh.Positions.Length == 0) return;
-        var o = new SceneObject(track, "Raised Bends");
-        TrackBuilder.Draw(o, mesh, content.Lit);
-        // Over water the raised road is the water itself, drawn like the channels' surface, not a painted slab.
-        var water = content.TrackMesh(("bends water", level), k => Mesh(content, k.level, surface, water: true));
-        if (water.Positions.Length > 0) TrackBuilder.Draw(new SceneObject(o, "Raised Water"), water, content.Water);
+        // One mesh per terrain, so a chosen ground tints each terrain by its own share. The raised road
+        // follows from the level and the balance values alone, so each is made once.
+        SceneObject? root = null;
+        for (int m = 0; m < ModeCatalogue.ModeCount; m++)
+        {
+            var mode = (Mode)m;
+            var land = content.TrackMesh(("bends", level, mode), k => Mesh(content, k.level, surface, k.mode, water: false));
+            if (land.Positions.Length == 0) continue;
+            root ??= new SceneObject(track, "Raised Bends");
+            bool wet = ModeCatalogue.Of(mode).OnWater;
+            TrackBuilder.Draw(TerrainOf.Mark(new SceneObject(root, wet ? "Raised Water Banks" : $"Raised Bends {mode}"), mode), land, content.Lit);
+            if (!wet) continue;
+            // Over water the raised road is the water itself, drawn like the channels' surface, not a painted slab.
+            var water = content.TrackMesh(("bends water", level, mode), k => Mesh(content, k.level, surface, k.mode, water: true));
+            if (water.Positions.Length > 0) TrackBuilder.Draw(TerrainOf.Mark(new SceneObject(root, "Raised Water"), mode), water, content.Water);
+        }
     }
 
-    /// <summary>The raised road's land rows with the sides of every row, or (<paramref name="water"/>) the tops of its rows over water.</summary>
-    private static MeshData Mesh(RaceContent content, LevelFile level, TrackSurface surface, bool water)
+    /// <summary>
+    /// The raised road's rows on <paramref name="mode"/>'s terrain: the tops of land rows with the sides
+    /// (the banks beside raised water), or (<paramref name="water"/>) the tops of its rows over water.
+    /// </summary>
+    private static MeshData Mesh(RaceContent content, LevelFile level, TrackSurface surface, Mode mode, bool water)
     {
         float half = content.Balance.LaneWidth * 0.5f;
         var b = new MeshBuilder();
@@ -43,6 +54,7 @@ public static class BendCauseway
             if (l0 <= 0f && l1 <= 0f) continue;
             if (surface.FallAt(z) >= 0 || surface.FallAt(z1) >= 0) continue;
             var section = level.Sections[level.SectionAt(z)];
+            if (section.Mode != mode) continue;
             float lane = surface.RacerLaneAt(z);
             var top = ModeCatalogue.Of(section.Mode).SurfaceColor;
             var side = top.Shade(0.62f);
@@ -82,7 +94,7 @@ public static class BendCauseway
                 else Face(b, low0, low1, high1, high0, side, new Vector3(sideOf, 0f, 0f));
             }
         }
-        return b.VertexCount == 0 ? new MeshData() : b.Build(water ? $"bends_water_{level.Name}" : $"bends_{level.Name}");
+        return b.VertexCount == 0 ? new MeshData() : b.Build(water ? $"bends_water_{level.Name}_{mode}" : $"bends_{level.Name}_{mode}");
     }
 
     /// <summary>

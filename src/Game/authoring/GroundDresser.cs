@@ -24,6 +24,22 @@ public static class GroundDresser
         }
     }
 
+    /// <summary>
+    /// A terrain's share of the ground's tint (<see cref="ModeInfo.ThemeTint"/>): the theme shows on the
+    /// track while the terrains stay apart in colour and snow stays white.
+    /// </summary>
+    private static Color TerrainTint(SceneObject o, Ground ground)
+    {
+        float share = ModeInfo.DefaultThemeTint;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Owner.GetComponent<TerrainOf>() is not { } terrain) continue;
+            share = ModeCatalogue.Of(terrain.Mode).ThemeTint;
+            break;
+        }
+        return Color.Lerp(Color.White, ground.Terrain, share);
+    }
+
     /// <summary>What a renderer takes: the valley, the clouds, the scenery beside the track, or the track's terrain.</summary>
     private static Color? TintFor(SceneObject o, Ground ground)
     {
@@ -34,8 +50,8 @@ public static class GroundDresser
             {
                 case "Valley Floor": return ground.Valley;
                 case "Scenery": return ground.Scenery;
-                case "Surfaces": return ground.Terrain;
-                case "Tracks": return ground.Terrain;
+                case "Surfaces": return TerrainTint(o, ground);
+                case "Tracks": return TerrainTint(o, ground);
             }
         }
         return null;

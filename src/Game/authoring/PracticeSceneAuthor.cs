@@ -83,13 +83,15 @@ public static class PracticeSceneAuthor
         hud.NextLevelCountText.Owner.Parent?.SetActive(false);
     }
 
-    /// <summary>The stats page's levels: the game's own in play order, numbered as on their first round.</summary>
+    /// <summary>The stats page's levels: the game's own in play order, numbered as on their first round, then the player's tracks ("T").</summary>
     private static IReadOnlyList<StatsPage.Entry> StatsLevels(RaceContent content, BiomeRush.Engine.Runtime runtime)
     {
         var records = RecordBook.Of(runtime).Records;
         var entries = new List<StatsPage.Entry>();
         for (int i = 0; i < content.Levels.Count; i++)
             entries.Add(new StatsPage.Entry(LabelText.Of(i + 1), content.Levels[i].Name, records.Of(content.Levels[i].RecordKey)));
+        foreach (var track in TrackShelf.Of(runtime).Tracks)
+            if (track.Level is { } level) entries.Add(new StatsPage.Entry("T", level.Name, records.Of(track.RecordKey)));
         return entries;
     }
 

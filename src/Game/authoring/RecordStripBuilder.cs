@@ -10,7 +10,7 @@ namespace BiomeRush.Authoring;
 /// </summary>
 public static class RecordStripBuilder
 {
-    public const float StripWidth = 880f, StripHeight = 112f;
+    public const float StripWidth = 880f, StripHeight = 120f;
     /// <summary>Room between the frame's foot and the strip, in the content's units.</summary>
     public const float Gap = 26f;
 
@@ -25,9 +25,9 @@ public static class RecordStripBuilder
         below.Above = frame;
         below.Gap = Gap;
         Ui.Image(strip, "Back", Middle, Vector2.Zero, new Vector2(StripWidth, StripHeight), Sprites.RoundedPanel(220, 28, 14, Back, new Color(1f, 1f, 1f, 0.55f)), Color.White);
-        lines.StripTime = Ui.Text(strip, "Time", Middle, new Vector2(-285f, 0f), new Vector2(290f, 80f), "", 46f, Color.White);
-        lines.StripBest = Ui.Text(strip, "Best", Middle, new Vector2(10f, 0f), new Vector2(290f, 80f), "", 46f, new Color(0.8f, 0.86f, 1f));
-        lines.StripDifference = Ui.Text(strip, "Difference", Middle, new Vector2(300f, 0f), new Vector2(250f, 80f), "", 50f, Palette.Gold);
+        lines.StripTime = Ui.Text(strip, "Time", Middle, new Vector2(-285f, 0f), new Vector2(290f, 84f), "", 52f, Color.White);
+        lines.StripBest = Ui.Text(strip, "Best", Middle, new Vector2(10f, 0f), new Vector2(290f, 84f), "", 52f, new Color(0.8f, 0.86f, 1f));
+        lines.StripDifference = Ui.Text(strip, "Difference", Middle, new Vector2(300f, 0f), new Vector2(250f, 84f), "", 56f, Palette.Gold);
         lines.BestColor = Palette.Gold;
         return strip;
     }

@@ -177,7 +177,8 @@ public static class ResultPanelBuilder
         claim.Owner.Transform.LocalScale = Vector3.Zero;
         claim.Owner.SetActive(false);
 
-        var decline = Ui.Button(panel, "No Thanks", Middle, new Vector2(0f, -520f), new Vector2(420f, 80f), null, Color.Clear, "NO THANKS", 46f, ui.LoosIt);
+        // Under the claim button, above the grown picture: the time strip under the frame leaves no room below it.
+        var decline = Ui.Button(panel, "No Thanks", Middle, new Vector2(0f, 345f), new Vector2(420f, 60f), null, Color.Clear, "NO THANKS", 46f, ui.LoosIt);
         decline.Owner.SetActive(false);
 
         ui.UnlockedText = label;

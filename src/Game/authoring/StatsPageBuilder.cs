@@ -46,6 +46,7 @@ public static class StatsPageBuilder
         BuildGoldLine(card, page);
         BuildTable(card, page);
 
+        panel.AddComponent<WheelArea>().Scrolled = page.Wheel;
         page.Panel = panel;
         page.MainPanel = mainPanel;
         page.Levels = levels;

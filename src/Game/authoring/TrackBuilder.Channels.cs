@@ -43,7 +43,7 @@ public sealed partial class TrackBuilder
     private void DrawWidenedChannel(SceneObject visuals, Mode mode, int index, float x, float toX, float a, float b, float channelEnd, bool openEnd)
     {
         var (mid, width) = Widened(x, toX);
-        var strip = new SceneObject(visuals, $"Section {index} WaterMode Widened");
+        var strip = TerrainOf.Mark(new SceneObject(visuals, $"Section {index} WaterMode Widened"), mode);
         strip.Transform.Position = new Vector3(mid, PlayerController.LandHeight, a);
         Draw(strip, content.TrackMesh(("widened channel", mode, channelEnd - a, width, index, openEnd),
             k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, k.Item5, openEnd: k.Item6, openStart: true)), content.Lit);

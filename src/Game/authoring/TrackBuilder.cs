@@ -89,7 +89,7 @@ public sealed partial class TrackBuilder(RaceContent content)
                 float cut = MathF.Max(a, MathF.Min(s.From, channelEnd - 1f));
                 if (cut > a)
                 {
-                    var before = new SceneObject(visuals, $"Section {index} {section.Mode}");
+                    var before = TerrainOf.Mark(new SceneObject(visuals, $"Section {index} {section.Mode}"), section.Mode);
                     before.Transform.Position = new Vector3(x, PlayerController.LandHeight, a);
                     Draw(before, Surface(section.Mode, cut - a, balance.LaneWidth, index, VergeGaps(level, index, a, cut), openStart: openStart, openEnd: true), content.Lit);
                     var sheet = new SceneObject(before, "Water Surface");
@@ -99,7 +99,7 @@ public sealed partial class TrackBuilder(RaceContent content)
                 DrawWidenedChannel(visuals, section.Mode, index, x, s.ToX, cut, b, channelEnd, openEnd: toRamp);
                 continue;
             }
-            var strip = new SceneObject(visuals, $"Section {index} {section.Mode}");
+            var strip = TerrainOf.Mark(new SceneObject(visuals, $"Section {index} {section.Mode}"), section.Mode);
             // Every section's banks sit at land level; water runs in a channel cut below them.
             strip.Transform.Position = new Vector3(x, PlayerController.LandHeight, a);
             float piece = b - a;
@@ -193,7 +193,7 @@ public sealed partial class TrackBuilder(RaceContent content)
         var first = level.Sections[0];
         // It reaches back past the camera waiting behind the racers, so a channel's start is seen from over its water, not from the rock behind it.
         float len = TrackSurface.PlatformLength + balance.Camera.Distance + TerrainMeshes.SlipwayLength + 4f;
-        var strip = new SceneObject(visuals, "Start Platform");
+        var strip = TerrainOf.Mark(new SceneObject(visuals, "Start Platform"), first.Mode);
         strip.Transform.Position = new Vector3(LaneX(first.Road), PlayerController.LandHeight, -len);
         bool wet = ModeCatalogue.Of(first.Mode).OnWater;
         Draw(strip, content.TrackMesh(("section", first.Mode, len, balance.LaneWidth, wet), k => ModeCatalogue.Of(k.Item2).Section(k.Item3, k.Item4, 99, openEnd: k.Item5)), content.Lit);
@@ -274,7 +274,7 @@ public sealed partial class TrackBuilder(RaceContent content)
             var mode = merge.Modes[k];
             float x = merge.Targetx[k];
             if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
-            var strip = new SceneObject(visuals, $"Merge Lane {mode}");
+            var strip = TerrainOf.Mark(new SceneObject(visuals, $"Merge Lane {mode}"), mode);
             strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
             // The racers cross from the section's lane to this one and back: its verge on that side stays
             // bare, and on the far side too where an opponent's line runs along it.

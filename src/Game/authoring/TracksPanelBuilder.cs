@@ -55,6 +55,7 @@ public static class TracksPanelBuilder
         tracks.PageText = Ui.Text(card, "Tracks Page Number", Middle, new Vector2(0f, -560f), new Vector2(300f, 80f), "1 / 1", 52f, Color.White);
         Ui.Button(card, "Back To Levels", Middle, new Vector2(0f, -745f), new Vector2(600f, 130f), Sprites.Button(300, 65, Palette.Green), Color.White, "LEVELS", 62f, tracks.Close);
 
+        panel.AddComponent<WheelArea>().Scrolled = tracks.Wheel;
         tracks.Panel = panel;
         tracks.LevelSelectPanel = levelSelect;
         tracks.PlayableBack = Color.FromBytes(45, 110, 200);

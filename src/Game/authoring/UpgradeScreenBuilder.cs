@@ -21,7 +21,8 @@ public static class UpgradeScreenBuilder
         // A card per mode; the row lays the open ones side by side in mode order, a finished one
         // leaving no gap, and scrolls when they do not fit.
         int modes = player.ObjectMode.Length;
-        var view = Ui.Node(screen, "Cards", Middle, new Vector2(0f, 150f), new Vector2(RowWidth, CardHeight + 20f));
+        // Taller than the cards, so a card's NEW badge can sit on its corner without being cut off.
+        var view = Ui.Node(screen, "Cards", Middle, new Vector2(0f, 150f), new Vector2(RowWidth, CardHeight + 80f));
         var scroll = view.AddComponent<ScrollView>();
         var list = Ui.Node(view, "List", Middle, Vector2.Zero, new Vector2(RowWidth, CardHeight));
         scroll.Content = list.Rect;
@@ -76,17 +77,18 @@ public static class UpgradeScreenBuilder
         var icon = Ui.Image(medal.Owner, "Icon", Middle, Vector2.Zero, new Vector2(130f), ModeCatalogue.All[m].IconSprite, Color.White);
         icon.Color = Color.White;
         Ui.Text(card, "Name", Middle, new Vector2(0f, 214f), new Vector2(220f, 50f), ModeCatalogue.All[m].CardName, 40f, Color.White);
-        var gain = Ui.Text(card, "Gain", Middle, new Vector2(0f, -48f), new Vector2(260f, 56f), "", 42f, Palette.Green);
+        var gain = Ui.Text(card, "Gain", Middle, new Vector2(0f, -48f), new Vector2(240f, 56f), "", 42f, Palette.Green);
 
         var prize = Ui.Node(card, "Buy", Middle, new Vector2(0f, -170f), new Vector2(260f, 200f));
         var upgrade = card.AddComponent<Upgrade>();
         var buy = Ui.Button(prize, "Upgrade", Middle, new Vector2(0f, -20f), new Vector2(230f, 110f), Sprites.Button(115, 55, Palette.Orange), Color.White, "", 0f, upgrade.UpdateResult);
         var coin = Ui.Node(buy.Owner, "Gold", Middle, Vector2.Zero, new Vector2(240f, 100f));
         Ui.Image(coin, "Coin", Middle, new Vector2(-75f, 4f), new Vector2(64f), Sprites.Coin(), Color.White);
-        var price = Ui.Text(coin, "Price", Middle, new Vector2(30f, 4f), new Vector2(150f, 80f), "", 52f, Color.White);
+        var price = Ui.Text(coin, "Price", Middle, new Vector2(36f, 4f), new Vector2(136f, 70f), "", 52f, Color.White);
         var ad = Ui.Node(buy.Owner, "Ad", Middle, Vector2.Zero, new Vector2(240f, 100f));
         Ui.Image(ad, "Watch", Middle, new Vector2(-75f, 4f), new Vector2(70f), Sprites.PlayBadge(), Color.White);
-        Ui.Text(ad, "Free", Middle, new Vector2(30f, 4f), new Vector2(150f, 80f), "FREE", 52f, Color.White);
+        // Clear of the badge on its left however large the text is.
+        Ui.Text(ad, "Free", Middle, new Vector2(36f, 4f), new Vector2(136f, 70f), "FREE", 52f, Color.White);
         Ui.Text(prize, "Label", Middle, new Vector2(0f, 62f), new Vector2(230f, 44f), "UPGRADE", 36f, new Color(1f, 1f, 1f, 0.85f));
 
         var use = Ui.Node(card, "Done", Middle, new Vector2(0f, -170f), new Vector2(260f, 120f));
@@ -94,7 +96,7 @@ public static class UpgradeScreenBuilder
         Ui.Text(use, "Text", Middle, new Vector2(0f, 4f), new Vector2(240f, 80f), Upgrade.UpdatedText, 44f, Color.White);
         use.SetActive(false);
         // On the card's top right corner, clear of the name.
-        var badge = ProgressionUi.Badge(card, "New", new Vector2(122f, 272f));
+        var badge = ProgressionUi.Badge(card, "New", new Vector2(104f, 278f));
         badge.SetActive(false);
 
         upgrade.Player = player;

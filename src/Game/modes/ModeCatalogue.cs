@@ -125,6 +125,8 @@ public static class ModeCatalogue
             Model = ModeModels.JetSki,
             CardName = "JET SKI",
             Surface = TerrainMeshes.WaterBed,
+            // Water shows the theme in the sky it mirrors; a full share of tint on top would darken it into the road.
+            ThemeTint = 0.15f,
             Verge = TerrainMeshes.ReedVerge,
             FieldColor = GrassField,
             PeakRock = DistantRock(TerrainMeshes.WaterBed),
@@ -152,6 +154,7 @@ public static class ModeCatalogue
             Model = ModeModels.Skis,
             CardName = "SKIS",
             Surface = TerrainMeshes.Snow,
+            ThemeTint = 0.1f,
             Verge = TerrainMeshes.PineVerge,
             FieldColor = SnowField,
             PeakRock = SnowRock,

@@ -69,6 +69,15 @@ public sealed record ModeInfo
     /// <summary>Degrees the rider sways, at half the pace.</summary>
     public float Sway { get; init; } = 3f;
 
+    /// <summary>
+    /// How much of a chosen ground's terrain tint the mode's terrain takes, 0 to 1: enough for the theme
+    /// to show, little enough that the terrains stay apart; snow keeps almost all its white.
+    /// </summary>
+    public float ThemeTint { get; init; } = DefaultThemeTint;
+
+    /// <summary>The share of a ground's terrain tint a terrain takes, and every track piece that is no one terrain's.</summary>
+    public const float DefaultThemeTint = 0.35f;
+
     /// <summary>Rides at water level on a water surface instead of on land.</summary>
     public bool OnWater => Surface.IsWater;
 

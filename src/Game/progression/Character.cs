@@ -165,6 +165,8 @@ public sealed class CharacterHandler : Behaviour
         {
             for (int j = 0; j < set.Objects.Count; j++)
                 set.Objects[j]?.SetActive(j == s);
+            // The chosen rider's bones are ready before its first fall.
+            if ((uint)s < (uint)set.Objects.Count && set.Objects[s] is { } chosen) Runtime.Physics.PrepareKeptBodies(chosen);
         }
     }
 }

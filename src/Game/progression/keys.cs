@@ -12,6 +12,18 @@ public sealed class keys : Behaviour
     public Image? UIImage;
     public SceneObject? _Canvas;
 
+    // The flying image and the steps that send it off are made with the scene, not at the pickup, so a
+    // key picked up in the middle of a race makes nothing.
+    private SceneObject? flying;
+    private IEnumerator? spawn;
+    private readonly WaitRealSeconds spawnDelay = new(0.005f);
+
+    protected override void OnFirstFrame()
+    {
+        if (UIImage is not null && _Canvas is not null) flying = Scene.Instantiate(UIImage.Owner, _Canvas.Transform);
+        spawn = SpawnImage();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.GetComponentInParent<PlayerController>() is not { IsThePlayer: true }) return;
@@ -19,15 +31,18 @@ public sealed class keys : Behaviour
         if (IsActive) return;
         IsActive = true;
         AudioManager.Instance?.Play(SoundNames.StarClick);
-        StartRoutine(SpawnImage());
+        StartRoutine(spawn ?? SpawnImage());
     }
 
     public IEnumerator SpawnImage()
     {
-        yield return new WaitRealSeconds(0.005f);
-        if (UIImage is not null && _Canvas is not null)
+        yield return spawnDelay;
+        var copy = flying;
+        if (copy is null && UIImage is not null && _Canvas is not null) copy = Scene.Instantiate(UIImage.Owner, _Canvas.Transform);
+        if (copy is not null)
         {
-            var copy = Scene.Instantiate(UIImage.Owner, _Canvas.Transform);
+            // Over everything on the canvas, as a copy made now would be.
+            copy.Transform.SetAsLastSibling();
             copy.SetActive(true);
             if (Scene.MainCamera is { } camera)
             {

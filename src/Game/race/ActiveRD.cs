@@ -55,7 +55,8 @@ public sealed partial class ActiveRD : Behaviour
     public Vector3 _storedHipsPositionPrivAnim;
     public Vector3 _storedHipsPositionPrivBlend;
 
-    private List<RayHit> floorHits = new();
+    // Room for every floor the get-up's ray may meet, so a first fall makes nothing.
+    private List<RayHit> floorHits = new(8);
 
     protected override void OnFirstFrame()
     {
@@ -237,7 +238,7 @@ public sealed partial class ActiveRD : Behaviour
     {
         _rigidbodys = new List<RigidComponent>();
         _transforms = new List<TransformComponent>();
-        floorHits = new List<RayHit>();
+        floorHits = new List<RayHit>(8);
         gathered = false;
     }
 }

@@ -18,7 +18,12 @@ public sealed class NearCameraFade : Behaviour
     private MeshRenderer[] renderers = [];
     private float alpha = 1f;
 
-    protected override void OnFirstFrame() => renderers = Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+    protected override void OnFirstFrame()
+    {
+        renderers = Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        // The first fade of a race writes a colour into every renderer's block: room for it now, not then.
+        foreach (var r in renderers) r.PropertyBlock.Reserve(colorCount: 1);
+    }
 
     protected override void OnLateFrame()
     {

@@ -83,6 +83,10 @@ public sealed partial class PlayerController : Behaviour
             else controller.Enabled = false;
         }
         if (PlayerType == SelectPlayer.Player) SetSpeed();
+        // The run's fall count and the riders' bones are there before the first fall, which then makes nothing.
+        if (IsThePlayer) Runtime.Services.GetOrAdd<RunFalls>();
+        foreach (var model in ObjectMode)
+            if (model is not null) Runtime.Physics.PrepareKeptBodies(model);
     }
 
     /// <summary>The player's full speed per mode at upgrade level 0 (scene-set from the balance values).</summary>

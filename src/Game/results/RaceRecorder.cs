@@ -17,7 +17,8 @@ public sealed class RaceRecorder : Behaviour, IRaceRecording
     /// <summary>The lines on the screens that end the level; any may be missing.</summary>
     public RecordLines Lines = new();
 
-    private readonly List<(int Step, Mode Mode)> inputs = new();
+    // Room for more choices than a race takes, so a tap in the middle of it makes nothing.
+    private readonly List<(int Step, Mode Mode)> inputs = new(1024);
     private int fallsAtStart;
     private int[] upgrades = new int[ModeCatalogue.ModeCount];
     private bool finished;

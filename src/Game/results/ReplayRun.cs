@@ -71,6 +71,8 @@ public sealed class ReplayRun : Behaviour, IReplayPlayback
         AudioManager.Instance?.Stop(SoundNames.Theme);
         Vector3Extentions.SetDisable(ui.ControlPanel);
         Vector3Extentions.SetEnable(ui.StatePanel);
+        // Its continue plays the replay once more from the line.
+        Vector3Extentions.SetEnable(ui.RestartPanel);
         if (ui.StateText is not null) ui.StateText.Text = ReplayText;
         if (RaceRecorder.Instance?.Lines.StateInfo is { } info) info.Text = line;
     }

@@ -25,6 +25,25 @@ public class LibrarySizingTests
     }
 
     [Fact]
+    public void TheLibraryStillHasTheContactBookkeepingTheWorldMakesRoomIn()
+    {
+        var world = new Jitter2.World();
+        Assert.True(LibraryRoom.TryReserveContacts(world, 4, 8),
+            $"the physics library's world no longer keeps its contact pairs in {LibraryRoom.ArbitersFieldName} ({LibraryRoom.ShardedTypeName}.{LibraryRoom.ShardsFieldName}) and {LibraryRoom.PoolFieldName}: a contact in a race allocates");
+        Assert.True(LibraryRoom.TryReserveBodyContacts(world.CreateRigidBody(), 4),
+            $"the physics library's bodies no longer keep their contacts in {LibraryRoom.BodyContactsFieldName}: a body's first contact allocates");
+        // The pooled pair objects are used: a crate landing on the ground takes its contact from the pool.
+        PhysicsBody crate = null!;
+        var runtime = Sim.Start(s =>
+        {
+            Sim.Box(s, "ground", Vector3.Zero, new Vector3(20f, 1f, 20f));
+            crate = Sim.Body(s, "crate", new Vector3(0f, 1.2f, 0f));
+        });
+        runtime.Run(30);
+        Assert.InRange(crate.Transform.Position.Y, 0.97f, 1.03f);
+    }
+
+    [Fact]
     public void APairTablePastHalfFullGrowsAndABodyStillLandsOnTheGround()
     {
         PhysicsBody crate = null!;

@@ -188,3 +188,98 @@ public class RagdollPhysicsTests
         Assert.True(spin.X < 0f, $"a push below the centre turns the top backwards, got {spin}");
     }
 }
+
+/// <summary>A ragdoll's bones made in the library before their first fall, under a model not shown yet.</summary>
+public class RagdollMadeAheadTests
+{
+    private sealed class Rig
+    {
+        public SceneObject Model = null!;
+        public PhysicsBody Torso = null!, Arm = null!;
+        public CharacterJoint Joint = null!;
+    }
+
+    private static Rig Build(Scene s, string name, Vector3 at, bool shown = true)
+    {
+        var rig = new Rig { Model = s.CreateObject(name) };
+        rig.Model.Transform.Position = at;
+        var holder = s.CreateObject("rider", rig.Model);
+        holder.SetActive(shown);
+        rig.Torso = Sim.Body(s, "torso", at + new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
+        rig.Torso.Owner.Transform.SetParent(holder.Transform);
+        rig.Arm = Sim.Body(s, "arm", at + new Vector3(0f, 4.5f, 0f), size: 0.4f);
+        rig.Arm.Owner.Transform.SetParent(rig.Torso.Transform);
+        rig.Arm.IsKinematic = true;
+        foreach (var b in new[] { rig.Torso, rig.Arm })
+        {
+            b.Simulated = false;
+            b.KeepsNativeBody = true;
+        }
+        rig.Joint = rig.Arm.Owner.AddComponent<CharacterJoint>();
+        rig.Joint.ConnectedBody = rig.Torso;
+        rig.Joint.Anchor = new Vector3(0f, 0.25f, 0f);
+        rig.Joint.Axis = -Vector3.UnitY;
+        rig.Joint.SwingLimit = 20f;
+        rig.Model.SetActive(false);
+        return rig;
+    }
+
+    [Fact]
+    public void ARigMadeAheadFallsFromWhereItsModelTookItAndKeepsItsLibraryBodies()
+    {
+        Rig rig = null!, standby = null!;
+        var runtime = Sim.Start(s =>
+        {
+            rig = Build(s, "model", Vector3.Zero);
+            standby = Build(s, "other rider's model", new Vector3(10f, 0f, 0f), shown: false);
+        });
+        runtime.Physics.PrepareKeptBodies(rig.Model);
+        runtime.Physics.PrepareKeptBodies(standby.Model);
+        var torso = rig.Torso.LibraryBody;
+        var arm = rig.Arm.LibraryBody;
+        Assert.NotNull(torso);
+        Assert.NotNull(arm);
+        Assert.False(rig.Arm.IsSimulating);
+        Assert.False(rig.Joint.IsConnected);
+        Assert.Null(standby.Arm.LibraryBody); // under a rider not shown with its model: not in play
+
+        runtime.Run(20);
+        // The racer carried the hidden model on and the riding motion bent the arm, then the model shows and
+        // the rider goes limp: it starts from there, not from where it was made, and with the same bodies.
+        rig.Model.Transform.Position = new Vector3(0f, 0f, 50f);
+        rig.Arm.Transform.LocalPosition = new Vector3(0.3f, -0.5f, 0f);
+        rig.Model.SetActive(true);
+        rig.Arm.IsKinematic = false;
+        rig.Arm.Simulated = true;
+        rig.Torso.Simulated = true;
+        runtime.Run(1);
+
+        Assert.Same(torso, rig.Torso.LibraryBody);
+        Assert.Same(arm, rig.Arm.LibraryBody);
+        Assert.True(rig.Joint.IsConnected);
+        Sim.Near(new Vector3(0.3f, 4.5f, 50f), rig.Arm.Transform.Position, 0.05f);
+        Sim.Near(new Vector3(0f, 5f, 50f), rig.Torso.Transform.Position, 1e-3f);
+        // The pose of that moment is the joint's middle: the arm stays where it was bent to, on its anchor.
+        runtime.Run(60);
+        Sim.Near(new Vector3(0.3f, 4.75f, 50f), rig.Arm.Transform.TransformPoint(rig.Joint.Anchor), 0.05f);
+    }
+
+    [Fact]
+    public void ARigMadeAheadLeavesTheWorldWithItsObjectEvenIfNeverShown()
+    {
+        Rig rig = null!;
+        var runtime = Sim.Start(s => rig = Build(s, "model", Vector3.Zero));
+        runtime.Physics.PrepareKeptBodies(rig.Model);
+        runtime.Physics.PrepareKeptBodies(rig.Model); // a second time makes nothing more
+        var arm = rig.Arm.LibraryBody;
+        Assert.NotNull(arm);
+        runtime.Run(2);
+        Assert.Same(arm, rig.Arm.LibraryBody);
+
+        runtime.ActiveScene.Destroy(rig.Model);
+        runtime.Run(1);
+        Assert.Null(rig.Arm.LibraryBody);
+        Assert.Null(rig.Torso.LibraryBody);
+        Assert.False(runtime.Physics.World.RigidBodies.Contains(arm!));
+    }
+}

@@ -29,7 +29,7 @@ public class TweenPoolTests
         world.Step(10);
         Assert.Equal(1f, values[^1]);
         Assert.Equal(new Vector3(1f, 0f, 0f), target.Transform.Position);
-        Assert.Equal(1, world.Runtime.Tweens.Made);
+        Assert.Equal(TweenRunner.Pooled, world.Runtime.Tweens.Made); // none made beyond the pool
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class BendAndMergeTrackTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>
     /// How far above the ride height a drawn thing beside the player's line is a prop in its way (kerbs
@@ -44,8 +44,8 @@ public class BendAndMergeTrackTests
                 if (!level.Sections[i].Bend || !TrackBuilder.HasExitRamp(level, i)) continue;
                 scene ??= Built(index);
                 var surface = scene.FindFirst<TrackSurface>()!;
-                // Over a channel's last metres the raised road is its raised water.
-                var raised = new TrackMeshProbe(TrackMeshProbe.Named(scene, "Raised Bends").Concat(TrackMeshProbe.Named(scene, "Raised Water")));
+                // Over a channel's last metres the raised road is its raised water: every raised piece counts.
+                var raised = new TrackMeshProbe(TrackMeshProbe.Under(scene, "Raised Bends"));
                 var ramp = new TrackMeshProbe(TrackMeshProbe.Named(scene, $"Water Exit {i}").Concat(TrackMeshProbe.Named(scene, $"Water Exit {i} Top")));
                 float z0 = level.SectionStart(i);
                 bool lifted = false;
@@ -84,7 +84,7 @@ public class BendAndMergeTrackTests
             var wet = TrackMeshProbe.Named(scene, "Raised Water");
             if (wet.Length == 0) continue;
             var water = new TrackMeshProbe(wet);
-            var land = new TrackMeshProbe(TrackMeshProbe.Named(scene, "Raised Bends"));
+            var land = new TrackMeshProbe(TrackMeshProbe.Named(scene, "Raised Water Banks"));
             var surface = scene.FindFirst<TrackSurface>()!;
             var level = Content.Value.Levels[index];
             for (float z = 0f; z < level.TotalLength; z += 1f)

@@ -43,6 +43,10 @@ internal sealed class TrackMeshProbe
     public static MeshRenderer[] Named(Scene scene, string name) =>
         scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Owner.Name == name).ToArray();
 
+    /// <summary>The meshes of the object of that name and everything under it.</summary>
+    public static MeshRenderer[] Under(Scene scene, string name) =>
+        scene.FindObject(name)?.GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh is not null).ToArray() ?? [];
+
     private static bool OnTrack(Transform t)
     {
         for (var at = t; at is not null; at = at.Parent)

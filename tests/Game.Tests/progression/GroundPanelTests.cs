@@ -181,5 +181,41 @@ public class GroundPanelTests
         }
     }
 
+    [Fact]
+    public void The_skin_unlock_panels_controls_keep_clear_of_the_picture_the_time_strip_and_the_reward_button()
+    {
+        var s = Won(level: 1);
+        var ui = UIHandle.instance!;
+        for (int i = 0; i < 60 * 20 && ui.LoseButton is not { ActiveInHierarchy: true }; i++) s.Frame();
+        s.Seconds(1f);
+        var picture = ui.TargetImage!.Rect.CanvasRect;
+        var strip = s.Scene.FindObject("Record Strip")!.Rect.CanvasRect;
+        var doubled = ui.doubleCoinButton!.Rect.CanvasRect;
+        // The doubled-reward button pulses up to 1.3 times its size.
+        doubled = new BiomeRush.Engine.UI.RectF(doubled.Center.X - doubled.Width * 0.65f, doubled.Center.Y - doubled.Height * 0.65f, doubled.Width * 1.3f, doubled.Height * 1.3f);
+        foreach (var control in new[] { ui.LoseButton!, ui.ClaimButton! })
+        {
+            var r = control.Rect.CanvasRect;
+            foreach (var (name, other) in new[] { ("picture", picture), ("time strip", strip), ("doubled reward", doubled) })
+                Assert.False(r.X < other.Max.X && other.X < r.Max.X && r.Y < other.Max.Y && other.Y < r.Max.Y, $"{control.Name} {r} covers the {name} {other}");
+        }
+    }
+
+    [Fact]
+    public void The_race_only_bot_wins_and_leaves_the_screens_after_the_race_to_the_player()
+    {
+        var settings = new MemorySettingsStore();
+        var runtime = new BiomeRush.Engine.Runtime(new BiomeRush.Engine.RuntimeOptions { Settings = settings, Seed = 7, Log = Log.CreateForTests(out _) });
+        var app = new RaceApp(ShippedAssets.Content.Value);
+        app.Start(runtime, new BiomeRush.Engine.Hosting.LaunchOptions { Level = 0, Autoplay = true, AutoplayRaceOnly = true, Headless = true });
+        for (int i = 0; i < 60 * 120 && GameHandler.Instance is not { LevelCompleted: true }; i++) runtime.Frame(1f / 60f);
+        Assert.True(GameHandler.Instance!.LevelCompleted);
+        for (int i = 0; i < 60 * 15; i++) runtime.Frame(1f / 60f);
+        var ui = UIHandle.instance!;
+        Assert.False(ui.LedOn);
+        Assert.True(GroundUnlocks.Instance!.Showing, "the ground panel waits for the player");
+        Assert.Equal(0, runtime.Facilities.Ads.RewardedCompleted);
+    }
+
     private static string ResultPanelSkin(int k) => Sprites.AnimalNames[k] + " SKIN";
 }

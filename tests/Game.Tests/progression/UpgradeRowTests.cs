@@ -84,6 +84,16 @@ public class UpgradeRowTests
     {
         var s = OpenShop();
         Assert.Contains("Card SkateMode", Shown(s));
+        // The NEW badge sits on its card's corner, clear of the name, and the row does not clip it.
+        var skate = s.Card(Mode.SkateMode);
+        var badge = skate.NewSticker!.Rect.CanvasRect;
+        var name = skate.Owner.Find("Name")!.Rect.CanvasRect;
+        var row = Row(s).Rect.CanvasRect;
+        Assert.True(skate.NewSticker.ActiveSelf);
+        Assert.True(badge.Y >= row.Y && badge.Max.Y <= row.Max.Y, $"the badge {badge} leaves the row {row}");
+        // Past the card's side only into the gap, so the last card's badge is not cut by the row's edge.
+        Assert.True(badge.Max.X <= skate.Owner.Rect.CanvasRect.Max.X + BiomeRush.Authoring.UpgradeScreenBuilder.CardGap, $"the badge {badge} reaches past the gap");
+        Assert.True(badge.Y >= name.Max.Y - 1f || badge.X >= name.Max.X, $"the badge {badge} covers the name {name}");
         var cards = s.Upgrades.Button.Where(c => c.ActiveInHierarchy).Select(c => c.Rect.CanvasRect).OrderBy(r => r.X).ToArray();
         Assert.Equal(OpenCards.Length, cards.Length);
         for (int i = 1; i < cards.Length; i++) Assert.Equal(cards[1].X - cards[0].Max.X, cards[i].X - cards[i - 1].Max.X, 0.5f);

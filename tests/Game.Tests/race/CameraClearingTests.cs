@@ -76,4 +76,25 @@ public class CameraClearingTests
         Assert.Equal(f.Player.Transform.Position.Z - 25f, p.Z, 1);
         Assert.InRange(p.Y - f.Player.Transform.Position.Y, 2.6f, 2.5f + cam.RiseLimit + 0.01f);
     }
+
+    [Fact]
+    public void While_an_edge_keeps_hiding_the_racer_the_camera_rises_over_it_once_and_never_climbs_on_its_own_rise()
+    {
+        var (f, cam) = Chase(height: 2.5f, clearing: true);
+        cam.heightDamping = 5f;
+        f.Frame(2);
+        // A ledge that rides along just behind the racer, as the lip of a channel does for a moment.
+        var ledge = f.Runtime.ActiveScene.CreateObject("Ledge");
+        ledge.Layer = TrackBuilder.TrackLayer;
+        ledge.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 1f);
+        float highest = float.NegativeInfinity;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            ledge.Transform.Position = f.Player.Transform.Position + new Vector3(0f, 1f, -6f);
+            f.Frame(1);
+            highest = MathF.Max(highest, cam.Transform.Position.Y - f.Player.Transform.Position.Y);
+        }
+        Assert.InRange(highest, 2.6f, 2.5f + cam.RiseLimit + 0.01f);
+    }
 }
+

@@ -13,7 +13,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class FallViewChecks
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     private const float FrameTime = 1f / 60f;
 

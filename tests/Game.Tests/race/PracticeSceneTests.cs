@@ -255,7 +255,9 @@ public class PracticeSceneTests
         var camera = run.Find<Camera>();
         Assert.Equal(dressed ? ground.Sky : Palette.Sky, camera.BackgroundColor);
         var surface = run.Runtime.ActiveScene.FindObject("Surfaces")!.Transform.Children[0].Owner.GetComponent<MeshRenderer>()!;
-        Assert.Equal(dressed ? ground.Terrain : Color.White, surface.EffectiveColor());
+        // A terrain takes its own share of the ground's tint.
+        float share = ModeCatalogue.Of(surface.Owner.GetComponent<TerrainOf>()!.Mode).ThemeTint;
+        Assert.Equal(dressed ? Color.Lerp(Color.White, ground.Terrain, share) : Color.White, surface.EffectiveColor());
         var rider = run.Find<PlayerController>().Owner.GetComponentInChildren<MeshRenderer>();
         Assert.True(rider is null || !rider.HasPropertyBlock || rider.EffectiveColor() != ground.Terrain);
     }

@@ -11,7 +11,7 @@ namespace BiomeRush.Game.Tests;
 /// </summary>
 public class RespawnPoseTests
 {
-    private static readonly Lazy<RaceContent> Content = new(() => RaceContent.Load(RaceContent.FindAssets()));
+    private static Lazy<RaceContent> Content => ShippedAssets.Content;
 
     /// <summary>Most a rider's body may lean from its racer's up while it gathers itself on the seat, degrees.</summary>
     private const float MostLean = 60f;

@@ -252,10 +252,10 @@ public class TrackViewChecks
             if (water is null) continue;
             wetBends++;
             Assert.Same(Content.Value.Water, water.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!.Material);
-            // The slab beside it keeps no top of water colour: every face of it is land or its sides.
-            var slab = scene.FindObject("Raised Bends")!.GetComponent<BiomeRush.Engine.Rendering.MeshRenderer>()!.Mesh!;
+            // The slabs beside it keep no top of water colour: every face of them is land, its sides or the banks.
             var deep = ModeCatalogue.Of(Mode.WaterMode).SurfaceColor.Shade(0.93f);
-            Assert.DoesNotContain(slab.Colors ?? [], c => MathF.Abs(c.R - deep.R) < 0.02f && MathF.Abs(c.G - deep.G) < 0.02f && MathF.Abs(c.B - deep.B) < 0.06f);
+            foreach (var slab in scene.FindObject("Raised Bends")!.GetComponentsInChildren<BiomeRush.Engine.Rendering.MeshRenderer>().Where(r => r.Material != Content.Value.Water))
+                Assert.DoesNotContain(slab.Mesh!.Colors ?? [], c => MathF.Abs(c.R - deep.R) < 0.02f && MathF.Abs(c.G - deep.G) < 0.02f && MathF.Abs(c.B - deep.B) < 0.06f);
         }
         Assert.True(wetBends > 0, "no shipped level has a fast bend over water");
     }

@@ -80,9 +80,11 @@ public class StatsPageTests
         Assert.Equal("1 / " + pages, page.PageText!.Text);
         Assert.False(page.PreviousPage!.ActiveSelf);
 
-        page.Wheel(-1f);
+        // The wheel anywhere over the page turns the table's page.
+        var over = page.Rows[0].Root.Rect.CanvasRect.Center;
+        Assert.True(runtime.Ui.PointerScroll(scene, over, -1f));
         Assert.Equal(1, page.Page);
-        page.Wheel(+1f);
+        Assert.True(runtime.Ui.PointerScroll(scene, new System.Numerics.Vector2(40f, 40f), +1f));
         Assert.Equal(0, page.Page);
 
         // The keys' ring reaches the arrows and the close control, and nothing of the start screen behind.
@@ -92,6 +94,11 @@ public class StatsPageTests
         Assert.DoesNotContain(reachable, s => s.Owner.Name is "Start" or "Stats" or "Levels");
         Assert.True(runtime.Ui.Focus.Focus(scene, page.NextPage!.GetComponent<Button>()!));
         Assert.True(runtime.Ui.Focus.Submit(scene));
+        Assert.Equal(1, page.Page);
+
+        // Closed, the page takes the wheel no more.
+        page.Close();
+        Assert.False(runtime.Ui.PointerScroll(scene, over, +1f));
         Assert.Equal(1, page.Page);
     }
 }

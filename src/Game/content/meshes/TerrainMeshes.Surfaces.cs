@@ -8,7 +8,7 @@ public static partial class TerrainMeshes
     public static readonly TerrainSurface Desert = new("desert", Palette.Sand, false, DesertSurface);
     public static readonly TerrainSurface WaterBed = new("water", Palette.Water, true, WaterBedSurface);
     public static readonly TerrainSurface Snow = new("snow", Palette.Snow, false, SnowSurface);
-    public static readonly TerrainSurface Skate = new("skate", Palette.Concrete, false, SkateSurface);
+    public static readonly TerrainSurface Skate = new("skate", Palette.SkatePark, false, SkateSurface);
     public static readonly TerrainSurface Dirt = new("dirt", Palette.Dirt, false, DirtSurface);
 
     /// <summary>The surface's look on a plain shaped piece: no relief, water shown as a blue sheet.</summary>
@@ -50,7 +50,7 @@ public static partial class TerrainMeshes
             var (d, _) = l.NearestDivider(x);
             if (d < lineHalf && ((int)MathF.Floor(z * 0.5f)) % 2 == 0) return Palette.White;
             float n = Noise.Value(x * 0.7f, z * 0.45f, seed);
-            var c = Palette.Asphalt.Shade(0.88f + 0.22f * n);
+            var c = Palette.Asphalt.Shade(0.95f + 0.15f * n);
             // The odd darker repair patch.
             if (Noise.Hash((int)MathF.Floor(x * 0.5f), (int)MathF.Floor(z / 3f), seed + 1) < 0.06f) c = c.Shade(0.82f);
             return c;
@@ -177,20 +177,20 @@ public static partial class TerrainMeshes
         Color Paint(float x, float z, float y)
         {
             float ax = MathF.Abs(x);
-            if (ax > l.Inner) return Palette.Concrete.Shade(0.8f + 0.06f * Noise.Hash((int)MathF.Floor(z / 2f), x > 0 ? 1 : 0, seed));
+            if (ax > l.Inner) return Palette.SkatePark.Shade(0.8f + 0.06f * Noise.Hash((int)MathF.Floor(z / 2f), x > 0 ? 1 : 0, seed));
             if (ax > l.Inner - 0.12f) return Palette.Sun;
             var (d, k) = l.NearestDivider(x);
             if (d < lineHalf && ((int)MathF.Floor(z * 0.5f)) % 2 == 0) return paints[(k - 1) % paints.Length];
             // Cast slabs 2.5 m × 3 m in two tones, plus a painted square now and then.
             int sx = (int)MathF.Floor((x + l.Half) / 2.5f);
             int sz = (int)MathF.Floor(z / 3f);
-            var c = Palette.Concrete.Shade(((sx + sz) & 1) == 0 ? 1f : 0.94f).Shade(0.97f + 0.06f * Noise.Value(x * 1.5f, z * 0.7f, seed));
+            var c = Palette.SkatePark.Shade(((sx + sz) & 1) == 0 ? 1f : 0.94f).Shade(0.97f + 0.06f * Noise.Value(x * 1.5f, z * 0.7f, seed));
             int zi = (int)MathF.Floor(z);
             if (zi % 14 == 7 && MathF.Abs(l.FromLaneCenter(x)) < 0.45f)
                 c = paints[(zi / 14 + (int)MathF.Floor((x + l.Inner) / l.LaneWidth)) % paints.Length];
             return c;
         }
-        return new Surface(cols, static (_, _) => 0f, Paint, Palette.Concrete.Shade(0.7f));
+        return new Surface(cols, static (_, _) => 0f, Paint, Palette.SkatePark.Shade(0.7f));
     }
 
     private static Surface DirtSurface(Layout l, int seed)

@@ -251,28 +251,29 @@ public static partial class TerrainMeshes
     private static class Palette
     {
         public static readonly Color White = Color.FromBytes(246, 246, 242);
-        public static readonly Color Asphalt = Color.FromBytes(62, 64, 72);
+        public static readonly Color Asphalt = Color.FromBytes(45, 47, 45);
         public static readonly Color KerbRed = Color.FromBytes(226, 44, 44);
         public static readonly Color Grass = Color.FromBytes(88, 168, 66);
         public static readonly Color GrassLight = Color.FromBytes(126, 196, 80);
         public static readonly Color DryGrass = Color.FromBytes(150, 150, 70);
         public static readonly Color Daisy = Color.FromBytes(250, 230, 90);
         public static readonly Color Soil = Color.FromBytes(110, 82, 58);
-        public static readonly Color Earth = Color.FromBytes(196, 150, 100);
-        public static readonly Color Sand = Color.FromBytes(248, 222, 156);
-        public static readonly Color SandDark = Color.FromBytes(220, 176, 110);
-        public static readonly Color Water = Color.FromBytes(30, 120, 210);
-        public static readonly Color WaterLight = Color.FromBytes(90, 190, 235);
+        public static readonly Color Earth = Color.FromBytes(250, 139, 95);
+        public static readonly Color Sand = Color.FromBytes(236, 224, 111);
+        public static readonly Color SandDark = Color.FromBytes(209, 178, 78);
+        public static readonly Color Water = Color.FromBytes(0, 214, 255);
+        public static readonly Color WaterLight = Color.FromBytes(110, 240, 255);
         public static readonly Color RiverBed = Color.FromBytes(110, 112, 90);
         public static readonly Color Stone = Color.FromBytes(170, 168, 160);
         public static readonly Color Reed = Color.FromBytes(90, 150, 60);
-        public static readonly Color Snow = Color.FromBytes(248, 250, 255);
-        public static readonly Color SnowShade = Color.FromBytes(196, 212, 236);
+        public static readonly Color Snow = Color.FromBytes(252, 252, 255);
+        public static readonly Color SnowShade = Color.FromBytes(236, 241, 252);
         public static readonly Color Concrete = Color.FromBytes(200, 202, 206);
+        public static readonly Color SkatePark = Color.FromBytes(212, 136, 218);
         public static readonly Color Magenta = Color.FromBytes(236, 64, 170);
         public static readonly Color Cyan = Color.FromBytes(40, 200, 230);
         public static readonly Color Sun = Color.FromBytes(255, 206, 40);
-        public static readonly Color Dirt = Color.FromBytes(120, 82, 52);
+        public static readonly Color Dirt = Color.FromBytes(130, 50, 36);
         public static readonly Color Steel = Color.FromBytes(184, 190, 200);
     }
 }
