@@ -37,6 +37,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> transparent = new(64);
     private readonly List<ParticleEffect> particles = new(16);
     private readonly List<LineRenderer> lines = new(16);
+    /// <summary>Drawn things a scene may spawn beside those it was built with, for the per-frame lists' room.</summary>
+    private const int SpawnedRoom = 256;
     private Vector3 eye, viewRight, viewUp;
     private ViewFrustum frustum;
     // Vertex shaders move some surfaces a little (water waves): boxes are widened by this much.
@@ -113,10 +115,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             meshesToUpload.Add(mesh);
         }
         textures.BeginKeeping();
-        foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: true))
+        var renderers = scene.FindAll<MeshRenderer>(includeInactive: true);
+        foreach (var r in renderers)
         {
             if (r.Material?.Texture is { } t) textures.Keep(t, repeat: true);
         }
+        // Room for all the scene holds and the copies it spawns (the finish's confetti), so no frame grows a list.
+        transparent.EnsureCapacity(renderers.Length + SpawnedRoom);
+        particles.EnsureCapacity(scene.FindAll<ParticleEffect>(includeInactive: true).Length + SpawnedRoom);
+        lines.EnsureCapacity(scene.FindAll<LineRenderer>(includeInactive: true).Length + SpawnedRoom);
         spritesToUpload.Clear();
         foreach (var image in scene.FindAll<BiomeRush.Engine.UI.Image>(includeInactive: true))
         {
