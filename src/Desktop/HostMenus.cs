@@ -267,7 +267,7 @@ internal sealed class HostMenus
 
     private MenuPage BuildKeys()
     {
-        var page = new MenuPage("KEYS");
+        var page = new MenuPage("KEYS") { ShowsMessages = true };
         for (int i = 0; i < KeyBindings.ActionCount; i++)
         {
             var action = (BoundAction)i;

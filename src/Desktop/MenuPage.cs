@@ -107,6 +107,10 @@ internal sealed class MenuPage(string title)
     public bool MessageIsWarning { get; set; }
     /// <summary>A small standing line in the message's place while there is no message (the game's version).</summary>
     public string Footer { get; set; } = "";
+    /// <summary>The page shows messages under its rows (the keys page), so it keeps their line free.</summary>
+    public bool ShowsMessages { get; set; }
+    /// <summary>Room under the rows: the message or footer line where a page has one, a plain margin elsewhere.</summary>
+    private float FootHeight => ShowsMessages || Footer.Length > 0 ? 80f : 10f;
     public int Focus { get; private set; }
     public int Pressed { get; private set; } = -1;
     /// <summary>Text size factor (1, 1.25, 1.5): rows grow with it so larger text still fits.</summary>
@@ -127,7 +131,7 @@ internal sealed class MenuPage(string title)
         {
             float wanted = 1f + (TextScale - 1f) * 0.5f;
             // A long page at large text: the rows give up some of their growth so the page still fits.
-            float room = CanvasSize.Y - 40f - TitleHeight - TextHeight - Margin - 80f;
+            float room = CanvasSize.Y - 40f - TitleHeight - TextHeight - Margin - FootHeight;
             float fits = (room / Math.Max(1, Rows.Count) - RowGap) / RowHeight;
             return Math.Clamp(fits, 1f, wanted);
         }
@@ -137,7 +141,7 @@ internal sealed class MenuPage(string title)
     {
         get
         {
-            float h = TitleHeight + TextHeight + Rows.Count * RowStep + Margin + 80f;
+            float h = TitleHeight + TextHeight + Rows.Count * RowStep + Margin + FootHeight;
             h = MathF.Min(h, CanvasSize.Y - 40f);
             return new RectF((CanvasSize.X - Width) / 2f, (CanvasSize.Y - h) / 2f, Width, h);
         }

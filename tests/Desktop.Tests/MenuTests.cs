@@ -317,7 +317,11 @@ public class MenuTests
                 Assert.True(r.Y + r.Height <= above + 0.01f, $"{page.Title} row {i} overlaps what is above it");
                 above = r.Y;
             }
-            Assert.True(page.MessageRect.Y + page.MessageRect.Height <= above + 0.01f, page.Title + " message");
+            // A page with a message or footer line keeps it clear of the rows; one without ends just under them.
+            if (page.ShowsMessages || page.Footer.Length > 0)
+                Assert.True(page.MessageRect.Y + page.MessageRect.Height <= above + 0.01f, page.Title + " message");
+            else
+                Assert.True(above - panel.Y < 80f, $"{page.Title} leaves {above - panel.Y} units empty under its rows");
             menus.CloseAll();
         }
     }

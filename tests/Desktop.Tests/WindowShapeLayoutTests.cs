@@ -121,4 +121,34 @@ public class WindowShapeLayoutTests
         Check(p, "the practice race", scale);
         Assert.Equal(0f, ScreenLayout.Overlap(ribbon.Rect.CanvasRect, hud.BadgeBox!.Rect.CanvasRect));
     }
+    /// <summary>Opens a panel of the start screen by the ring and checks it, then backs out of it.</summary>
+    private static void CheckPanel(ScriptedPlayer p, string opener, string screen, float textScale)
+    {
+        p.FocusOn(opener);
+        p.Choose();
+        p.Frame(40);
+        Check(p, screen, textScale);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_start_screens_panels_fit_any_window(int width, int height, int text)
+    {
+        float scale = text / 100f;
+        var p = new ScriptedPlayer(pad: false, level: 2, st =>
+        {
+            st.SetInt(StoredKeys.LevelCount, 2);
+            WonLevels.StoreStars(st, 0, 3);
+            WonLevels.StoreStars(st, 1, 2);
+            st.SetInt(PlayerOptions.TextSize, text);
+        }, (width, height));
+        CheckPanel(p, "Characters Button", "the characters", scale);
+        p.Back();
+        CheckPanel(p, "Levels", "the levels", scale);
+        CheckPanel(p, "Your Tracks", "your tracks", scale);
+        p.Back();
+        p.Back();
+        CheckPanel(p, "Stats", "the stats page", scale);
+        p.Back();
+    }
 }

@@ -33,8 +33,10 @@ public static class LevelSelectBuilder
         var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, -10f), new Vector2(1000f, 1700f));
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(1000f, 1700f), Sprites.RoundedPanel(500, 850, 48, CardColor, new Color(1f, 1f, 1f, 0.8f)), Color.White);
 
-        Ui.Text(card, "Title", Middle, new Vector2(0f, 740f), new Vector2(800f, 130f), "LEVELS", 110f, Color.White);
-        Ui.Text(card, "Subtitle", Middle, new Vector2(-160f, 650f), new Vector2(620f, 60f), "PLAY A WON LEVEL AGAIN", 38f, new Color(1f, 0.95f, 0.8f));
+        // Title, subtitle and the two controls beside them keep apart at every text size: the title clear of
+        // the close control, the subtitle ending before the tracks button.
+        Ui.Text(card, "Title", Middle, new Vector2(0f, 750f), new Vector2(600f, 130f), "LEVELS", 110f, Color.White);
+        Ui.Text(card, "Subtitle", Middle, new Vector2(-175f, 650f), new Vector2(580f, 60f), "PLAY A WON LEVEL AGAIN", 38f, new Color(1f, 0.95f, 0.8f));
 
         // On the canvas, which is active, so the select gets its first frame while its panel is hidden.
         var select = canvas.AddComponent<LevelSelect>();

@@ -25,9 +25,11 @@ public static class RecordStripBuilder
         below.Above = frame;
         below.Gap = Gap;
         Ui.Image(strip, "Back", Middle, Vector2.Zero, new Vector2(StripWidth, StripHeight), Sprites.RoundedPanel(220, 28, 14, Back, new Color(1f, 1f, 1f, 0.55f)), Color.White);
-        lines.StripTime = Ui.Text(strip, "Time", Middle, new Vector2(-285f, 0f), new Vector2(290f, 84f), "", 52f, Color.White);
-        lines.StripBest = Ui.Text(strip, "Best", Middle, new Vector2(10f, 0f), new Vector2(290f, 84f), "", 52f, new Color(0.8f, 0.86f, 1f));
-        lines.StripDifference = Ui.Text(strip, "Difference", Middle, new Vector2(300f, 0f), new Vector2(250f, 84f), "", 56f, Palette.Gold);
+        // A gap between the three boxes and inside the pill's rim: each text shrinks within its own box, so
+        // the time and the best never run into each other.
+        lines.StripTime = Ui.Text(strip, "Time", Middle, new Vector2(-285f, 0f), new Vector2(270f, 84f), "", 52f, Color.White);
+        lines.StripBest = Ui.Text(strip, "Best", Middle, new Vector2(10f, 0f), new Vector2(270f, 84f), "", 52f, new Color(0.8f, 0.86f, 1f));
+        lines.StripDifference = Ui.Text(strip, "Difference", Middle, new Vector2(295f, 0f), new Vector2(240f, 84f), "", 56f, Palette.Gold);
         lines.BestColor = Palette.Gold;
         return strip;
     }

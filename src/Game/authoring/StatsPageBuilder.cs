@@ -69,8 +69,9 @@ public static class StatsPageBuilder
         {
             var box = Ui.Node(card, $"Total {boxes[i].Caption}", Middle, new Vector2(boxes[i].X, 670f), new Vector2(300f, 120f));
             Ui.Image(box, "Back", Middle, Vector2.Zero, new Vector2(300f, 120f), Sprites.RoundedPanel(150, 60, 22, BoxColor, new Color(1f, 1f, 1f, 0.35f)), Color.White);
-            Ui.Text(box, "Caption", Middle, new Vector2(0f, 32f), new Vector2(280f, 40f), boxes[i].Caption, 32f, Caption);
-            values[i] = Ui.Text(box, "Value", Middle, new Vector2(0f, -16f), new Vector2(280f, 70f), "0", 60f, i == 2 ? Palette.Gold : Color.White);
+            // Caption over value, apart at every text size.
+            Ui.Text(box, "Caption", Middle, new Vector2(0f, 34f), new Vector2(280f, 36f), boxes[i].Caption, 32f, Caption);
+            values[i] = Ui.Text(box, "Value", Middle, new Vector2(0f, -20f), new Vector2(280f, 60f), "0", 60f, i == 2 ? Palette.Gold : Color.White);
         }
         page.Races = values[0];
         page.Wins = values[1];
@@ -108,13 +109,14 @@ public static class StatsPageBuilder
             float x = -BarAreaWidth / 2f + slot * (i + 0.5f);
             chart.Bars[i] = Ui.Image(area, $"Bar {i}", Middle, new Vector2(x, 0f), new Vector2(slot * 0.64f, 10f), Sprites.RoundedPanel(24, 120, 8, Color.White, Color.White), BarColor);
             chart.Values[i] = Ui.Text(area, $"Value {i}", Middle, new Vector2(x, 0f), new Vector2(slot, 30f), "", 24f, Color.White);
-            chart.Names[i] = Ui.Text(area, $"Name {i}", Middle, new Vector2(x, -BarAreaHeight / 2f - 24f), new Vector2(slot, 34f), "", 28f, Caption);
+            chart.Names[i] = Ui.Text(area, $"Name {i}", Middle, new Vector2(x, -BarAreaHeight / 2f - 20f), new Vector2(slot, 30f), "", 28f, Caption);
         }
     }
 
     private static void BuildGoldLine(SceneObject card, StatsPage page)
     {
-        Ui.Text(card, "Line Title", Middle, new Vector2(0f, 60f), new Vector2(900f, 50f), "GOLD OVER THE LAST 50 RACES", 38f, Palette.Gold);
+        // Between the bars' level numbers and the frame, at every text size.
+        Ui.Text(card, "Line Title", Middle, new Vector2(0f, 52f), new Vector2(900f, 42f), "GOLD OVER THE LAST 50 RACES", 38f, Palette.Gold);
         var frame = Ui.Node(card, "Gold Frame", Middle, new Vector2(40f, -100f), new Vector2(LineAreaWidth + 60f, LineAreaHeight + 50f));
         Ui.Image(frame, "Back", Middle, Vector2.Zero, new Vector2(LineAreaWidth + 60f, LineAreaHeight + 50f), Sprites.RoundedPanel(430, 130, 18, BoxColor, new Color(1f, 1f, 1f, 0.3f)), Color.White);
         Ui.Text(frame, "Earlier", Middle, new Vector2(-LineAreaWidth / 2f + 70f, -LineAreaHeight / 2f - 6f), new Vector2(160f, 28f), "EARLIER", 22f, Caption);
@@ -139,18 +141,20 @@ public static class StatsPageBuilder
         page.NoRaces = Ui.Text(frame, "No Races", Middle, Vector2.Zero, new Vector2(LineAreaWidth, 60f), "RACE TO FILL THE CHART", 40f, Caption);
     }
 
-    // Columns of the table: the level (left), best time, stars, wins, losses, falls.
-    private const float LevelX = -470f, BestX = -40f, StarsX = 100f, WinsX = 215f, LossesX = 315f, FallsX = 415f;
+    // Columns of the table: the level (left), best time, stars, wins, losses, falls; each column's box
+    // ends before the next one starts, so larger text shrinks within its own column.
+    private const float LevelX = -460f, LevelWidth = 320f, BestX = -60f, StarsX = 85f, WinsX = 200f, LossesX = 300f, FallsX = 400f;
+    private const float NumberWidth = 90f;
 
     private static void BuildTable(SceneObject card, StatsPage page)
     {
         float y = -290f;
-        Ui.Text(card, "Head Level", Middle, new Vector2(LevelX + 180f, y), new Vector2(360f, 40f), "LEVEL", 28f, Palette.Gold, TextAlign.Left);
-        Ui.Text(card, "Head Best", Middle, new Vector2(BestX, y), new Vector2(170f, 40f), "BEST", 28f, Palette.Gold);
-        Ui.Text(card, "Head Stars", Middle, new Vector2(StarsX, y), new Vector2(120f, 40f), "STARS", 28f, Palette.Gold);
-        Ui.Text(card, "Head Wins", Middle, new Vector2(WinsX, y), new Vector2(96f, 40f), "WINS", 28f, Palette.Gold);
-        Ui.Text(card, "Head Losses", Middle, new Vector2(LossesX, y), new Vector2(96f, 40f), "LOST", 28f, Palette.Gold);
-        Ui.Text(card, "Head Falls", Middle, new Vector2(FallsX, y), new Vector2(96f, 40f), "FALLS", 28f, Palette.Gold);
+        Ui.Text(card, "Head Level", Middle, new Vector2(LevelX + LevelWidth / 2f, y), new Vector2(LevelWidth, 40f), "LEVEL", 28f, Palette.Gold, TextAlign.Left);
+        Ui.Text(card, "Head Best", Middle, new Vector2(BestX, y), new Vector2(150f, 40f), "BEST", 28f, Palette.Gold);
+        Ui.Text(card, "Head Stars", Middle, new Vector2(StarsX, y), new Vector2(110f, 40f), "STARS", 28f, Palette.Gold);
+        Ui.Text(card, "Head Wins", Middle, new Vector2(WinsX, y), new Vector2(NumberWidth, 40f), "WINS", 28f, Palette.Gold);
+        Ui.Text(card, "Head Losses", Middle, new Vector2(LossesX, y), new Vector2(NumberWidth, 40f), "LOST", 28f, Palette.Gold);
+        Ui.Text(card, "Head Falls", Middle, new Vector2(FallsX, y), new Vector2(NumberWidth, 40f), "FALLS", 28f, Palette.Gold);
 
         page.Rows = new StatsPage.Row[StatsPage.RowsPerPage];
         for (int i = 0; i < page.Rows.Length; i++)
@@ -163,11 +167,11 @@ public static class StatsPageBuilder
             page.Rows[i] = new StatsPage.Row
             {
                 Root = row,
-                Level = Ui.Text(row, "Level", Middle, new Vector2(LevelX + 20f + 180f, 0f), new Vector2(360f, 48f), "", 32f, Color.White, TextAlign.Left),
-                Best = Ui.Text(row, "Best", Middle, new Vector2(BestX, 0f), new Vector2(170f, 48f), "", 34f, Color.White),
-                Wins = Ui.Text(row, "Wins", Middle, new Vector2(WinsX, 0f), new Vector2(100f, 48f), "", 34f, Color.White),
-                Losses = Ui.Text(row, "Losses", Middle, new Vector2(LossesX, 0f), new Vector2(100f, 48f), "", 34f, Color.White),
-                Falls = Ui.Text(row, "Falls", Middle, new Vector2(FallsX, 0f), new Vector2(90f, 48f), "", 34f, Color.White),
+                Level = Ui.Text(row, "Level", Middle, new Vector2(LevelX + 20f + (LevelWidth - 20f) / 2f, 0f), new Vector2(LevelWidth - 20f, 48f), "", 32f, Color.White, TextAlign.Left),
+                Best = Ui.Text(row, "Best", Middle, new Vector2(BestX, 0f), new Vector2(150f, 48f), "", 34f, Color.White),
+                Wins = Ui.Text(row, "Wins", Middle, new Vector2(WinsX, 0f), new Vector2(NumberWidth, 48f), "", 34f, Color.White),
+                Losses = Ui.Text(row, "Losses", Middle, new Vector2(LossesX, 0f), new Vector2(NumberWidth, 48f), "", 34f, Color.White),
+                Falls = Ui.Text(row, "Falls", Middle, new Vector2(FallsX, 0f), new Vector2(NumberWidth, 48f), "", 34f, Color.White),
                 Stars = stars,
             };
         }

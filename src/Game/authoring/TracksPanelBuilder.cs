@@ -25,7 +25,8 @@ public static class TracksPanelBuilder
         Ui.FillImage(panel, "Dim", null, Backdrop);
         var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, -10f), new Vector2(1000f, 1700f));
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(1000f, 1700f), Sprites.RoundedPanel(500, 850, 48, CardColor, new Color(1f, 1f, 1f, 0.8f)), Color.White);
-        Ui.Text(card, "Title", Middle, new Vector2(0f, 740f), new Vector2(800f, 130f), Title, 100f, Color.White);
+        // Narrower than the card so the title ends before the close control at every text size.
+        Ui.Text(card, "Title", Middle, new Vector2(0f, 740f), new Vector2(700f, 130f), Title, 100f, Color.White);
 
         var tracks = canvas.AddComponent<TracksPanel>();
         Ui.Button(card, "Close", Middle, new Vector2(420f, 760f), new Vector2(110f, 110f), Sprites.Circle(128), Palette.Orange, "X", 64f, tracks.Close).FocusFirst = true;
