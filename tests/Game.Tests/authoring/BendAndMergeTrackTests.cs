@@ -1,6 +1,7 @@
 using System.Text;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
+using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Game.Tests;
 
@@ -105,6 +106,91 @@ public class BendAndMergeTrackTests
             }
         }
         Assert.True(rows > 0, "no shipped level raises water in a fast bend");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
+    public void Where_a_merge_runs_beside_a_slow_bend_the_bend_lies_level_under_the_racers_crossing_it()
+    {
+        var failures = new StringBuilder();
+        int crossings = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            Scene? scene = null;
+            foreach (var merge in level.Merges)
+            {
+                for (float z = merge.Start + 2f; z < merge.End; z += 2f)
+                {
+                    int i = level.SectionAt(z);
+                    var section = level.Sections[i];
+                    scene ??= Built(index);
+                    // A fast bend's road is raised under its racers' own lines by design; a slow one is banked.
+                    if (!section.Bend || scene.FindFirst<TrackSurface>()!.LiftAt(z) > 0f) continue;
+                    var bend = new TrackMeshProbe(TrackMeshProbe.Named(scene, $"Section {i} {section.Mode}"));
+                    float from = Content.Value.Balance.LaneX[(int)section.Road];
+                    float ride = TrackBuilder.RideHeight(section.Mode);
+                    foreach (float lane in merge.Targetx)
+                    {
+                        crossings++;
+                        // The racers ride level at their ride height from the bend's lane over to the merge lane:
+                        // a bank there would rise over them on one side and drop under them on the other.
+                        for (float t = 0f; t <= 1f + 1e-3f; t += 0.05f)
+                        {
+                            float x = from + (lane - from) * t;
+                            float top = bend.HighestTop(x, z).Top;
+                            if (float.IsFinite(top) && MathF.Abs(top - ride) > 0.15f && failures.Length < 3000)
+                            {
+                                failures.AppendLine($"level index {index}: bend {i} drawn {top - ride:F2} from the ride height at x {x:F1}, z {z:F0}, where the racers cross it to the merge lane at x {lane:F0}");
+                                break;
+                            }
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(crossings > 0, "no shipped level runs a merge beside a slow bend");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
+    public void No_two_merge_lanes_are_drawn_over_the_same_ground_where_they_would_flicker()
+    {
+        var failures = new StringBuilder();
+        int pairs = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            if (level.Merges.Count == 0) continue;
+            var scene = Built(index);
+            // Every merge lane is drawn a little under the section's own road.
+            var strips = scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Owner.Name.StartsWith("Merge Lane ", StringComparison.Ordinal))
+                .Select(r => new TrackMeshProbe([r])).ToArray();
+            var sections = new TrackMeshProbe(scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Owner.Name.StartsWith("Section ", StringComparison.Ordinal)).ToArray());
+            pairs += strips.Length * (strips.Length - 1) / 2;
+            foreach (var merge in level.Merges)
+            {
+                for (float z = merge.Start + 1f; z < merge.End; z += 4f)
+                {
+                    for (float x = -23.9f; x <= 24f; x += 0.25f)
+                    {
+                        // Beside the section's own lane nothing covers them.
+                        var section = level.Sections[level.SectionAt(z)];
+                        if (MathF.Abs(x - Content.Value.Balance.LaneX[(int)section.Road]) < Content.Value.Balance.LaneWidth / 2f) continue;
+                        float road = sections.HighestTop(x, z).Top;
+                        int showing = 0;
+                        foreach (var strip in strips)
+                            if (strip.HighestTop(x, z).Top is var top && float.IsFinite(top) && top > road) showing++;
+                        if (showing > 1 && failures.Length < 3000)
+                        {
+                            failures.AppendLine($"level index {index}: {showing} merge lanes are drawn over x {x:F2}, z {z:F0} in the merge at {merge.Start:F0}");
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(pairs > 0, "no shipped merge draws two lanes of its own");
         Assert.True(failures.Length == 0, failures.ToString());
     }
 
