@@ -117,7 +117,10 @@ public sealed partial class TrackBuilder(RaceContent content)
             if (section.Bend)
             {
                 // A bend's road lies level at the land; a slow bend is banked, a fast one rises under its riders.
-                float bank = balance.PlayerSpeedOf(section.Mode, 0) > TrackSurface.FastBendSpeed ? 0f : BankAngle(index);
+                // Racers ride level, so a slow bend a merge runs beside stays flat: they leave it sideways over
+                // the bank's side, which would rise over them on one side and sink under them on the other.
+                bool flat = balance.PlayerSpeedOf(section.Mode, 0) > TrackSurface.FastBendSpeed || MergeBeside(level, z0, z0 + len);
+                float bank = flat ? 0f : BankAngle(index);
                 Draw(strip, content.TrackMesh(("banked", piece, balance.LaneWidth, bank, section.Mode), k => TerrainMeshes.Banked(k.Item2, k.Item3, k.Item4, ModeCatalogue.Of(k.Item5).Surface)), content.Lit);
             }
             else if (ModeCatalogue.Of(section.Mode).OnWater)
@@ -263,6 +266,13 @@ public sealed partial class TrackBuilder(RaceContent content)
         o.Transform.Position = mid - Vector3.Transform(Vector3.UnitY, rot) * (GroundThickness / 2f);
         o.Transform.Rotation = rot;
         o.AddComponent<BoxCollider>().Size = new Vector3(VolumeWidth, GroundThickness, len + 0.6f);
+    }
+
+    private static bool MergeBeside(LevelFile level, float z0, float z1)
+    {
+        foreach (var merge in level.Merges)
+            if (merge.Start < z1 && merge.End > z0) return true;
+        return false;
     }
 
     private void BuildMerge(LevelFile level, LevelMerge merge, SceneObject visuals, SceneObject markers)

@@ -45,8 +45,10 @@ public static class TrackGround
         for (int i = 0; i < level.Sections.Count; i++)
         {
             var section = level.Sections[i];
-            float z0 = i == 0 ? -EndReach : level.SectionStart(i);
-            float z1 = i == level.Sections.Count - 1 ? level.TotalLength + EndReach : level.SectionEnd(i);
+            // A channel dropped into begins a marker's lead before its section, where the land ends: the land's
+            // bedrock stops there too, or it would stand over the channel's first metres above the water.
+            float z0 = i == 0 ? -EndReach : level.SectionStart(i) - (TrackSurface.DropsIn(level, i) ? TrackSurface.SectionLead : 0f);
+            float z1 = i == level.Sections.Count - 1 ? level.TotalLength + EndReach : level.SectionEnd(i) - (TrackSurface.DropsIn(level, i + 1) ? TrackSurface.SectionLead : 0f);
             float x = content.Balance.LaneX[(int)section.Road];
             var field = ModeCatalogue.Of(section.Mode).FieldColor;
             var shift = TrackBuilder.ChannelShift(level, i, content.Balance.LaneX, content.Balance.Camera.Distance);

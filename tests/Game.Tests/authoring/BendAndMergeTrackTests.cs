@@ -109,6 +109,50 @@ public class BendAndMergeTrackTests
     }
 
     [Fact]
+    public void Where_a_merge_runs_beside_a_slow_bend_the_bend_lies_level_under_the_racers_crossing_it()
+    {
+        var failures = new StringBuilder();
+        int crossings = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            Scene? scene = null;
+            foreach (var merge in level.Merges)
+            {
+                for (float z = merge.Start + 2f; z < merge.End; z += 2f)
+                {
+                    int i = level.SectionAt(z);
+                    var section = level.Sections[i];
+                    scene ??= Built(index);
+                    // A fast bend's road is raised under its racers' own lines by design; a slow one is banked.
+                    if (!section.Bend || scene.FindFirst<TrackSurface>()!.LiftAt(z) > 0f) continue;
+                    var bend = new TrackMeshProbe(TrackMeshProbe.Named(scene, $"Section {i} {section.Mode}"));
+                    float from = Content.Value.Balance.LaneX[(int)section.Road];
+                    float ride = TrackBuilder.RideHeight(section.Mode);
+                    foreach (float lane in merge.Targetx)
+                    {
+                        crossings++;
+                        // The racers ride level at their ride height from the bend's lane over to the merge lane:
+                        // a bank there would rise over them on one side and drop under them on the other.
+                        for (float t = 0f; t <= 1f + 1e-3f; t += 0.05f)
+                        {
+                            float x = from + (lane - from) * t;
+                            float top = bend.HighestTop(x, z).Top;
+                            if (float.IsFinite(top) && MathF.Abs(top - ride) > 0.15f && failures.Length < 3000)
+                            {
+                                failures.AppendLine($"level index {index}: bend {i} drawn {top - ride:F2} from the ride height at x {x:F1}, z {z:F0}, where the racers cross it to the merge lane at x {lane:F0}");
+                                break;
+                            }
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(crossings > 0, "no shipped level runs a merge beside a slow bend");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
     public void No_verge_prop_stands_on_a_racers_line_through_a_merge()
     {
         var balance = Content.Value.Balance;

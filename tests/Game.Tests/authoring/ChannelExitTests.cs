@@ -5,8 +5,9 @@ using BiomeRush.Engine.Hosting;
 namespace BiomeRush.Game.Tests;
 
 /// <summary>
-/// Where the racers slide to another lane while still down in a water channel, the drawn track opens
-/// their way: no bank, field or ramp wall rises above the water along the line they slide on.
+/// Down in a water channel the drawn track leaves the racers' way open: where they drop in from the
+/// land's edge and where they slide to another lane, no bank, bedrock, field or ramp wall rises above
+/// the water along their line.
 /// </summary>
 public class ChannelExitTests
 {
@@ -17,6 +18,45 @@ public class ChannelExitTests
 
     /// <summary>Across the sliding line: the racer's own breadth, and the opponents' lines three units to either side.</summary>
     private static readonly float[] Offsets = [-3f, -1f, 0f, 1f, 3f];
+
+    [Fact]
+    public void From_the_lands_edge_on_nothing_stands_above_the_water_of_a_channel_dropped_into()
+    {
+        var balance = Content.Value.Balance;
+        var failures = new StringBuilder();
+        int drops = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+            new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
+            runtime.Frame(1f / 60f);
+            var drawn = new TrackMeshProbe(TrackMeshProbe.Drawn(runtime.ActiveScene, Content.Value.Water));
+            for (int i = 0; i < level.Sections.Count; i++)
+            {
+                if (!TrackSurface.DropsIn(level, i)) continue;
+                drops++;
+                float x = balance.LaneX[(int)level.Sections[i].Road];
+                float z0 = level.SectionStart(i);
+                // The land ends a marker's lead before the section; the channel's first metres follow it.
+                for (float z = z0 - TrackSurface.SectionLead + 0.25f; z <= z0 + TrackSurface.SectionLead; z += 0.5f)
+                {
+                    foreach (float offset in Offsets)
+                    {
+                        var (top, name) = drawn.HighestTop(x + offset, z);
+                        if (top > PlayerController.WaterHeight + 0.05f)
+                        {
+                            failures.AppendLine($"level index {index}: {name} stands {top - PlayerController.WaterHeight:F2} above the water at x {x + offset:F1}, z {z:F2}, where channel {i} is dropped into");
+                            goto nextDrop;
+                        }
+                    }
+                }
+            nextDrop:;
+            }
+        }
+        Assert.True(drops > 0, "no shipped level drops its racers into a water channel");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
 
     [Fact]
     public void No_wall_stands_on_the_line_racers_slide_along_out_of_a_water_channel()
