@@ -84,6 +84,11 @@ public sealed partial class Runtime
 
     internal void HierarchyChanged() => HierarchyStamp++;
 
+    /// <summary>Changes whenever a component joins an object in this runtime's scenes.</summary>
+    internal int ComponentStamp { get; private set; }
+
+    internal void ComponentAdded() => ComponentStamp++;
+
     /// <summary>See <see cref="RuntimeOptions.DrawPicturesAhead"/>.</summary>
     public bool DrawPicturesAhead { get; }
 

@@ -49,12 +49,7 @@ public sealed partial class Runtime
         RunPhysics(scene);
 
         Probe("frame");
-        var list = scene.FrameHooks;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.FirstFrameDone && b.IsLive) b.CallFrame();
-        }
+        RunHooks(scene.FrameHooks, HookSet.Frame);
 
         Probe("routines");
         Routines.Tick(Clock);
@@ -64,12 +59,7 @@ public sealed partial class Runtime
         Tweens.Tick(Clock);
 
         Probe("late-frame");
-        list = scene.LateFrameHooks;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.FirstFrameDone && b.IsLive) b.CallLateFrame();
-        }
+        RunHooks(scene.LateFrameHooks, HookSet.LateFrame);
 
         Probe("destroy");
         scene.FlushDestroys();
@@ -90,7 +80,6 @@ public sealed partial class Runtime
         }
         physicsAccumulator += Clock.DeltaTime;
         int steps = 0;
-        var list = scene.PhysicsHooks;
         // A tiny tolerance keeps 0.02 s steps from drifting a step late through float rounding.
         while (physicsAccumulator >= step - 1e-5f)
         {
@@ -107,11 +96,7 @@ public sealed partial class Runtime
             steps++;
             Clock.PhysicsSteps++;
             Clock.InPhysicsStep = true;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var b = list[i];
-                if (b.FirstFrameDone && b.IsLive) b.CallPhysicsStep();
-            }
+            RunHooks(scene.PhysicsHooks, HookSet.PhysicsStep);
             Probe("physics-world");
             Physics.Step(step);
             Probe("triggers");
@@ -119,6 +104,33 @@ public sealed partial class Runtime
             Probe("physics");
             Clock.InPhysicsStep = false;
         }
+    }
+
+    /// <summary>
+    /// Calls the hook of every live behaviour of <paramref name="hooks"/> that has had its first frame, in
+    /// the list's order: those live at the last look while nothing wakes, sleeps or joins, and every one
+    /// after the hook that changed something.
+    /// </summary>
+    private void RunHooks(HookList hooks, HookSet kind)
+    {
+        int stamp = ActivityStamp, version = hooks.Version;
+        var live = hooks.LiveAt(stamp);
+        for (int k = 0; k < live.Count; k++)
+        {
+            int i = live[k];
+            Call(hooks[i], kind);
+            if (ActivityStamp == stamp && hooks.Version == version) continue;
+            for (i++; i < hooks.Count; i++) Call(hooks[i], kind);
+            return;
+        }
+    }
+
+    private static void Call(Behaviour b, HookSet kind)
+    {
+        if (!b.FirstFrameDone || !b.IsLive) return;
+        if (kind == HookSet.Frame) b.CallFrame();
+        else if (kind == HookSet.LateFrame) b.CallLateFrame();
+        else b.CallPhysicsStep();
     }
 
     private void Probe(string stage) => StageProbe?.Invoke(stage);

@@ -85,6 +85,53 @@ public class FrameOrderTests
         Assert.Equal(["create", "enabled", "first", "physics", "frame", "late"], world.HooksOf("n"));
     }
 
+    // Quiet frames walk only the behaviours live at the last look; one woken, shown or switched off since,
+    // even by an earlier hook of the same frame, is called (or left out) from that very moment.
+    public static TheoryData<string, string[]> ChangesInAQuietRun => new()
+    {
+        { "a wakes b", ["a.frame", "b.frame", "a.late", "b.late"] },
+        { "a shows c", ["a.frame", "c.frame", "a.late", "c.late"] },
+        { "a switches itself off", ["a.frame", "a.disabled"] },
+        { "b woken between frames", ["a.frame", "b.frame", "a.late", "b.late"] },
+        { "a wakes b, which shows c", ["a.frame", "b.frame", "c.frame", "a.late", "b.late", "c.late"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesInAQuietRun))]
+    public void AChangeAfterQuietFramesIsCalledAtOnce(string change, string[] expected)
+    {
+        Probe a = null!, b = null!, c = null!;
+        bool now = false;
+        var world = new TestWorld((w, s) =>
+        {
+            a = w.Make(s, "a");
+            b = w.Make(s, "b");
+            c = w.Make(s, "c");
+        });
+        world.Step();
+        b.Enabled = false;
+        c.Owner.SetActive(false);
+        a.FrameDo = _ =>
+        {
+            if (!now) return;
+            if (change.StartsWith("a wakes b", StringComparison.Ordinal)) b.Enabled = true;
+            if (change == "a shows c") c.Owner.SetActive(true);
+            if (change == "a switches itself off") a.Enabled = false;
+        };
+        b.FrameDo = _ =>
+        {
+            if (now && change == "a wakes b, which shows c") c.Owner.SetActive(true);
+        };
+        world.Step(3);
+        world.Log.Clear();
+
+        now = true;
+        if (change == "b woken between frames") b.Enabled = true;
+        world.Step();
+
+        Assert.Equal(expected, world.Log.Where(e => !e.EndsWith(".enabled", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void DestructionTakesEffectAfterTheLateFrameHooks()
     {

@@ -17,7 +17,18 @@ public sealed class CharacterJoint : Component
     private PhysicsBody? body;
 
     /// <summary>The parent bone's body.</summary>
-    public PhysicsBody? ConnectedBody { get; set; }
+    public PhysicsBody? ConnectedBody
+    {
+        get => connectedBody;
+        set
+        {
+            if (connectedBody == value) return;
+            connectedBody = value;
+            World?.NoteRolesChanged();
+        }
+    }
+
+    private PhysicsBody? connectedBody;
 
     /// <summary>The joint's point in this object's local metres (usually its origin).</summary>
     public Vector3 Anchor { get; set; }
@@ -42,6 +53,17 @@ public sealed class CharacterJoint : Component
 
     // The bodies' returns to the simulation when the joint last took their pose as its middle.
     private int bodyEpoch, otherEpoch;
+
+    /// <summary>Whether both bodies simulate now, so <see cref="Connect"/> has something to do.</summary>
+    internal bool BothSimulating
+    {
+        get
+        {
+            if (ConnectedBody is not { IsSimulating: true }) return false;
+            body ??= Owner.GetComponent<PhysicsBody>();
+            return body is { IsSimulating: true };
+        }
+    }
 
     /// <summary>
     /// Joins the bodies when both simulate and the joint is not made yet; bodies kept asleep between

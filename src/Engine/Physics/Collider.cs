@@ -23,13 +23,35 @@ public abstract class Collider : Component
     internal Vector3 ShapeSize;
 
     /// <summary>A trigger reports overlaps through the trigger hooks and never pushes anything.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            World?.NoteRolesChanged();
+        }
+    }
+
+    private bool isTrigger;
 
     /// <summary>Tells the world that this collider's volume changed, so a static one is placed afresh.</summary>
     private protected void VolumeChanged() => World?.NoteStaticChange();
 
     /// <summary>A disabled collider is left out of collisions, triggers and ray casts.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            World?.NoteRolesChanged();
+        }
+    }
+
+    private bool enabled = true;
 
     /// <summary>Offset of the volume's centre from the object's origin, in the object's local metres.</summary>
     public Vector3 Center

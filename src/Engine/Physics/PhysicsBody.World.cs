@@ -32,6 +32,7 @@ public sealed partial class PhysicsBody
     {
         if (native is not null || world is null) return;
         Epoch++;
+        world.NoteRolesChanged();
         if (parked is not null)
         {
             Unpark();
@@ -101,6 +102,7 @@ public sealed partial class PhysicsBody
     internal void Park()
     {
         if (native is null) return;
+        world?.NoteRolesChanged();
         velocity = native.Velocity.ToNumerics();
         angularVelocity = native.AngularVelocity.ToNumerics();
         var n = native;
@@ -141,6 +143,7 @@ public sealed partial class PhysicsBody
     internal void DropNative()
     {
         if (native is null) return;
+        world?.NoteRolesChanged();
         velocity = native.Velocity.ToNumerics();
         angularVelocity = native.AngularVelocity.ToNumerics();
         var n = native;

@@ -82,7 +82,12 @@ public sealed partial class PhysicsBody : Component
     public bool Simulated
     {
         get => simulated;
-        set => simulated = value;
+        set
+        {
+            if (simulated == value) return;
+            simulated = value;
+            world?.NoteRolesChanged();
+        }
     }
 
     /// <summary>
@@ -90,7 +95,18 @@ public sealed partial class PhysicsBody : Component
     /// joints, instead of leaving it and being made anew (a ragdoll's bones, limp at every fall): no
     /// allocation when it simulates again. A kept body still costs nothing per step while it rests.
     /// </summary>
-    public bool KeepsNativeBody { get; set; }
+    public bool KeepsNativeBody
+    {
+        get => keepsNativeBody;
+        set
+        {
+            if (keepsNativeBody == value) return;
+            keepsNativeBody = value;
+            world?.NoteRolesChanged();
+        }
+    }
+
+    private bool keepsNativeBody;
 
     /// <summary>Fastest turning the body may take, rad/s; unlimited by default. Limbs pushed hard spin at most this fast.</summary>
     public float MaxAngularVelocity

@@ -44,6 +44,12 @@ public sealed partial class PhysicsWorld
         bodies.EnsureCapacity(bodyCount);
         stepping.EnsureCapacity(bodyCount);
         characterJoints.EnsureCapacity(jointCount + characterJoints.Count);
+        simulatingJoints.EnsureCapacity(jointCount + characterJoints.Count);
+        solidStatics.EnsureCapacity(colliderCount);
+        bodyShapes.EnsureCapacity(colliderCount);
+        bodyShapeOwners.EnsureCapacity(colliderCount);
+        movers.EnsureCapacity(colliderCount);
+        moverBodies.EnsureCapacity(colliderCount);
         bodyColliders.EnsureCapacity(colliderCount);
         bodyOrder.EnsureCapacity(colliderCount);
         bodyLayerBits.EnsureCapacity(colliderCount);

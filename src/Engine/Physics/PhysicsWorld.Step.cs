@@ -11,24 +11,42 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PhysicsBody> stepping = new();
 
+    // What the last full look at every body, collider and limb joint found: the solid colliders with no
+    // body (placed each step), the solid colliders of simulating bodies (their shapes), and the limb joints
+    // whose two bodies simulate. Most of a race's bodies are riders' bones resting out of the simulation,
+    // and most steps change nothing of this; a step looks at everything again only when something it
+    // depends on changed (an object woken or hidden, a parent, a body or collider joining or leaving, a
+    // body starting or stopping to simulate, a collider switched or made a trigger, a destruction asked for).
+    private readonly List<Collider> solidStatics = new();
+    private readonly List<Collider> bodyShapes = new();
+    private readonly List<PhysicsBody> bodyShapeOwners = new();
+    private readonly List<CharacterJoint> simulatingJoints = new();
+    // The colliders in play on simulating bodies, solid or triggers: the movers of the trigger dispatch.
+    private readonly List<Collider> movers = new();
+    private readonly List<PhysicsBody> moverBodies = new();
+    private (int Activity, int Hierarchy, int Bodies, int Roles) sortedAt = (-1, -1, -1, -1);
+    private int roles;
+
+    /// <summary>Something changed that the step's sorting of bodies, colliders and joints depends on.</summary>
+    internal void NoteRolesChanged() => roles++;
+
+    private (int, int, int, int) RoleStamps => (Runtime.ActivityStamp, Runtime.HierarchyStamp, BodyStamp, roles);
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and writes the poses back.</summary>
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        // Most bodies of a race are riders' bones resting out of the simulation: one look each, and the
-        // rest of the step walks only the bodies in the library's world, in the same order.
-        stepping.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        if (sortedAt != RoleStamps)
         {
-            var b = bodies[i];
-            if (b.ShouldSimulate) b.EnsureNative();
-            else if (b.KeepsNativeBody) b.Park();
-            else b.DropNative();
-            if (b.IsSimulating) stepping.Add(b);
+            Sort();
         }
-        SyncColliders();
+        else
+        {
+            for (int i = 0; i < solidStatics.Count; i++) PlaceStatic(solidStatics[i]);
+            for (int i = 0; i < bodyShapes.Count; i++) bodyShapeOwners[i].WantedShapes.Add(bodyShapes[i]);
+        }
         for (int i = 0; i < stepping.Count; i++) stepping[i].SyncShapes();
-        ConnectCharacterJoints();
+        for (int i = 0; i < simulatingJoints.Count; i++) simulatingJoints[i].Connect(this);
         bool awake = false;
         for (int i = 0; i < stepping.Count; i++)
         {
@@ -54,23 +72,71 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < stepping.Count; i++) stepping[i].AfterStep();
     }
 
-    /// <summary>Hands solid colliders to their bodies and keeps static ones placed where their transforms are.</summary>
-    private void SyncColliders()
+    /// <summary>
+    /// Looks at every body, collider and joint: bodies into or out of the simulation, solid colliders handed
+    /// to their bodies or placed as static ground, in the order of the world's lists; keeps what it found.
+    /// </summary>
+    private void Sort()
     {
+        stepping.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.ShouldSimulate) b.EnsureNative();
+            else if (b.KeepsNativeBody) b.Park();
+            else b.DropNative();
+            if (b.IsSimulating) stepping.Add(b);
+        }
+        solidStatics.Clear();
+        bodyShapes.Clear();
+        bodyShapeOwners.Clear();
+        movers.Clear();
+        moverBodies.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            bool solid = c.IsParticipating && !c.IsTrigger;
-            var body = solid ? c.FindBody(this) : null;
+            bool participating = c.IsParticipating;
+            bool solid = participating && !c.IsTrigger;
+            var body = participating ? c.FindBody(this) : null;
+            if (body is not null && body.World == this && body.IsSimulating)
+            {
+                movers.Add(c);
+                moverBodies.Add(body);
+            }
+            if (!solid) body = null;
             if (!solid || body is not null) DropStatic(c);
             if (!solid) continue;
             if (body is not null)
             {
-                if (body.World == this && body.IsSimulating) body.WantedShapes.Add(c);
+                if (body.World == this && body.IsSimulating)
+                {
+                    body.WantedShapes.Add(c);
+                    bodyShapes.Add(c);
+                    bodyShapeOwners.Add(body);
+                }
                 continue;
             }
             PlaceStatic(c);
+            solidStatics.Add(c);
         }
+        simulatingJoints.Clear();
+        for (int i = 0; i < characterJoints.Count; i++)
+            if (characterJoints[i].BothSimulating) simulatingJoints.Add(characterJoints[i]);
+        // Taken after the look, which itself starts and stops bodies.
+        sortedAt = RoleStamps;
+    }
+
+    /// <summary>Forgets the last sorting: the next step looks at everything.</summary>
+    private void ForgetSorting()
+    {
+        sortedAt = (-1, -1, -1, -1);
+        stepping.Clear();
+        solidStatics.Clear();
+        bodyShapes.Clear();
+        bodyShapeOwners.Clear();
+        simulatingJoints.Clear();
+        movers.Clear();
+        moverBodies.Clear();
     }
 
     private void PlaceStatic(Collider c)

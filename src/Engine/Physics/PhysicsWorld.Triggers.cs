@@ -54,6 +54,12 @@ public sealed partial class PhysicsWorld
     {
         RebuildStaticsIfChanged();
         moving.Clear();
+        // Nothing changed since the step sorted its colliders: its movers are these, in the same order.
+        if (sortedAt == RoleStamps)
+        {
+            for (int i = 0; i < movers.Count; i++) moving.Add(new TriggerEntry(movers[i], moverBodies[i]));
+            return;
+        }
         for (int i = 0; i < bodyColliders.Count; i++)
         {
             var c = bodyColliders[i];

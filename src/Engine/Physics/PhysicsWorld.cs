@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld
         if (joint.World == this) return;
         joint.World = this;
         characterJoints.Add(joint);
+        NoteRolesChanged();
     }
 
     internal void Unregister(CharacterJoint joint)
@@ -113,6 +114,7 @@ public sealed partial class PhysicsWorld
         joint.Release();
         joint.World = null;
         characterJoints.Remove(joint);
+        NoteRolesChanged();
     }
 
     internal void Register(Collider collider)
@@ -122,6 +124,7 @@ public sealed partial class PhysicsWorld
         if (collider.Id == 0) collider.Id = ++nextColliderId;
         colliders.Add(collider);
         NoteStaticChange();
+        NoteRolesChanged();
     }
 
     internal void Unregister(Collider collider)
@@ -131,6 +134,7 @@ public sealed partial class PhysicsWorld
         collider.World = null;
         colliders.Remove(collider);
         NoteStaticChange();
+        NoteRolesChanged();
     }
 
     /// <summary>Drops every body and collider of the unloaded scene; no exit hooks fire.</summary>
@@ -150,6 +154,7 @@ public sealed partial class PhysicsWorld
         }
         characterJoints.Clear();
         bodies.Clear();
+        ForgetSorting();
         colliders.Clear();
         ForgetStaticIndex();
         NoteStaticChange();

@@ -10,9 +10,9 @@ public sealed partial class Scene
     private readonly List<Behaviour> behaviours = new();
     // The frame loop only walks the behaviours that have something to do at each moment.
     private readonly List<Behaviour> awaitingFirstFrame = new();
-    private readonly List<Behaviour> frameHooks = new();
-    private readonly List<Behaviour> lateFrameHooks = new();
-    private readonly List<Behaviour> physicsHooks = new();
+    private readonly HookList frameHooks = new();
+    private readonly HookList lateFrameHooks = new();
+    private readonly HookList physicsHooks = new();
     private static readonly Predicate<Behaviour> IsRemovedOrStarted = b => b.IsDestroyed || b.FirstFrameDone;
     // Room for a frame's destruction (a picked-up key, a spent effect), so asking for it makes nothing.
     private readonly List<SceneObject> pendingObjects = new(16);
@@ -40,9 +40,9 @@ public sealed partial class Scene
 
     /// <summary>The stamp and waiting count at the end of the last look at the waiting list.</summary>
     internal int AwaitingCheckedStamp = -1, AwaitingCheckedCount = -1;
-    internal List<Behaviour> FrameHooks => frameHooks;
-    internal List<Behaviour> LateFrameHooks => lateFrameHooks;
-    internal List<Behaviour> PhysicsHooks => physicsHooks;
+    internal HookList FrameHooks => frameHooks;
+    internal HookList LateFrameHooks => lateFrameHooks;
+    internal HookList PhysicsHooks => physicsHooks;
 
     private void Track(Behaviour b)
     {
@@ -77,6 +77,7 @@ public sealed partial class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        Runtime.ComponentAdded();
         if (c is Behaviour b) Track(b);
         if (!IsAwake) return;
         if (c.Owner.ActiveInHierarchy) Create(c);
@@ -130,6 +131,8 @@ public sealed partial class Scene
         if (o.IsGone) return;
         MarkPending(o);
         pendingObjects.Add(o);
+        // Gone for lookups from now: whatever keeps what it found while nothing woke or slept looks again.
+        Runtime.ActivityChanged();
     }
 
     private static void MarkPending(SceneObject o)
@@ -144,6 +147,7 @@ public sealed partial class Scene
         if (c.IsGone) return;
         c.IsDestroyPending = true;
         pendingComponents.Add(c);
+        Runtime.ActivityChanged();
     }
 
     public void Destroy(SceneObject o, float delaySeconds)

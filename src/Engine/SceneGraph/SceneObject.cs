@@ -184,6 +184,9 @@ public sealed class SceneObject
     internal void MoveToScene(Scene target)
     {
         scene = target;
+        // Its components arrive in the scene as if they joined now.
+        target.Runtime.HierarchyChanged();
+        target.Runtime.ComponentAdded();
         foreach (var child in Transform.Children) child.Owner.MoveToScene(target);
     }
 

@@ -9,6 +9,17 @@ namespace BiomeRush.Engine.SceneGraph;
 public sealed class SharedInstances
 {
     private readonly Dictionary<Type, object> entries = new();
+    // Classes asked for and not found, with the scene's stamps at the time: until a component joins, an
+    // object wakes or one moves, the answer stays no, and the scene is not searched again (a shared
+    // instance the level does not have, asked for every frame, cost a walk of the whole scene each time).
+    // A class the scene holds nowhere, not even asleep, stays missing until a component joins.
+    private readonly Dictionary<Type, Miss> misses = new(16);
+
+    private readonly record struct Miss(int Components, int Activity, int Hierarchy, bool Nowhere)
+    {
+        public bool Holds(Runtime r) =>
+            Components == r.ComponentStamp && (Nowhere || (Activity == r.ActivityStamp && Hierarchy == r.HierarchyStamp));
+    }
     private readonly Scene? scene;
 
     internal SharedInstances(Scene? scene) => this.scene = scene;
@@ -20,8 +31,20 @@ public sealed class SharedInstances
     public T? Find<T>() where T : Component
     {
         if (TryGet<T>(out var live)) return live;
-        var found = OwnScene.FindFirst<T>();
-        if (found is not null) entries[typeof(T)] = found;
+        var own = OwnScene;
+        var runtime = own.Runtime;
+        if (misses.TryGetValue(typeof(T), out var missed) && missed.Holds(runtime)) return null;
+        var found = own.FindFirst<T>();
+        if (found is not null)
+        {
+            entries[typeof(T)] = found;
+            misses.Remove(typeof(T));
+        }
+        else
+        {
+            bool nowhere = own.FindFirst<T>(includeInactive: true) is null;
+            misses[typeof(T)] = new Miss(runtime.ComponentStamp, runtime.ActivityStamp, runtime.HierarchyStamp, nowhere);
+        }
         return found;
     }
 
@@ -65,9 +88,14 @@ public sealed class SharedInstances
         foreach (var (type, entry) in old.entries)
             if (IsCurrent(entry)) entries[type] = entry;
         old.entries.Clear();
+        old.misses.Clear();
     }
 
-    internal void Clear() => entries.Clear();
+    internal void Clear()
+    {
+        entries.Clear();
+        misses.Clear();
+    }
 
     private bool IsCurrent(object entry) =>
         entry is not Component c || (scene is not null && !c.IsGone && c.Owner.SceneOrNull == scene);

@@ -3,7 +3,7 @@
 /// racers ride and where the fall chasms open. The chase camera keeps above it; checks measure
 /// racers against it. Sits on the track's root object.
 /// </summary>
-public sealed class TrackSurface : Behaviour
+public sealed partial class TrackSurface : Behaviour
 {
     /// <summary>Half the width of a fall chasm across the track; the land either side stays whole.</summary>
     public const float ChasmHalfWidth = 30f;
@@ -54,13 +54,7 @@ public sealed class TrackSurface : Behaviour
     public int FallAt(float z)
     {
         var level = Level;
-        if (level is null) return -1;
-        for (int i = 0; i < level.Falls.Count; i++)
-        {
-            var f = level.Falls[i];
-            if (z >= f.Start && z < f.End) return i;
-        }
-        return -1;
+        return level is null ? -1 : Table(level).FallAt(z);
     }
 
     /// <summary>
@@ -71,16 +65,18 @@ public sealed class TrackSurface : Behaviour
     {
         var level = Level;
         if (level is null) return PlayerController.LandHeight;
-        int i = level.SectionAt(z);
+        var t = Table(level);
+        return RideHeightAt(t, t.SectionAt(z), z);
+    }
+
+    private static float RideHeightAt(SectionTable table, int i, float z)
+    {
+        var ground = table.Ground;
         // The ramp out of the water begins a marker's lead before the higher ground it climbs to.
-        if (i + 1 < level.Sections.Count && z >= level.SectionStart(i + 1) - SectionLead
-            && GroundHeight(level.Sections[i]) < GroundHeight(level.Sections[i + 1]))
-        {
-            i++;
-        }
-        float y = GroundHeight(level.Sections[i]);
-        float z0 = level.SectionStart(i);
-        if (i > 0 && GroundHeight(level.Sections[i - 1]) < y && z < z0 + WaterExitRamp)
+        if (i + 1 < ground.Length && z >= table.Starts[i + 1] - SectionLead && ground[i] < ground[i + 1]) i++;
+        float y = ground[i];
+        float z0 = table.Starts[i];
+        if (i > 0 && ground[i - 1] < y && z < z0 + WaterExitRamp)
         {
             float t = Mathf.Clamp01((z - (z0 - SectionLead)) / (WaterExitRamp + SectionLead));
             return Mathf.Lerp(PlayerController.WaterHeight, y, t);
@@ -122,17 +118,17 @@ public sealed class TrackSurface : Behaviour
     public float LiftAt(float z)
     {
         var level = Level;
-        if (level is null) return 0f;
+        return level is null ? 0f : LiftAt(LiftingBends(level, Table(level)), z);
+    }
+
+    private static float LiftAt(LiftingBend[] bends, float z)
+    {
         float share = 0f;
-        for (int i = 0; i < level.Sections.Count; i++)
+        for (int i = 0; i < bends.Length; i++)
         {
-            var section = level.Sections[i];
-            if (!section.Bend) continue;
-            float v = SpeedOf(section.Mode);
-            if (v <= FastBendSpeed) continue;
-            float z0 = level.SectionStart(i) - SectionLead, z1 = level.SectionEnd(i) - SectionLead;
-            float tail = TailEnd(level, i);
-            if (z < z0 || z > tail) continue;
+            ref readonly var b = ref bends[i];
+            if (z < b.Z0 || z > b.Tail || z > b.Gone) continue;
+            float v = b.Speed, z0 = b.Z0, z1 = b.Z1, tail = b.Tail;
             float top = 1f - MathF.Exp(-LiftRise * (MathF.Min(z, z1) - z0) / v);
             float f = z <= z1 ? top : top * MathF.Exp(-LiftSink * (z - z1) / v);
             // Before a water channel the road slopes down to the land, so it stands as no step in front of a racer going down into the water.
@@ -199,21 +195,22 @@ public sealed class TrackSurface : Behaviour
     {
         var level = Level;
         if (level is null) return PlayerController.LandHeight;
-        int i = level.SectionAt(z);
-        var section = level.Sections[i];
-        float laneX = LaneX[(int)section.Road];
-        if (FallAt(z) >= 0 && MathF.Abs(x - laneX) < ChasmHalfWidth) return ChasmFloor;
-        float ground = MathF.Abs(x - laneX) < LaneWidth * 0.5f ? RideHeightAt(z) : PlayerController.LandHeight;
+        var table = Table(level);
+        int i = table.SectionAt(z);
+        float laneX = LaneX[table.Road[i]];
+        if (table.FallAt(z) >= 0 && MathF.Abs(x - laneX) < ChasmHalfWidth) return ChasmFloor;
+        float ground = MathF.Abs(x - laneX) < LaneWidth * 0.5f ? RideHeightAt(table, i, z) : PlayerController.LandHeight;
         // The last stretch before a channel dropped into is already its water.
-        if (DropsIn(level, i + 1) && z >= level.SectionStart(i + 1) - SectionLead)
+        if (i + 1 < table.DropsIn.Length && table.DropsIn[i + 1] && z >= table.Starts[i + 1] - SectionLead)
         {
-            float channelX = LaneX[(int)level.Sections[i + 1].Road];
+            float channelX = LaneX[table.Road[i + 1]];
             if (MathF.Abs(x - channelX) < LaneWidth * 0.5f) ground = PlayerController.WaterHeight;
         }
-        float lift = LiftAt(z);
-        float racerLane = lift > 0f ? RacerLaneAt(z) : 0f;
-        if (lift > 0f && MathF.Abs(x - racerLane) < LaneWidth * 0.5f)
-            return MathF.Max(ground, RideHeightAt(z) + lift * LiftProfile(x - racerLane));
+        float lift = LiftAt(LiftingBends(level, table), z);
+        if (!(lift > 0f)) return ground;
+        float racerLane = RacerLaneAt(z);
+        if (MathF.Abs(x - racerLane) < LaneWidth * 0.5f)
+            return MathF.Max(ground, RideHeightAt(table, i, z) + lift * LiftProfile(x - racerLane));
         return ground;
     }
 }

@@ -354,4 +354,53 @@ public class BodyTests
         if (what != "dynamic") Sim.Near(expected, body.Transform.Position, 1e-5f);
         else Assert.True(body.Transform.Position.Y < 0f);
     }
+
+    // Steps in a row that change nothing reuse what the world found of its bodies and colliders; each of
+    // these changes, made between two such steps, must reach the very next one.
+    [Theory]
+    [InlineData("ground switched off", true)]
+    [InlineData("ground made a trigger", true)]
+    [InlineData("ground hidden", true)]
+    [InlineData("ground destroyed", true)]
+    [InlineData("ground moved under another body", true)]
+    [InlineData("crate stops simulating, ground switched off", false)]
+    [InlineData("ground switched off and on again", false)]
+    public void AChangeBetweenQuietStepsReachesTheNextStep(string change, bool falls)
+    {
+        PhysicsBody crate = null!;
+        BoxCollider ground = null!;
+        SceneObject holder = null!;
+        var runtime = Sim.Start(s =>
+        {
+            ground = Sim.Box(s, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            crate = Sim.Body(s, "crate", new Vector3(0f, 0.5f, 0f));
+            holder = s.CreateObject("holder");
+            holder.Transform.Position = new Vector3(0f, 0f, 50f);
+            holder.AddComponent<PhysicsBody>().IsKinematic = true;
+        });
+        runtime.Run(60);
+        Sim.Near(new Vector3(0f, 0.5f, 0f), crate.Transform.Position, 0.03f);
+
+        switch (change)
+        {
+            case "ground switched off": ground.Enabled = false; break;
+            case "ground made a trigger": ground.IsTrigger = true; break;
+            case "ground hidden": ground.Owner.SetActive(false); break;
+            case "ground destroyed": runtime.ActiveScene.Destroy(ground); break;
+            case "ground moved under another body": ground.Transform.SetParent(holder.Transform, keepWorld: false); break;
+            case "ground switched off and on again":
+                ground.Enabled = false;
+                ground.Enabled = true;
+                break;
+            default:
+                crate.Simulated = false;
+                ground.Enabled = false;
+                break;
+        }
+        runtime.Run(1);
+        runtime.Run(20);
+
+        if (falls) Assert.True(crate.Transform.Position.Y < 0f, $"{change}: the crate still stands at {crate.Transform.Position}");
+        else Sim.Near(new Vector3(0f, 0.5f, 0f), crate.Transform.Position, 0.03f);
+    }
 }

@@ -82,7 +82,7 @@ public class TriggerTests
         if (colliderOnBodyChild) Assert.Equal(carLog.Calls.Select(c => (c.Phase, c.Frame)), carChildLog.Calls.Select(c => (c.Phase, c.Frame)));
     }
 
-    public enum Removal { DeactivateMarker, DestroyMarker, DisableMarkerCollider, DeactivateCar, DestroyCar }
+    public enum Removal { DeactivateMarker, DestroyMarker, DisableMarkerCollider, DeactivateCar, DestroyCar, DisableCarCollider }
 
     [Theory]
     [InlineData(Removal.DeactivateMarker)]
@@ -90,6 +90,7 @@ public class TriggerTests
     [InlineData(Removal.DisableMarkerCollider)]
     [InlineData(Removal.DeactivateCar)]
     [InlineData(Removal.DestroyCar)]
+    [InlineData(Removal.DisableCarCollider)]
     public void EndingAnOverlapByRemovingOneSideGivesTheSurvivorOneExit(Removal removal)
     {
         BoxCollider marker = null!, carBox = null!;
@@ -113,6 +114,7 @@ public class TriggerTests
             case Removal.DisableMarkerCollider: marker.Enabled = false; break;
             case Removal.DeactivateCar: carBox.Owner.SetActive(false); break;
             case Removal.DestroyCar: runtime.ActiveScene.Destroy(carBox.Owner); break;
+            case Removal.DisableCarCollider: carBox.Enabled = false; break;
         }
         long removedAt = runtime.Clock.FrameCount + 1;
         runtime.Run(5);

@@ -44,6 +44,37 @@ public class SharedInstancesTests
         Assert.False(scene.Shared.TryGet<Keeper>(out _));
     }
 
+    public static TheoryData<string> WaysIntoSight => new() { "added", "object woken", "moved out of a sleeping parent", "added asleep, then woken" };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoSight))]
+    public void AnInstanceNotFoundIsFoundOnceItComesIntoSight(string way)
+    {
+        var runtime = World(_ => { });
+        var scene = runtime.ActiveScene;
+        var asleep = scene.CreateObject("asleep");
+        asleep.SetActive(false);
+        var holder = scene.CreateObject("holder", way == "moved out of a sleeping parent" ? asleep : null);
+        if (way is "object woken" or "added asleep, then woken") holder.SetActive(false);
+        Keeper? keeper = way is "added" or "added asleep, then woken" ? null : holder.AddComponent<Keeper>();
+        runtime.Frame(0.02f);
+        Assert.Null(scene.Shared.Find<Keeper>());
+        Assert.Null(scene.Shared.Find<Keeper>()); // asked again with nothing changed
+
+        switch (way)
+        {
+            case "added": keeper = holder.AddComponent<Keeper>(); break;
+            case "added asleep, then woken":
+                keeper = holder.AddComponent<Keeper>();
+                Assert.Null(scene.Shared.Find<Keeper>());
+                holder.SetActive(true);
+                break;
+            case "object woken": holder.SetActive(true); break;
+            default: holder.Transform.SetParent(null); break;
+        }
+        Assert.Same(keeper, scene.Shared.Find<Keeper>());
+    }
+
     [Fact]
     public void AReloadForgetsTheSceneInstancesButKeepsSurvivorsAndRunWideServices()
     {
