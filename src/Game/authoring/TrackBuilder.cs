@@ -279,20 +279,35 @@ public sealed partial class TrackBuilder(RaceContent content)
     {
         int sectionIndex = level.SectionAt(merge.Start);
         var section = level.Sections[sectionIndex];
+        bool Drawn(int k) => !(merge.Modes[k] == section.Mode && MathF.Abs(merge.Targetx[k] - LaneX(section.Road)) < 0.5f);
+        float full = balance.LaneWidth * 0.9f;
         for (int k = 0; k < merge.Modes.Count; k++)
         {
+            if (!Drawn(k)) continue;
             var mode = merge.Modes[k];
             float x = merge.Targetx[k];
-            if (mode == section.Mode && MathF.Abs(x - LaneX(section.Road)) < 0.5f) continue;
+            // Two merge lanes nearer than a strip's width would lie over the same ground at one height and
+            // flicker between their terrains where the section's own road does not cover them: each keeps
+            // its own side of the line halfway between them.
+            float lo = x - full / 2f, hi = x + full / 2f;
+            for (int j = 0; j < merge.Modes.Count; j++)
+            {
+                float other = merge.Targetx[j];
+                if (j == k || !Drawn(j) || MathF.Abs(other - x) >= full) continue;
+                if (MathF.Abs((x + other) / 2f - LaneX(section.Road)) < balance.LaneWidth / 2f) continue;
+                if (other > x) hi = MathF.Min(hi, (x + other) / 2f);
+                else if (other < x) lo = MathF.Max(lo, (x + other) / 2f);
+            }
+            bool shared = hi - lo < full - 1e-3f;
             var strip = TerrainOf.Mark(new SceneObject(visuals, $"Merge Lane {mode}"), mode);
-            strip.Transform.Position = new Vector3(x, RideHeight(section.Mode) - 0.05f, merge.Start);
+            strip.Transform.Position = new Vector3((lo + hi) / 2f, RideHeight(section.Mode) - 0.05f, merge.Start);
             // The racers cross from the section's lane to this one and back: its verge on that side stays
-            // bare, and on the far side too where an opponent's line runs along it.
+            // bare, and on the far side too where an opponent's line runs along it or another lane begins.
             float toward = LaneX(section.Road) - x;
-            List<VergeGap> gaps = MathF.Abs(toward) < 0.5f || OpponentOnVerge(x, -MathF.Sign(toward), balance.LaneWidth * 0.9f)
+            List<VergeGap> gaps = shared || MathF.Abs(toward) < 0.5f || OpponentOnVerge(x, -MathF.Sign(toward), full)
                 ? [new VergeGap(-1f, 0f, merge.Length), new VergeGap(1f, 0f, merge.Length)]
                 : [new VergeGap(MathF.Sign(toward), 0f, merge.Length)];
-            Draw(strip, Surface(mode, merge.Length, balance.LaneWidth * 0.9f, k + 7, gaps), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
+            Draw(strip, Surface(mode, merge.Length, hi - lo, k + 7, gaps), ModeCatalogue.Of(mode).OnWater ? content.Water : content.Lit);
         }
         var volume = Volume(markers, "Merge Area", merge.Start, merge.Length, RideHeight(section.Mode));
         var sensor = volume.AddComponent<SensorMerge>();

@@ -1,6 +1,7 @@
 using System.Text;
 using BiomeRush.Engine;
 using BiomeRush.Engine.Hosting;
+using BiomeRush.Engine.Rendering;
 
 namespace BiomeRush.Game.Tests;
 
@@ -149,6 +150,47 @@ public class BendAndMergeTrackTests
             }
         }
         Assert.True(crossings > 0, "no shipped level runs a merge beside a slow bend");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
+    public void No_two_merge_lanes_are_drawn_over_the_same_ground_where_they_would_flicker()
+    {
+        var failures = new StringBuilder();
+        int pairs = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var level = Content.Value.Levels[index];
+            if (level.Merges.Count == 0) continue;
+            var scene = Built(index);
+            // Every merge lane is drawn a little under the section's own road.
+            var strips = scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Owner.Name.StartsWith("Merge Lane ", StringComparison.Ordinal))
+                .Select(r => new TrackMeshProbe([r])).ToArray();
+            var sections = new TrackMeshProbe(scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Owner.Name.StartsWith("Section ", StringComparison.Ordinal)).ToArray());
+            pairs += strips.Length * (strips.Length - 1) / 2;
+            foreach (var merge in level.Merges)
+            {
+                for (float z = merge.Start + 1f; z < merge.End; z += 4f)
+                {
+                    for (float x = -23.9f; x <= 24f; x += 0.25f)
+                    {
+                        // Beside the section's own lane nothing covers them.
+                        var section = level.Sections[level.SectionAt(z)];
+                        if (MathF.Abs(x - Content.Value.Balance.LaneX[(int)section.Road]) < Content.Value.Balance.LaneWidth / 2f) continue;
+                        float road = sections.HighestTop(x, z).Top;
+                        int showing = 0;
+                        foreach (var strip in strips)
+                            if (strip.HighestTop(x, z).Top is var top && float.IsFinite(top) && top > road) showing++;
+                        if (showing > 1 && failures.Length < 3000)
+                        {
+                            failures.AppendLine($"level index {index}: {showing} merge lanes are drawn over x {x:F2}, z {z:F0} in the merge at {merge.Start:F0}");
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(pairs > 0, "no shipped merge draws two lanes of its own");
         Assert.True(failures.Length == 0, failures.ToString());
     }
 
