@@ -3,8 +3,8 @@ using System.Numerics;
 namespace BiomeRush.Authoring;
 
 /// <summary>
-/// Builds the gaps of the HUD: a small box under the place badge with the seconds to the racer ahead and
-/// the one behind, and the ghost's bar under the keys, filled green to the right while the player leads
+/// Builds the gaps of the HUD: a small box under the place badge with the seconds the player trails the
+/// racer ahead by (red) and leads the one behind by (green), and the ghost's bar under the keys, filled green to the right while the player leads
 /// the best run and red to the left while behind it.
 /// </summary>
 public static class RaceGapsBuilder
@@ -18,8 +18,8 @@ public static class RaceGapsBuilder
         var box = Ui.Node(canvas, "Race Gaps", TopRight, new Vector2(-170f, -440f), new Vector2(270f, 110f));
         Ui.Image(box, "Back", Middle, Vector2.Zero, new Vector2(270f, 110f), Sprites.RoundedPanel(135, 55, 20, HudBuilder.HudBacking, new Color(1f, 1f, 1f, 0.4f)), Color.White);
         // Inside the box's rim at every text size: the two lines grow only within these boxes.
-        gaps.Ahead = Ui.Text(box, "Ahead", Middle, new Vector2(0f, 24f), new Vector2(234f, 44f), "", 38f, new Color(1f, 0.85f, 0.6f));
-        gaps.Behind = Ui.Text(box, "Behind", Middle, new Vector2(0f, -24f), new Vector2(234f, 44f), "", 38f, new Color(0.75f, 0.9f, 1f));
+        gaps.Ahead = Ui.Text(box, "Ahead", Middle, new Vector2(0f, 24f), new Vector2(234f, 44f), "", 38f, new Color(1f, 0.62f, 0.55f));
+        gaps.Behind = Ui.Text(box, "Behind", Middle, new Vector2(0f, -24f), new Vector2(234f, 44f), "", 38f, new Color(0.6f, 0.95f, 0.65f));
         box.SetActive(false);
         gaps.Box = box;
 

@@ -1,8 +1,10 @@
 using BiomeRush.Engine.UI;
 
 /// <summary>
-/// The gaps while racing, in seconds of race time: to the racer just ahead ("AHEAD") and to the one just
-/// behind ("BEHIND"), each hidden when there is none; and, when a ghost rides, its bar: the player's lead
+/// The gaps while racing, in seconds of race time: how far the player trails the racer just ahead ("GAP -1.2 s")
+/// and leads the one just behind ("LEAD +6.3 s"), each hidden when there is none; signed and coloured like
+/// the ghost's bar (plus and green while ahead, minus and red while behind), so the leader never reads a
+/// "behind" of its own; and, when a ghost rides, its bar: the player's lead
 /// over the best run (green to the right) or how far behind it (red to the left).
 /// </summary>
 public sealed class RaceGaps : Behaviour
@@ -83,8 +85,8 @@ public sealed class GapTexts
 {
     public const int Count = 1000;
 
-    public readonly string[] Ahead = Make("AHEAD ", "");
-    public readonly string[] Behind = Make("BEHIND ", "");
+    public readonly string[] Ahead = Make("GAP -", "");
+    public readonly string[] Behind = Make("LEAD +", "");
     public readonly string[] GhostLead = Make("GHOST +", "");
     public readonly string[] GhostTrail = Make("GHOST -", "");
 

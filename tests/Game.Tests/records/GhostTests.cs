@@ -69,6 +69,20 @@ public class GhostTests
     }
 
     [Fact]
+    public void A_leading_player_reads_its_lead_over_the_racer_behind_and_no_gap_of_its_own()
+    {
+        var run = new Run();
+        var gaps = run.Runtime.ActiveScene.FindFirst<RaceGaps>()!;
+        run.Runtime.ActiveScene.CreateObject("Rider").AddComponent<ScriptedRider>();
+        for (int i = 0; i < 60 * 25; i++) run.Runtime.Frame(1f / 60f);
+        Assert.Equal(1, RacePosition.Instance!.Place);
+        Assert.True(gaps.Box!.ActiveSelf);
+        Assert.False(gaps.Ahead!.Owner.ActiveSelf);
+        Assert.True(gaps.Behind!.Owner.ActiveSelf);
+        Assert.Matches(@"^LEAD \+\d+\.\d s$", gaps.Behind.Text);
+    }
+
+    [Fact]
     public void The_ghost_bar_tells_the_lead_in_seconds_and_the_options_can_switch_the_ghost_off()
     {
         var run = new Run();
