@@ -7,7 +7,7 @@ using BiomeRush.Game.Tests;
 /// <summary>
 /// Stretches of play that must allocate nothing once warm: steady trigger overlaps with the ray casts a
 /// racer makes, the frames in which a racer's running sounds and trails switch with its mode and terrain,
-/// and the window's drawing of the demo scene. Each is run a few times and the
+/// and the window's drawing of the demo scene and of a whole race to its result screen. Each is run a few times and the
 /// fewest bytes count, so a first-time compilation under a loaded machine is not taken for a leak; a
 /// check that still allocates fails the bench (exit code 1). The test suite measures no allocation.
 /// </summary>
@@ -22,7 +22,9 @@ internal static class AllocationChecks
             ["steadyTriggerOverlaps"] = Check(SteadyTriggerOverlaps),
             ["modeSwitchFrames"] = Check(ModeSwitches),
         };
-        if (WindowDemoBytes() is { } window) checks["windowDemoDrawing"] = window;
+        if (WindowDrawingBytes("--demo", "--frames", "120") is { } demo) checks["windowDemoDrawing"] = demo;
+        // The first level from the start screen through the race and its finish (the confetti) to the result screen.
+        if (WindowDrawingBytes("--fixed-step", "--autoplay", "--seed", "7", "--level", "0", "--frames", "2400") is { } race) checks["windowRaceDrawing"] = race;
         passed = checks.Values.All(c => c is Dictionary<string, object> d && (!d.TryGetValue("passed", out var p) || p is true));
         checks["passed"] = passed;
         return checks;
@@ -103,8 +105,8 @@ internal static class AllocationChecks
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    /// <summary>The built game's demo window for 120 frames: the bytes its drawing allocated after the warm-up frames; none without a display.</summary>
-    private static Dictionary<string, object>? WindowDemoBytes()
+    /// <summary>The built game in a window with these arguments: the bytes its drawing allocated after the warm-up frames; none without a display.</summary>
+    private static Dictionary<string, object>? WindowDrawingBytes(params string[] run)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || HeadlessLevels.FindGame() is not { } exe) return null;
         long fewest = long.MaxValue;
@@ -114,7 +116,8 @@ internal static class AllocationChecks
             try
             {
                 var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "--demo", "--frames", "120", "--no-analytics", "--settings-dir", dir.FullName }) info.ArgumentList.Add(a);
+                foreach (var a in run) info.ArgumentList.Add(a);
+                foreach (var a in new[] { "--no-analytics", "--settings-dir", dir.FullName }) info.ArgumentList.Add(a);
                 info.Environment["XDG_STATE_HOME"] = dir.FullName;
                 info.Environment["XDG_CACHE_HOME"] = Path.Combine(dir.FullName, "cache");
                 using var p = Process.Start(info)!;
@@ -123,7 +126,7 @@ internal static class AllocationChecks
                 string output = p.StandardOutput.ReadToEnd();
                 p.WaitForExit();
                 var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
-                if (last is null) return new Dictionary<string, object> { ["skipped"] = $"the demo window printed no exit line (exit code {p.ExitCode})" };
+                if (last is null) return new Dictionary<string, object> { ["skipped"] = $"the window printed no exit line (exit code {p.ExitCode})" };
                 using var line = JsonDocument.Parse(last);
                 if (!line.RootElement.TryGetProperty("renderAllocatedBytes", out var bytes)) return new Dictionary<string, object> { ["skipped"] = "no drawing figure in the exit line" };
                 fewest = Math.Min(fewest, bytes.GetInt64());

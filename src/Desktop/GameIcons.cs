@@ -6,6 +6,12 @@ namespace BiomeRush.Desktop;
 /// <summary>The game's icon, drawn by its sprite code: on the window, and as PNG files for the release.</summary>
 internal static unsafe class GameIcons
 {
+    /// <summary>Asks for the icon at every size, so each is drawn (or read from the content cache) on the thread pool by the time the window sets it.</summary>
+    public static void DrawAhead()
+    {
+        foreach (int size in Sprites.GameIconSizes) Sprites.GameIcon(size);
+    }
+
     /// <summary>Gives the open window the icon at every size, so the desktop picks the one it draws.</summary>
     public static void SetOnWindow()
     {

@@ -121,8 +121,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>A white dot whose edge fades out smoothly: the look of every particle.</summary>
     private static Texture2D MakeDot(int size)
     {
-        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
-        var pixels = (Raylib_cs.Color*)image.Data;
+        var pixels = new byte[size * size * 4];
         float r = size / 2f;
         for (int y = 0; y < size; y++)
         {
@@ -132,14 +131,11 @@ internal sealed unsafe partial class SceneRenderer
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float a = Mathf.Clamp01(1f - d);
                 a = a * a * (3f - 2f * a);
-                pixels[y * size + x] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(a));
+                int p = (y * size + x) * 4;
+                pixels[p] = pixels[p + 1] = pixels[p + 2] = 255;
+                pixels[p + 3] = RaylibConvert.ToByte(a);
             }
         }
-
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        return MipChain.Upload(pixels, size, size, PixelFormat.UncompressedR8G8B8A8);
     }
 }

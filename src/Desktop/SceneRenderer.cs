@@ -29,7 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.45f));
     private static readonly Vector3 SunColor = new(1.0f, 0.95f, 0.85f);
 
-    private readonly MeshCache meshes = new();
+    private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly MeshPrograms programs;
     private readonly SkyProgram sky;
@@ -37,6 +37,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> transparent = new(64);
     private readonly List<ParticleEffect> particles = new(16);
     private readonly List<LineRenderer> lines = new(16);
+    /// <summary>Drawn things a scene may spawn beside those it was built with, for the per-frame lists' room.</summary>
+    private const int SpawnedRoom = 256;
     private Vector3 eye, viewRight, viewUp;
     private ViewFrustum frustum;
     // Vertex shaders move some surfaces a little (water waves): boxes are widened by this much.
@@ -47,8 +49,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private SceneLight light;
     private long frame;
 
-    public SceneRenderer(TextureCache textures, Log log)
+    public SceneRenderer(MeshCache meshes, TextureCache textures, Log log)
     {
+        this.meshes = meshes;
         this.textures = textures;
         programs = new MeshPrograms(log);
         sky = new SkyProgram(log);
@@ -71,30 +74,56 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (meshesToUpload.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < UploadBudget)
         {
-            meshes.Get(meshesToUpload[^1]);
+            meshes.Upload(meshesToUpload[^1]);
             meshesToUpload.RemoveAt(meshesToUpload.Count - 1);
         }
     }
 
+    /// <summary>Every mesh a scene holds, hidden ones included.</summary>
+    public static MeshData[] MeshesOf(Scene scene)
+    {
+        var list = new List<MeshData>();
+        foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is { } mesh) list.Add(mesh);
+        }
+        return list.ToArray();
+    }
+
     /// <summary>
     /// Uploads every mesh and texture a new scene holds, hidden ones included (mode models, panels),
-    /// so showing them later in the race costs neither a hitch nor an allocation: the first frame uploads
-    /// the meshes and pictures it shows (the canvas pass waits for a picture still being drawn), and the
-    /// rest follow a few milliseconds a frame, each picture once it is drawn.
+    /// so showing them later in the race costs neither a hitch nor an allocation, and keeps them while the
+    /// scene lasts: the first frame uploads the stretches and pictures it shows (the canvas pass waits for a
+    /// picture still being drawn), and the rest follow a few milliseconds a frame, each picture once it is
+    /// drawn. The meshes are staged on the thread pool meanwhile (the start stages the first scene's before
+    /// the window is open).
     /// </summary>
     private void Preload(Scene scene)
     {
-        meshesToUpload.Clear();
-        foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: true))
+        var sceneMeshes = MeshesOf(scene);
+        if (meshes.StagedScene != scene)
         {
-            if (r.Mesh is not null)
-            {
-                // Kept from release; uploaded when first drawn or, within a few milliseconds a frame, soon after.
-                meshes.Peek(r.Mesh);
-                meshesToUpload.Add(r.Mesh);
-            }
-            if (r.Material?.Texture is { } t) textures.Get(t, repeat: true);
+            meshes.EndStaging();
+            meshes.StageAheadOf(scene, sceneMeshes);
         }
+        meshes.BeginKeeping();
+        meshesToUpload.Clear();
+        foreach (var mesh in sceneMeshes)
+        {
+            // Uploaded when first drawn or, within a few milliseconds a frame, soon after.
+            meshes.Keep(mesh);
+            meshesToUpload.Add(mesh);
+        }
+        textures.BeginKeeping();
+        var renderers = scene.FindAll<MeshRenderer>(includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (r.Material?.Texture is { } t) textures.Keep(t, repeat: true);
+        }
+        // Room for all the scene holds and the copies it spawns (the finish's confetti), so no frame grows a list.
+        transparent.EnsureCapacity(renderers.Length + SpawnedRoom);
+        particles.EnsureCapacity(scene.FindAll<ParticleEffect>(includeInactive: true).Length + SpawnedRoom);
+        lines.EnsureCapacity(scene.FindAll<LineRenderer>(includeInactive: true).Length + SpawnedRoom);
         spritesToUpload.Clear();
         foreach (var image in scene.FindAll<BiomeRush.Engine.UI.Image>(includeInactive: true))
         {
@@ -110,7 +139,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var sprite = spritesToUpload[i];
             if (!sprite.IsReady) continue;
-            textures.Get(sprite.Texture, repeat: false);
+            textures.Keep(sprite.Texture, repeat: false);
             spritesToUpload.RemoveAt(i);
         }
     }
@@ -340,6 +369,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 chunk = far;
                 Counters.FarChunks++;
             }
+            MeshCache.Ready(chunk);
             var parts = chunk.Parts;
             for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], rl, transform);
             Counters.DrawCalls += parts.Length;

@@ -4,10 +4,11 @@ using EngineTexture = BiomeRush.Engine.Rendering.Texture;
 namespace BiomeRush.Desktop;
 
 /// <summary>
-/// GPU copies of the engine's CPU textures, uploaded once per texture version. Entries nobody
-/// drew for a while are released, so textures of unloaded scenes do not pile up.
+/// GPU copies of the engine's CPU textures, uploaded once per texture version. The pictures of the
+/// scene on screen are kept; others nobody drew for a while are released, so textures of unloaded
+/// scenes do not pile up.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed class TextureCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
@@ -16,12 +17,14 @@ internal sealed unsafe class TextureCache : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        public int KeptFor;
     }
 
     private readonly Dictionary<EngineTexture, Entry> clamped = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, Entry> repeated = new(ReferenceEqualityComparer.Instance);
     private long frame;
     private long lastSweep;
+    private int keeping;
 
     /// <summary>Raylib's 1×1 white texture, for untextured quads and meshes.</summary>
     public static Texture2D White => new()
@@ -42,6 +45,16 @@ internal sealed unsafe class TextureCache : IDisposable
         lastSweep = frame;
         Sweep(clamped);
         Sweep(repeated);
+    }
+
+    /// <summary>A new scene is on screen: the pictures it holds are kept from now on, shown or not (see <see cref="Keep"/>).</summary>
+    public void BeginKeeping() => keeping++;
+
+    /// <summary>Uploads <paramref name="texture"/> and keeps it while the scene on screen lasts, even when nothing shows it for a while.</summary>
+    public void Keep(EngineTexture texture, bool repeat)
+    {
+        Get(texture, repeat);
+        (repeat ? repeated : clamped)[texture].KeptFor = keeping;
     }
 
     /// <summary>The GPU texture of <paramref name="texture"/>; <paramref name="repeat"/> tiles it (meshes), else edges clamp (sprites).</summary>
@@ -65,22 +78,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D Upload(EngineTexture texture, bool repeat)
     {
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        // Sprites are drawn far smaller than they are stored on small windows: mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        // Sprites are drawn far smaller than they are stored on small windows: the smaller versions keep them smooth.
+        var gpu = MipChain.Upload(texture.Pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
@@ -89,7 +88,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var pair in map)
         {
-            if (frame - pair.Value.LastUsed < EvictAfterFrames) continue;
+            if (pair.Value.KeptFor == keeping || frame - pair.Value.LastUsed < EvictAfterFrames) continue;
             Raylib.UnloadTexture(pair.Value.Gpu);
             map.Remove(pair.Key);
         }

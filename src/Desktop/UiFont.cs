@@ -12,7 +12,6 @@ namespace BiomeRush.Desktop;
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    public const int AtlasSize = 96;
     public const string FileName = "Comfortaa-Bold.ttf";
 
     private struct Glyph
@@ -24,33 +23,30 @@ internal sealed unsafe class UiFont : IDisposable
 
     private readonly Glyph[] latin = new Glyph[256];
     private readonly Dictionary<int, Glyph> others = new();
-    private readonly Font font;
+    private readonly Texture2D texture;
     private readonly bool owned;
     private readonly float baseSize;
 
-    private UiFont(Font font, bool owned)
+    private UiFont(Texture2D texture, bool owned, float baseSize, float pad, ReadOnlySpan<AtlasGlyph> glyphs)
     {
-        this.font = font;
+        this.texture = texture;
         this.owned = owned;
-        baseSize = font.BaseSize;
-        float pad = font.GlyphPadding;
-        for (int i = 0; i < font.GlyphCount; i++)
+        this.baseSize = baseSize;
+        foreach (var info in glyphs)
         {
-            var info = font.Glyphs[i];
-            var rec = font.Recs[i];
             var g = new Glyph
             {
-                SrcX = rec.X - pad,
-                SrcY = rec.Y - pad,
-                SrcW = rec.Width + 2f * pad,
-                SrcH = rec.Height + 2f * pad,
+                SrcX = info.X - pad,
+                SrcY = info.Y - pad,
+                SrcW = info.Width + 2f * pad,
+                SrcH = info.Height + 2f * pad,
                 OffX = info.OffsetX - pad,
                 OffY = info.OffsetY - pad,
-                Advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width,
-                Present = rec.Width > 0f || info.Value == ' ',
+                Advance = info.Advance != 0 ? info.Advance : info.Width,
+                Present = info.Width > 0f || info.Codepoint == ' ',
             };
-            if ((uint)info.Value < (uint)latin.Length) latin[info.Value] = g;
-            else others[info.Value] = g;
+            if ((uint)info.Codepoint < (uint)latin.Length) latin[info.Codepoint] = g;
+            else others[info.Codepoint] = g;
         }
         // Centre capitals, not the line box with its room for descenders, when a line is centred.
         if (TryGlyph('H', out var h) && h.SrcH > 0f)
@@ -65,49 +61,47 @@ internal sealed unsafe class UiFont : IDisposable
     public const float LineFactor = 1.12f;
     public float LineSpacing => LineFactor;
 
-    public Texture2D Texture => font.Texture;
-
-    /// <summary>Loads the bundled font; if it is missing, raylib's built-in font stands in after one warning.</summary>
-    public static UiFont Load(string path, Log log)
-    {
-        // Read through the game's bounded open: a pipe or a device in the font's place neither hangs nor floods.
-        var file = SafeFiles.ReadSmall(path, MaxFontBytes);
-        if (file.Bytes is { } bytes)
-        {
-            var f = FromMemory(bytes);
-            if (f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && f.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                return new UiFont(f, owned: true);
-            }
-        }
-        var why = file.Problem is { } problem ? $" ({problem})" : "";
-        log.Warning($"ui: the font {path} could not be loaded{why}; text uses the built-in font");
-        var fallback = Raylib.GetFontDefault();
-        return new UiFont(fallback, owned: false);
-    }
+    public Texture2D Texture => texture;
 
     /// <summary>Far above the bundled font's size; a larger file is not the game's font.</summary>
     private const int MaxFontBytes = 8 << 20;
 
-    private static unsafe Font FromMemory(byte[] bytes)
+    /// <summary>
+    /// The bundled font's atlas (see <see cref="FontAtlas.Load"/>), or null after one warning when the file is
+    /// missing or no font; it needs no window, so the start makes it beside the window's opening.
+    /// </summary>
+    public static FontAtlas? LoadAtlas(string path, ContentCache? cache, Log log)
     {
-        var codepoints = Codepoints();
-        using var type = Utf8StringUtils.ToUtf8Buffer(".ttf");
-        fixed (byte* data = bytes)
-        fixed (int* points = codepoints)
-            return Raylib.LoadFontFromMemory(type.AsPointer(), data, bytes.Length, AtlasSize, points, codepoints.Length);
+        // Read through the game's bounded open: a pipe or a device in the font's place neither hangs nor floods.
+        var file = SafeFiles.ReadSmall(path, MaxFontBytes);
+        var atlas = file.Bytes is { } bytes ? FontAtlas.Load(bytes, cache) : null;
+        if (atlas is null)
+        {
+            var why = file.Problem is { } problem ? $" ({problem})" : "";
+            log.Warning($"ui: the font {path} could not be loaded{why}; text uses the built-in font");
+        }
+        return atlas;
     }
 
-    /// <summary>Printable Latin, Latin-1 and the few symbols the game's texts use.</summary>
-    private static int[] Codepoints()
+    /// <summary>The font on the GPU: the atlas with its smaller versions, or raylib's built-in font when there is none.</summary>
+    public static UiFont Create(FontAtlas? atlas)
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x25B6]);
-        return list.ToArray();
+        if (atlas is not null)
+        {
+            Texture2D gpu;
+            fixed (byte* chain = atlas.Chain())
+                gpu = MipChain.Upload(chain, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha);
+            if (gpu.Id != 0) return new UiFont(gpu, owned: true, FontAtlas.Size, FontAtlas.Padding, atlas.Glyphs);
+        }
+        var fallback = Raylib.GetFontDefault();
+        var glyphs = new AtlasGlyph[fallback.GlyphCount];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = fallback.Glyphs[i];
+            var r = fallback.Recs[i];
+            glyphs[i] = new AtlasGlyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
+        }
+        return new UiFont(fallback.Texture, owned: false, fallback.BaseSize, fallback.GlyphPadding, glyphs);
     }
 
     private bool TryGlyph(int c, out Glyph g)
@@ -160,7 +154,7 @@ internal sealed unsafe class UiFont : IDisposable
         if (color.A == 0) return;
         float scale = size / baseSize;
         float pen = x;
-        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float texW = texture.Width, texH = texture.Height;
         for (int i = 0; i < line.Length; i++)
         {
             var g = Lookup(line[i]);
@@ -170,7 +164,7 @@ internal sealed unsafe class UiFont : IDisposable
                 float y0 = top - g.OffY * scale;
                 float x1 = x0 + g.SrcW * scale;
                 float y1 = y0 - g.SrcH * scale;
-                Quads.Textured(font.Texture.Id, toPixels,
+                Quads.Textured(texture.Id, toPixels,
                     new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0),
                     g.SrcX / texW, g.SrcY / texH, (g.SrcX + g.SrcW) / texW, (g.SrcY + g.SrcH) / texH, color);
             }
@@ -180,6 +174,6 @@ internal sealed unsafe class UiFont : IDisposable
 
     public void Dispose()
     {
-        if (owned) Raylib.UnloadFont(font);
+        if (owned) Raylib.UnloadTexture(texture);
     }
 }

@@ -25,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly Runtime runtime;
     private readonly IAudioBackend audio;
     private readonly TextureCache textures = new();
+    private readonly MeshCache meshes;
     private readonly SceneRenderer sceneRenderer;
     private readonly UiFont font;
     private readonly CanvasRenderer canvasRenderer;
@@ -39,40 +40,82 @@ internal sealed class WindowHost : IDisposable
     private string renderer = "";
     private int samples;
 
-    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, ContentCache cache, IGameApp app)
+    private WindowHost(LaunchOptions options, Log log, ISettingsStore settings, Start start)
     {
         this.options = options;
         this.log = log;
-        this.app = app;
-        audio = RaylibAudioBackend.Open(log);
-        runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, services, audio, cache));
+        app = start.App;
+        audio = start.Audio;
+        runtime = start.Runtime;
         runtime.Facilities.Haptics.VibrateRequested += Vibrate;
         keys = new KeyBindings(settings);
         playerOptions = new PlayerOptions(settings);
-        // The game builds its first scene on the thread pool while the GL programs compile and the font
-        // loads here: the two take about as long, and the first frame waits for neither in turn. The host
-        // reads no settings and touches no game object until the scene is built.
-        var starting = Task.Run(() => app.Start(runtime, options));
-        sceneRenderer = new SceneRenderer(textures, log);
-        font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), log);
-        canvasRenderer = new CanvasRenderer(font, textures);
-        hostOverlays = new HostOverlays(canvasRenderer);
+        meshes = start.Meshes;
+        sceneRenderer = new SceneRenderer(meshes, textures, log);
+        UiFont? made = null;
         try
         {
-            starting.GetAwaiter().GetResult();
+            made = UiFont.Create(start.Font.GetAwaiter().GetResult());
+            start.Scene.GetAwaiter().GetResult();
         }
         catch
         {
+            made?.Dispose();
             sceneRenderer.Dispose();
-            font.Dispose();
             throw;
         }
+        font = made;
+        canvasRenderer = new CanvasRenderer(font, textures);
+        hostOverlays = new HostOverlays(canvasRenderer);
         runtime.MakeCurrent();
         menus = new HostMenus(settings, keys, ApplyOptions, SetBorderless, key => ServiceSwitches.Flip(runtime, key, options.NoAnalytics), () => samples);
         menus.ResizeWindow = () => ApplyWindowSize(settings);
         session = new HostSession(runtime, app, menus, keys, options, ToggleFullScreen);
         ApplyOptions();
         SetBorderless(playerOptions.IsBorderless);
+    }
+
+    /// <summary>What the start sets going before the window opens, and the window's host then takes over.</summary>
+    /// <param name="Scene">The game's first scene, built on the thread pool.</param>
+    /// <param name="Font">The font's atlas, made or read back on the thread pool.</param>
+    /// <param name="Meshes">The GPU mesh cache, with the first scene's meshes staged on the thread pool.</param>
+    private sealed record Start(IGameApp App, IAudioBackend Audio, Runtime Runtime, Task Scene, Task<FontAtlas?> Font, MeshCache Meshes);
+
+    /// <summary>
+    /// Everything of the start that needs no window runs beside the window's opening (a third of a second on
+    /// a software GL): the game builds its first scene, the font's letters are rasterised or read back, and the
+    /// icon's pictures are drawn; once the scene is there its meshes are cut and laid out for the GPU, while the
+    /// window still opens. The host reads no settings and touches no game object until the scene is built.
+    /// </summary>
+    private static Start Begin(LaunchOptions options, Log log, ISettingsStore settings, ServiceSettings services, ContentCache cache, IGameApp app)
+    {
+        var font = Task.Run(() => UiFont.LoadAtlas(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", UiFont.FileName), cache, log));
+        var audio = RaylibAudioBackend.Open(log);
+        var runtime = new Runtime(Program.RuntimeOptionsFor(options, log, settings, services, audio, cache));
+        var meshes = new MeshCache();
+        var scene = Task.Run(() =>
+        {
+            app.Start(runtime, options);
+            meshes.StageAheadOf(runtime.ActiveScene, SceneRenderer.MeshesOf(runtime.ActiveScene));
+        });
+        // Asked for now, each picture is drawn (or read back) on the thread pool by the time the window wants it.
+        GameIcons.DrawAhead();
+        return new Start(app, audio, runtime, scene, font, meshes);
+    }
+
+    /// <summary>After a failed start: the scene's build is let finish (it may still be using the runtime) and the sound closed.</summary>
+    private static void Abandon(Start start)
+    {
+        try
+        {
+            start.Scene.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // The start failed already; this one is not the error to report.
+        }
+        start.Meshes.EndStaging();
+        if (start.Audio is IDisposable d) d.Dispose();
     }
 
     /// <summary>Puts the stored options into effect: volumes, reduced motion, text size.</summary>
@@ -119,31 +162,35 @@ internal sealed class WindowHost : IDisposable
         RaylibCapture.TurnOffBuiltInSaves();
         var stored = GlRenderer.StoredSamples(settings);
         var size = WindowSizes.Stored(settings);
-        OpenWindow(stored ?? 0, size);
-        string renderer = GlRenderer.Name();
-        int samples = stored ?? GlRenderer.DefaultSamples(renderer);
-        if (samples != (stored ?? 0))
-        {
-            // Nothing stored and a hardware renderer: open again with multisampling.
-            Raylib.CloseWindow();
-            OpenWindow(samples, size);
-        }
-        log.Info($"GL renderer \"{renderer}\", multisampling {(samples > 0 ? $"{samples}x" : "off")}{(stored is null ? " (by the renderer)" : " (stored)")}");
+        var start = Begin(options, log, settings, services, cache, app);
+        WindowHost? host = null;
         try
         {
+            OpenWindow(stored ?? 0, size);
+            string renderer = GlRenderer.Name();
+            int samples = stored ?? GlRenderer.DefaultSamples(renderer);
+            if (samples != (stored ?? 0))
+            {
+                // Nothing stored and a hardware renderer: open again with multisampling.
+                Raylib.CloseWindow();
+                OpenWindow(samples, size);
+            }
+            log.Info($"GL renderer \"{renderer}\", multisampling {(samples > 0 ? $"{samples}x" : "off")}{(stored is null ? " (by the renderer)" : " (stored)")}");
             // Esc belongs to the pause panel, not to raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(options.FixedStep ? 0 : 60);
             Raylib.SetWindowMinSize(WindowSizes.MinSide, WindowSizes.MinSide);
             ApplyWindowSize(settings);
-            using var host = new WindowHost(options, log, settings, services, cache, app);
+            host = new WindowHost(options, log, settings, start);
             host.renderer = renderer;
             host.samples = samples;
             return host.Loop(interrupted);
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (host is not null) host.Dispose();
+            else Abandon(start);
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
 
@@ -155,7 +202,6 @@ internal sealed class WindowHost : IDisposable
         Raylib.InitWindow(size.Width, size.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
             throw new HostException("could not open a window (is there a display?); --headless runs without one");
-        GameIcons.SetOnWindow();
     }
 
     private double? firstFrameSeconds;
@@ -213,7 +259,12 @@ internal sealed class WindowHost : IDisposable
             }
             if (capture) SaveUserScreenshot();
             Raylib.EndDrawing();
-            firstFrameSeconds ??= SinceProcessStart();
+            if (firstFrameSeconds is null)
+            {
+                firstFrameSeconds = SinceProcessStart();
+                // The desktop shows the icon; the first picture on screen does not wait for it.
+                GameIcons.SetOnWindow();
+            }
         }
 
         runtime.Quit();

@@ -158,9 +158,13 @@ public sealed partial class PhysicsWorld
         // The median, from a copy of the lengths in the z keys' array (overwritten just after).
         for (int i = 0; i < count; i++) staticMinZ[i] = statics[i].MaxZ - statics[i].MinZ;
         var lengths = staticMinZ.AsSpan(0, count);
-        lengths.Sort();
+        lengths.Sort(Shortest);
         return lengths[count / 2];
     }
+
+    /// <summary>Made once: a sort given no comparison makes one at every call in the native build.</summary>
+    private static readonly Comparison<long> Ascending = static (x, y) => x.CompareTo(y);
+    private static readonly Comparison<float> Shortest = static (x, y) => x.CompareTo(y);
 
     /// <summary>Tests one moving collider against the static colliders near it, in the order the colliders were added.</summary>
     private void TestStatics(in TriggerEntry a)
@@ -179,7 +183,7 @@ public sealed partial class PhysicsWorld
 
         // Triggers first and then solids, each in the order the colliders joined: as without the index.
         var found = CollectionsMarshal.AsSpan(candidates);
-        found.Sort();
+        found.Sort(Ascending);
         for (int i = 0; i < found.Length; i++)
         {
             int slot = (int)(found[i] & 0xFFFFFFFF);
