@@ -105,8 +105,11 @@ public static class Ui
         image.Sprite = Sprites.TitleBanner(banner);
         image.RaycastTarget = false;
         // The lettering keeps to the band, between the tails.
-        return Text(o, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(width * 0.74f, height * 0.7f), text, fontSize, Color.White);
+        return Text(o, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(width * (1f - 2f * TitleTailShare), height * 0.7f), text, fontSize, Color.White);
     }
+
+    /// <summary>The share of a title banner's width each tail takes: the lettering stays between them.</summary>
+    public const float TitleTailShare = 0.13f;
 
     /// <summary>Room each side of a button's caption: a share of the button's width, at most a fixed amount.</summary>
     public const float CaptionInsetShare = 0.06f, CaptionInsetMost = 24f;
