@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     // Each collider's layer as a mask bit, taken when the index is built (a layer change rebuilds it):
     // a ray skips the colliders on layers it does not look at without touching them.
     private readonly List<int> bodyLayerBits = new();
+    // Every layer some collider on a body is on: a ray looking at none of them skips the bodies' colliders.
+    private int bodyLayerUnion;
     private readonly List<int> bigLayerBits = new();
     private readonly List<TriggerEntry> bigStatics = new();
     private readonly List<int> bigOrder = new();
@@ -77,6 +79,7 @@ public sealed partial class PhysicsWorld
         bodyColliders.Clear();
         bodyOrder.Clear();
         bodyLayerBits.Clear();
+        bodyLayerUnion = 0;
         bigLayerBits.Clear();
         bigStatics.Clear();
         bigOrder.Clear();
@@ -99,6 +102,7 @@ public sealed partial class PhysicsWorld
                 bodyColliders.Add(c);
                 bodyOrder.Add(i);
                 bodyLayerBits.Add(1 << c.Owner.Layer);
+                bodyLayerUnion |= 1 << c.Owner.Layer;
                 continue;
             }
             // From here on a move of this transform tells the world (see Transform.MarkDirty).

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
             }
             for (int b = 0; b < bigStatics.Count; b++)
                 if ((bigLayerBits[b] & layerMask) != 0) nearest.Try(bigStatics[b].Collider, bigOrder[b], origin, direction, layerMask, hitTriggers);
-            var bits = CollectionsMarshal.AsSpan(bodyLayerBits);
+            var bits = (bodyLayerUnion & layerMask) != 0 ? CollectionsMarshal.AsSpan(bodyLayerBits) : default;
             for (int b = 0; b < bits.Length; b++)
                 if ((bits[b] & layerMask) != 0) nearest.Try(bodyColliders[b], bodyOrder[b], origin, direction, layerMask, hitTriggers);
         }

@@ -84,6 +84,7 @@ public sealed partial class CameraFollow : Behaviour
     /// <summary>Moves the placed camera out of the ground and out of the way of the track, then aims it.</summary>
     private void KeepClear(Transform cam, float dt)
     {
+        lastSight = null;
         var target = Followed();
         bool falling = Falling(target);
         bool began = falling && !wasFalling;
@@ -242,11 +243,17 @@ public sealed partial class CameraFollow : Behaviour
     private bool Blocked(Vector3 camera, Vector3 eye)
     {
         if (CollisionMask == 0) return false;
+        // The same sight asked again within one placing (the place tried first is often the one kept).
+        if (lastSight is { } last && last.Camera == camera && last.Eye == eye) return last.Blocked;
         var d = camera - eye;
         float length = d.Length();
-        if (length < 1e-4f) return false;
-        return Runtime.Physics.RayCast(eye, d / length, out _, length, CollisionMask);
+        bool blocked = length >= 1e-4f && Runtime.Physics.RayCast(eye, d / length, out _, length, CollisionMask);
+        lastSight = (camera, eye, blocked);
+        return blocked;
     }
+
+    // The last sight tried and its answer, forgotten at every placing: the track may move between frames.
+    private (Vector3 Camera, Vector3 Eye, bool Blocked)? lastSight;
 
     /// <summary>How many places along the line of sight are checked against the ground.</summary>
     private const int SightSamples = 24;
