@@ -65,7 +65,10 @@ public sealed class AnimationController : Behaviour
     public void AddBone(Transform target, MotionKind kind, float rate, float amount, float phaseOffset = 0f) =>
         Add(target, kind, rate, amount, phaseOffset, holdsPosition: true);
 
-    private void Add(Transform target, MotionKind kind, float rate, float amount, float phaseOffset, bool holdsPosition) =>
+    private void Add(Transform target, MotionKind kind, float rate, float amount, float phaseOffset, bool holdsPosition)
+    {
+        // Room for every part in the list of moving ones, made with the model rather than at its first show.
+        if (moving.Length <= parts.Count) Array.Resize(ref moving, Math.Max(8, moving.Length * 2));
         parts.Add(new Part
         {
             Target = target,
@@ -77,6 +80,7 @@ public sealed class AnimationController : Behaviour
             BaseRotation = target.LocalRotation,
             HoldsPosition = holdsPosition,
         });
+    }
 
     public int PartCount => parts.Count;
 
@@ -137,9 +141,10 @@ public sealed class AnimationController : Behaviour
         if (dt <= 0f || Speed == 0f) return;
         phase += dt * Speed;
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts);
-        for (int i = 0; i < all.Length; i++)
+        var moving = MovingParts();
+        for (int k = 0; k < moving.Length; k++)
         {
-            ref readonly var p = ref all[i];
+            ref readonly var p = ref all[moving[k]];
             // A bone of a rig that is not showing (another character's) needs no motion.
             if (p.HoldsPosition && !p.Target.Owner.ActiveInHierarchy) continue;
             float a = (phase * p.Rate + p.PhaseOffset) * MathF.PI * 2f;
@@ -165,6 +170,28 @@ public sealed class AnimationController : Behaviour
         AdvanceState(dt * Speed);
     }
 
+    // The parts that were not bones of hidden rigs at the last look, kept while nothing woke or slept: a
+    // model carries every character's rig and shows one.
+    private int[] moving = [];
+    private int movingCount, movingStamp = -1, movingParts = -1;
+
+    private ReadOnlySpan<int> MovingParts()
+    {
+        var runtime = OwnerOrNull?.SceneOrNull?.Runtime;
+        int stamp = runtime?.ActivityStamp ?? -1;
+        if (runtime is not null && stamp == movingStamp && parts.Count == movingParts) return moving.AsSpan(0, movingCount);
+        if (moving.Length < parts.Count) moving = new int[parts.Count];
+        movingCount = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if (!p.HoldsPosition || p.Target.Owner.ActiveInHierarchy) moving[movingCount++] = i;
+        }
+        movingStamp = stamp;
+        movingParts = parts.Count;
+        return moving.AsSpan(0, movingCount);
+    }
+
     private void AdvanceState(float dt)
     {
         if (activeState < 0) return;
@@ -182,6 +209,8 @@ public sealed class AnimationController : Behaviour
 
     protected override void OnCloned()
     {
+        moving = new int[moving.Length];
+        movingStamp = movingParts = -1;
         parts = new List<Part>();
         states = new List<string>();
         stateLengths = new List<float>();
