@@ -43,6 +43,10 @@ public sealed class GlobalObjectFogController : Behaviour
     /// <summary>True while the scene's global controller lives and is enabled.</summary>
     public static bool Exists => instance is { IsLive: true };
 
+    /// <summary><see cref="Exists"/> in the scene <paramref name="runtime"/> plays, asked without looking up the current runtime.</summary>
+    public static bool ExistsFor(Runtime runtime) =>
+        runtime.ActiveScene.Shared.TryGet<GlobalObjectFogController>(out var g) && g.IsLive;
+
     public static void AddFogController(ObjectFogController c)
     {
         var global = instance;

@@ -64,7 +64,8 @@ public sealed class ObjectFogController : Behaviour
 
     protected override void OnFrame()
     {
-        if (overridedFromGlobalController && GlobalObjectFogController.Exists) return;
+        // Frame hooks run with their own runtime current: its scene is the one asked about.
+        if (overridedFromGlobalController && GlobalObjectFogController.ExistsFor(Runtime)) return;
         if (mpb is null || renderer is null) return;
         FogValues.PushIfChanged(ref lastPush, mpb, renderer, Values);
     }
