@@ -291,4 +291,19 @@ public class FocusWalkTests
         Assert.True(p.Focus.Visible);
         Assert.Same(paid, p.Focus.Current);
     }
+    /// <summary>The sound and vibration switches swap for their twins when pressed: the ring stays on the switch.</summary>
+    [Theory]
+    [InlineData("Sound On", "Sound Off")]
+    [InlineData("Vibration On", "Vibration Off")]
+    public void A_switch_pressed_with_the_keys_keeps_the_ring(string on, string off)
+    {
+        var p = new ScriptedPlayer(pad: false, level: 0);
+        p.FocusOn(on);
+        p.Choose();
+        p.Frame(5);
+        Assert.Equal(off, p.Focused);
+        p.Choose();
+        p.Frame(5);
+        Assert.Equal(on, p.Focused);
+    }
 }

@@ -168,9 +168,12 @@ public sealed class UiFocus
         if (!Visible) return;
         if (Current is { } c && Reachable(scene, c)) return;
         Collect(scene);
+        var lost = Current;
         // Still there but covered: remembered. Gone with its panel (a skip pressed): the older one stays.
-        if (Current is { Owner.ActiveInHierarchy: true } lost) covered = lost;
+        if (lost is { Owner.ActiveInHierarchy: true }) covered = lost;
         Current = Resumed();
+        // A switch that swapped itself for its twin in the same place (sound on / off): the ring stays there.
+        if (Current is null && lost is { Owner.ActiveInHierarchy: false }) Current = InPlaceOf(lost);
         if (Current is null)
         {
             for (int i = 0; i < candidates.Count && Current is null; i++)
@@ -196,6 +199,19 @@ public sealed class UiFocus
     public const int PanelGrowFrames = 120;
 
     private int waited;
+
+    /// <summary>A reachable control standing where <paramref name="gone"/> stood, of its size, or null.</summary>
+    private Selectable? InPlaceOf(Selectable gone)
+    {
+        var was = gone.Rect.CanvasRect;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var r = candidates[i].Rect.CanvasRect;
+            if (MathF.Abs(r.X - was.X) < 1f && MathF.Abs(r.Y - was.Y) < 1f && MathF.Abs(r.Width - was.Width) < 1f && MathF.Abs(r.Height - was.Height) < 1f)
+                return candidates[i];
+        }
+        return null;
+    }
 
     /// <summary>The covered control when it can be reached again (it is then forgotten), else null.</summary>
     private Selectable? Resumed()
