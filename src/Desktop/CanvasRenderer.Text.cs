@@ -69,6 +69,14 @@ internal sealed partial class CanvasRenderer
         return MathF.Max(size, MathF.Min(size * textScale, tallest));
     }
 
+    /// <summary>The label's rectangle less its side insets, which scale with the rectangle as it is drawn.</summary>
+    internal static RectF Inset(RectF r, TextLabel label, RectTransform rt)
+    {
+        if (label.SideInset <= 0f) return r;
+        float side = MathF.Min(label.SideInset * r.Width / MathF.Max(1e-3f, rt.Size.X), r.Width / 2f);
+        return new RectF(r.X + side, r.Y, r.Width - 2f * side, r.Height);
+    }
+
     private void DrawLabel(TextLabel label, RectTransform rt, in Matrix3x2 m)
     {
         var text = label.Text;
@@ -76,7 +84,7 @@ internal sealed partial class CanvasRenderer
         rt.Frame(out _, out var scale, out _);
         float size = label.FontSize * MathF.Abs(scale.Y);
         if (size <= 0f) return;
-        var r = rt.CanvasRect;
+        var r = Inset(rt.CanvasRect, label, rt);
         bool fit = label.FitWidth;
         if (TextScale > 1f)
         {

@@ -127,7 +127,7 @@ public sealed partial class Runtime
 
     private static void Call(Behaviour b, HookSet kind)
     {
-        if (!b.FirstFrameDone || !b.IsLive) return;
+        if (!b.FirstFrameDone || !b.HookLive) return;
         if (kind == HookSet.Frame) b.CallFrame();
         else if (kind == HookSet.LateFrame) b.CallLateFrame();
         else b.CallPhysicsStep();

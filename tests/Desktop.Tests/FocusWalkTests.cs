@@ -253,4 +253,57 @@ public class FocusWalkTests
         Assert.False(PracticeRun.Instance!.Practice);
         Assert.False(GameHandler.Instance!.StartGame);
     }
+    /// <summary>
+    /// A card of the upgrade row paid by a rewarded video, chosen with the keys: when the video ends (watched
+    /// or skipped with the keys), the next step puts the ring back on that card, not on the row's first one.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_rewarded_video_the_ring_comes_back_to_the_card_it_paid_for(bool watched)
+    {
+        var p = new ScriptedPlayer(pad: false, level: 0, st =>
+        {
+            st.SetInt(StoredKeys.LevelCount, 2);
+            foreach (var mode in Enum.GetValues<Mode>()) st.SetInt(StoredKeys.CharacterSkin(mode), 1);
+        });
+        p.Press(KeyboardKey.Space);
+        p.Race();
+        ResultToNext(p);
+        var shop = UpgradeHandler.Instance!;
+        p.Until(() => shop.ContinueButton is { ActiveInHierarchy: true }, "the upgrade screen's continue");
+        p.Until(() => p.Focused == "Upgrade", "the ring on the first card");
+        var first = p.Focus.Current;
+        while (p.Focus.Current?.GetComponentInParent<Upgrade>() is not { UnlockWithAD: true } || p.Focus.Current == first) p.Press(KeyboardKey.Right);
+        var paid = p.Focus.Current!;
+        var ads = p.Runtime.Facilities.Ads;
+        p.Choose();
+        p.Until(() => ads.Showing == AdKind.Rewarded, "the rewarded video");
+        if (!watched)
+        {
+            p.Press(KeyboardKey.Tab);
+            p.Choose();
+        }
+        p.Until(() => ads.Showing == AdKind.None, "the video's end");
+        p.Frame(30);
+        // A watched video hid the ring (nothing was chosen on it): the first step only shows it again.
+        if (!p.Focus.Visible) p.Press(KeyboardKey.Right);
+        Assert.True(p.Focus.Visible);
+        Assert.Same(paid, p.Focus.Current);
+    }
+    /// <summary>The sound and vibration switches swap for their twins when pressed: the ring stays on the switch.</summary>
+    [Theory]
+    [InlineData("Sound On", "Sound Off")]
+    [InlineData("Vibration On", "Vibration Off")]
+    public void A_switch_pressed_with_the_keys_keeps_the_ring(string on, string off)
+    {
+        var p = new ScriptedPlayer(pad: false, level: 0);
+        p.FocusOn(on);
+        p.Choose();
+        p.Frame(5);
+        Assert.Equal(off, p.Focused);
+        p.Choose();
+        p.Frame(5);
+        Assert.Equal(on, p.Focused);
+    }
 }

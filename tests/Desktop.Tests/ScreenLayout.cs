@@ -12,7 +12,7 @@ internal static class ScreenLayout
     /// <summary>The box the letters take at a text size: the label's width (it shrinks to fit), its lines' height, centred.</summary>
     public static RectF Drawn(TextLabel label, float textScale)
     {
-        var r = label.Owner.Rect.CanvasRect;
+        var r = CanvasRenderer.Inset(label.Owner.Rect.CanvasRect, label, label.Owner.Rect);
         int lines = label.Text.AsSpan().Count('\n') + 1;
         float size = CanvasRenderer.GrownSize(label.FontSize * label.Owner.Rect.CanvasRect.Height / MathF.Max(1e-3f, label.Owner.Rect.Size.Y), textScale, r.Height, lines, UiFont.LineFactor);
         float h = size * lines * UiFont.LineFactor;

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> moverBodies = new();
     private (int Activity, int Hierarchy, int Bodies, int Roles) sortedAt = (-1, -1, -1, -1);
     private int roles;
+    private int placedStaticVersion = -1;
 
     /// <summary>Something changed that the step's sorting of bodies, colliders and joints depends on.</summary>
     internal void NoteRolesChanged() => roles++;
@@ -42,7 +43,12 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            for (int i = 0; i < solidStatics.Count; i++) PlaceStatic(solidStatics[i]);
+            // Ground that moved or changed its volume tells the world (see Transform.MarkDirty); else it stays put.
+            if (placedStaticVersion != staticVersion)
+            {
+                for (int i = 0; i < solidStatics.Count; i++) PlaceStatic(solidStatics[i]);
+                placedStaticVersion = staticVersion;
+            }
             for (int i = 0; i < bodyShapes.Count; i++) bodyShapeOwners[i].WantedShapes.Add(bodyShapes[i]);
         }
         for (int i = 0; i < stepping.Count; i++) stepping[i].SyncShapes();
@@ -124,6 +130,7 @@ public sealed partial class PhysicsWorld
             if (characterJoints[i].BothSimulating) simulatingJoints.Add(characterJoints[i]);
         // Taken after the look, which itself starts and stops bodies.
         sortedAt = RoleStamps;
+        placedStaticVersion = staticVersion;
     }
 
     /// <summary>Forgets the last sorting: the next step looks at everything.</summary>

@@ -136,9 +136,10 @@ public sealed class AnimationController : Behaviour
     {
         if (dt <= 0f || Speed == 0f) return;
         phase += dt * Speed;
-        for (int i = 0; i < parts.Count; i++)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts);
+        for (int i = 0; i < all.Length; i++)
         {
-            var p = parts[i];
+            ref readonly var p = ref all[i];
             // A bone of a rig that is not showing (another character's) needs no motion.
             if (p.HoldsPosition && !p.Target.Owner.ActiveInHierarchy) continue;
             float a = (phase * p.Rate + p.PhaseOffset) * MathF.PI * 2f;
@@ -157,7 +158,8 @@ public sealed class AnimationController : Behaviour
                     p.Target.LocalRotation = p.BaseRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(a) * p.Amount * Mathf.Deg2Rad);
                     break;
             }
-            if (p.HoldsPosition && p.Kind != MotionKind.Bob) p.Target.LocalPosition = p.BasePosition;
+            // The turn just set has already told the transform and its body of a move.
+            if (p.HoldsPosition && p.Kind != MotionKind.Bob && p.Target.LocalPosition != p.BasePosition) p.Target.LocalPosition = p.BasePosition;
             if (p.HoldsPosition && p.Kind == MotionKind.Bob) p.Target.LocalRotation = p.BaseRotation;
         }
         AdvanceState(dt * Speed);

@@ -25,7 +25,10 @@ public abstract class Behaviour : Component
         }
     }
 
-    public override bool IsLive => enabled && base.IsLive;
+    public override bool IsLive => HookLive;
+
+    /// <summary>Same as <see cref="IsLive"/>, called directly.</summary>
+    internal bool HookLive => enabled && ObjectLive;
 
     /// <summary>At creation, once, before any other hook.</summary>
     protected virtual void OnCreate() { }

@@ -51,7 +51,10 @@ public abstract class Component
     internal SceneObject? OwnerOrNull => owner;
 
     /// <summary>True when this component's object is active in the hierarchy (and, for behaviours, enabled).</summary>
-    public virtual bool IsLive => owner is not null && !IsGone && owner.ActiveInHierarchy;
+    public virtual bool IsLive => ObjectLive;
+
+    /// <summary>The component's own part of <see cref="IsLive"/>, without a virtual call (the frame loop asks it often).</summary>
+    internal bool ObjectLive => owner is not null && !IsDestroyed && !IsDestroyPending && owner.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);

@@ -46,7 +46,7 @@ internal sealed class HookList
         live.Clear();
         if (live.Capacity < all.Count) live.Capacity = all.Count;
         for (int i = 0; i < all.Count; i++)
-            if (all[i].IsLive) live.Add(i);
+            if (all[i].HookLive) live.Add(i);
         liveStamp = stamp;
         liveVersion = Version;
         return live;

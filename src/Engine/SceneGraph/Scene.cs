@@ -78,6 +78,7 @@ public sealed partial class Scene
     internal void OnComponentAdded(Component c)
     {
         Runtime.ComponentAdded();
+        Shared.Joined(c);
         if (c is Behaviour b) Track(b);
         if (!IsAwake) return;
         if (c.Owner.ActiveInHierarchy) Create(c);

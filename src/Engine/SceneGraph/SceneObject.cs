@@ -187,6 +187,7 @@ public sealed class SceneObject
         // Its components arrive in the scene as if they joined now.
         target.Runtime.HierarchyChanged();
         target.Runtime.ComponentAdded();
+        target.Shared.ObjectsArrived();
         foreach (var child in Transform.Children) child.Owner.MoveToScene(target);
     }
 

@@ -12,14 +12,15 @@ public sealed class SharedInstances
     // Classes asked for and not found, with the scene's stamps at the time: until a component joins, an
     // object wakes or one moves, the answer stays no, and the scene is not searched again (a shared
     // instance the level does not have, asked for every frame, cost a walk of the whole scene each time).
-    // A class the scene holds nowhere, not even asleep, stays missing until a component joins.
     private readonly Dictionary<Type, Miss> misses = new(16);
+    // Classes the scene holds nowhere, not even asleep: missing until a component of the class joins it.
+    private readonly List<Type> absent = new(16);
 
-    private readonly record struct Miss(int Components, int Activity, int Hierarchy, bool Nowhere)
+    private readonly record struct Miss(int Components, int Activity, int Hierarchy)
     {
-        public bool Holds(Runtime r) =>
-            Components == r.ComponentStamp && (Nowhere || (Activity == r.ActivityStamp && Hierarchy == r.HierarchyStamp));
+        public bool Holds(Runtime r) => Components == r.ComponentStamp && Activity == r.ActivityStamp && Hierarchy == r.HierarchyStamp;
     }
+
     private readonly Scene? scene;
 
     internal SharedInstances(Scene? scene) => this.scene = scene;
@@ -33,6 +34,8 @@ public sealed class SharedInstances
         if (TryGet<T>(out var live)) return live;
         var own = OwnScene;
         var runtime = own.Runtime;
+        for (int i = 0; i < absent.Count; i++)
+            if (absent[i] == typeof(T)) return null;
         if (misses.TryGetValue(typeof(T), out var missed) && missed.Holds(runtime)) return null;
         var found = own.FindFirst<T>();
         if (found is not null)
@@ -40,12 +43,35 @@ public sealed class SharedInstances
             entries[typeof(T)] = found;
             misses.Remove(typeof(T));
         }
+        else if (own.FindFirst<T>(includeInactive: true) is null)
+        {
+            misses.Remove(typeof(T));
+            absent.Add(typeof(T));
+        }
         else
         {
-            bool nowhere = own.FindFirst<T>(includeInactive: true) is null;
-            misses[typeof(T)] = new Miss(runtime.ComponentStamp, runtime.ActivityStamp, runtime.HierarchyStamp, nowhere);
+            misses[typeof(T)] = new Miss(runtime.ComponentStamp, runtime.ActivityStamp, runtime.HierarchyStamp);
         }
         return found;
+    }
+
+    /// <summary>A component joined the scene: a class it is of may be found now.</summary>
+    internal void Joined(Component c)
+    {
+        for (int i = absent.Count - 1; i >= 0; i--)
+        {
+            var t = absent[i];
+            if (t.IsSealed ? c.GetType() == t : t.IsInstanceOfType(c)) absent.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Objects moved into the scene with their components: every class may be found now.</summary>
+    internal void ObjectsArrived() => absent.Clear();
+
+    private void ForgetMisses()
+    {
+        misses.Clear();
+        absent.Clear();
     }
 
     /// <summary>
@@ -88,13 +114,13 @@ public sealed class SharedInstances
         foreach (var (type, entry) in old.entries)
             if (IsCurrent(entry)) entries[type] = entry;
         old.entries.Clear();
-        old.misses.Clear();
+        old.ForgetMisses();
     }
 
     internal void Clear()
     {
         entries.Clear();
-        misses.Clear();
+        ForgetMisses();
     }
 
     private bool IsCurrent(object entry) =>

@@ -42,4 +42,9 @@ public sealed class TextLabel : Graphic
     public Color OutlineColor { get; set; } = Color.Clear;
     /// <summary>Shrinks the text to fit the rectangle's width.</summary>
     public bool FitWidth { get; set; } = true;
+    /// <summary>
+    /// Canvas units kept free at each side of the rectangle (at the rectangle's own scale): the text fits
+    /// between them, for a label that shares its object with a picture it must keep inside (a title's band).
+    /// </summary>
+    public float SideInset { get; set; }
 }

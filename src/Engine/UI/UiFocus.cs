@@ -56,13 +56,25 @@ public sealed class UiFocus
     }
 
     /// <summary>The pointer was used: the ring goes until the keys or the pad move the focus again.</summary>
-    public void Hide() => Visible = false;
+    public void Hide()
+    {
+        Visible = false;
+        covered = null;
+    }
+
+    /// <summary>
+    /// The control the ring was on when something covered it and offered no control of its own (a
+    /// rewarded video): once it shows again the ring goes back to it, not to the screen's first control,
+    /// so a player who watched a video for one card of a row finds the ring on that card.
+    /// </summary>
+    private Selectable? covered;
 
     /// <summary>Forgets the focus (a new scene, a closed game).</summary>
     public void Clear()
     {
         Current = null;
         Visible = false;
+        covered = null;
         candidates.Clear();
     }
 
@@ -84,7 +96,7 @@ public sealed class UiFocus
         if (candidates.Count == 0) { Current = null; return false; }
         if (!Visible || Current is null || !candidates.Contains(Current))
         {
-            Land(Default());
+            Land(Resumed() ?? Default());
             return true;
         }
         var from = Current.Rect.CanvasRect.Center;
@@ -124,7 +136,7 @@ public sealed class UiFocus
         int at = Current is null ? -1 : candidates.IndexOf(Current);
         if (!Visible || at < 0)
         {
-            Land(Default());
+            Land(Resumed() ?? Default());
             return true;
         }
         int n = candidates.Count;
@@ -148,16 +160,27 @@ public sealed class UiFocus
     /// Once a frame: a focus whose control went away or was covered moves to the main control of what
     /// took its place (<see cref="Selectable.FocusFirst"/>), so the ring never points at nothing; a panel
     /// without one hides the ring until the next step, so a press never lands on a control nobody chose
-    /// (the skip of a rewarded video). Nothing to do while the ring is hidden.
+    /// (the skip of a rewarded video), and once that panel has gone the ring comes back to the control it
+    /// covered. Nothing to do while the ring is hidden.
     /// </summary>
     public void Update(Scene scene)
     {
         if (!Visible) return;
         if (Current is { } c && Reachable(scene, c)) return;
         Collect(scene);
-        Current = null;
-        for (int i = 0; i < candidates.Count && Current is null; i++)
-            if (candidates[i].FocusFirst) Current = candidates[i];
+        var lost = Current;
+        // Still there but covered: remembered. Gone with its panel (a skip pressed): the older one stays.
+        if (lost is { Owner.ActiveInHierarchy: true }) covered = lost;
+        Current = Resumed();
+        // A switch that swapped itself for its twin in the same place (sound on / off): the ring stays there.
+        if (Current is null && lost is { Owner.ActiveInHierarchy: false }) Current = InPlaceOf(lost);
+        if (Current is null)
+        {
+            for (int i = 0; i < candidates.Count && Current is null; i++)
+                if (candidates[i].FocusFirst) Current = candidates[i];
+            // What came up has a main control of its own: the ring belongs to it now.
+            if (Current is not null) covered = null;
+        }
         if (Current is not null)
         {
             waited = 0;
@@ -176,6 +199,28 @@ public sealed class UiFocus
     public const int PanelGrowFrames = 120;
 
     private int waited;
+
+    /// <summary>A reachable control standing where <paramref name="gone"/> stood, of its size, or null.</summary>
+    private Selectable? InPlaceOf(Selectable gone)
+    {
+        var was = gone.Rect.CanvasRect;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var r = candidates[i].Rect.CanvasRect;
+            if (MathF.Abs(r.X - was.X) < 1f && MathF.Abs(r.Y - was.Y) < 1f && MathF.Abs(r.Width - was.Width) < 1f && MathF.Abs(r.Height - was.Height) < 1f)
+                return candidates[i];
+        }
+        return null;
+    }
+
+    /// <summary>The covered control when it can be reached again (it is then forgotten), else null.</summary>
+    private Selectable? Resumed()
+    {
+        if (covered is null || !candidates.Contains(covered)) return null;
+        var back = covered;
+        covered = null;
+        return back;
+    }
 
     private void Land(Selectable target)
     {

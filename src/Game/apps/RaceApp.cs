@@ -225,7 +225,7 @@ public sealed partial class RaceApp : IGameApp
             if (PracticeRun.Instance is { Practice: true }) return LevelComplete.Instance?.continueButton is { ActiveInHierarchy: true };
             // The bot plays the screens after a win before the run counts as finished.
             return (ui.continueButton is { ActiveInHierarchy: true } || ui.LedOn)
-                && runtime?.ActiveScene.FindFirst<AutoPlayer>() is not { Done: false }
+                && runtime?.ActiveScene.Shared.Find<AutoPlayer>() is not { Done: false }
                 && (GroundUnlocks.Instance?.Settled ?? true);
         }
     }

@@ -244,7 +244,8 @@ public sealed class HudBuilder(Scene scene)
         var dim = Ui.FillImage(panel, "Dim", null, Palette.Dim, catchesPointer: false);
         dim.RaycastTarget = false;
         // Two lines: the instruction, and under it the key that presses the button to tap.
-        TutorialText = Ui.Text(panel, "Instruction", Middle, new Vector2(0f, 60f), new Vector2(1000f, 230f), "TAP TO TRANSFORM !", 84f, Color.White);
+        // Narrow enough that at its breath's fullest (8 % larger) the widest line stays inside a portrait window.
+        TutorialText = Ui.Text(panel, "Instruction", Middle, new Vector2(0f, 60f), new Vector2(920f, 230f), "TAP TO TRANSFORM !", 84f, Color.White);
         var breathe = TutorialText.Owner.AddComponent<UiIdle>();
         breathe.Breath = 0.08f;
         breathe.Period = 1f;
@@ -258,7 +259,8 @@ public sealed class HudBuilder(Scene scene)
         Overlay = Ui.FillImage(panel, "Overlay", null, new Color(0f, 0f, 0f, 0.5f));
         var card = Ui.Node(panel, "Card", Middle, new Vector2(0f, 150f), new Vector2(900f, 500f));
         Ui.Image(card, "Back", Middle, Vector2.Zero, new Vector2(900f, 500f), Sprites.RoundedPanel(450, 250, 40, Palette.Panel, new Color(1f, 1f, 1f, 0.8f)), Color.White);
-        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 95f), new Vector2(840f, 200f), "", 130f, Palette.Gold);
+        // Clear of the card's rim with its glow, at every text size.
+        StateText = Ui.Text(card, "State Text", Middle, new Vector2(0f, 95f), new Vector2(780f, 200f), "", 130f, Palette.Gold);
         PlaceText = Ui.Text(card, "Place Text", Middle, new Vector2(0f, -75f), new Vector2(800f, 90f), "", 70f, Color.White);
         StateInfoText = Ui.Text(card, "State Info", Middle, new Vector2(0f, -170f), new Vector2(820f, 70f), "", 52f, Color.White);
         RestartPanel = Ui.Node(panel, "Restart Panel", Middle, new Vector2(0f, -300f), new Vector2(600f, 180f));

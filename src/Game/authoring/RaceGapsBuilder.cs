@@ -17,8 +17,9 @@ public static class RaceGapsBuilder
         var gaps = canvas.AddComponent<RaceGaps>();
         var box = Ui.Node(canvas, "Race Gaps", TopRight, new Vector2(-170f, -440f), new Vector2(270f, 110f));
         Ui.Image(box, "Back", Middle, Vector2.Zero, new Vector2(270f, 110f), Sprites.RoundedPanel(135, 55, 20, HudBuilder.HudBacking, new Color(1f, 1f, 1f, 0.4f)), Color.White);
-        gaps.Ahead = Ui.Text(box, "Ahead", Middle, new Vector2(0f, 24f), new Vector2(250f, 48f), "", 38f, new Color(1f, 0.62f, 0.55f));
-        gaps.Behind = Ui.Text(box, "Behind", Middle, new Vector2(0f, -24f), new Vector2(250f, 48f), "", 38f, new Color(0.6f, 0.95f, 0.65f));
+        // Inside the box's rim at every text size: the two lines grow only within these boxes.
+        gaps.Ahead = Ui.Text(box, "Ahead", Middle, new Vector2(0f, 24f), new Vector2(234f, 44f), "", 38f, new Color(1f, 0.62f, 0.55f));
+        gaps.Behind = Ui.Text(box, "Behind", Middle, new Vector2(0f, -24f), new Vector2(234f, 44f), "", 38f, new Color(0.6f, 0.95f, 0.65f));
         box.SetActive(false);
         gaps.Box = box;
 

@@ -171,6 +171,8 @@ public static class ResultPanelBuilder
         label.Text = "NEW SKIN UNLOCKED !";
         label.FontSize = 64f;
         label.OutlineColor = Ui.OutlineFor(label.Color);
+        // The lettering keeps to the band between the banner's tails, at every text size.
+        label.SideInset = 860f * Ui.TitleTailShare;
         title.SetActive(false);
 
         var claim = Ui.Button(panel, "Claim", Middle, new Vector2(0f, 440f), new Vector2(440f, 120f), Sprites.Button(220, 60, Palette.Green), Color.White, "CLAIM", 66f, ui.ContinueButton);

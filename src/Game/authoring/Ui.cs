@@ -105,8 +105,14 @@ public static class Ui
         image.Sprite = Sprites.TitleBanner(banner);
         image.RaycastTarget = false;
         // The lettering keeps to the band, between the tails.
-        return Text(o, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(width * 0.74f, height * 0.7f), text, fontSize, Color.White);
+        return Text(o, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(width * (1f - 2f * TitleTailShare), height * 0.7f), text, fontSize, Color.White);
     }
+
+    /// <summary>The share of a title banner's width each tail takes: the lettering stays between them.</summary>
+    public const float TitleTailShare = 0.13f;
+
+    /// <summary>Room each side of a button's caption: a share of the button's width, at most a fixed amount.</summary>
+    public const float CaptionInsetShare = 0.06f, CaptionInsetMost = 24f;
 
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? background, Color tint, string caption, float fontSize, Action onClick)
     {
@@ -119,7 +125,11 @@ public static class Ui
         button.AddListener(onClick);
         if (caption.Length > 0)
         {
-            var label = Fill(o, "Caption").AddComponent<TextLabel>();
+            // Kept off the button's rim: a caption that has to shrink to fit stops short of the edges.
+            var captionBox = Fill(o, "Caption");
+            float inset = MathF.Min(size.X * CaptionInsetShare, CaptionInsetMost);
+            captionBox.Rect.Stretch(inset, 0f, inset, 0f);
+            var label = captionBox.AddComponent<TextLabel>();
             label.Text = caption;
             label.FontSize = fontSize;
             label.Color = Color.White;

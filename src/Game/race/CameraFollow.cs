@@ -206,10 +206,13 @@ public sealed partial class CameraFollow : Behaviour
     {
         if (Surface is null) return 0f;
         float needed = 0f;
+        // Over the highest the ground can be along the way the sight is clear: the exact floor is not needed.
+        float clear = Surface.FloorCeilingAlong(pos.Z, eye.Z) + LipMargin;
         for (int i = 1; i < SightSamples; i++)
         {
             float f = (float)i / SightSamples;
             var p = Vector3.Lerp(pos, eye, f);
+            if (p.Y >= clear) continue;
             float floor = Surface.FloorAt(p.X, p.Z) + LipMargin;
             // A camera raised by r sees over this point when (pos.Y + r)(1 − f) + eye.Y f clears the floor.
             if (p.Y < floor) needed = MathF.Max(needed, (floor - eye.Y * f) / (1f - f) - pos.Y);

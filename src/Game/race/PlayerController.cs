@@ -185,7 +185,13 @@ public sealed partial class PlayerController : Behaviour
     private void Advance(float speed, float dt) => RacerMovement.Advance(Transform, speed, ForwardSpeed, HorizontalInput, dt);
 
     private void Coast(float dt) =>
-        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf(SelectedMode), dt);
+        ForwardSpeed = RacerMovement.Coast(Transform, ForwardSpeed, HorizontalInput, ControllersOf(SelectedMode), dt, RunOut());
+
+    /// <summary>How far short of the track's end a racer coming to a stop after the finish stops.</summary>
+    public const float RunOutMargin = 5f;
+
+    /// <summary>How far the racer may coast on: to a little short of the track's end, past which no ground holds it.</summary>
+    private float RunOut() => Ground?.Level is { } level ? level.TotalLength - RunOutMargin - Transform.Position.Z : float.PositiveInfinity;
 
     private void FallStep(float dt)
     {

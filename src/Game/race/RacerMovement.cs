@@ -35,11 +35,13 @@ public static class RacerMovement
     /// One step after the finish: slows down to a stop, then switches the shown model's animations off;
     /// moves on at the speed left. Returns the new forward speed.
     /// </summary>
-    public static float Coast(Transform t, float forwardSpeed, float horizontalInput, AnimationController[] shown, float dt)
+    /// <param name="room">How far the racer may still go: where the track ends nearer than its coast would
+    /// carry it (a bike at 100 m/s coasts 167 m), it brakes harder and stops within it.</param>
+    public static float Coast(Transform t, float forwardSpeed, float horizontalInput, AnimationController[] shown, float dt, float room = float.PositiveInfinity)
     {
         if (forwardSpeed > 0f)
         {
-            forwardSpeed -= CoastDeceleration * dt;
+            forwardSpeed -= MathF.Max(CoastDeceleration, forwardSpeed * forwardSpeed / (2f * MathF.Max(room, 1f))) * dt;
         }
         else
         {

@@ -15,6 +15,8 @@ public sealed partial class TrackSurface
         /// <summary>Each section index's <see cref="DropsIn"/>.</summary>
         public bool[] DropsIn = [];
         public float[] FallStart = [], FallEnd = [];
+        /// <summary>The highest of the land, the water, the chasm floor and every section's ground.</summary>
+        public float HighestGround;
         public LiftingBend[] Bends = [];
         public float[] BendSpeeds = [];
         public bool HasBends;
@@ -25,15 +27,20 @@ public sealed partial class TrackSurface
         public int SectionAt(float z)
         {
             var starts = Starts;
-            int low = 0, high = Road.Length - 1;
+            // Asks come in runs along the same stretch: the section of the last answer is tried first.
+            int last = hint, n = Road.Length;
+            if (last < n && (last == 0 || starts[last] <= z) && (last == n - 1 || z < starts[last + 1])) return last;
+            int low = 0, high = n - 1;
             while (low < high)
             {
                 var mid = (low + high + 1) / 2;
                 if (starts[mid] <= z) low = mid;
                 else high = mid - 1;
             }
-            return low;
+            return hint = low;
         }
+
+        private int hint;
 
         public int FallAt(float z)
         {
@@ -47,6 +54,31 @@ public sealed partial class TrackSurface
     private readonly struct LiftingBend(float z0, float z1, float tail, float gone, float speed)
     {
         public readonly float Z0 = z0, Z1 = z1, Tail = tail, Gone = gone, Speed = speed;
+    }
+
+    /// <summary>
+    /// A height no ground at z reaches, whatever the x: the highest ground of the level, and a full lift of
+    /// the player's line over it where a fast bend may still lift there. A point above it needs no
+    /// <see cref="FloorAt"/> to know it is clear of the ground.
+    /// </summary>
+    public float FloorCeilingAt(float z) => FloorCeilingAlong(z, z);
+
+    /// <summary>A height no ground reaches anywhere from <paramref name="z0"/> to <paramref name="z1"/> (see <see cref="FloorCeilingAt"/>).</summary>
+    public float FloorCeilingAlong(float z0, float z1)
+    {
+        var level = Level;
+        if (level is null) return PlayerController.LandHeight;
+        var t = Table(level);
+        var bends = LiftingBends(level, t);
+        float from = MathF.Min(z0, z1), to = MathF.Max(z0, z1);
+        for (int i = 0; i < bends.Length; i++)
+        {
+            ref readonly var b = ref bends[i];
+            // A lift's share is at most 1 and its profile at most the player's height; a hair over for rounding.
+            if (to >= b.Z0 && from <= b.Tail && from <= b.Gone) return t.HighestGround + PlayerLift + 0.01f;
+        }
+        // Not a number in, no promise out.
+        return float.IsNaN(from) || float.IsNaN(to) ? float.PositiveInfinity : t.HighestGround;
     }
 
     private SectionTable? table;
@@ -76,6 +108,8 @@ public sealed partial class TrackSurface
             t.DropsIn[i] = DropsIn(level, i);
         }
         if (n > 0) t.Starts[n] = level.SectionEnd(n - 1);
+        t.HighestGround = MathF.Max(MathF.Max(PlayerController.LandHeight, PlayerController.WaterHeight), ChasmFloor);
+        for (int i = 0; i < n; i++) t.HighestGround = MathF.Max(t.HighestGround, t.Ground[i]);
         for (int i = 0; i < level.Falls.Count; i++)
         {
             t.FallStart[i] = level.Falls[i].Start;

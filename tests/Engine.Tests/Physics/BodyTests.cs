@@ -363,6 +363,8 @@ public class BodyTests
     [InlineData("ground hidden", true)]
     [InlineData("ground destroyed", true)]
     [InlineData("ground moved under another body", true)]
+    [InlineData("ground slid away", true)]
+    [InlineData("ground shrunk", true)]
     [InlineData("crate stops simulating, ground switched off", false)]
     [InlineData("ground switched off and on again", false)]
     public void AChangeBetweenQuietStepsReachesTheNextStep(string change, bool falls)
@@ -388,6 +390,8 @@ public class BodyTests
             case "ground hidden": ground.Owner.SetActive(false); break;
             case "ground destroyed": runtime.ActiveScene.Destroy(ground); break;
             case "ground moved under another body": ground.Transform.SetParent(holder.Transform, keepWorld: false); break;
+            case "ground slid away": ground.Transform.Position = new Vector3(0f, -0.5f, 50f); break;
+            case "ground shrunk": ground.Size = new Vector3(0.1f, 1f, 0.1f); ground.Center = new Vector3(8f, 0f, 0f); break;
             case "ground switched off and on again":
                 ground.Enabled = false;
                 ground.Enabled = true;

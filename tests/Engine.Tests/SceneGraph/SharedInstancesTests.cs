@@ -9,6 +9,10 @@ public class SharedInstancesTests
 
     private sealed class LevelPiece : Behaviour;
 
+    private abstract class Sign : Behaviour;
+
+    private sealed class RoadSign : Sign;
+
     private sealed class RunCounter
     {
         public int Count;
@@ -73,6 +77,19 @@ public class SharedInstancesTests
             default: holder.Transform.SetParent(null); break;
         }
         Assert.Same(keeper, scene.Shared.Find<Keeper>());
+    }
+
+    [Fact]
+    public void AClassMissingEverywhereIsFoundOnceAComponentOfItJoins()
+    {
+        var runtime = World(_ => { });
+        var scene = runtime.ActiveScene;
+        Assert.Null(scene.Shared.Find<Sign>());
+        scene.CreateObject("post").AddComponent<Keeper>();
+        Assert.Null(scene.Shared.Find<Sign>());
+
+        var sign = scene.CreateObject("sign").AddComponent<RoadSign>();
+        Assert.Same(sign, scene.Shared.Find<Sign>());
     }
 
     [Fact]

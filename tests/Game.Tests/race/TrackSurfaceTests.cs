@@ -47,4 +47,33 @@ public class TrackSurfaceTests
         Assert.Equal(expected, Answers(surface, second));
         Assert.NotEqual(Answers(SurfaceOn(first), first), expected);
     }
+
+    public static TheoryData<int, float> LevelsAndSpeeds()
+    {
+        var data = new TheoryData<int, float>();
+        for (int i = 0; i < ShippedAssets.LevelFileNames().Count; i++)
+        {
+            data.Add(i, 1f);
+            data.Add(i, 1.6f);
+        }
+        return data;
+    }
+
+    // The camera skips the exact floor over the ceiling: no ground anywhere may rise above it.
+    [Theory]
+    [MemberData(nameof(LevelsAndSpeeds))]
+    public void NoGroundRisesOverTheCeiling(int index, float speedScale)
+    {
+        var level = ShippedAssets.Content.Value.Levels[index];
+        var surface = SurfaceOn(level, speedScale);
+        for (float z = -30f; z < level.TotalLength + 30f; z += 0.9f)
+        {
+            float ceiling = surface.FloorCeilingAt(z);
+            for (float x = -45f; x <= 45f; x += 1.5f)
+            {
+                float floor = surface.FloorAt(x, z);
+                Assert.True(floor <= ceiling, $"{level.FileName}: the ground at ({x}, {z}) stands at {floor}, over the ceiling {ceiling}");
+            }
+        }
+    }
 }
