@@ -20,8 +20,12 @@ public sealed partial class TrackBuilder(RaceContent content)
 
     public static float RideHeight(Mode mode) => ModeCatalogue.Of(mode).OnWater ? PlayerController.WaterHeight : PlayerController.LandHeight;
 
+    /// <summary>The banked stretches drawn by the build running: the track surface is told of them.</summary>
+    private readonly List<TrackSurface.BankedPiece> banks = new();
+
     public SceneObject Build(LevelFile level, SceneObject root)
     {
+        banks.Clear();
         var visuals = new SceneObject(root, "Surfaces");
         var ground = new SceneObject(root, "Ground");
         var markers = new SceneObject(root, "Markers");
@@ -37,6 +41,7 @@ public sealed partial class TrackBuilder(RaceContent content)
         surface.Level = level;
         surface.LaneX = balance.LaneX.ToArray();
         surface.LaneWidth = balance.LaneWidth;
+        surface.Banks = banks.ToArray();
         for (int m = 0; m < ModeCatalogue.ModeCount; m++) surface.BaseSpeed[m] = balance.PlayerSpeedOf((Mode)m, 0);
         BendCauseway.Build(content, level, surface, root);
         var start = new SceneObject(visuals, "Start Line");
@@ -121,6 +126,7 @@ public sealed partial class TrackBuilder(RaceContent content)
                 // the bank's side, which would rise over them on one side and sink under them on the other.
                 bool flat = balance.PlayerSpeedOf(section.Mode, 0) > TrackSurface.FastBendSpeed || MergeBeside(level, z0, z0 + len);
                 float bank = flat ? 0f : BankAngle(index);
+                if (bank != 0f) banks.Add(new TrackSurface.BankedPiece(a, b, x, bank));
                 Draw(strip, content.TrackMesh(("banked", piece, balance.LaneWidth, bank, section.Mode), k => TerrainMeshes.Banked(k.Item2, k.Item3, k.Item4, ModeCatalogue.Of(k.Item5).Surface)), content.Lit);
             }
             else if (ModeCatalogue.Of(section.Mode).OnWater)

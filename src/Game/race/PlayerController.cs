@@ -139,6 +139,7 @@ public sealed partial class PlayerController : Behaviour
             {
                 Advance(ForwardSpeed, dt);
                 CheckPropertise(SelectedMode);
+                ShowOnBank();
             }
             else
             {
@@ -161,7 +162,9 @@ public sealed partial class PlayerController : Behaviour
         var model = ObjectMode[(int)SelectedMode];
         if (model is null) return;
         float target, rate;
-        if (BendRoad && ForwardSpeed > TrackSurface.FastBendSpeed)
+        var p = Transform.Position;
+        // A fast racer lifts over a fast bend's raised road; a slow bend has none, only its bank.
+        if (BendRoad && ForwardSpeed > TrackSurface.FastBendSpeed && Ground?.Banked(p.Z) != true)
         {
             target = PlayerType == SelectPlayer.Player ? TrackSurface.PlayerLift : TrackSurface.OpponentLift;
             rate = TrackSurface.LiftRise;
@@ -171,14 +174,47 @@ public sealed partial class PlayerController : Behaviour
             target = 0f;
             rate = TrackSurface.LiftSink;
         }
+        // Last step's bank comes off first: the lift eases on its own.
+        if (bankedModel is not null) Lower(bankedModel, shownBank);
+        bankedModel = null;
+        shownBank = 0f;
         var local = model.Transform.LocalPosition;
         local.Y += (target - local.Y) * Mathf.Clamp01(dt * rate);
         // The raised road is built along the lift a racer in the bend's mode takes; on it the model sits on
         // the road, so a slow racer neither sinks into it nor hangs above it while it changes lanes.
-        var p = Transform.Position;
         if (Ground is { } ground && ground.LiftAt(p.Z) > 0f) local.Y = MathF.Max(0f, ground.FloorAt(p.X, p.Z) - p.Y);
         model.Transform.LocalPosition = local;
         ShownLift = local.Y;
+    }
+
+    /// <summary>
+    /// A slow bend's road is banked while the racers ride level: off its middle line the shown model stands
+    /// on the bank. Done after the step's mode change, so a model shown from this step on stands there too.
+    /// </summary>
+    private void ShowOnBank()
+    {
+        if (bankedModel is not null) Lower(bankedModel, shownBank);
+        bankedModel = null;
+        shownBank = 0f;
+        var model = ObjectMode[(int)SelectedMode];
+        if (model is null || Ground is not { } ground) return;
+        var p = Transform.Position;
+        float bank = ground.BankAt(p.X, p.Z);
+        if (bank == 0f) return;
+        Lower(model, -bank);
+        bankedModel = model;
+        shownBank = bank;
+        ShownLift = model.Transform.LocalPosition.Y;
+    }
+
+    private float shownBank;
+    private SceneObject? bankedModel;
+
+    private static void Lower(SceneObject model, float by)
+    {
+        var local = model.Transform.LocalPosition;
+        local.Y -= by;
+        model.Transform.LocalPosition = local;
     }
 
     /// <summary>Moves along the racer's own forward at the given speed, and sideways by the lateral input.</summary>

@@ -154,6 +154,39 @@ public class BendAndMergeTrackTests
     }
 
     [Fact]
+    public void On_a_banked_bend_every_racer_is_shown_on_the_bank_off_its_middle_line_too()
+    {
+        var failures = new StringBuilder();
+        int seen = 0;
+        for (int index = 0; index < Content.Value.Levels.Count; index++)
+        {
+            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+            var app = new RaceApp(Content.Value);
+            app.Start(runtime, new LaunchOptions { Level = index, Autoplay = true, Headless = true });
+            runtime.Frame(1f / 60f);
+            var surface = runtime.ActiveScene.FindFirst<TrackSurface>()!;
+            if (surface.Banks.Length == 0) continue;
+            var drawn = new TrackMeshProbe(runtime.ActiveScene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null && r.Owner.Name.StartsWith("Section ", StringComparison.Ordinal)).ToArray());
+            for (int frame = 0; frame < 40000 && !app.IsFinished && GameHandler.Instance is not { LevelCompleted: true } and not { GameOver: true }; frame++)
+            {
+                runtime.Frame(1f / 60f);
+                foreach (var racer in runtime.ActiveScene.FindAll<PlayerController>())
+                {
+                    var p = racer.Transform.Position;
+                    if (racer.RespawnPlayer || surface.BankAt(p.X, p.Z) == 0f || racer.ObjectMode[(int)racer.SelectedMode] is not { } model) continue;
+                    seen++;
+                    // The model stands on the bank where the racer is, not level across it.
+                    float off = model.Transform.Position.Y - drawn.HighestTop(p.X, p.Z).Top;
+                    if (MathF.Abs(off) > 0.3f && failures.Length < 3000)
+                        failures.AppendLine($"level index {index}, frame {frame}: {racer.Owner.Name}'s {racer.SelectedMode} shown {off:F2} off the banked road at x {p.X:F1}, z {p.Z:F1}");
+                }
+            }
+        }
+        Assert.True(seen > 0, "no racer rode a banked bend");
+        Assert.True(failures.Length == 0, failures.ToString());
+    }
+
+    [Fact]
     public void No_two_merge_lanes_are_drawn_over_the_same_ground_where_they_would_flicker()
     {
         var failures = new StringBuilder();
