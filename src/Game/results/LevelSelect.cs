@@ -126,11 +126,19 @@ public sealed class LevelSelect : Behaviour
         GameHandler.Instance?.Restart();
     }
 
+    /// <summary>The toast of a press on a ground still locked.</summary>
+    public const string LockedGroundText = "WIN LEVELS TO UNLOCK THIS GROUND";
+
     /// <summary>Chooses ground <paramref name="index"/> (0 the game's own look) when it is unlocked.</summary>
     public void ChooseGround(int index)
     {
         if (index < 0 || index > Grounds.Grounds.Count) return;
-        if (index > 0 && !Grounds.IsUnlocked(Settings, Grounds.Grounds[index - 1])) return;
+        if (index > 0 && !Grounds.IsUnlocked(Settings, Grounds.Grounds[index - 1]))
+        {
+            // A locked ground answers the press: wins fill it, as its percentage says.
+            if (!Runtime.Facilities.Toast.IsShowing) Runtime.Facilities.Toast.Show(LockedGroundText);
+            return;
+        }
         if (Settings.GetInt(StoredKeys.ChosenGround) == index) return;
         Settings.SetInt(StoredKeys.ChosenGround, index);
         PracticeRequest.Of(Runtime).ReopenLevelSelect = true;

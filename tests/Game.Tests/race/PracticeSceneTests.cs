@@ -269,6 +269,9 @@ public class PracticeSceneTests
         var select = run.Find<LevelSelect>();
         select.ChooseGround(1);
         Assert.Equal(0, run.Settings.GetInt(StoredKeys.ChosenGround));
+        // The locked one says why nothing changed.
+        Assert.True(run.Runtime.Facilities.Toast.IsShowing);
+        Assert.Equal(LevelSelect.LockedGroundText, run.Runtime.Facilities.Toast.Text);
         select.ChooseGround(3);
         run.Runtime.Frame(1f / 60f);
         Assert.Equal(3, run.Settings.GetInt(StoredKeys.ChosenGround));
