@@ -77,6 +77,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             meshes.Upload(meshesToUpload[^1]);
             meshesToUpload.RemoveAt(meshesToUpload.Count - 1);
         }
+        // The CPU copies they were laid out in are freed now: tens of megabytes the C library would keep.
+        if (meshesToUpload.Count == 0) FreedMemory.GiveBack();
     }
 
     /// <summary>Every mesh a scene holds, hidden ones included.</summary>

@@ -162,7 +162,7 @@ internal sealed class WindowHost : IDisposable
         RaylibCapture.TurnOffBuiltInSaves();
         var stored = GlRenderer.StoredSamples(settings);
         var size = WindowSizes.Stored(settings);
-        var start = Begin(options, log, settings, services, cache, app);
+        Start? start = Begin(options, log, settings, services, cache, app);
         WindowHost? host = null;
         try
         {
@@ -182,6 +182,8 @@ internal sealed class WindowHost : IDisposable
             Raylib.SetWindowMinSize(WindowSizes.MinSide, WindowSizes.MinSide);
             ApplyWindowSize(settings);
             host = new WindowHost(options, log, settings, start);
+            // The font's atlas (its pixels and smaller versions, ~8 MB) is on the GPU now: nothing may keep it.
+            start = null;
             host.renderer = renderer;
             host.samples = samples;
             return host.Loop(interrupted);
@@ -189,7 +191,7 @@ internal sealed class WindowHost : IDisposable
         finally
         {
             if (host is not null) host.Dispose();
-            else Abandon(start);
+            else if (start is not null) Abandon(start);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
