@@ -49,7 +49,7 @@ public static class TracksPanelBuilder
             };
         }
         tracks.EmptyText = Ui.Text(card, "Empty", Middle, new Vector2(0f, 200f), new Vector2(900f, 300f),
-            "NO TRACKS YET\nWRITE A LEVEL FILE BY HAND (SEE THE README)\nOR MAKE ONE WITH tools/levelgen --out", 38f, Color.White);
+            "NO TRACKS YET\nWRITE A LEVEL FILE BY HAND AND PUT IT\nIN THAT FOLDER (README: YOUR OWN TRACKS)", 38f, Color.White);
 
         tracks.PreviousPage = Ui.Button(card, "Previous Tracks Page", Middle, new Vector2(-230f, -560f), new Vector2(130f, 100f), Sprites.Button(65, 50, Blue), Color.White, "<", 64f, tracks.Previous).Owner;
         tracks.NextPage = Ui.Button(card, "Next Tracks Page", Middle, new Vector2(230f, -560f), new Vector2(130f, 100f), Sprites.Button(65, 50, Blue), Color.White, ">", 64f, tracks.Next).Owner;
