@@ -4,14 +4,16 @@ using BiomeRush.Engine.Hosting;
 
 /// <summary>
 /// A whole authored level with four racers, played by the bot, headless at 1/60 s frames. Whole races
-/// are run first, unmeasured, so that the measured race runs on code tiered compilation has optimised;
+/// are run first, unmeasured, so that the measured race runs on code tiered compilation has optimised
+/// (the fourth and fifth races of a process still run partly on code being recompiled: 40-65 µs a frame
+/// where every later race runs at one steady pace, so five go first);
 /// then one more race is measured frame by frame from the start signal to the player's finish. The frame
 /// in which the player crosses the line is told apart: it enters the race in the records, the analytics
 /// and the result screen (files written, a replay made), which is the end of the race, not racing.
 /// </summary>
 internal static class RaceFrame
 {
-    public const int WarmupRaces = 3;
+    public const int WarmupRaces = 5;
     private const float Frame = 1f / 60f;
     private const int FrameLimit = 30000;
 
