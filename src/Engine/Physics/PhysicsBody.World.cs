@@ -102,13 +102,7 @@ public sealed partial class PhysicsBody
     internal void Park()
     {
         if (native is null) return;
-        world?.NoteRolesChanged();
-        velocity = native.Velocity.ToNumerics();
-        angularVelocity = native.AngularVelocity.ToNumerics();
-        var n = native;
-        native = null;
-        hasMoveTarget = false;
-        pendingForce = pendingAcceleration = Vector3.Zero;
+        var n = LetGoOfNative();
         n.Velocity = default;
         n.AngularVelocity = default;
         n.SetActivationState(false);
@@ -134,22 +128,31 @@ public sealed partial class PhysicsBody
         if (parked is null) return;
         var n = parked;
         parked = null;
-        world?.OnNativeDropped(this);
-        world?.World.Remove(n);
-        shapeColliders.Clear();
+        RemoveFromLibrary(n);
     }
 
     /// <summary>Takes the body out of the native world, keeping its velocities for when it resumes.</summary>
     internal void DropNative()
     {
         if (native is null) return;
+        RemoveFromLibrary(LetGoOfNative());
+    }
+
+    /// <summary>Stops simulating the native body, keeping its velocities for when it resumes; returns it.</summary>
+    private RigidBody LetGoOfNative()
+    {
+        var n = native!;
         world?.NoteRolesChanged();
-        velocity = native.Velocity.ToNumerics();
-        angularVelocity = native.AngularVelocity.ToNumerics();
-        var n = native;
+        velocity = n.Velocity.ToNumerics();
+        angularVelocity = n.AngularVelocity.ToNumerics();
         native = null;
         hasMoveTarget = false;
         pendingForce = pendingAcceleration = Vector3.Zero;
+        return n;
+    }
+
+    private void RemoveFromLibrary(RigidBody n)
+    {
         world?.OnNativeDropped(this);
         world?.World.Remove(n);
         shapeColliders.Clear();

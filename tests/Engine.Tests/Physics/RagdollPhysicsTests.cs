@@ -91,22 +91,30 @@ public class RagdollPhysicsTests
         Assert.True(carrier.Transform.Position.Z > 4.5f);
     }
 
-    [Fact]
-    public void ALimbJointWaitsForBothBodiesAndEndsWhenOneLeavesTheSimulation()
+    /// <summary>A resting arm hanging from a kinematic torso by a limb joint, out of the simulation to begin with.</summary>
+    private static (Runtime Runtime, PhysicsBody Arm, CharacterJoint Joint) ArmUnderTorso(bool keepsNativeBody)
     {
-        PhysicsBody torso = null!, arm = null!;
+        PhysicsBody arm = null!;
         CharacterJoint joint = null!;
         var runtime = Sim.Start(s =>
         {
-            torso = Sim.Body(s, "torso", new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
+            var torso = Sim.Body(s, "torso", new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
             arm = Sim.Body(s, "arm", new Vector3(0f, 4.5f, 0f), size: 0.4f);
             arm.Simulated = false;
+            arm.KeepsNativeBody = keepsNativeBody;
             joint = arm.Owner.AddComponent<CharacterJoint>();
             joint.ConnectedBody = torso;
             joint.Anchor = new Vector3(0f, 0.25f, 0f);
             joint.Axis = -Vector3.UnitY;
             joint.SwingLimit = 20f;
         });
+        return (runtime, arm, joint);
+    }
+
+    [Fact]
+    public void ALimbJointWaitsForBothBodiesAndEndsWhenOneLeavesTheSimulation()
+    {
+        var (runtime, arm, joint) = ArmUnderTorso(keepsNativeBody: false);
         runtime.Run(10);
         Assert.False(arm.IsSimulating);
         Assert.False(joint.IsConnected);
@@ -129,20 +137,7 @@ public class RagdollPhysicsTests
     [Fact]
     public void AKeptBoneRestsWithItsJointAndComesBackWhereItWasPutWithNothingMadeAnew()
     {
-        PhysicsBody torso = null!, arm = null!;
-        CharacterJoint joint = null!;
-        var runtime = Sim.Start(s =>
-        {
-            torso = Sim.Body(s, "torso", new Vector3(0f, 5f, 0f), size: 0.5f, kinematic: true);
-            arm = Sim.Body(s, "arm", new Vector3(0f, 4.5f, 0f), size: 0.4f);
-            arm.Simulated = false;
-            arm.KeepsNativeBody = true;
-            joint = arm.Owner.AddComponent<CharacterJoint>();
-            joint.ConnectedBody = torso;
-            joint.Anchor = new Vector3(0f, 0.25f, 0f);
-            joint.Axis = -Vector3.UnitY;
-            joint.SwingLimit = 20f;
-        });
+        var (runtime, arm, joint) = ArmUnderTorso(keepsNativeBody: true);
         runtime.Run(2);
         arm.Simulated = true;
         runtime.Run(30);

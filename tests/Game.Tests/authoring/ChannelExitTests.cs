@@ -19,6 +19,15 @@ public class ChannelExitTests
     /// <summary>Across the sliding line: the racer's own breadth, and the opponents' lines three units to either side.</summary>
     private static readonly float[] Offsets = [-3f, -1f, 0f, 1f, 3f];
 
+    /// <summary>The drawn surfaces of a level's scene as its first frame shows them, water sheets left out.</summary>
+    private static TrackMeshProbe DrawnTrackOf(int levelIndex)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
+        new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = levelIndex, Headless = true });
+        runtime.Frame(1f / 60f);
+        return new TrackMeshProbe(TrackMeshProbe.Drawn(runtime.ActiveScene, Content.Value.Water));
+    }
+
     [Fact]
     public void From_the_lands_edge_on_nothing_stands_above_the_water_of_a_channel_dropped_into()
     {
@@ -28,10 +37,7 @@ public class ChannelExitTests
         for (int index = 0; index < Content.Value.Levels.Count; index++)
         {
             var level = Content.Value.Levels[index];
-            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
-            new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
-            runtime.Frame(1f / 60f);
-            var drawn = new TrackMeshProbe(TrackMeshProbe.Drawn(runtime.ActiveScene, Content.Value.Water));
+            var drawn = DrawnTrackOf(index);
             for (int i = 0; i < level.Sections.Count; i++)
             {
                 if (!TrackSurface.DropsIn(level, i)) continue;
@@ -67,11 +73,8 @@ public class ChannelExitTests
         for (int index = 0; index < Content.Value.Levels.Count; index++)
         {
             var level = Content.Value.Levels[index];
-            var runtime = new Runtime(new RuntimeOptions { Settings = new MemorySettingsStore(), Seed = 11, Log = Log.CreateForTests(out _) });
-            new RaceApp(Content.Value).Start(runtime, new LaunchOptions { Level = index, Headless = true });
-            runtime.Frame(1f / 60f);
             // The track's own surfaces and the land beside it; the water sheets and what floats over them are no wall.
-            var drawn = new TrackMeshProbe(TrackMeshProbe.Drawn(runtime.ActiveScene, Content.Value.Water));
+            var drawn = DrawnTrackOf(index);
             for (int i = 0; i < level.Sections.Count; i++)
             {
                 var section = level.Sections[i];
